@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Named clips on a node, started and stopped by name, advanced in scaled time. Starting a clip stops any
+/// other; stopping a clip puts every property it animated back to the pose it had when the clip started.
+/// </summary>
+public sealed class Animation : Component
+{
+    private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
+    private AnimationClip? _current;
+    private float _time;
+    private bool _running;
+    private readonly List<(Node? Node, Sprite? Sprite, AnimationTrack Track, Vector3 Pose, string? SpritePose, float OpacityPose)> _bound = new();
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    public void AddClip(AnimationClip clip) => _clips[clip.Name] = clip;
+
+    public bool HasClip(string name) => _clips.ContainsKey(name);
+
+    /// <summary>The clip started last and not stopped since (it may have run to its end).</summary>
+    public string? CurrentClip => _current?.Name;
+
+    public bool IsPlaying(string name) => _running && _current?.Name == name;
+
+    public bool IsPlayingAny => _running;
+
+    public void Play(string name)
+    {
+        if (!_clips.TryGetValue(name, out var clip))
+        {
+            if (_reportedMissing.Add(name)) World.Log.Error($"Animation clip \"{name}\" is not on \"{Node.Name}\".");
+            return;
+        }
+        Stop();
+        _current = clip;
+        _time = 0;
+        _running = true;
+        Bind(clip);
+        Apply(0);
+    }
+
+    /// <summary>Stops the current clip and restores the pose it started from.</summary>
+    public void Stop()
+    {
+        if (_current is null) return;
+        foreach (var b in _bound)
+        {
+            if (b.Node is null || b.Node.IsDestroyed) continue;
+            switch (b.Track.Property)
+            {
+                case TrackProperty.Position: b.Node.LocalPosition = b.Pose; break;
+                case TrackProperty.Scale: b.Node.LocalScale = b.Pose; break;
+                case TrackProperty.Rotation: b.Node.LocalRotation = b.Pose; break;
+                case TrackProperty.Opacity: b.Node.Opacity = b.OpacityPose; break;
+                case TrackProperty.Sprite: if (b.Sprite is not null && b.SpritePose is not null) b.Sprite.SpriteName = b.SpritePose; break;
+            }
+        }
+        _bound.Clear();
+        _current = null;
+        _running = false;
+    }
+
+    public void Stop(string name)
+    {
+        if (_current?.Name == name) Stop();
+    }
+
+    private void Bind(AnimationClip clip)
+    {
+        _bound.Clear();
+        foreach (var track in clip.Tracks)
+        {
+            var node = track.Path.Length == 0 ? Node : Node.FindChild(track.Path);
+            var sprite = node?.Get<Sprite>();
+            Vector3 pose = track.Property switch
+            {
+                TrackProperty.Position => node?.LocalPosition ?? default,
+                TrackProperty.Scale => node?.LocalScale ?? default,
+                TrackProperty.Rotation => node?.LocalRotation ?? default,
+                _ => default,
+            };
+            _bound.Add((node, sprite, track, pose, sprite?.SpriteName, node?.Opacity ?? 1f));
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_running || _current is null) return;
+        _time += World.Time.DeltaTime;
+        float length = _current.Length;
+        if (_current.Loop)
+        {
+            if (length > 0) _time %= length;
+        }
+        else if (_time >= length)
+        {
+            _time = length;
+            Apply(_time);
+            _running = false;
+            return;
+        }
+        Apply(_time);
+    }
+
+    private void Apply(float t)
+    {
+        foreach (var b in _bound)
+        {
+            if (b.Node is null || b.Node.IsDestroyed) continue;
+            switch (b.Track.Property)
+            {
+                case TrackProperty.Position: b.Node.LocalPosition = b.Track.Sample(t); break;
+                case TrackProperty.Scale: b.Node.LocalScale = b.Track.Sample(t); break;
+                case TrackProperty.Rotation: b.Node.LocalRotation = b.Track.Sample(t); break;
+                case TrackProperty.Opacity: b.Node.Opacity = b.Track.Sample(t).X; break;
+                case TrackProperty.Sprite:
+                    var s = b.Track.SampleSprite(t);
+                    if (b.Sprite is not null && s is not null) b.Sprite.SpriteName = s;
+                    break;
+            }
+        }
+    }
+}

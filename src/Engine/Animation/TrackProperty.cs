@@ -1,0 +1,3 @@
+namespace Engine;
+
+public enum TrackProperty { Position, Scale, Rotation, Sprite, Opacity }

@@ -1,0 +1,76 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Engine;
+
+/// <summary>
+/// The sprite atlas: names to rectangles of one image. The image may be drawn at a higher resolution than
+/// the canvas (<see cref="Scale"/> pixels per canvas unit) so text stays crisp on large windows.
+/// </summary>
+public sealed class Atlas
+{
+    private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    public Atlas(string imageFile, float scale, IEnumerable<AtlasSprite> sprites)
+    {
+        ImageFile = imageFile;
+        Scale = scale;
+        foreach (var s in sprites)
+            if (!_sprites.TryAdd(s.Name, s)) throw new InvalidDataException($"The atlas names the sprite \"{s.Name}\" twice.");
+    }
+
+    public static Atlas Empty { get; } = new("", 1f, Array.Empty<AtlasSprite>());
+
+    /// <summary>File name of the image, relative to the atlas description.</summary>
+    public string ImageFile { get; }
+
+    public float Scale { get; }
+
+    public IReadOnlyCollection<AtlasSprite> Sprites => _sprites.Values;
+
+    /// <summary>Consulted for names the atlas lacks before reporting them missing (flags fall back to a neutral one).</summary>
+    public Func<string, AtlasSprite?>? Fallback { get; set; }
+
+    public bool Contains(string name) => _sprites.ContainsKey(name);
+
+    public AtlasSprite? Find(string name) => _sprites.TryGetValue(name, out var s) ? s : null;
+
+    /// <summary>The sprite of that name, or the fallback's; a name neither knows is logged once and gives null.</summary>
+    public AtlasSprite? Resolve(string name, Logger log)
+    {
+        if (_sprites.TryGetValue(name, out var s)) return s;
+        var fallback = Fallback?.Invoke(name);
+        if (fallback is not null) return fallback;
+        if (_reportedMissing.Add(name)) log.Error($"Sprite \"{name}\" is not in the atlas.");
+        return null;
+    }
+
+    private sealed record AtlasFile(
+        [property: JsonPropertyName("image")] string Image,
+        [property: JsonPropertyName("scale")] float Scale,
+        [property: JsonPropertyName("sprites")] List<AtlasEntry> Sprites);
+
+    private sealed record AtlasEntry(
+        [property: JsonPropertyName("name")] string Name,
+        [property: JsonPropertyName("x")] int X,
+        [property: JsonPropertyName("y")] int Y,
+        [property: JsonPropertyName("w")] int W,
+        [property: JsonPropertyName("h")] int H,
+        [property: JsonPropertyName("width")] float Width,
+        [property: JsonPropertyName("height")] float Height);
+
+    /// <summary>Reads an atlas description: {"image", "scale", "sprites": [{"name","x","y","w","h","width","height"}]}.</summary>
+    public static Atlas Parse(string json)
+    {
+        var file = JsonSerializer.Deserialize<AtlasFile>(json) ?? throw new InvalidDataException("The atlas description is empty.");
+        if (file.Sprites is null) throw new InvalidDataException("The atlas description has no sprite list.");
+        return new Atlas(file.Image, file.Scale <= 0 ? 1f : file.Scale,
+            file.Sprites.Select(e => new AtlasSprite(e.Name, e.X, e.Y, e.W, e.H, e.Width, e.Height)));
+    }
+
+    public static string Serialize(string imageFile, float scale, IEnumerable<AtlasSprite> sprites) =>
+        JsonSerializer.Serialize(new AtlasFile(imageFile, scale,
+            sprites.Select(s => new AtlasEntry(s.Name, s.X, s.Y, s.W, s.H, s.Width, s.Height)).ToList()),
+            new JsonSerializerOptions { WriteIndented = true });
+}

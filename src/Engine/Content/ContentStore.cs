@@ -1,0 +1,95 @@
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// The game's content folder: the atlas, sound clips under sounds/, fonts and JSON configuration assets,
+/// loaded by name and cached.
+/// </summary>
+public sealed class ContentStore
+{
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private Atlas? _atlas;
+
+    public ContentStore(string? root) => Root = root;
+
+    /// <summary>The content folder; null for a world without content files (engine tests).</summary>
+    public string? Root { get; }
+
+    /// <summary>The default content folder: Content/ beside the program.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    public string PathOf(string relative) => Path.Combine(Root ?? "", relative);
+
+    public Atlas Atlas
+    {
+        get
+        {
+            if (_atlas is not null) return _atlas;
+            if (Root is null) return _atlas = Atlas.Empty;
+            var path = PathOf("atlas.json");
+            try
+            {
+                _atlas = Atlas.Parse(ReadText(path));
+            }
+            catch (Exception e) when (e is JsonException or InvalidDataException)
+            {
+                throw new ContentMissingException(path, "cannot be read: " + e.Message, e);
+            }
+            return _atlas;
+        }
+        set => _atlas = value;
+    }
+
+    /// <summary>A sound clip from sounds/NAME.wav.</summary>
+    public AudioClip LoadClip(string name)
+    {
+        if (_clips.TryGetValue(name, out var clip)) return clip;
+        var path = PathOf(Path.Combine("sounds", name + ".wav"));
+        try
+        {
+            clip = WavFile.Read(name, File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentMissingException(path, File.Exists(path) ? "cannot be read" : "is missing", e);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentMissingException(path, "is not a 16-bit PCM WAV file: " + e.Message, e);
+        }
+        _clips[name] = clip;
+        return clip;
+    }
+
+    /// <summary>Registers a clip made in code (tests).</summary>
+    public void AddClip(AudioClip clip) => _clips[clip.Name] = clip;
+
+    /// <summary>A configuration asset NAME.json, or null when it does not exist.</summary>
+    public T? LoadJson<T>(string name) where T : class
+    {
+        if (Root is null) return null;
+        var path = PathOf(name + ".json");
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return JsonSerializer.Deserialize<T>(ReadText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+        }
+        catch (JsonException e)
+        {
+            throw new ContentMissingException(path, "cannot be read: " + e.Message, e);
+        }
+    }
+
+    private static string ReadText(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentMissingException(path, File.Exists(path) ? "cannot be read" : "is missing", e);
+        }
+    }
+}

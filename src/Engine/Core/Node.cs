@@ -1,0 +1,228 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A named node of the scene tree: active flag, local position, scale and rotation (degrees about z),
+/// opacity, children and components. Positions are in canvas units (origin at the centre, y up).
+/// </summary>
+public sealed class Node : EngineObject
+{
+    private readonly List<Node> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal Node(World world, string name)
+    {
+        World = world;
+        Name = name;
+    }
+
+    public World World { get; }
+    public string Name { get; set; }
+    public Node? Parent { get; private set; }
+    public IReadOnlyList<Node> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>Euler angles in degrees; only z turns what is drawn.</summary>
+    public Vector3 LocalRotation { get; set; }
+
+    /// <summary>Opacity multiplier for this node and everything under it (0..1).</summary>
+    public float Opacity { get; set; } = 1f;
+
+    /// <summary>Survives scene loads (only for nodes at the root).</summary>
+    public bool KeepAcrossLoads { get; internal set; }
+
+    /// <summary>Draw and touch order of root nodes: higher layers are drawn over lower ones.</summary>
+    public int Layer { get; private set; }
+
+    internal long Order;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Live when this node and all its parents are active and it has not been destroyed.</summary>
+    public bool IsLive
+    {
+        get
+        {
+            for (var n = this; n is not null; n = n.Parent)
+                if (!n._activeSelf || n.IsDestroyed) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        if (active && IsLive) World.OnBecameLive(this);
+    }
+
+    /// <summary>Marks this root node to survive scene loads. A child node is moved to the root first.</summary>
+    public void KeepOnLoad()
+    {
+        if (Parent is not null) SetParent(null);
+        KeepAcrossLoads = true;
+    }
+
+    /// <summary>Sets the drawing layer of a root node (overlays use high layers).</summary>
+    public void SetLayer(int layer)
+    {
+        Layer = layer;
+        World.SortRoots();
+    }
+
+    // ---- tree ----
+
+    public Node AddChild(string name) => World.CreateNode(name, this);
+
+    /// <summary>Moves this node under another parent (or to the root), keeping its local values.</summary>
+    public void SetParent(Node? parent)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("A node cannot become its own descendant.");
+        if (Parent is null) World.RemoveRoot(this); else Parent._children.Remove(this);
+        Parent = parent;
+        if (parent is null) World.AddRoot(this); else parent._children.Add(this);
+        if (IsLive) World.OnBecameLive(this);
+    }
+
+    internal void AttachInitial(Node? parent)
+    {
+        Parent = parent;
+        if (parent is null) World.AddRoot(this); else parent._children.Add(this);
+    }
+
+    internal void DetachFromParent()
+    {
+        if (Parent is null) World.RemoveRoot(this); else Parent._children.Remove(this);
+        Parent = null;
+    }
+
+    /// <summary>A child by name, or a path of child names separated by '/'. Inactive children are found too.</summary>
+    public Node? FindChild(string path)
+    {
+        Node? current = this;
+        int start = 0;
+        while (current is not null && start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            current = current.DirectChild(path.AsSpan(start, end - start));
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return current;
+    }
+
+    private Node? DirectChild(ReadOnlySpan<char> name)
+    {
+        foreach (var c in _children)
+            if (!c.IsDestroyed && name.SequenceEqual(c.Name)) return c;
+        return null;
+    }
+
+    /// <summary>The first descendant of that name, depth first, active or not.</summary>
+    public Node? FindDescendant(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.IsDestroyed) continue;
+            if (c.Name == name) return c;
+            var d = c.FindDescendant(name);
+            if (d is not null) return d;
+        }
+        return null;
+    }
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        _components.Add(component);
+        World.RegisterComponent(component);
+        return component;
+    }
+
+    /// <summary>The first component of that type on this node that is not destroyed.</summary>
+    public T? Get<T>() where T : Component
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public T GetOrAdd<T>() where T : Component, new() => Get<T>() ?? AddComponent<T>();
+
+    /// <summary>The first component of that type on this node or below it, depth first.</summary>
+    public T? GetInChildren<T>() where T : Component
+    {
+        var own = Get<T>();
+        if (own is not null) return own;
+        foreach (var c in _children)
+        {
+            if (c.IsDestroyed) continue;
+            var found = c.GetInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    // ---- lifetime ----
+
+    /// <summary>Destroys the node and everything under it at the end of the frame (or after a delay in scaled seconds).</summary>
+    public void Destroy(float delay = 0f) => World.Destroy(this, delay);
+
+    // ---- messages by name ----
+
+    public void SendMessage(string methodName) => SendMessage(methodName, null, true);
+
+    public void SendMessage(string methodName, object? argument) => SendMessage(methodName, argument, true);
+
+    /// <summary>
+    /// Runs the method of that name, with the argument or without one, on every component of this node.
+    /// With a required receiver and none found, logs an error line; never throws for a missing receiver.
+    /// </summary>
+    public void SendMessage(string methodName, object? argument, bool requireReceiver)
+    {
+        bool received = false;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.IsDestroyed) continue;
+            if (HandlerCache.TryCall(World, c, methodName, argument, passArgument: true)) received = true;
+        }
+        if (!received && requireReceiver)
+            World.Log.Error($"SendMessage {methodName} has no receiver on \"{Name}\"!");
+    }
+
+    // ---- transforms ----
+
+    /// <summary>Position in canvas units, composed from every parent's position, scale and rotation.</summary>
+    public Vector3 WorldPosition
+    {
+        get
+        {
+            var t = WorldTransform2D.Of(this);
+            return new Vector3(t.Position, LocalPosition.Z);
+        }
+        set
+        {
+            if (Parent is null) { LocalPosition = value; return; }
+            var p = WorldTransform2D.Of(Parent);
+            var local = p.InverseTransformPoint(new Vector2(value.X, value.Y));
+            LocalPosition = new Vector3(local, value.Z);
+        }
+    }
+
+    public override string ToString() => $"Node \"{Name}\"";
+}

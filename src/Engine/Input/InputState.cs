@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Keys pressed this frame and taps waiting to be dispatched. Hosts feed it (from any thread); the world
+/// moves what was fed into the current frame at the start of each frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _down = new bool[(int)Key.Count];
+    private readonly bool[] _queuedKeys = new bool[(int)Key.Count];
+    private readonly Queue<Vector2> _queuedTaps = new();
+    private readonly object _gate = new();
+
+    private readonly List<object> _modals = new();
+
+    /// <summary>True during the frame after the key was pressed, unless a modal overlay holds the keys.</summary>
+    public bool GetKeyDown(Key key) => _modals.Count == 0 && _down[(int)key];
+
+    /// <summary>The key as seen by a modal overlay: true only for the topmost one.</summary>
+    public bool GetKeyDown(Key key, object modalOwner) =>
+        _modals.Count > 0 && ReferenceEquals(_modals[^1], modalOwner) && _down[(int)key];
+
+    /// <summary>An overlay that takes the keys for itself until it is removed again.</summary>
+    public void PushModal(object owner)
+    {
+        _modals.Remove(owner);
+        _modals.Add(owner);
+    }
+
+    public void RemoveModal(object owner) => _modals.Remove(owner);
+
+    public bool HasModal => _modals.Count > 0;
+
+    public void PressKey(Key key)
+    {
+        lock (_gate) _queuedKeys[(int)key] = true;
+    }
+
+    /// <summary>Queues a tap at a point in canvas units.</summary>
+    public void Tap(Vector2 canvasPoint)
+    {
+        lock (_gate) _queuedTaps.Enqueue(canvasPoint);
+    }
+
+    internal void BeginFrame(List<Vector2> taps)
+    {
+        lock (_gate)
+        {
+            for (int i = 0; i < _down.Length; i++)
+            {
+                _down[i] = _queuedKeys[i];
+                _queuedKeys[i] = false;
+            }
+            while (_queuedTaps.Count > 0) taps.Add(_queuedTaps.Dequeue());
+        }
+    }
+}

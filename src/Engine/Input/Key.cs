@@ -1,0 +1,15 @@
+namespace Engine;
+
+/// <summary>Keys the game and hosts care about. Back is Escape on a keyboard and the mouse's back button.</summary>
+public enum Key
+{
+    Back,
+    Enter,
+    Space,
+    Up,
+    Down,
+    Left,
+    Right,
+    FullScreen,
+    Count,
+}

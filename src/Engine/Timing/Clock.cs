@@ -1,0 +1,36 @@
+namespace Engine;
+
+/// <summary>The one frame clock: scaled and unscaled frame time, the time scale and real time since start.</summary>
+public sealed class Clock
+{
+    /// <summary>Multiplies frame time for game time; 0 freezes every timed wait and delayed call.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>This frame's duration in game (scaled) seconds.</summary>
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game seconds since start (scaled).</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Seconds since start, ignoring the time scale.</summary>
+    public double RealtimeSinceStartup { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>Frames per second the host aims at.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Set when game code asks to keep the screen awake.</summary>
+    public bool KeepScreenAwake { get; set; }
+
+    internal void Advance(double unscaledSeconds)
+    {
+        UnscaledDeltaTime = (float)unscaledSeconds;
+        DeltaTime = (float)(unscaledSeconds * TimeScale);
+        RealtimeSinceStartup += unscaledSeconds;
+        Time += unscaledSeconds * TimeScale;
+        FrameCount++;
+    }
+}

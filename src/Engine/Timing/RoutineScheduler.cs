@@ -1,0 +1,102 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// Steps timed routines once per frame. A routine yields null (resume next frame), a <see cref="WaitForSeconds"/>
+/// (scaled time) or another IEnumerator (run it to its end first). A routine dies with its component.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    // Small tolerance so that waits summed from 1/60 s frames resume on the frame a person would expect.
+    private const double Epsilon = 1e-6;
+
+    private readonly World _world;
+    private readonly List<CoroutineHandle> _routines = new();
+    private readonly List<CoroutineHandle> _frame = new();
+
+    internal RoutineScheduler(World world) => _world = world;
+
+    public int Count => _routines.Count;
+
+    internal CoroutineHandle Start(Component owner, IEnumerator routine)
+    {
+        var h = new CoroutineHandle(owner, routine);
+        _routines.Add(h);
+        Advance(h);
+        return h;
+    }
+
+    internal void Stop(CoroutineHandle h) => h.Stopped = true;
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var h in _routines)
+            if (h.Owner == owner) h.Stopped = true;
+    }
+
+    internal void Step(float scaledDelta)
+    {
+        _frame.Clear();
+        _frame.AddRange(_routines);
+        for (int i = 0; i < _frame.Count; i++)
+        {
+            var h = _frame[i];
+            if (h.Stopped) continue;
+            if (h.Owner.IsDestroyed) { h.Stopped = true; continue; }
+            if (!h.Owner.IsLive) continue; // paused while its node is inactive
+            if (h.WaitingForFrame)
+            {
+                h.WaitingForFrame = false;
+                Advance(h);
+                continue;
+            }
+            h.WaitRemaining -= scaledDelta;
+            if (h.WaitRemaining <= Epsilon) Advance(h);
+        }
+        _routines.RemoveAll(static h => h.Stopped);
+    }
+
+    /// <summary>Runs the routine until its next wait, its end, or its stop.</summary>
+    private void Advance(CoroutineHandle h)
+    {
+        while (!h.Stopped && h.Stack.Count > 0)
+        {
+            var top = h.Stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                h.Stopped = true;
+                _world.ReportException(e, $"routine of {h.Owner.GetType().Name}");
+                return;
+            }
+            if (h.Stopped) return; // stopped itself during this step: never resumes
+            if (!more)
+            {
+                h.Stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    h.WaitingForFrame = true;
+                    return;
+                case WaitForSeconds w:
+                    h.WaitRemaining = w.Seconds;
+                    if (h.WaitRemaining <= Epsilon) { h.WaitingForFrame = true; h.WaitRemaining = 0; }
+                    return;
+                case IEnumerator nested:
+                    h.Stack.Push(nested);
+                    continue;
+                default:
+                    h.WaitingForFrame = true;
+                    return;
+            }
+        }
+        h.Stopped = true;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Engine;
+
+/// <summary>Yielded from a routine: resume once this many game (scaled) seconds have passed.</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A box that takes taps, centred on its node. Taps go to the topmost live touch area under the pointer;
+/// a disabled area lets taps through, a full-screen one blocks whatever lies behind it.
+/// </summary>
+public sealed class TouchArea : Component
+{
+    public float Width { get; set; }
+    public float Height { get; set; }
+
+    /// <summary>Runs when the area is tapped, after the node's tap handlers.</summary>
+    public event Action? Tapped;
+
+    public bool Contains(Vector2 canvasPoint)
+    {
+        var t = WorldTransform2D.Of(Node);
+        var local = t.InverseTransformPoint(canvasPoint);
+        return MathF.Abs(local.X) <= Width / 2f && MathF.Abs(local.Y) <= Height / 2f;
+    }
+
+    /// <summary>Centre in canvas units.</summary>
+    public Vector2 Center => WorldTransform2D.Of(Node).Position;
+
+    internal void Deliver()
+    {
+        var comps = Node.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ITapHandler h && comps[i].IsLive) h.OnTap();
+        Tapped?.Invoke();
+    }
+}

@@ -1,0 +1,16 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>Registers the game's scenes and resource templates with a world; the window and the tests both call it.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene the program starts in.</summary>
+    public const string StartScene = "Board";
+
+    public static void Configure(World world)
+    {
+        foreach (var scene in Scenes.SceneList.All()) world.Scenes.Register(scene);
+        world.Prefabs.Register("soundSource", soundSource.BuildTemplate);
+    }
+}

@@ -1,0 +1,12 @@
+using Engine;
+
+namespace Game.Scenes;
+
+/// <summary>Every scene of the game.</summary>
+public static class SceneList
+{
+    public static IEnumerable<ISceneBuilder> All()
+    {
+        yield return new BoardScene();
+    }
+}
