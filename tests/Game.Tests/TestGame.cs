@@ -1,0 +1,19 @@
+using System.Runtime.CompilerServices;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Game.Tests;
+
+/// <summary>Hosts for game tests: the game's scenes registered, and every static as a fresh process has it.</summary>
+public static class TestGame
+{
+    [ModuleInitializer]
+    internal static void RegisterGame() => HeadlessHost.DefaultSetup = GameSetup.Configure;
+
+    public static HeadlessHost NewHost(int seed = 7, string? dataDir = null, int screenWidth = 720, int screenHeight = 1200,
+        RuntimePlatform? platform = null, bool editor = false)
+    {
+        RunState.ResetAll();
+        return new HeadlessHost(seed, dataDir, screenWidth: screenWidth, screenHeight: screenHeight, platform: platform, editor: editor);
+    }
+}
