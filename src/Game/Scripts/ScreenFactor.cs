@@ -1,0 +1,17 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The screen-ratio factor: 1 on a 3:5 screen, below 1 on narrower ones, above 1 on wider ones.</summary>
+public static class ScreenFactor
+{
+    /// <summary>Computes <see cref="Vars.screenWid"/> once per process and logs it.</summary>
+    public static void Ensure(World world)
+    {
+        if (Vars.screenWid != 0) return;
+        float height = world.Platform.ScreenHeight;
+        float width = world.Platform.ScreenWidth;
+        Vars.screenWid = 1.6666666f / (height / width);
+        world.Log.Info("screenWid : " + Vars.screenWid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,66 @@
+namespace Engine.Tests;
+
+public class ContentTests
+{
+    [Fact]
+    public void A_sprite_missing_from_the_atlas_draws_nothing_and_is_logged_once_per_name()
+    {
+        using var host = TestWorlds.NewHost();
+        host.World.Content.Atlas = new Atlas("atlas.png", 2f, new[] { new AtlasSprite("board", 0, 0, 20, 10, 10, 5) });
+        var root = host.World.CreateNode("root");
+        foreach (var name in new[] { "board", "nope", "nope", "other" })
+            root.AddChild(name).AddComponent<Sprite>().SpriteName = name;
+        var list = new DrawList();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            host.World.CollectDraws(list);
+        }
+        Assert.Equal(1, list.Count);
+        Assert.Equal("board", list[0].Sprite!.Name);
+        Assert.Single(host.Logs, l => l.Text.Contains("\"nope\""));
+        Assert.Single(host.Logs, l => l.Text.Contains("\"other\""));
+    }
+
+    [Fact]
+    public void Drawing_follows_the_tree_opacity_multiplies_down_and_higher_layers_draw_last()
+    {
+        using var host = TestWorlds.NewHost();
+        host.World.Content.Atlas = new Atlas("atlas.png", 2f, new[] { new AtlasSprite("w", 0, 0, 2, 2, 1, 1) });
+        var overlay = host.World.CreateNode("overlay");
+        overlay.SetLayer(10);
+        overlay.AddComponent<Sprite>().SpriteName = "w";
+        var game = host.World.CreateNode("game");
+        game.Opacity = 0.5f;
+        var s = game.AddChild("child").AddComponent<Sprite>();
+        s.SpriteName = "w";
+        s.Color = new Color4(1, 1, 1, 0.5f);
+        var list = new DrawList();
+        host.World.CollectDraws(list);
+        Assert.Equal(2, list.Count);
+        Assert.Equal(0.25f, list[0].Color.A, 3);
+        Assert.Equal(1f, list[1].Color.A, 3);
+    }
+
+    [Fact]
+    public void Atlas_descriptions_round_trip_and_a_duplicate_name_is_refused()
+    {
+        var sprites = new[] { new AtlasSprite("a", 0, 0, 4, 4, 2, 2), new AtlasSprite("b", 4, 0, 8, 4, 4, 2) };
+        var parsed = Atlas.Parse(Atlas.Serialize("atlas.png", 2f, sprites));
+        Assert.Equal(2f, parsed.Scale);
+        Assert.Equal(sprites[1], parsed.Find("b"));
+        var e = Assert.Throws<InvalidDataException>(() => new Atlas("x", 1, new[] { sprites[0], sprites[0] }));
+        Assert.Contains("\"a\"", e.Message);
+    }
+
+    [Fact]
+    public void Wav_files_round_trip_and_a_file_that_is_not_pcm16_is_refused()
+    {
+        var samples = new short[2205];
+        samples[10] = 1234;
+        var clip = WavFile.Read("x", WavFile.Write(samples, 22050, 1));
+        Assert.Equal(0.1f, clip.Length, 4);
+        Assert.Equal(1234, BitConverter.ToInt16(clip.Pcm16, 20));
+        Assert.Throws<InvalidDataException>(() => WavFile.Read("y", "RIFF????WAVEjunk"u8.ToArray()));
+    }
+}

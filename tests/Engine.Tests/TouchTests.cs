@@ -1,0 +1,86 @@
+namespace Engine.Tests;
+
+public class TouchTests
+{
+    private static (HeadlessHost Host, Recorder Target) BoardWithButtons()
+    {
+        var host = TestWorlds.NewHost();
+        var root = host.World.CreateNode("ui");
+        var target = root.AddComponent<Recorder>();
+        Button.On(root.AddChild("below"), 200, 200, target, "onButton", passNode: true);
+        var above = root.AddChild("above");
+        above.LocalPosition = new Vector3(50, 0, 0);
+        Button.On(above, 100, 100, target, "onButton", passNode: true);
+        return (host, target);
+    }
+
+    [Fact]
+    public void A_tap_goes_to_the_topmost_live_touch_area_under_the_pointer()
+    {
+        var (host, target) = BoardWithButtons();
+        using var _ = host;
+        host.TapAt(new Vector2(60, 0));   // both areas: the later sibling is on top
+        host.TapAt(new Vector2(-80, 0));  // only the lower one
+        host.TapAt(new Vector2(300, 300)); // none
+        Assert.Equal(new[] { "button above", "button below" }, target.Journal.Where(j => j.StartsWith("button")));
+    }
+
+    [Fact]
+    public void A_disabled_area_lets_taps_through_and_an_inactive_node_takes_none()
+    {
+        var (host, target) = BoardWithButtons();
+        using var _ = host;
+        host.Find("above")!.Get<TouchArea>()!.Enabled = false;
+        host.TapAt(new Vector2(60, 0));
+        host.Find("below")!.SetActive(false);
+        host.TapAt(new Vector2(60, 0));
+        Assert.Equal(new[] { "button below" }, target.Journal.Where(j => j.StartsWith("button")));
+    }
+
+    [Fact]
+    public void A_full_screen_blocker_on_a_higher_layer_takes_taps_meant_for_what_lies_behind()
+    {
+        var (host, target) = BoardWithButtons();
+        using var _ = host;
+        var overlay = host.World.CreateNode("overlay");
+        overlay.SetLayer(1000);
+        var blocker = overlay.AddComponent<TouchArea>();
+        blocker.Width = 720;
+        blocker.Height = 1200;
+        Assert.False(host.Tap("above"));
+        Assert.DoesNotContain(target.Journal, j => j.StartsWith("button"));
+        overlay.Destroy();
+        Assert.True(host.Tap("above"));
+    }
+
+    [Fact]
+    public void Back_key_is_seen_for_one_frame_and_a_modal_overlay_takes_it_alone()
+    {
+        using var host = TestWorlds.NewHost();
+        var seen = new List<string>();
+        var node = host.World.CreateNode("n");
+        var probe = node.AddComponent<KeyProbe>();
+        probe.Seen = seen;
+        host.PressKey(Key.Back);
+        host.Step();
+        Assert.Equal(new[] { "game" }, seen);
+
+        var modal = new object();
+        host.World.Input.PushModal(modal);
+        probe.Modal = modal;
+        host.PressKey(Key.Back);
+        Assert.Equal(new[] { "game", "modal" }, seen);
+    }
+
+    private sealed class KeyProbe : Component
+    {
+        public List<string> Seen = new();
+        public object? Modal;
+
+        protected override void Update()
+        {
+            if (World.Input.GetKeyDown(Key.Back)) Seen.Add("game");
+            if (Modal is not null && World.Input.GetKeyDown(Key.Back, Modal)) Seen.Add("modal");
+        }
+    }
+}
