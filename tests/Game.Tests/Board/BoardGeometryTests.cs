@@ -1,0 +1,113 @@
+namespace Game.Tests.Board;
+
+public class BoardGeometryTests
+{
+    private static SingleGame NewBoard(HeadlessHost host)
+    {
+        var game = host.World.CreateNode("SingleGame").AddComponent<SingleGame>();
+        game.myDefaultPos = new Vector3(-340, -420, 0);
+        game.makeStepPos();
+        return game;
+    }
+
+    [Theory]
+    [InlineData(0, -340, -420)]
+    [InlineData(1, -340, -420)]
+    [InlineData(10, 344, -420)]
+    [InlineData(11, 344, -325)]
+    [InlineData(20, -340, -325)]
+    [InlineData(91, 344, 435)]
+    [InlineData(100, -340, 435)]
+    public void Squares_stand_on_the_serpentine(int square, float x, float y)
+    {
+        using var host = TestGame.NewHost();
+        var game = NewBoard(host);
+        Assert.Equal(new Vector3(x, y, 0), game.SquarePosition(square));
+    }
+
+    [Fact]
+    public void The_walk_matches_the_row_and_column_formula_on_every_square()
+    {
+        using var host = TestGame.NewHost();
+        var game = NewBoard(host);
+        for (int s = 1; s <= 100; s++)
+        {
+            int r = (s - 1) / 10, c = (s - 1) % 10;
+            var expected = new Vector3(76 * (r % 2 == 0 ? c : 9 - c), 95 * r, 0);
+            Assert.Equal(expected, game.stepPos[s]);
+        }
+        Assert.Equal(Vector3.Zero, game.stepPos[0]);
+    }
+
+    [Theory]
+    [InlineData(0, -1)]
+    [InlineData(1, -1)]
+    [InlineData(10, -1)]
+    [InlineData(11, 1)]
+    [InlineData(20, 1)]
+    [InlineData(21, -1)]
+    [InlineData(80, 1)]
+    [InlineData(90, -1)]
+    [InlineData(99, 1)]
+    [InlineData(100, -1)]
+    public void Rows_run_in_alternate_directions(int square, int direction)
+    {
+        using var host = TestGame.NewHost();
+        Assert.Equal(direction, NewBoard(host).getVec(square));
+    }
+
+    [Fact]
+    public void Tokens_sharing_a_square_are_drawn_apart_and_put_back_when_one_leaves()
+    {
+        using var host = TestGame.NewHost();
+        var game = NewBoard(host);
+        game.hero_me = host.World.CreateNode("me");
+        game.hero_com = host.World.CreateNode("com");
+        game.hero_me.LocalPosition = game.SquarePosition(5);
+        game.hero_com.LocalPosition = game.SquarePosition(5);
+        game.comPos = 5;
+        game.myPos = 5;
+        game.isMyTurn = true;
+
+        Assert.True(game.samePosCheck(5));
+        Assert.Equal(game.SquarePosition(5) + new Vector3(15, -15, 0), game.hero_me.LocalPosition);
+        Assert.Equal(game.SquarePosition(5) + new Vector3(-15, 15, 0), game.hero_com.LocalPosition);
+        Assert.False(game.samePosCheck(5)); // a second call changes nothing
+        Assert.Equal(game.SquarePosition(5) + new Vector3(15, -15, 0), game.hero_me.LocalPosition);
+
+        game.myPos = 6;
+        Assert.True(game.samePosCheck(6));
+        Assert.Equal(game.SquarePosition(5), game.hero_me.LocalPosition);
+        Assert.Equal(game.SquarePosition(5), game.hero_com.LocalPosition);
+        Assert.False(game.isSamePos);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 0.9375f)]
+    [InlineData(600, 1000, 1f)]
+    [InlineData(1536, 2048, 1.2499999f)]
+    public void The_screen_factor_is_computed_once_and_logged(int width, int height, float factor)
+    {
+        using var host = TestGame.NewHost(screenWidth: width, screenHeight: height);
+        ScreenFactor.Ensure(host.World);
+        Assert.Equal(factor, Vars.screenWid);
+        host.Platform.ScreenWidth = 100;
+        ScreenFactor.Ensure(host.World);
+        Assert.Equal(factor, Vars.screenWid);
+        Assert.Single(host.Logs, l => l.Text.StartsWith("screenWid : "));
+    }
+
+    [Fact]
+    public void CameraResolution_makes_the_main_camera_three_by_five()
+    {
+        using var host = TestGame.NewHost();
+        var main = host.World.CreateNode("Main Camera").AddComponent<Camera>();
+        main.IsMain = true;
+        main.Aspect = 9f / 16f;
+        var ui = host.World.CreateNode("UI Camera").AddComponent<Camera>();
+        ui.Aspect = 9f / 16f;
+        host.World.CreateNode("fix").AddComponent<CameraResolution>();
+        Assert.Equal(0.6f, main.Aspect, 5);
+        Assert.Equal(0.6f, ui.Aspect, 5);
+    }
+}
