@@ -1,6 +1,148 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
 namespace Engine.MonoGame;
 
-/// <summary>The MonoGame window that runs a world.</summary>
-public sealed class WindowHost
+/// <summary>
+/// The MonoGame window that runs a world: one world frame per update at the world's target frame rate, then
+/// the frame's draw list drawn on the letterboxed canvas. Owns the window's size, full screen, input,
+/// and tells the world when the application loses or regains focus.
+/// </summary>
+public sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
+    private readonly World _world;
+    private readonly HostContent _content;
+    private readonly WindowHostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DrawList _draws = new();
+    private readonly InputPump _input = new();
+    private CanvasRenderer? _renderer;
+    private int _frameRate;
+    private bool _paused;
+    private bool _resizing;
+    private Point _windowedSize;
+
+    public WindowHost(World world, DesktopPlatform platform, HostContent content, WindowHostOptions options)
+    {
+        _world = world;
+        _content = content;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        // Without a fixed step the loop spins as fast as it can and eats whole cores.
+        IsFixedTimeStep = true;
+        ApplyFrameRate();
+        IsMouseVisible = true;
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += OnActivatedChanged;
+        Deactivated += OnActivatedChanged;
+        platform.Attach(ClientSize, Exit, world.Log);
+    }
+
+    public World World => _world;
+
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Raised after each frame is drawn (the measuring tool counts on it).</summary>
+    public event Action? FrameDrawn;
+
+    private Letterbox CurrentLetterbox =>
+        new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    private (int Width, int Height) ClientSize() => (Window.ClientBounds.Width, Window.ClientBounds.Height);
+
+    protected override void LoadContent()
+    {
+        _renderer = new CanvasRenderer(GraphicsDevice, _content);
+        if (_options.StartScene is { } scene) _world.LoadScene(scene);
+        if (_world.ActiveScene is null && _options.FallbackScene is { } fallback) _world.LoadScene(fallback);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        ApplyFrameRate();
+        _input.Poll(_world.Input, CurrentLetterbox);
+        if (_input.FullScreenPressed) ToggleFullScreen();
+        _world.Step(gameTime.ElapsedGameTime.TotalSeconds);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _world.CollectDraws(_draws);
+        _renderer!.Draw(_draws, CurrentLetterbox);
+        FramesDrawn++;
+        FrameDrawn?.Invoke();
+        if (_options.Frames > 0 && FramesDrawn >= _options.Frames) Finish();
+    }
+
+    private void Finish()
+    {
+        if (_options.ScreenshotPath is { } path) BackBufferCapture.SavePng(GraphicsDevice, path);
+        Exit();
+    }
+
+    /// <summary>Follows the world's target frame rate, read again every frame since the game may change it.</summary>
+    private void ApplyFrameRate()
+    {
+        int rate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : 60;
+        if (rate == _frameRate) return;
+        _frameRate = rate;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        _resizing = true;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    /// <summary>A window resized by the player gets a back buffer of its new size, so the canvas stays sharp.</summary>
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var bounds = Window.ClientBounds;
+        if (_resizing || _graphics.IsFullScreen || bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    /// <summary>Losing focus pauses the application and regaining it resumes; the first activation is no resume.</summary>
+    private void OnActivatedChanged(object? sender, EventArgs e)
+    {
+        bool paused = !IsActive;
+        if (paused == _paused) return;
+        _paused = paused;
+        _world.NotifyApplicationPaused(paused);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+    }
 }

@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>Reads the program's options; a mistake gives a message for the player instead of options.</summary>
+public static class CommandLine
+{
+    /// <summary>Frames drawn before a screenshot when --frames is not given: enough for the first screen to settle.</summary>
+    public const int DefaultScreenshotFrames = 30;
+
+    public const string Help = """
+        Usage: SnakesAndLadders [options]
+
+          --scene NAME         start in the scene NAME instead of the first screen
+          --data-dir DIR       keep settings, saved data, logs and analytics in DIR
+                               instead of the user's folders
+          --seed N             seed the dice and every other random choice with N
+          --editor             run in editor mode (developer switches on)
+          --size WxH           open the window at W x H pixels (default 540x900)
+          --frames N           close after N frames
+          --screenshot PATH    write the window's picture as PNG to PATH after the
+                               last frame (after 30 frames unless --frames is given)
+          --help               show this text
+
+        Keys: Escape (or the mouse's back button) goes back, F11 toggles full screen.
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        bool framesGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--editor":
+                    options = options with { Editor = true };
+                    break;
+                case "--scene":
+                    if (Value() is not { } scene) return Fail(arg, "a scene name", out error);
+                    options = options with { Scene = scene };
+                    break;
+                case "--data-dir":
+                    if (Value() is not { } dir) return Fail(arg, "a folder", out error);
+                    options = options with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    if (Value() is not { } path) return Fail(arg, "a file name", out error);
+                    options = options with { ScreenshotPath = path };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail(arg, "a whole number", out error);
+                    options = options with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return Fail(arg, "a number of frames, 1 or more", out error);
+                    options = options with { Frames = frames };
+                    framesGiven = true;
+                    break;
+                case "--size":
+                    if (!TryParseSize(Value(), out int width, out int height))
+                        return Fail(arg, "a window size such as 540x900", out error);
+                    options = options with { WindowWidth = width, WindowHeight = height };
+                    break;
+                default:
+                    error = $"Unknown option \"{arg}\". Try --help.";
+                    return false;
+            }
+        }
+        if (options.ScreenshotPath is not null && !framesGiven) options = options with { Frames = DefaultScreenshotFrames };
+        return true;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+
+    private static bool Fail(string option, string what, out string error)
+    {
+        error = $"{option} needs {what}. Try --help.";
+        return false;
+    }
+}

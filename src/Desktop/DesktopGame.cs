@@ -1,0 +1,98 @@
+using Engine;
+using Engine.MonoGame;
+
+namespace Desktop;
+
+/// <summary>
+/// The game put together for the desktop: its world (data folders, log, seed, sound), the start-up check of
+/// the content, the game's scenes, and the window that runs them.
+/// </summary>
+public sealed class DesktopGame : IDisposable
+{
+    public const string Title = "Snakes & Ladders";
+
+    private DesktopGame(World world, WindowHost host)
+    {
+        World = world;
+        Host = host;
+    }
+
+    public World World { get; }
+    public WindowHost Host { get; }
+
+    /// <summary>Builds the game; throws <see cref="ContentMissingException"/> when a content file is missing or broken.</summary>
+    public static DesktopGame Create(LaunchOptions options)
+    {
+        var paths = options.DataDir is { } dir ? DataPaths.InFolder(Path.GetFullPath(dir)) : DataPaths.ForUser();
+        var platform = new DesktopPlatform(options.Editor, options.WindowWidth, options.WindowHeight);
+        var world = new World(new WorldOptions
+        {
+            Platform = platform,
+            Paths = paths,
+            Seed = options.Seed,
+            LogSinks = new ILogSink[] { new StandardErrorLogSink() },
+            Sound = w => new MonoGameSoundOutput(w.Log, () => w.Time.RealtimeSinceStartup),
+        });
+        try
+        {
+            var content = ContentCheck.Run(world.Content, Game.soundSource.ClipNames);
+            Game.GameSetup.Configure(world);
+            var host = new WindowHost(world, platform, content, new WindowHostOptions
+            {
+                Title = Title,
+                StartScene = options.Scene ?? Game.GameSetup.StartScene,
+                FallbackScene = Game.GameSetup.StartScene,
+                WindowWidth = options.WindowWidth,
+                WindowHeight = options.WindowHeight,
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+            });
+            return new DesktopGame(world, host);
+        }
+        catch (ContentMissingException e)
+        {
+            // One line that names the file, in the log file as well as on the console; no stack trace.
+            world.Log.Error($"The game cannot start: {e.Message}");
+            world.Dispose();
+            throw;
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs the game until its window closes; the exit code of the program.</summary>
+    public static int Run(LaunchOptions options)
+    {
+        DesktopGame game;
+        try
+        {
+            game = Create(options);
+        }
+        catch (ContentMissingException)
+        {
+            return 1;
+        }
+        using (game)
+        {
+            try
+            {
+                game.Host.Run();
+                return 0;
+            }
+            catch (ContentMissingException e)
+            {
+                game.World.Log.Error($"The game cannot go on: {e.Message}");
+                return 1;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        World.Dispose();
+    }
+}

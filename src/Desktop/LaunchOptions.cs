@@ -1,0 +1,18 @@
+namespace Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool ShowHelp { get; init; }
+    public string? Scene { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Editor { get; init; }
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before closing; 0 for no limit.</summary>
+    public int Frames { get; init; }
+
+    public int WindowWidth { get; init; } = Engine.MonoGame.WindowHostOptions.DefaultWidth;
+    public int WindowHeight { get; init; } = Engine.MonoGame.WindowHostOptions.DefaultHeight;
+}

@@ -1,0 +1,70 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Engine.MonoGame;
+
+/// <summary>
+/// The desktop as the game sees it: the operating system's desktop player, the editor switch from the command
+/// line, the window's client size, links opened with the system's URL handler, and quitting the window.
+/// </summary>
+public sealed class DesktopPlatform : IPlatform
+{
+    private Func<(int Width, int Height)>? _clientSize;
+    private Action? _quit;
+    private Logger? _log;
+    private readonly int _initialWidth;
+    private readonly int _initialHeight;
+
+    /// <param name="initialWidth">The size reported until a window is attached.</param>
+    public DesktopPlatform(bool isEditor, int initialWidth, int initialHeight)
+    {
+        IsEditor = isEditor;
+        _initialWidth = initialWidth;
+        _initialHeight = initialHeight;
+    }
+
+    public RuntimePlatform Platform => DesktopPlatforms.Current;
+
+    public bool IsEditor { get; }
+
+    public int ScreenWidth => _clientSize?.Invoke().Width ?? _initialWidth;
+
+    public int ScreenHeight => _clientSize?.Invoke().Height ?? _initialHeight;
+
+    /// <summary>Set when the game asked to quit before a window was there to close.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Connects the platform to the window that now runs the game.</summary>
+    public void Attach(Func<(int Width, int Height)> clientSize, Action quit, Logger log)
+    {
+        _clientSize = clientSize;
+        _quit = quit;
+        _log = log;
+        if (QuitRequested) quit();
+    }
+
+    /// <summary>Opens a web or mail link with the system's handler. Failures are logged, never thrown at the game.</summary>
+    public void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
+        {
+            // Anything else handed to the shell could start a local program.
+            _log?.Error($"Not opening \"{url}\": only web and mail links are opened.");
+            return;
+        }
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or FileNotFoundException)
+        {
+            _log?.Error($"Could not open \"{url}\": {e.Message}");
+        }
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        _quit?.Invoke();
+    }
+}

@@ -1,0 +1,57 @@
+using Microsoft.Xna.Framework.Audio;
+
+namespace Engine.MonoGame;
+
+/// <summary>
+/// Sound through MonoGame's OpenAL output. Each clip becomes one sound effect, kept on the clip; each voice is
+/// an instance of it. A machine without an audio device makes the first sound effect throw
+/// <see cref="NoAudioHardwareException"/>: from then on the game runs silently, after one error line.
+/// </summary>
+public sealed class MonoGameSoundOutput : ISoundOutput
+{
+    private readonly Logger _log;
+    private readonly SilentSoundOutput _silentVoices;
+    private readonly Func<AudioClip, SoundEffect> _makeEffect;
+    private bool _silent;
+
+    public MonoGameSoundOutput(Logger log, Func<double> clock) : this(log, clock, MakeEffect)
+    {
+    }
+
+    /// <param name="makeEffect">Turns a clip into a sound effect; tests hand in one that finds no device.</param>
+    internal MonoGameSoundOutput(Logger log, Func<double> clock, Func<AudioClip, SoundEffect> makeEffect)
+    {
+        _log = log;
+        _silentVoices = new SilentSoundOutput(clock);
+        _makeEffect = makeEffect;
+    }
+
+    /// <summary>True once no audio device could be opened.</summary>
+    public bool IsSilent => _silent;
+
+    public ISoundVoice CreateVoice(AudioClip clip)
+    {
+        if (_silent || clip.Pcm16.Length == 0) return _silentVoices.CreateVoice(clip);
+        try
+        {
+            return new MonoGameVoice(EffectOf(clip).CreateInstance());
+        }
+        catch (NoAudioHardwareException e)
+        {
+            _silent = true;
+            _log.Error($"No audio device could be opened ({e.Message}); the game runs without sound.");
+            return _silentVoices.CreateVoice(clip);
+        }
+    }
+
+    private SoundEffect EffectOf(AudioClip clip)
+    {
+        if (clip.OutputData is SoundEffect cached) return cached;
+        var effect = _makeEffect(clip);
+        clip.OutputData = effect;
+        return effect;
+    }
+
+    private static SoundEffect MakeEffect(AudioClip clip) =>
+        new(clip.Pcm16, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+}

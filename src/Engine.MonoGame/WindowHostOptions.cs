@@ -1,0 +1,25 @@
+namespace Engine.MonoGame;
+
+/// <summary>How the window starts and, for screenshots and measurements, when it stops.</summary>
+public sealed class WindowHostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 900;
+
+    public string Title { get; init; } = "";
+
+    /// <summary>The scene loaded when the window opens.</summary>
+    public string? StartScene { get; init; }
+
+    /// <summary>Loaded instead when <see cref="StartScene"/> could not be, so the window never opens on nothing.</summary>
+    public string? FallbackScene { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWidth;
+    public int WindowHeight { get; init; } = DefaultHeight;
+
+    /// <summary>Frames to draw before closing; 0 runs until the player quits.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Where the last of <see cref="Frames"/> is written as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+}
