@@ -1,0 +1,60 @@
+namespace Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void NoOptionsStartTheGameNormally()
+    {
+        Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var o, out _));
+        Assert.Equal(new LaunchOptions(), o);
+        Assert.Equal((540, 900), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var args = new[] { "--scene", "Title", "--data-dir", "/tmp/x", "--seed", "-7", "--editor", "--screenshot", "a.png", "--frames", "12", "--size", "800x600" };
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.Equal(new LaunchOptions
+        {
+            Scene = "Title", DataDir = "/tmp/x", Seed = -7, Editor = true, ScreenshotPath = "a.png", Frames = 12,
+            WindowWidth = 800, WindowHeight = 600,
+        }, o);
+    }
+
+    [Theory]
+    [InlineData("--screenshot a.png", CommandLine.DefaultScreenshotFrames)]
+    [InlineData("--frames 5 --screenshot a.png", 5)]
+    [InlineData("--frames 5", 5)]
+    public void AScreenshotWithoutAFrameCountWaitsForTheScreenToSettle(string args, int frames)
+    {
+        Assert.True(CommandLine.TryParse(args.Split(' '), out var o, out _));
+        Assert.Equal(frames, o.Frames);
+    }
+
+    [Theory]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames ten", "--frames")]
+    [InlineData("--seed", "--seed")]
+    [InlineData("--seed --editor", "--seed")]
+    [InlineData("--scene", "--scene")]
+    [InlineData("--data-dir --seed 3", "--data-dir")]
+    [InlineData("--size 800", "--size")]
+    [InlineData("--size 0x600", "--size")]
+    [InlineData("--fullscreen", "--fullscreen")]
+    public void AMistakeNamesTheOptionAndPointsToHelp(string args, string option)
+    {
+        Assert.False(CommandLine.TryParse(args.Split(' '), out _, out var error));
+        Assert.Contains(option, error);
+        Assert.Contains("--help", error);
+    }
+
+    [Fact]
+    public void TheHelpTextListsEveryOption()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--help" }, out var o, out _));
+        Assert.True(o.ShowHelp);
+        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--editor", "--screenshot", "--frames", "--size", "--help" })
+            Assert.Contains(option, CommandLine.Help);
+    }
+}

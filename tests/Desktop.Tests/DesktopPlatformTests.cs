@@ -1,0 +1,49 @@
+using Engine;
+using Engine.MonoGame;
+
+namespace Desktop.Tests;
+
+public sealed class DesktopPlatformTests
+{
+    [Fact]
+    public void ItIsTheDesktopPlayerOfThisSystemAndReportsTheWindowSize()
+    {
+        var platform = new DesktopPlatform(isEditor: true, 540, 900);
+        Assert.Equal(DesktopPlatforms.Current, platform.Platform);
+        Assert.NotEqual(RuntimePlatform.Android, platform.Platform);
+        Assert.True(platform.IsEditor);
+        Assert.Equal((540, 900), (platform.ScreenWidth, platform.ScreenHeight));
+        platform.Attach(() => (1024, 700), () => { }, new Logger());
+        Assert.Equal((1024, 700), (platform.ScreenWidth, platform.ScreenHeight));
+    }
+
+    [Fact]
+    public void AQuitAskedForBeforeTheWindowOpensClosesItOnceAttached()
+    {
+        var platform = new DesktopPlatform(false, 540, 900);
+        platform.Quit();
+        int quits = 0;
+        platform.Attach(() => (540, 900), () => quits++, new Logger());
+        Assert.Equal(1, quits);
+        platform.Quit();
+        Assert.Equal(2, quits);
+    }
+
+    [Theory]
+    [InlineData("file:///bin/sh")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("not a link")]
+    public void OnlyWebAndMailLinksAreHandedToTheSystemAndARefusalIsLogged(string url)
+    {
+        var log = new Logger();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var platform = new DesktopPlatform(false, 540, 900);
+        platform.Attach(() => (540, 900), () => { }, log);
+        platform.OpenUrl(url);
+        var line = Assert.Single(lines.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(url, line.Text);
+    }
+}

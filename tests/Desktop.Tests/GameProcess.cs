@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Desktop.Tests;
+
+/// <summary>Runs the built game program as a player would start it, and collects what it prints.</summary>
+internal static class GameProcess
+{
+    public const string ProgramFile = "SnakesAndLadders.dll";
+
+    /// <summary>The Desktop project's build output (it is built before these tests, as a project reference).</summary>
+    public static string OutputFolder { get; } = typeof(GameProcess).Assembly
+        .GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopOutput").Value!;
+
+    public static ProcessResult Run(IEnumerable<string> args, string? programFolder = null, int timeoutSeconds = 120)
+    {
+        var program = Path.Combine(programFolder ?? OutputFolder, ProgramFile);
+        Assert.True(File.Exists(program), $"The game program was not built at {program}.");
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        process.StandardInput.Close();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not exit within {timeoutSeconds} s. Its errors so far: {Peek(stderr)}");
+        }
+        process.WaitForExit();
+        return new ProcessResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string Peek(Task<string> output) => output.IsCompleted ? output.Result : "(still open)";
+
+    /// <summary>The dotnet host that runs these tests, so the program runs on the same runtime.</summary>
+    private static string DotnetHost()
+    {
+        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+}

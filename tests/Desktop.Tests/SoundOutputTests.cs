@@ -1,0 +1,48 @@
+using Engine;
+using Engine.MonoGame;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Desktop.Tests;
+
+public sealed class SoundOutputTests
+{
+    private double _now;
+
+    [Fact]
+    public void WithoutAnAudioDeviceTheGameGoesSilentAfterOneErrorLine()
+    {
+        var log = new Logger();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        int attempts = 0;
+        var output = new MonoGameSoundOutput(log, () => _now, _ =>
+        {
+            attempts++;
+            throw new NoAudioHardwareException("OpenAL device could not be initialized");
+        });
+
+        var voices = new[] { "snd_btn", "snd_dice", "snd_btn" }.Select(n => output.CreateVoice(AudioClip.Silent(n, 0.5f))).ToList();
+
+        Assert.True(output.IsSilent);
+        Assert.Equal(1, attempts);
+        var error = Assert.Single(lines.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("audio", error.Text, StringComparison.OrdinalIgnoreCase);
+
+        // A silent voice still keeps the clip's time, so the game's waits on sounds go on as before.
+        voices[1].Play();
+        Assert.True(voices[1].IsPlaying);
+        _now = 0.6;
+        Assert.False(voices[1].IsPlaying);
+    }
+
+    [Fact]
+    public void AnEmptyClipNeedsNoDevice()
+    {
+        var log = new Logger();
+        var output = new MonoGameSoundOutput(log, () => _now, _ => throw new InvalidOperationException("must not be asked"));
+        var voice = output.CreateVoice(new AudioClip("empty", Array.Empty<byte>(), 22050, 1));
+        voice.Play();
+        Assert.False(output.IsSilent);
+    }
+}
