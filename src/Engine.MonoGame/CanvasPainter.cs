@@ -1,0 +1,85 @@
+using System.Runtime.CompilerServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Engine.MonoGame;
+
+/// <summary>
+/// Turns a frame's draw list into sprite-batch calls placed in the window: sprites from their atlas rectangles,
+/// labels line by line at the pixel size they appear at, outlines as the text drawn around itself.
+/// Allocates nothing for a frame like the one before.
+/// </summary>
+public sealed class CanvasPainter
+{
+    // The outline is the text drawn around itself in eight directions, in the outline colour, before the fill.
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    private readonly FontCache _fonts;
+    private readonly ConditionalWeakTable<Label, LabelLayout> _layouts = new();
+
+    public CanvasPainter(FontCache fonts) => _fonts = fonts;
+
+    public void Paint(DrawList list, in Letterbox box, IDrawTarget target)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly var command = ref list[i];
+            if (command.Kind == DrawKind.Sprite) PaintSprite(command, box, target);
+            else PaintLabel(command, box, target);
+        }
+    }
+
+    /// <summary>A canvas colour as the batch wants it: premultiplied by its opacity.</summary>
+    public static Color Premultiplied(Color4 c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new Color(c.R * a, c.G * a, c.B * a, a);
+    }
+
+    private static void PaintSprite(in DrawCommand command, in Letterbox box, IDrawTarget target)
+    {
+        var sprite = command.Sprite;
+        if (sprite is null || sprite.W <= 0 || sprite.H <= 0 || command.Color.A <= 0f) return;
+        var pose = ScreenPose.Of(command.Transform, box);
+        var scale = pose.SpriteScale(command.Width, command.Height, sprite.W, sprite.H, box);
+        if (scale.X <= 0f || scale.Y <= 0f) return;
+        target.Sprite(new Rectangle(sprite.X, sprite.Y, sprite.W, sprite.H), pose.Position, Premultiplied(command.Color),
+            pose.Rotation, new Vector2(sprite.W / 2f, sprite.H / 2f), scale, pose.Effects);
+    }
+
+    private void PaintLabel(in DrawCommand command, in Letterbox box, IDrawTarget target)
+    {
+        var label = command.Label;
+        if (label is null || command.Color.A <= 0f) return;
+        var pose = ScreenPose.Of(command.Transform, box);
+        int pixelSize = TextLayout.PixelSize(command.FontSize, box.Scale, command.Transform.Scale.Y);
+        if (pixelSize == 0 || pose.Scale.X == 0f) return;
+        var font = _fonts.Get(pixelSize);
+        var layout = _layouts.GetValue(label, static _ => new LabelLayout());
+        if (!layout.Matches(label.Text, pixelSize)) layout.Measure(label.Text, pixelSize, font);
+
+        // Text pixels are drawn one to one; only a mirrored node passes a scale, its sign.
+        Vector2? mirror = pose.Effects == SpriteEffects.None ? null
+            : new Vector2(command.Transform.Scale.X < 0 ? -1 : 1, command.Transform.Scale.Y < 0 ? -1 : 1);
+        float boxWidth = command.Width * box.Scale * pose.Scale.X;
+        float outline = label.Outline * box.Scale * pose.Scale.Y;
+        var fill = Premultiplied(command.Color);
+        var outlineColor = Premultiplied(label.OutlineColor with { A = label.OutlineColor.A * command.Color.A });
+        var lines = layout.Lines;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            var origin = new Vector2(TextLayout.LineOriginX(label.Align, layout.Widths[i], boxWidth),
+                TextLayout.LineOriginY(i, lines.Length, layout.LineHeight));
+            if (outline >= 0.5f)
+            {
+                for (int d = 0; d < OutlineDirections.Length; d++)
+                    target.Text(font, pixelSize, lines[i], pose.Position + OutlineDirections[d] * outline, outlineColor, pose.Rotation, origin, mirror);
+            }
+            target.Text(font, pixelSize, lines[i], pose.Position, fill, pose.Rotation, origin, mirror);
+        }
+    }
+}

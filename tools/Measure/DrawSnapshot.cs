@@ -1,0 +1,60 @@
+using System.Text.Json;
+using Desktop;
+using Engine;
+using Engine.MonoGame;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Measure;
+
+/// <summary>
+/// The game's first screen as the list of sprite-batch calls the window makes for it, taken from one frame's
+/// draw list without opening a window, so the bare loop can do the same drawing with nothing of the game around it.
+/// </summary>
+internal sealed class DrawSnapshot : IDrawTarget
+{
+    /// <summary>Frames run before the picture is taken, so the screen has settled as it has when measured.</summary>
+    private const int SettleFrames = 120;
+
+    public List<SnapshotDraw> Draws { get; } = new();
+
+    public static DrawSnapshot OfFirstScreen(int width, int height)
+    {
+        using var world = new World(new WorldOptions
+        {
+            Platform = new HeadlessPlatform { ScreenWidth = width, ScreenHeight = height },
+            Seed = 1,
+        });
+        var content = ContentCheck.Run(world.Content, Game.soundSource.ClipNames);
+        Game.GameSetup.Configure(world);
+        world.LoadScene(Game.GameSetup.StartScene);
+        for (int i = 0; i < SettleFrames; i++) world.Step(1.0 / 60.0);
+        var list = new DrawList();
+        world.CollectDraws(list);
+        var snapshot = new DrawSnapshot();
+        new CanvasPainter(content.Fonts).Paint(list, new Letterbox(width, height), snapshot);
+        return snapshot;
+    }
+
+    public void Save(string path) => File.WriteAllText(path, JsonSerializer.Serialize(Draws));
+
+    public static List<SnapshotDraw> Load(string path) =>
+        JsonSerializer.Deserialize<List<SnapshotDraw>>(File.ReadAllText(path)) ?? new List<SnapshotDraw>();
+
+    public void Sprite(Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
+        Draws.Add(new SnapshotDraw
+        {
+            SourceX = source.X, SourceY = source.Y, SourceWidth = source.Width, SourceHeight = source.Height,
+            X = position.X, Y = position.Y, Color = color.PackedValue, Rotation = rotation,
+            OriginX = origin.X, OriginY = origin.Y, ScaleX = scale.X, ScaleY = scale.Y, Effects = (int)effects,
+        });
+
+    public void Text(DynamicSpriteFont font, int pixelSize, string text, Vector2 position, Color color, float rotation, Vector2 origin, Vector2? mirror) =>
+        Draws.Add(new SnapshotDraw
+        {
+            IsText = true, Text = text, PixelSize = pixelSize,
+            X = position.X, Y = position.Y, Color = color.PackedValue, Rotation = rotation,
+            OriginX = origin.X, OriginY = origin.Y, ScaleX = mirror?.X ?? 1, ScaleY = mirror?.Y ?? 1,
+        });
+}

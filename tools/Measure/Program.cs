@@ -1,0 +1,84 @@
+using System.Globalization;
+using Desktop;
+using Engine;
+
+namespace Measure;
+
+/// <summary>
+/// Measures the game's first screen against an empty MonoGame window and a bare loop drawing the same things:
+/// start to first frame, resident memory, CPU and allocations per frame. Each window runs as a child process
+/// of this same program; without a display, one is started under Xvfb.
+/// </summary>
+public static class Program
+{
+    private const int Width = 540, Height = 900;
+
+    public static int Main(string[] args)
+    {
+        double total = Number(args, "--seconds", 20), window = Number(args, "--window", 10);
+        int childAt = Array.IndexOf(args, "--child");
+        if (childAt >= 0) return RunChild(args[childAt + 1], args, total, window);
+
+        using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? XvfbServer.Start() : null;
+        var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
+        var snapshotFile = Path.Combine(Path.GetTempPath(), $"snl-measure-{Environment.ProcessId}.json");
+        try
+        {
+            var snapshot = DrawSnapshot.OfFirstScreen(Width, Height);
+            snapshot.Save(snapshotFile);
+            Console.WriteLine($"Display {display}; each window runs {total:F0} s, CPU and allocations over its last {window:F0} s.");
+            Console.WriteLine($"The first screen makes {snapshot.Draws.Count} sprite-batch calls ({snapshot.Draws.Count(d => d.IsText)} of them text).");
+            var timing = new[] { "--seconds", Invariant(total), "--window", Invariant(window) };
+            var empty = ChildRunner.Run("empty", display, timing, total);
+            var bare = ChildRunner.Run("bare", display, timing.Concat(new[] { "--snapshot", snapshotFile }), total);
+            var game = ChildRunner.Run("game", display, timing, total);
+            Console.WriteLine();
+            Console.Write(ResultTable.Format(empty, bare, game, total, window));
+            return 0;
+        }
+        finally
+        {
+            File.Delete(snapshotFile);
+        }
+    }
+
+    private static int RunChild(string mode, string[] args, double total, double window)
+    {
+        FrameProbe Probe(Action exit) => new(total, window, exit);
+        switch (mode)
+        {
+            case "empty":
+                using (var empty = new EmptyWindow(Probe)) empty.Run();
+                return 0;
+            case "bare":
+                var draws = DrawSnapshot.Load(args[Array.IndexOf(args, "--snapshot") + 1]);
+                using (var bare = new BareLoop(Probe, draws, ContentStore.DefaultRoot)) bare.Run();
+                return 0;
+            case "game":
+                var dataDir = Path.Combine(Path.GetTempPath(), $"snl-measure-data-{Environment.ProcessId}");
+                try
+                {
+                    using var game = DesktopGame.Create(new LaunchOptions { DataDir = dataDir, Seed = 1 });
+                    var probe = Probe(game.Host.Exit);
+                    game.Host.FrameDrawn += probe.OnFrame;
+                    game.Host.Run();
+                    return 0;
+                }
+                finally
+                {
+                    Directory.Delete(dataDir, recursive: true);
+                }
+            default:
+                Console.Error.WriteLine($"Unknown mode \"{mode}\": empty, bare or game.");
+                return 2;
+        }
+    }
+
+    private static double Number(string[] args, string name, double fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && double.TryParse(args[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
+
+    private static string Invariant(double v) => v.ToString(CultureInfo.InvariantCulture);
+}

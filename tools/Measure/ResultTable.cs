@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Text;
+
+namespace Measure;
+
+/// <summary>The figures of the three windows side by side, and how the game stands against its targets.</summary>
+internal static class ResultTable
+{
+    public static string Format(MeasuredRun empty, MeasuredRun bare, MeasuredRun game, double totalSeconds, double windowSeconds)
+    {
+        var runs = new[] { empty, bare, game };
+        var text = new StringBuilder();
+        Row(text, "", "empty window", "bare loop", "game");
+        Row(text, "start to first frame", runs.Select(r => $"{r.StartToFirstFrameMs:F0} ms"));
+        Row(text, $"resident memory at {totalSeconds:F0} s", runs.Select(r => $"{r.Figures.ResidentBytes / 1048576.0:F1} MB"));
+        Row(text, $"CPU of one core, last {windowSeconds:F0} s", runs.Select(r => $"{r.Figures.CpuShare * 100:F1} %"));
+        Row(text, "frames per second", runs.Select(r => $"{r.Figures.FramesPerSecond:F1}"));
+        Row(text, "bytes per frame, game thread", runs.Select(r => $"{r.Figures.ThreadBytesPerFrame:F1}"));
+        Row(text, "bytes per frame, all threads", runs.Select(r => $"{r.Figures.AllBytesPerFrame:F1}"));
+        text.AppendLine();
+        text.AppendLine("Targets for the game:");
+        Target(text, "0 bytes per frame on the game thread", game.Figures.ThreadBytesPerFrame < 0.5,
+            $"{game.Figures.ThreadBytesPerFrame:F1} B");
+        Target(text, "start to first frame <= 1.5 x the empty window's", game.StartToFirstFrameMs <= 1.5 * empty.StartToFirstFrameMs,
+            $"{game.StartToFirstFrameMs / empty.StartToFirstFrameMs:F2} x");
+        Target(text, "resident memory <= bare loop + 20 MB", game.Figures.ResidentBytes <= bare.Figures.ResidentBytes + 20L * 1048576,
+            $"{(game.Figures.ResidentBytes - bare.Figures.ResidentBytes) / 1048576.0:+0.0;-0.0} MB");
+        Target(text, "CPU <= 1.25 x the bare loop's", game.Figures.CpuShare <= 1.25 * bare.Figures.CpuShare,
+            $"{game.Figures.CpuShare / bare.Figures.CpuShare:F2} x");
+        return text.ToString();
+    }
+
+    private static void Row(StringBuilder text, string name, IEnumerable<string> cells) => Row(text, name, cells.ToArray());
+
+    private static void Row(StringBuilder text, string name, params string[] cells)
+    {
+        text.Append(name.PadRight(34));
+        foreach (var c in cells) text.Append(c.PadLeft(14));
+        text.AppendLine();
+    }
+
+    private static void Target(StringBuilder text, string name, bool met, string value) =>
+        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  {(met ? "met   " : "MISSED")} {name} ({value})"));
+}
