@@ -195,9 +195,13 @@ public sealed class AdManager : Component
     }
 
     // Several of these may be pending; the first to resume empties the queue, the others find it empty.
+    // A routine started before this frame's routine step would resume from its first wait in this same frame,
+    // so it waits until the frame count has moved on: callbacks never run in the frame their notice came in.
     private IEnumerator CallbackEvent()
     {
-        yield return null;
+        long arrivedInFrame = World.Time.FrameCount;
+        do yield return null;
+        while (World.Time.FrameCount == arrivedInFrame);
         while (m_queueCallbacks.Count > 0) m_queueCallbacks.Dequeue().Invoke();
     }
 
