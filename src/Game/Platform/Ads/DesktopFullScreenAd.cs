@@ -38,7 +38,7 @@ internal abstract class DesktopFullScreenAd : IFullScreenAd
     {
         if (_destroyed) return "The ad has been destroyed.";
         if (_shown) return "The ad has already been shown.";
-        if (Network.World.Time.RealtimeSinceStartup - _loadedAt >= Network.Settings.AdExpirySeconds) return "The ad has expired.";
+        if (Network.World.Time.RealtimeSinceStartup - _loadedAt >= Network.Settings.AdExpirySeconds - 1e-6) return "The ad has expired.";
         return null;
     }
 

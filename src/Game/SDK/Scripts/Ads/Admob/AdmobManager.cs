@@ -18,7 +18,7 @@ public sealed class AdmobManager : IAdsManager
     private readonly Dictionary<BANNER_TYPE, AdmobBanner> m_dicBanner = new();
     private readonly Dictionary<INTERSTITIAL_TYPE, AdmobInterstitial> m_dicInterstitial = new();
     private readonly Dictionary<REWARD_AD_TYPE, AdmobReward> m_dicReward = new();
-    private Action<float, Action>? m_waitForAction;
+    private Action<float, Action>? m_waitForAction; // the facade's delayed-call service; this adapter has no delayed work yet
     private Action? m_onInitComplete;
     private Action? m_onOpenInterstitial;
     private Action? m_onCloseInterstitial;
@@ -33,14 +33,6 @@ public sealed class AdmobManager : IAdsManager
     }
 
     public AdmobManager(World world) => m_world = world;
-
-    /// <summary>True when the configuration did not allow advertising.</summary>
-    public bool IsOff => m_isOff;
-
-    /// <summary>The facade's delayed-call service; this adapter has no delayed work of its own.</summary>
-    public Action<float, Action>? WaitForAction => m_waitForAction;
-
-    public int RewardSlotCount => m_dicReward.Count;
 
     public void Init(Action<float, Action> waitForAction, Action onInitComplete, Action onOpenInterstitial,
         Action onCloseInterstitial, Action onOpenReward, Action onCloseReward, Action onCompleteReward)
