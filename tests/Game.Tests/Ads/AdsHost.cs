@@ -19,8 +19,7 @@ internal sealed class AdsHost : IDisposable
     private AdsHost(string contentDir, RuntimePlatform? platform)
     {
         _contentDir = contentDir;
-        RunState.ResetAll();
-        Host = new HeadlessHost(seed: 7, contentRoot: contentDir, platform: platform);
+        Host = TestGame.NewHost(seed: 7, contentRoot: contentDir, platform: platform);
     }
 
     public HeadlessHost Host { get; }
@@ -36,6 +35,8 @@ internal sealed class AdsHost : IDisposable
     {
         var dir = Path.Combine(Path.GetTempPath(), "snl-ads-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        // Scenes drawn over by the ads still need the atlas description (the picture itself is never read headless).
+        File.Copy(Path.Combine(ContentStore.DefaultRoot, "atlas.json"), Path.Combine(dir, "atlas.json"));
         var text = rawAsset ?? Edited(edit);
         if (text.Length > 0) File.WriteAllText(Path.Combine(dir, "AdsSetting.json"), text);
         return new AdsHost(dir, platform);
