@@ -6,6 +6,23 @@ namespace Game.Tests.GameService;
 
 public class GameServiceSignInTests
 {
+    /// <summary>Writes both events down, in the order they come.</summary>
+    private static void Watch(IGameService service, List<string> seen)
+    {
+        service.AddEventChangeLogin(s => seen.Add("login-change " + s));
+        service.AddEventChangeSaveFile(v => seen.Add("save-file-change " + v.isValid));
+    }
+
+    /// <summary>Init, then a sign-in with both callbacks, everything it tells written down in order.</summary>
+    private static GameServiceManager InitAndLogin(List<string> seen)
+    {
+        var service = GameServiceManager.Instance;
+        service.Init();
+        Watch(service, seen);
+        service.Login(s => seen.Add("result " + s), () => seen.Add("save file complete"));
+        return service;
+    }
+
     [Fact]
     public void Instance_is_made_once_and_a_second_access_does_not_init_again()
     {
@@ -25,13 +42,9 @@ public class GameServiceSignInTests
     public void Sign_in_notifies_in_order_and_opens_the_save_file_on_a_later_frame()
     {
         using var host = TestGame.NewHost(seed: 7);
-        var service = GameServiceManager.Instance;
-        service.Init();
         var seen = new List<string>();
-        service.AddEventChangeLogin(s => seen.Add("login-change " + s));
-        service.AddEventChangeSaveFile(v => seen.Add("save-file-change " + v.isValid));
 
-        service.Login(s => seen.Add("result " + s), () => seen.Add("save file complete"));
+        var service = InitAndLogin(seen);
         Assert.Empty(seen); // the answer never comes inside the call
         Assert.True(host.RunUntil(() => seen.Count == 4, seconds: 1));
 
@@ -47,13 +60,9 @@ public class GameServiceSignInTests
         RunState.ResetAll();
         var logs = new MemoryLogSink();
         using var world = new World(new WorldOptions { Platform = new HeadlessPlatform(), LogSinks = new[] { logs } });
-        var service = GameServiceManager.Instance;
-        service.Init();
         var seen = new List<string>();
-        service.AddEventChangeLogin(s => seen.Add("login-change " + s));
-        service.AddEventChangeSaveFile(v => seen.Add("save-file-change " + v.isValid));
 
-        service.Login(s => seen.Add("result " + s), () => seen.Add("save file complete"));
+        var service = InitAndLogin(seen);
         for (int i = 0; i < 10; i++) world.Step(HeadlessHost.FrameSeconds);
 
         Assert.Equal(new[] { "result False", "login-change False", "save file complete" }, seen);
@@ -68,8 +77,7 @@ public class GameServiceSignInTests
         using var host = TestGame.NewHost(seed: 7);
         var service = SignIn(host);
         var seen = new List<string>();
-        service.AddEventChangeLogin(s => seen.Add("login-change " + s));
-        service.AddEventChangeSaveFile(v => seen.Add("save-file-change " + v.isValid));
+        Watch(service, seen);
         var before = DateTime.Now;
 
         service.Logout();
