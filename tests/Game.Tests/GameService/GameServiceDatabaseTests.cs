@@ -50,7 +50,7 @@ public sealed class GameServiceDatabaseTests : IDisposable
             Assert.Equal("Ana", Desktop.DisplayName);
             var standing = ((DesktopLeaderboards)Desktop.Leaderboards).Standing(GPGSIds.leaderboard_ranking)!;
             Assert.Equal(new LeaderboardEntry(1, "Ana", 42, standing.Player!.SubmittedAt, true), standing.Player);
-            var progress = ((DesktopAchievements)Desktop.Achievements).Progress().ToDictionary(p => p.Definition.Id);
+            var progress = ((DesktopAchievements)Desktop.Achievements).Progress()!.ToDictionary(p => p.Definition.Id);
             Assert.True(progress[GPGSIds.achievement_win_in_3turns].Unlocked);
             Assert.Equal(2, progress[GPGSIds.achievement_ride_snake_three_consecutive].CurrentSteps);
             Assert.Empty(Errors(host));
@@ -70,11 +70,11 @@ public sealed class GameServiceDatabaseTests : IDisposable
                 Execute(DbPath, "CREATE TABLE customers (name TEXT); INSERT INTO customers VALUES ('someone');");
                 break;
             case "newer":
-                GameServiceDatabase.Migrate(DbPath, 0, GameServiceSchema.LatestVersion);
+                GameServiceDatabase.Migrate(DbPath, GameServiceSchema.LatestVersion);
                 Execute(DbPath, "UPDATE meta SET value = '99' WHERE key = 'schema_version'");
                 break;
             case "damaged":
-                GameServiceDatabase.Migrate(DbPath, 0, GameServiceSchema.LatestVersion);
+                GameServiceDatabase.Migrate(DbPath, GameServiceSchema.LatestVersion);
                 var data = File.ReadAllBytes(DbPath);
                 for (int i = 100; i < data.Length; i++) data[i] = 0xA5; // keep the header, ruin every page
                 File.WriteAllBytes(DbPath, data);
@@ -117,7 +117,7 @@ public sealed class GameServiceDatabaseTests : IDisposable
     [Fact]
     public void An_older_database_is_brought_forward_keeping_its_data()
     {
-        GameServiceDatabase.Migrate(DbPath, 0, 1);
+        GameServiceDatabase.Migrate(DbPath, 1);
         Execute(DbPath, """
             INSERT INTO players (id, is_local, created_at) VALUES (1, 1, 0);
             INSERT INTO leaderboard_scores VALUES (1, $board, 250, 0);

@@ -96,7 +96,7 @@ public class GameServiceReportTests
             host.RunFrames(1);
         }
 
-        var progress = ((DesktopAchievements)Desktop.Achievements).Progress();
+        var progress = ((DesktopAchievements)Desktop.Achievements).Progress()!;
         Assert.Equal(11, progress.Count);
         var mine = progress.SingleOrDefault(p => p.Definition.Id == id);
         Assert.Equal(steps, mine?.CurrentSteps ?? 0);

@@ -25,7 +25,6 @@ public static class AppEventLog
     private static void Write(string name, string parameterName, object value)
     {
         if (World.Current is not { } world) return;
-        s_writer ??= new JsonLinesEventWriter(world, FileName);
-        s_writer.Write(name, new[] { new KeyValuePair<string, object?>(parameterName, value) });
+        LazyInitializer.EnsureInitialized(ref s_writer, () => new JsonLinesEventWriter(world, FileName)).Write(name, new[] { new KeyValuePair<string, object?>(parameterName, value) });
     }
 }

@@ -17,7 +17,6 @@ public static class CustomEventLog
     public static void SendCustomEvent(string name, IEnumerable<KeyValuePair<string, object?>> eventData)
     {
         if (World.Current is not { } world) return;
-        s_writer ??= new JsonLinesEventWriter(world, FileName);
-        s_writer.Write(name, eventData);
+        LazyInitializer.EnsureInitialized(ref s_writer, () => new JsonLinesEventWriter(world, FileName)).Write(name, eventData);
     }
 }

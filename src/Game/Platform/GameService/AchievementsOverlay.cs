@@ -16,17 +16,20 @@ public sealed class AchievementsOverlay : ServiceOverlay
     private const float FirstRowY = 290f;
     private const float BarWidth = 96f;
 
-    /// <summary>Opens the screen; <paramref name="progress"/> is null while the player is not signed in.</summary>
-    internal static AchievementsOverlay Show(World world, IReadOnlyList<AchievementProgress>? progress, string status)
+    internal static AchievementsOverlay Show(World world, IReadOnlyList<AchievementProgress> progress, string status)
     {
         var overlay = Open<AchievementsOverlay>(world, "Achievements", status);
-        if (progress is null) overlay.ShowSignedOut();
-        else overlay.ShowProgress(progress);
+        overlay.ShowProgress(progress);
         return overlay;
     }
 
-    private void ShowSignedOut() =>
-        AddLabel(Content, "message", "Sign in to see your achievements.", Vector2.Zero, 28f, 520f, TextAlign.Center, TextColor);
+    /// <summary>The screen with a message in place of the list (signed out, or the list cannot be read).</summary>
+    internal static AchievementsOverlay ShowMessage(World world, string message, string status)
+    {
+        var overlay = Open<AchievementsOverlay>(world, "Achievements", status);
+        AddLabel(overlay.Content, "message", message, Vector2.Zero, 28f, 520f, TextAlign.Center, TextColor);
+        return overlay;
+    }
 
     private void ShowProgress(IReadOnlyList<AchievementProgress> progress)
     {

@@ -30,14 +30,16 @@ internal sealed class DesktopAchievements : IAchievementService
     public void ShowScreen()
     {
         _service.Debug("showing achievements");
-        AchievementsOverlay.Show(_service.World, _service.IsSignedIn ? Progress() : null, _service.StatusLine);
+        if (!_service.IsSignedIn) AchievementsOverlay.ShowMessage(_service.World, "Sign in to see your achievements.", _service.StatusLine);
+        else if (Progress() is { } progress) AchievementsOverlay.Show(_service.World, progress, _service.StatusLine);
+        else AchievementsOverlay.ShowMessage(_service.World, "Your achievements cannot be read right now.", _service.StatusLine);
     }
 
-    /// <summary>Every achievement of the catalog, in its order, with the local player's progress.</summary>
-    internal IReadOnlyList<AchievementProgress> Progress()
+    /// <summary>Every achievement of the catalog, in its order, with the local player's progress; null when it cannot be read.</summary>
+    internal IReadOnlyList<AchievementProgress>? Progress()
     {
         var stored = new Dictionary<string, (int Steps, bool Unlocked, DateTime? At)>();
-        _service.Database.TryRead("reading achievements", s =>
+        bool read = _service.Database.TryRead("reading achievements", s =>
         {
             using var r = s.Query("SELECT achievement_id, current_steps, unlocked, unlocked_at FROM achievements WHERE player_id = $player",
                 ("$player", _service.PlayerId));
@@ -45,6 +47,7 @@ internal sealed class DesktopAchievements : IAchievementService
                 stored[r.GetString(0)] = (r.GetInt32(1), r.GetInt64(2) != 0, r.IsDBNull(3) ? null : GameServiceSession.FromStored(r.GetInt64(3)));
             return true;
         }, out _);
+        if (!read) return null;
         return _service.Catalog.Achievements.Select(a =>
             stored.TryGetValue(a.Id, out var p)
                 ? new AchievementProgress(a, p.Steps, p.Unlocked, p.At)

@@ -41,11 +41,10 @@ internal sealed class GameServiceDatabase
             return new GameServiceDatabase(null, log);
         }
         var path = Path.Combine(dataDir, FileName);
-        int version = 0;
         string? problem;
         try
         {
-            problem = Exists(path) ? Inspect(path, out version) : null;
+            problem = Exists(path) ? Examine(path) : null;
         }
         catch (SqliteException e) when (IsBusy(e))
         {
@@ -62,12 +61,11 @@ internal sealed class GameServiceDatabase
                 return new GameServiceDatabase(null, log);
             }
             log.Error($"Game service database {path} {problem}; kept aside as {aside}, starting a fresh one.");
-            version = 0;
         }
         try
         {
             Directory.CreateDirectory(dataDir);
-            if (version < GameServiceSchema.LatestVersion) Migrate(path, version, GameServiceSchema.LatestVersion);
+            Migrate(path, GameServiceSchema.LatestVersion);
         }
         catch (Exception e) when (IsStorageFault(e))
         {
@@ -112,20 +110,32 @@ internal sealed class GameServiceDatabase
         }
     }
 
-    /// <summary>Brings a database file from one schema version to another (tests build older files with it).</summary>
-    internal static void Migrate(string path, int fromVersion, int toVersion)
+    /// <summary>
+    /// Brings a database file up to a schema version (tests build older files with it). The version is read
+    /// under the write lock, so two game windows starting together do not both run the same step.
+    /// </summary>
+    internal static void Migrate(string path, int toVersion)
     {
         using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         connection.Open();
         using var transaction = connection.BeginTransaction();
-        GameServiceSchema.Migrate(new GameServiceSession(connection, transaction), fromVersion, toVersion);
+        var session = new GameServiceSession(connection, transaction);
+        int current = StoredVersion(session) ?? 0;
+        if (current < toVersion) GameServiceSchema.Migrate(session, current, toVersion);
         transaction.Commit();
     }
 
-    /// <summary>Null when the file is a usable database of ours (its version set), else what is wrong with it.</summary>
-    private static string? Inspect(string path, out int version)
+    /// <summary>The schema version a file records (0 when unreadable), or null when it has no version table.</summary>
+    private static int? StoredVersion(GameServiceSession session)
     {
-        version = 0;
+        if (session.ScalarLong("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = $name", ("$name", "meta")) == 0) return null;
+        var stored = session.Scalar("SELECT value FROM meta WHERE key = $key", ("$key", GameServiceSchema.VersionKey)) as string;
+        return int.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out var version) ? version : 0;
+    }
+
+    /// <summary>Null when the file is a usable database of ours (or an empty one), else what is wrong with it.</summary>
+    private static string? Examine(string path)
+    {
         if (Directory.Exists(path)) return "is a folder, not a database file";
         try
         {
@@ -135,13 +145,10 @@ internal sealed class GameServiceDatabase
             var session = new GameServiceSession(connection, transaction);
             if (session.Scalar("PRAGMA quick_check") as string != "ok") return "is damaged";
             if (session.ScalarLong("SELECT count(*) FROM sqlite_master") == 0) return null; // empty: ours to fill
-            if (session.ScalarLong("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = $name", ("$name", "meta")) == 0)
-                return "is not a game service database";
+            if (StoredVersion(session) is not { } version) return "is not a game service database";
             var app = session.Scalar("SELECT value FROM meta WHERE key = $key", ("$key", GameServiceSchema.AppKey)) as string;
             if (app != GameServiceSchema.AppMarker) return "is not a game service database";
-            var stored = session.Scalar("SELECT value FROM meta WHERE key = $key", ("$key", GameServiceSchema.VersionKey)) as string;
-            if (!int.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out version) || version < 1)
-                return "has no valid schema version";
+            if (version < 1) return "has no valid schema version";
             if (version > GameServiceSchema.LatestVersion)
                 return $"was written by a newer version of the game (schema {version})";
             return null;
