@@ -11,9 +11,9 @@ public static class TestGame
     internal static void RegisterGame() => HeadlessHost.DefaultSetup = GameSetup.Configure;
 
     public static HeadlessHost NewHost(int seed = 7, string? dataDir = null, int screenWidth = 720, int screenHeight = 1200,
-        RuntimePlatform? platform = null, bool editor = false)
+        RuntimePlatform? platform = null, bool editor = false, string? contentRoot = null)
     {
         RunState.ResetAll();
-        return new HeadlessHost(seed, dataDir, screenWidth: screenWidth, screenHeight: screenHeight, platform: platform, editor: editor);
+        return new HeadlessHost(seed, dataDir, contentRoot, screenWidth: screenWidth, screenHeight: screenHeight, platform: platform, editor: editor);
     }
 }

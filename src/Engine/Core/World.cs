@@ -18,7 +18,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _components = new();
     private readonly List<Component> _frameComponents = new();
     private readonly List<Component> _batchCreated = new();
-    private readonly List<(Node Node, double Remaining)> _delayedDestroys = new();
+    private readonly List<(Node Node, double Remaining, long AddedFrame)> _delayedDestroys = new();
     private readonly List<Node> _endOfFrameDestroys = new();
     private readonly List<Component> _componentDestroys = new();
     private readonly List<Vector2> _taps = new();
@@ -236,7 +236,7 @@ public sealed class World : IDisposable
     public void Destroy(Node node, float delay = 0f)
     {
         if (node.IsDestroyed) return;
-        if (delay > 0f) _delayedDestroys.Add((node, delay));
+        if (delay > 0f) _delayedDestroys.Add((node, delay, Time.FrameCount));
         else if (InFrame) _endOfFrameDestroys.Add(node);
         else DestroyNow(node);
     }
@@ -283,7 +283,8 @@ public sealed class World : IDisposable
     {
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (node, remaining) = _delayedDestroys[i];
+            var (node, remaining, added) = _delayedDestroys[i];
+            if (added == Time.FrameCount) continue; // the delay counts from the next frame
             remaining -= scaledDelta;
             if (node.IsDestroyed) _delayedDestroys.RemoveAt(i);
             else if (remaining <= 1e-6)
@@ -291,7 +292,7 @@ public sealed class World : IDisposable
                 _delayedDestroys.RemoveAt(i);
                 _endOfFrameDestroys.Add(node);
             }
-            else _delayedDestroys[i] = (node, remaining);
+            else _delayedDestroys[i] = (node, remaining, added);
         }
         if (_endOfFrameDestroys.Count == 0 && _componentDestroys.Count == 0) return;
         for (int i = 0; i < _componentDestroys.Count; i++)

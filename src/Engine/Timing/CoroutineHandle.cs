@@ -14,6 +14,7 @@ public sealed class CoroutineHandle
     internal Component Owner { get; }
     internal readonly Stack<IEnumerator> Stack = new();
     internal double WaitRemaining;
+    internal long WaitSetFrame;
     internal bool WaitingForFrame;
     internal bool Stopped;
 

@@ -14,6 +14,7 @@ public sealed class DelayedCalls
         public required string Name;
         public double Remaining;
         public float Rate; // < 0: once
+        public long AddedFrame;
         public bool Cancelled;
     }
 
@@ -34,7 +35,7 @@ public sealed class DelayedCalls
                 _world.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
             return;
         }
-        _pending.Add(new Pending { Owner = owner, Name = name, Remaining = Math.Max(0f, delay), Rate = rate });
+        _pending.Add(new Pending { Owner = owner, Name = name, Remaining = Math.Max(0f, delay), Rate = rate, AddedFrame = _world.Time.FrameCount });
     }
 
     internal void CancelAll(Component owner)
@@ -65,6 +66,7 @@ public sealed class DelayedCalls
             var p = _frame[i];
             if (p.Cancelled) continue;
             if (p.Owner.IsDestroyed) { p.Cancelled = true; continue; }
+            if (p.AddedFrame == _world.Time.FrameCount) continue; // the delay counts from the next frame
             p.Remaining -= scaledDelta;
             if (p.Remaining > Epsilon) continue;
             if (p.Rate < 0) p.Cancelled = true;

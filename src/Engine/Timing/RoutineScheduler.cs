@@ -45,6 +45,7 @@ public sealed class RoutineScheduler
             if (h.Stopped) continue;
             if (h.Owner.IsDestroyed) { h.Stopped = true; continue; }
             if (!h.Owner.IsLive) continue; // paused while its node is inactive
+            if (h.WaitSetFrame == _world.Time.FrameCount) continue; // a wait begun this frame counts from the next
             if (h.WaitingForFrame)
             {
                 h.WaitingForFrame = false;
@@ -60,6 +61,7 @@ public sealed class RoutineScheduler
     /// <summary>Runs the routine until its next wait, its end, or its stop.</summary>
     private void Advance(CoroutineHandle h)
     {
+        h.WaitSetFrame = _world.Time.FrameCount;
         while (!h.Stopped && h.Stack.Count > 0)
         {
             var top = h.Stack.Peek();

@@ -1,0 +1,54 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The game service's resource identifiers: one leaderboard and eleven achievements. The values are issued by
+/// the service console for this game's entry, so they live in the configuration asset Content/GPGSIds.json
+/// rather than in code; each name here reads the entry of the same name.
+/// </summary>
+public static class GPGSIds
+{
+    private const string AssetName = "GPGSIds";
+
+    private static Dictionary<string, string>? s_values;
+
+    static GPGSIds() => RunState.OnReset(() => s_values = null);
+
+    public static string leaderboard_ranking => Get();
+    public static string achievement_win_in_3turns => Get();
+    public static string achievement_ride_ladder_two_consecutive => Get();
+    public static string achievement_ride_ladder_three_consecutive => Get();
+    public static string achievement_ride_snake_two_consecutive => Get();
+    public static string achievement_ride_snake_three_consecutive => Get();
+    public static string achievement_throw_1dice_3times_consecutive => Get();
+    public static string achievement_throw_2dice_3times_consecutive => Get();
+    public static string achievement_throw_3dice_3times_consecutive => Get();
+    public static string achievement_throw_4dice_3times_consecutive => Get();
+    public static string achievement_throw_5dice_3times_consecutive => Get();
+    public static string achievement_throw_6dice_3times_consecutive => Get();
+
+    // An id missing from the asset reads as "", which the service rejects like any unknown id.
+    private static string Get([CallerMemberName] string name = "") =>
+        Values.TryGetValue(name, out var id) ? id : "";
+
+    private static Dictionary<string, string> Values => s_values ??= Load();
+
+    private static Dictionary<string, string> Load()
+    {
+        var world = World.Current;
+        var content = world?.Content ?? new ContentStore(ContentStore.DefaultRoot);
+        try
+        {
+            var values = content.LoadJson<Dictionary<string, string>>(AssetName);
+            if (values is not null) return values;
+            world?.Log.Error($"The game service ids {content.PathOf(AssetName + ".json")} are missing.");
+        }
+        catch (ContentMissingException e)
+        {
+            world?.Log.Error(e.Message);
+        }
+        return new Dictionary<string, string>();
+    }
+}

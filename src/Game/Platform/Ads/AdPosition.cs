@@ -1,0 +1,8 @@
+namespace Game.Platform.Ads;
+
+/// <summary>Where a banner view sits on the screen.</summary>
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

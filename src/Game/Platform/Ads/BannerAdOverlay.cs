@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Platform.Ads;
+
+/// <summary>
+/// Draws a desktop banner: a promotion picture and a line of text in the banner frame, a "Test Ad" badge on
+/// test ads. A tap on it is the banner's click.
+/// </summary>
+public sealed class BannerAdOverlay : Component
+{
+    public const string NodeName = "AdBanner";
+
+    private DesktopBannerView? _view;
+    private Sprite _picture = null!;
+    private Sprite _badge = null!;
+
+    internal static BannerAdOverlay Create(Node parent, AdSize size, AdPosition position, DesktopBannerView view)
+    {
+        var node = parent.AddChild(NodeName);
+        float y = (AdOverlayParts.CanvasHeight - size.Height) / 2f;
+        node.LocalPosition = new Vector3(0f, position == AdPosition.Top ? y : -y, 0f);
+        node.SetActive(false);
+        var overlay = node.AddComponent<BannerAdOverlay>();
+        overlay._view = view;
+        overlay.Build(size);
+        return overlay;
+    }
+
+    private void Build(AdSize size)
+    {
+        float w = size.Width, h = size.Height;
+        AdOverlayParts.AddSprite(Node, "background", AdOverlayParts.Panel, w, h, Vector2.Zero, new Color4(0.1f, 0.12f, 0.2f));
+        // The promotion pictures are 3:2; the banner shows one at its full height on the left.
+        _picture = AdOverlayParts.AddSprite(Node, "picture", "", h * 1.5f, h, new Vector2(-w / 2f + h * 0.75f, 0f));
+        AdOverlayParts.AddLabel(Node, "text", "Try our other games!", h * 0.4f, new Vector2(h * 0.75f, 0f));
+        AdOverlayParts.AddSprite(Node, "frame", "ad_banner_frame", w, h, Vector2.Zero);
+        _badge = AdOverlayParts.AddSprite(Node, "badge", AdOverlayParts.TestBadge, 70f, 22f, new Vector2(w / 2f - 37f, h / 2f - 13f));
+        var touch = Node.AddComponent<TouchArea>();
+        touch.Width = w;
+        touch.Height = h;
+        touch.Tapped += () => _view?.OnTapped();
+    }
+
+    /// <summary>The picture now shown, empty before the first ad.</summary>
+    public string Picture => _picture.SpriteName;
+
+    public bool IsTestAd => _badge.Visible;
+
+    internal void ShowCreative(AdCreative creative)
+    {
+        _picture.SpriteName = creative.Picture;
+        _badge.Visible = creative.IsTest;
+    }
+
+    protected override void Update() => _view?.OnSeen();
+}

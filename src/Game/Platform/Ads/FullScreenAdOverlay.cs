@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Game.Platform.Ads;
+
+/// <summary>
+/// Draws a desktop interstitial or rewarded ad over the whole canvas: a dimmer that takes every tap behind it,
+/// the ad frame with a promotion picture, a close control, and for rewarded ads a countdown to the reward.
+/// While it is up it holds the keys, and the back key closes it as the close control does.
+/// </summary>
+public sealed class FullScreenAdOverlay : Component
+{
+    public const string NodeName = "AdFullScreen";
+    public const string CloseNodeName = "ad_close";
+    public const string PictureNodeName = "ad_picture";
+
+    private DesktopAdNetwork _network = null!;
+    private DesktopFullScreenAd _ad = null!;
+    private Label? _countdownLabel;
+    private double _countdownLeft;
+    private bool _counting;
+    private bool _closed;
+
+    internal static FullScreenAdOverlay Open(DesktopAdNetwork network, DesktopFullScreenAd ad, double? countdownSeconds)
+    {
+        var overlay = network.Node.AddChild(NodeName).AddComponent<FullScreenAdOverlay>();
+        overlay._network = network;
+        overlay._ad = ad;
+        overlay.Build(ad.Creative, countdownSeconds);
+        network.ShowingFullScreen = overlay;
+        network.World.Input.PushModal(overlay);
+        return overlay;
+    }
+
+    public AdFormat Format => _ad.Format;
+
+    public string Picture => _ad.Creative.Picture;
+
+    public bool IsTestAd => _ad.Creative.IsTest;
+
+    /// <summary>Seconds until a rewarded ad's reward; 0 once earned, and for interstitials.</summary>
+    public double CountdownLeft => _counting ? _countdownLeft : 0.0;
+
+    private void Build(AdCreative creative, double? countdownSeconds)
+    {
+        var dimmer = AdOverlayParts.AddSprite(Node, "dimmer", AdOverlayParts.Panel, AdOverlayParts.CanvasWidth,
+            AdOverlayParts.CanvasHeight, Vector2.Zero, new Color4(0f, 0f, 0f, 0.85f));
+        var blocker = dimmer.Node.AddComponent<TouchArea>();
+        blocker.Width = AdOverlayParts.CanvasWidth;
+        blocker.Height = AdOverlayParts.CanvasHeight;
+
+        AdOverlayParts.AddSprite(Node, "frame", "ad_full_frame", 640f, 1000f, Vector2.Zero);
+        AdOverlayParts.AddLabel(Node, "headline", "Try our other games!", 44f, new Vector2(0f, 360f));
+        var picture = AdOverlayParts.AddSprite(Node, PictureNodeName, creative.Picture, 600f, 400f, new Vector2(0f, 60f));
+        var pictureTouch = picture.Node.AddComponent<TouchArea>();
+        pictureTouch.Width = 600f;
+        pictureTouch.Height = 400f;
+        pictureTouch.Tapped += () => _ad.OnClicked();
+        if (creative.IsTest)
+            AdOverlayParts.AddSprite(Node, "badge", AdOverlayParts.TestBadge, 140f, 44f, new Vector2(-230f, 452f));
+
+        if (countdownSeconds is { } seconds)
+        {
+            _counting = true;
+            _countdownLeft = seconds;
+            _countdownLabel = AdOverlayParts.AddLabel(Node, "countdown", "", 40f, new Vector2(0f, -260f));
+            ShowCountdown();
+        }
+
+        var close = AdOverlayParts.AddSprite(Node, CloseNodeName, "btn_close", 72f, 72f, new Vector2(272f, 452f));
+        var closeTouch = close.Node.AddComponent<TouchArea>();
+        closeTouch.Width = 72f;
+        closeTouch.Height = 72f;
+        closeTouch.Tapped += Close;
+    }
+
+    protected override void Update()
+    {
+        if (World.Input.GetKeyDown(Key.Back, this))
+        {
+            Close();
+            return;
+        }
+        if (!_counting || _closed) return;
+        // Real seconds: a paused game does not stretch the wait for the reward.
+        _countdownLeft -= World.Time.UnscaledDeltaTime;
+        if (_countdownLeft <= 1e-6)
+        {
+            _counting = false;
+            _ad.OnCountdownEnded();
+        }
+        ShowCountdown();
+    }
+
+    private void ShowCountdown()
+    {
+        if (_countdownLabel is null) return;
+        _countdownLabel.Text = _counting
+            ? "Reward in " + Math.Ceiling(_countdownLeft - 1e-6).ToString(CultureInfo.InvariantCulture) + " s"
+            : "Reward earned!";
+    }
+
+    /// <summary>Takes the ad off the screen (close control, back key, or the ad destroyed) and reports it closed.</summary>
+    public void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        Release();
+        Node.Destroy();
+        _ad.OnClosed();
+    }
+
+    private void Release()
+    {
+        World.Input.RemoveModal(this);
+        if (_network.ShowingFullScreen == this) _network.ShowingFullScreen = null;
+    }
+
+    protected override void Destroyed() => Release();
+}

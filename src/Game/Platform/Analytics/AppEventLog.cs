@@ -1,0 +1,30 @@
+using Engine;
+
+namespace Game.Platform.Analytics;
+
+/// <summary>
+/// The app-analytics service of the desktop build: each event carries one named parameter, text, floating-point,
+/// 32-bit or 64-bit integer. Events go to analytics-firebase.jsonl in the data folder.
+/// </summary>
+public static class AppEventLog
+{
+    public const string FileName = "analytics-firebase.jsonl";
+
+    private static JsonLinesEventWriter? s_writer;
+
+    static AppEventLog() => RunState.OnReset(() => s_writer = null);
+
+    public static void LogEvent(string name, string parameterName, string value) => Write(name, parameterName, value);
+
+    public static void LogEvent(string name, string parameterName, double value) => Write(name, parameterName, value);
+
+    public static void LogEvent(string name, string parameterName, int value) => Write(name, parameterName, value);
+
+    public static void LogEvent(string name, string parameterName, long value) => Write(name, parameterName, value);
+
+    private static void Write(string name, string parameterName, object value)
+    {
+        if (World.Current is not { } world) return;
+        LazyInitializer.EnsureInitialized(ref s_writer, () => new JsonLinesEventWriter(world, FileName)).Write(name, new[] { new KeyValuePair<string, object?>(parameterName, value) });
+    }
+}

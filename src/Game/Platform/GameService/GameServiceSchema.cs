@@ -1,0 +1,64 @@
+namespace Game.Platform.GameService;
+
+/// <summary>
+/// The tables of the service database, as a list of steps. A database records how many steps it has had
+/// (its schema version); opening it runs the steps it lacks, in order, so an older file moves forward and
+/// keeps its data. Steps are never edited once shipped: a change is a new step at the end.
+/// </summary>
+internal static class GameServiceSchema
+{
+    /// <summary>Marks a database as this game's, so a file of some other program is never taken for ours.</summary>
+    public const string AppMarker = "snakes-and-ladders/game-service";
+
+    public const string AppKey = "app";
+    public const string VersionKey = "schema_version";
+
+    public static readonly string[] Steps =
+    {
+        // 1: the local profile, achievements, best scores and saved games.
+        """
+        CREATE TABLE meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
+        CREATE TABLE players (
+            id INTEGER PRIMARY KEY,
+            is_local INTEGER NOT NULL,
+            created_at INTEGER NOT NULL);
+        CREATE TABLE achievements (
+            player_id INTEGER NOT NULL REFERENCES players(id),
+            achievement_id TEXT NOT NULL,
+            current_steps INTEGER NOT NULL DEFAULT 0,
+            unlocked INTEGER NOT NULL DEFAULT 0,
+            unlocked_at INTEGER,
+            PRIMARY KEY (player_id, achievement_id));
+        CREATE TABLE leaderboard_scores (
+            player_id INTEGER NOT NULL REFERENCES players(id),
+            leaderboard_id TEXT NOT NULL,
+            score INTEGER NOT NULL,
+            submitted_at INTEGER NOT NULL,
+            PRIMARY KEY (player_id, leaderboard_id));
+        CREATE TABLE saved_games (
+            player_id INTEGER NOT NULL REFERENCES players(id),
+            name TEXT NOT NULL,
+            data BLOB NOT NULL,
+            description TEXT NOT NULL,
+            last_modified INTEGER NOT NULL,
+            played_ms INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (player_id, name));
+        """,
+        // 2: a name the player chooses (until then the system user name shows), and ranks read by score.
+        """
+        ALTER TABLE players ADD COLUMN display_name TEXT;
+        CREATE INDEX leaderboard_rank ON leaderboard_scores (leaderboard_id, score DESC);
+        """,
+    };
+
+    public static int LatestVersion => Steps.Length;
+
+    /// <summary>Runs the steps after <paramref name="fromVersion"/> up to <paramref name="toVersion"/> and records the version.</summary>
+    public static void Migrate(GameServiceSession session, int fromVersion, int toVersion)
+    {
+        for (int v = fromVersion; v < toVersion; v++) session.Execute(Steps[v]);
+        session.Execute("INSERT OR REPLACE INTO meta (key, value) VALUES ($key, $value)", ("$key", AppKey), ("$value", AppMarker));
+        session.Execute("INSERT OR REPLACE INTO meta (key, value) VALUES ($key, $value)",
+            ("$key", VersionKey), ("$value", toVersion.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+}

@@ -1,0 +1,24 @@
+namespace Game.Platform.GameService;
+
+/// <summary>
+/// The platform game service the game's service class is written against: the local player's sign-in and the
+/// achievement, leaderboard and saved-game parts. Callbacks arrive on the game's main thread, a frame or more
+/// after the call that asked for them.
+/// </summary>
+public interface IGameServicePlatform
+{
+    /// <summary>Writes what the service does to the game log.</summary>
+    bool DebugLogEnabled { get; set; }
+
+    /// <summary>The local player is signed in.</summary>
+    bool IsSignedIn { get; }
+
+    /// <summary>Signs the local player in, then answers whether that worked.</summary>
+    void SignIn(Action<bool>? onSignedIn);
+
+    IAchievementService Achievements { get; }
+
+    ILeaderboardService Leaderboards { get; }
+
+    ISavedGameStore SavedGames { get; }
+}

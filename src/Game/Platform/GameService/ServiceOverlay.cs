@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Platform.GameService;
+
+/// <summary>
+/// A screen of the game service drawn over whatever screen is up: a dimmed backdrop that takes every tap, a
+/// window with a header and a close button, and the service's content. While it is up it holds the back key
+/// too; the close button or the back key closes it. It lives on a root of its own that survives scene loads.
+/// </summary>
+public abstract class ServiceOverlay : Component
+{
+    public const string RootName = "GameServiceOverlay";
+    public const string CloseButtonName = "btn_close";
+    public const int OverlayLayer = 2000;
+
+    protected const float PanelWidth = 600f;
+    protected const float PanelHeight = 900f;
+
+    protected static readonly Color4 TextColor = new(0.22f, 0.16f, 0.10f);
+    protected static readonly Color4 FaintTextColor = new(0.45f, 0.38f, 0.30f);
+
+    private Label _title = null!;
+    private Label _subtitle = null!;
+    private Node _body = null!;
+
+    /// <summary>What the subclass shows; emptied and filled again when the view changes.</summary>
+    protected Node Content { get; private set; } = null!;
+
+    /// <summary>Closes any service screen that is up and opens a new one.</summary>
+    protected static T Open<T>(World world, string title, string status) where T : ServiceOverlay, new()
+    {
+        world.FindComponent<ServiceOverlay>()?.Close();
+        var root = world.CreateNode(RootName);
+        root.KeepOnLoad();
+        root.SetLayer(OverlayLayer);
+        var overlay = root.AddComponent<T>();
+        overlay.BuildFrame(title, status);
+        world.Input.PushModal(overlay);
+        return overlay;
+    }
+
+    public void Close()
+    {
+        World.Input.RemoveModal(this);
+        Node.Destroy();
+    }
+
+    protected override void Update()
+    {
+        if (World.Input.GetKeyDown(Key.Back, this)) Close();
+    }
+
+    protected override void Destroyed() => World.Input.RemoveModal(this);
+
+    protected void SetTitle(string title, string subtitle = "")
+    {
+        _title.Text = title;
+        _subtitle.Text = subtitle;
+    }
+
+    /// <summary>Replaces the content node with an empty one.</summary>
+    protected void ClearContent()
+    {
+        Content.Destroy();
+        Content = _body.AddChild("content");
+    }
+
+    private void BuildFrame(string title, string status)
+    {
+        var dimmer = Node.AddChild("dimmer");
+        AddSprite(dimmer, "white", Vector2.Zero, 720f, 1200f).Color = new Color4(0f, 0f, 0f, 0.6f);
+        var blocker = dimmer.AddComponent<TouchArea>(); // takes every tap that misses the window's own controls
+        blocker.Width = 720f;
+        blocker.Height = 1200f;
+
+        var panel = Node.AddChild("panel");
+        AddSprite(panel, "panel_window", Vector2.Zero, PanelWidth, PanelHeight);
+        var header = panel.AddChild("header");
+        header.LocalPosition = new Vector3(0f, PanelHeight / 2f - 60f, 0f);
+        AddSprite(header, "gs_header", Vector2.Zero, PanelWidth, 120f);
+        _title = AddLabel(header, "title", title, new Vector2(0f, 14f), 40f, 480f, TextAlign.Center, Color4.White);
+        _title.Outline = 2f;
+        _subtitle = AddLabel(header, "subtitle", "", new Vector2(0f, -30f), 22f, 480f, TextAlign.Center, Color4.White);
+        AddLabel(panel, "status", status, new Vector2(0f, -PanelHeight / 2f + 32f), 20f, 540f, TextAlign.Center, FaintTextColor);
+        // The body comes before the close button so the button stays on top whatever the content becomes.
+        _body = panel.AddChild("body");
+        Content = _body.AddChild("content");
+
+        var close = panel.AddChild(CloseButtonName);
+        close.LocalPosition = new Vector3(PanelWidth / 2f - 38f, PanelHeight / 2f - 38f, 0f);
+        AddSprite(close, "btn_close", Vector2.Zero, 72f, 72f);
+        Button.On(close, 72f, 72f, this, nameof(Close));
+    }
+
+    protected static Sprite AddSprite(Node node, string spriteName, Vector2 at, float width, float height)
+    {
+        var sprite = node.AddComponent<Sprite>();
+        sprite.SpriteName = spriteName;
+        sprite.Width = width;
+        sprite.Height = height;
+        if (at != Vector2.Zero) node.LocalPosition = new Vector3(at, 0f);
+        return sprite;
+    }
+
+    /// <summary>A label on a child node; the text box is <paramref name="width"/> wide, centred on <paramref name="at"/>.</summary>
+    protected static Label AddLabel(Node parent, string name, string text, Vector2 at, float size, float width, TextAlign align, Color4 color)
+    {
+        var node = parent.AddChild(name);
+        node.LocalPosition = new Vector3(at, 0f);
+        var label = node.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Width = width;
+        label.Height = size * 1.3f;
+        label.Align = align;
+        label.Color = color;
+        return label;
+    }
+}

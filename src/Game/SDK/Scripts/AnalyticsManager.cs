@@ -1,0 +1,53 @@
+using Engine;
+
+namespace Game.SDK.Scripts;
+
+/// <summary>
+/// The analytics facade: a node that lives for the whole run and holds the two analytics adapters. The intro
+/// creates it and calls <see cref="Init"/>; the game logs no events of its own.
+/// </summary>
+public sealed class AnalyticsManager : Component
+{
+    private static AnalyticsManager? instance;
+
+    public FirebaseAnalyticsManager? firebase;
+    public EngineAnalyticsManager? engineAnalytics;
+
+    static AnalyticsManager() => RunState.OnReset(() => instance = null);
+
+    /// <summary>The facade: the one already in the scene, or a new node "AnalyticsManager" carrying it.</summary>
+    public static AnalyticsManager Instance
+    {
+        get
+        {
+            if (Alive.Is(instance)) return instance;
+            var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+            instance = world.FindComponent<AnalyticsManager>();
+            if (!Alive.Is(instance)) instance = world.CreateNode(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
+            return instance;
+        }
+    }
+
+    protected override void Created() => Node.KeepOnLoad();
+
+    public void Init()
+    {
+        firebase = new FirebaseAnalyticsManager();
+        engineAnalytics = new EngineAnalyticsManager();
+        firebase.Init();
+        engineAnalytics.Init();
+    }
+
+    // Before Init there are no adapters to tell.
+    protected override void ApplicationPaused(bool isPause)
+    {
+        firebase?.OnApplicationPause(isPause);
+        engineAnalytics?.OnApplicationPause(isPause);
+    }
+
+    public void LogEvent()
+    {
+        firebase?.LogEvent("", "", "");
+        engineAnalytics?.LogEvent("", "", "");
+    }
+}

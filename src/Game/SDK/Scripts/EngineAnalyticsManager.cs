@@ -1,0 +1,23 @@
+using Game.Platform.Analytics;
+
+namespace Game.SDK.Scripts;
+
+/// <summary>The engine-analytics adapter: one call, one custom event whose table holds the one named value.</summary>
+public sealed class EngineAnalyticsManager
+{
+    // The service starts and pauses by itself; the adapter has nothing to add.
+    public void Init() { }
+
+    public void OnApplicationPause(bool isPause) { }
+
+    public void LogEvent(string name, string paramName, string value) => Send(name, paramName, value);
+
+    public void LogEvent(string name, string paramName, double value) => Send(name, paramName, value);
+
+    public void LogEvent(string name, string paramName, int value) => Send(name, paramName, value);
+
+    public void LogEvent(string name, string paramName, long value) => Send(name, paramName, value);
+
+    private static void Send(string name, string paramName, object value) =>
+        CustomEventLog.SendCustomEvent(name, new Dictionary<string, object?> { [paramName] = value });
+}

@@ -1,0 +1,84 @@
+namespace ContentBuilder;
+
+/// <summary>
+/// The music: a cheerful 16-bar tune at 120 beats a minute, 32 seconds long. It is rendered into a buffer that
+/// wraps around, so the notes still ringing at the end carry on at the start and the loop has no seam.
+/// </summary>
+public static class BackgroundMusic
+{
+    public const double Bpm = 120, Beat = 60 / Bpm;
+    public const int Bars = 16, BeatsPerBar = 4;
+    public static double Seconds => Bars * BeatsPerBar * Beat;
+
+    // Chord per bar: root (MIDI) and whether it is minor.
+    private static readonly (int Root, bool Minor)[] Chords =
+    {
+        (60, false), (57, true), (53, false), (55, false),
+        (60, false), (57, true), (62, true), (55, false),
+        (53, false), (55, false), (52, true), (57, true),
+        (53, false), (55, false), (60, false), (60, false),
+    };
+
+    // The tune, in eighth notes per bar: scale steps above middle C (0 = C5 here), or null for a rest.
+    private static readonly int?[][] Tune =
+    {
+        new int?[] { 4, null, 4, 5, 7, null, 4, 2 }, new int?[] { 0, null, 2, 4, 2, null, null, null },
+        new int?[] { 5, null, 5, 7, 9, 7, 5, 4 }, new int?[] { 2, null, 4, 2, 1, null, null, null },
+        new int?[] { 4, null, 4, 5, 7, null, 9, 7 }, new int?[] { 9, null, 7, 4, 2, null, 0, 2 },
+        new int?[] { 3, 2, 1, null, 5, 4, 3, 1 }, new int?[] { 2, null, null, 4, 6, null, null, null },
+        new int?[] { 7, null, 9, 7, 5, null, 4, 5 }, new int?[] { 6, null, 4, 2, 6, null, null, null },
+        new int?[] { 4, null, 6, 4, 2, null, 1, 2 }, new int?[] { 0, null, 2, 4, 5, null, null, null },
+        new int?[] { 5, 7, 9, null, 7, 5, 4, null }, new int?[] { 6, 7, 8, null, 6, null, 4, null },
+        new int?[] { 7, null, 4, 2, 0, null, 2, 4 }, new int?[] { 0, null, null, null, null, null, null, null },
+    };
+
+    private static readonly int[] Major = { 0, 2, 4, 5, 7, 9, 11 };
+
+    private static int Degree(int step) => 72 + 12 * Math.DivRem(step, 7, out int r) + Major[r];
+
+    public static Synth Render()
+    {
+        var s = new Synth(Seconds, wrap: true);
+        var hats = new NoiseSource(5);
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            double t0 = bar * BeatsPerBar * Beat;
+            var (root, minor) = Chords[bar];
+            int third = root + (minor ? 3 : 4), fifth = root + 7;
+
+            // Bass on the beats: root, fifth, root, octave walk.
+            int[] bass = { root - 12, fifth - 12, root - 12, bar % 2 == 0 ? root : fifth - 12 };
+            for (int b = 0; b < BeatsPerBar; b++)
+                s.Note(t0 + b * Beat, Beat * 0.9, Synth.Midi(bass[b] - 12), 0.34, Synth.Wave.Triangle, 0.006, 0.22);
+
+            // Off-beat chord stabs.
+            for (int b = 0; b < BeatsPerBar; b++)
+                foreach (int n in new[] { root, third, fifth })
+                    s.Note(t0 + (b + 0.5) * Beat, Beat * 0.45, Synth.Midi(n), 0.07, Synth.Wave.Soft, 0.004, 0.09);
+
+            // The tune.
+            var line = Tune[bar];
+            for (int e = 0; e < line.Length; e++)
+            {
+                if (line[e] is not int step) continue;
+                int held = 1;
+                while (e + held < line.Length && line[e + held] is null && held < 4) held++;
+                double len = held * Beat / 2;
+                s.Note(t0 + e * Beat / 2, len + 0.08, Synth.Midi(Degree(step)), 0.2, Synth.Wave.Bell, 0.006, 0.18 + 0.1 * held);
+            }
+
+            // Drums: kick on 1 and 3, clap on 2 and 4, hats on the eighths.
+            for (int b = 0; b < BeatsPerBar; b++)
+            {
+                double bt = t0 + b * Beat;
+                if (b % 2 == 0)
+                    s.Tone(bt, 0.16, t => 140 * Math.Exp(-t * 22) + 48, t => Synth.Pluck(t, 0.16, 0.002, 0.06), 0.55, Synth.Wave.Sine);
+                else
+                    s.Noise(bt, 0.12, hats, 1800, 0.9, t => Synth.Pluck(t, 0.12, 0.001, 0.035), 0.2);
+                for (int h = 0; h < 2; h++)
+                    s.Noise(bt + h * Beat / 2, 0.04, hats, 8500, 1.2, t => Synth.Pluck(t, 0.04, 0.0005, 0.01), h == 0 ? 0.08 : 0.12);
+            }
+        }
+        return s;
+    }
+}
