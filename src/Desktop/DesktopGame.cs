@@ -35,7 +35,10 @@ public sealed class DesktopGame : IDisposable
         });
         try
         {
-            var content = ContentCheck.Run(world.Content, Game.soundSource.ClipNames);
+            var clips = Game.soundSource.ClipNames;
+            ContentCheck.RequireFiles(world.Content, clips);
+            // Decoding the atlas and reading the clips overlaps with making the window and its device.
+            var content = Task.Run(() => ContentCheck.Run(world.Content, clips));
             Game.GameSetup.Configure(world);
             var host = new WindowHost(world, platform, content, new WindowHostOptions
             {
@@ -51,8 +54,7 @@ public sealed class DesktopGame : IDisposable
         }
         catch (ContentMissingException e)
         {
-            // One line that names the file, in the log file as well as on the console; no stack trace.
-            world.Log.Error($"The game cannot start: {e.Message}");
+            ReportMissing(world, e);
             world.Dispose();
             throw;
         }
@@ -84,11 +86,14 @@ public sealed class DesktopGame : IDisposable
             }
             catch (ContentMissingException e)
             {
-                game.World.Log.Error($"The game cannot go on: {e.Message}");
+                ReportMissing(game.World, e);
                 return 1;
             }
         }
     }
+
+    /// <summary>One line that names the file, in the log file as well as on the console; no stack trace.</summary>
+    private static void ReportMissing(World world, ContentMissingException e) => world.Log.Error($"The game cannot start: {e.Message}");
 
     public void Dispose()
     {

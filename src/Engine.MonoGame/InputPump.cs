@@ -1,59 +1,95 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
 namespace Engine.MonoGame;
 
 /// <summary>
-/// Turns keyboard and mouse into the world's input once a frame: Escape and the mouse's back button press
-/// Back, the arrow keys, Enter and Space press theirs, a left click taps the canvas point under the pointer.
-/// F11 is the window's own business and comes back as <see cref="FullScreenPressed"/>.
+/// Feeds the world's input from the window. Keys come as the window's key events (a held key presses once);
+/// mouse buttons as SDL's events, so no click is lost between frames, or, where those cannot be had, from the
+/// buttons' state once a frame. F11 comes back as <see cref="TakeFullScreenRequest"/>.
 /// </summary>
-internal sealed class InputPump
+internal sealed class InputPump : IDisposable
 {
-    private KeyboardState _keys;
-    private MouseState _mouse;
-    private bool _clickStartedOnCanvas;
+    private readonly InputState _input;
+    private readonly GameWindow _window;
+    private readonly bool[] _held = new bool[256];
+    private readonly ClickTracker _clicks = new();
+    private readonly SdlMouseButtons? _buttons;
+    private readonly MouseButtonEvent[] _events = new MouseButtonEvent[64];
+    private MouseState _lastMouse;
+    private bool _fullScreenRequested;
 
-    /// <summary>True for the frame in which F11 went down.</summary>
-    public bool FullScreenPressed { get; private set; }
-
-    public void Poll(InputState input, in Letterbox box)
+    public InputPump(GameWindow window, InputState input)
     {
-        var keys = Keyboard.GetState();
-        var mouse = Mouse.GetState();
-        ReadKeys(input, keys);
-        ReadMouse(input, mouse, box);
-        _keys = keys;
-        _mouse = mouse;
+        _window = window;
+        _input = input;
+        window.KeyDown += OnKeyDown;
+        window.KeyUp += OnKeyUp;
+        _buttons = SdlMouseButtons.TryStart();
     }
 
-    private void ReadKeys(InputState input, KeyboardState keys)
+    /// <summary>False when clicks are read from the buttons' state, once a frame.</summary>
+    public bool SeesEveryClick => _buttons is not null;
+
+    public bool TakeFullScreenRequest()
     {
-        Press(input, keys, Keys.Escape, Key.Back);
-        Press(input, keys, Keys.Enter, Key.Enter);
-        Press(input, keys, Keys.Space, Key.Space);
-        Press(input, keys, Keys.Up, Key.Up);
-        Press(input, keys, Keys.Down, Key.Down);
-        Press(input, keys, Keys.Left, Key.Left);
-        Press(input, keys, Keys.Right, Key.Right);
-        FullScreenPressed = keys.IsKeyDown(Keys.F11) && !_keys.IsKeyDown(Keys.F11);
+        bool requested = _fullScreenRequested;
+        _fullScreenRequested = false;
+        return requested;
     }
 
-    private void Press(InputState input, KeyboardState keys, Keys key, Key gameKey)
+    /// <summary>Hands this frame's clicks to the world.</summary>
+    public void Poll(in Letterbox box)
     {
-        if (keys.IsKeyDown(key) && !_keys.IsKeyDown(key)) input.PressKey(gameKey);
-    }
-
-    private void ReadMouse(InputState input, MouseState mouse, in Letterbox box)
-    {
-        if (mouse.XButton1 == ButtonState.Pressed && _mouse.XButton1 == ButtonState.Released) input.PressKey(Key.Back);
-
-        // A click is a press and a release; it taps where it was released, if it began on the canvas.
-        bool down = mouse.LeftButton == ButtonState.Pressed, wasDown = _mouse.LeftButton == ButtonState.Pressed;
-        if (down && !wasDown) _clickStartedOnCanvas = box.TryToCanvas(mouse.X, mouse.Y, out _);
-        if (!down && wasDown && _clickStartedOnCanvas)
+        if (_buttons is not null)
         {
-            _clickStartedOnCanvas = false;
-            if (box.TryToCanvas(mouse.X, mouse.Y, out var point)) input.Tap(point);
+            int n = _buttons.Drain(_events);
+            for (int i = 0; i < n; i++) Click(_events[i].Down, _events[i].Button, _events[i].X, _events[i].Y, box);
+            return;
         }
+        var mouse = Mouse.GetState();
+        if (mouse.LeftButton != _lastMouse.LeftButton)
+            Click(mouse.LeftButton == ButtonState.Pressed, ClickTracker.LeftButton, mouse.X, mouse.Y, box);
+        if (mouse.XButton1 != _lastMouse.XButton1)
+            Click(mouse.XButton1 == ButtonState.Pressed, ClickTracker.BackButton, mouse.X, mouse.Y, box);
+        _lastMouse = mouse;
+    }
+
+    private void Click(bool down, int button, int x, int y, in Letterbox box)
+    {
+        switch (_clicks.Feed(down, button, x, y, box, out var point))
+        {
+            case PointerAction.Tap:
+                _input.Tap(point);
+                break;
+            case PointerAction.Back:
+                _input.PressKey(Key.Back);
+                break;
+        }
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        int k = (int)e.Key;
+        if ((uint)k < _held.Length)
+        {
+            if (_held[k]) return; // the key repeats while held; the game hears it once
+            _held[k] = true;
+        }
+        if (e.Key == KeyMap.FullScreen) _fullScreenRequested = true;
+        else if (KeyMap.TryGameKey(e.Key, out var key)) _input.PressKey(key);
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        int k = (int)e.Key;
+        if ((uint)k < _held.Length) _held[k] = false;
+    }
+
+    public void Dispose()
+    {
+        _window.KeyDown -= OnKeyDown;
+        _window.KeyUp -= OnKeyUp;
+        _buttons?.Dispose();
     }
 }

@@ -11,18 +11,19 @@ namespace Engine.MonoGame;
 public sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
     private readonly World _world;
-    private readonly HostContent _content;
+    private readonly Task<HostContent> _content;
     private readonly WindowHostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DrawList _draws = new();
-    private readonly InputPump _input = new();
+    private readonly InputPump _input;
     private CanvasRenderer? _renderer;
     private int _frameRate;
     private bool _paused;
     private bool _resizing;
     private Point _windowedSize;
 
-    public WindowHost(World world, DesktopPlatform platform, HostContent content, WindowHostOptions options)
+    /// <param name="content">The atlas, its picture and the font; may still be loading while the window is made.</param>
+    public WindowHost(World world, DesktopPlatform platform, Task<HostContent> content, WindowHostOptions options)
     {
         _world = world;
         _content = content;
@@ -41,6 +42,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        _input = new InputPump(Window, world.Input);
         Activated += OnActivatedChanged;
         Deactivated += OnActivatedChanged;
         platform.Attach(ClientSize, Exit, world.Log);
@@ -60,7 +62,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _renderer = new CanvasRenderer(GraphicsDevice, _content);
+        // A damaged content file surfaces here, as the ContentMissingException that names it.
+        _renderer = new CanvasRenderer(GraphicsDevice, _content.GetAwaiter().GetResult());
         if (_options.StartScene is { } scene) _world.LoadScene(scene);
         if (_world.ActiveScene is null && _options.FallbackScene is { } fallback) _world.LoadScene(fallback);
     }
@@ -68,8 +71,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         ApplyFrameRate();
-        _input.Poll(_world.Input, CurrentLetterbox);
-        if (_input.FullScreenPressed) ToggleFullScreen();
+        _input.Poll(CurrentLetterbox);
+        if (_input.TakeFullScreenRequest()) ToggleFullScreen();
         _world.Step(gameTime.ElapsedGameTime.TotalSeconds);
     }
 
@@ -144,5 +147,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         _renderer?.Dispose();
         _renderer = null;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) _input.Dispose();
+        base.Dispose(disposing);
     }
 }

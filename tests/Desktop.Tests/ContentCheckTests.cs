@@ -4,12 +4,18 @@ namespace Desktop.Tests;
 
 public sealed class ContentCheckTests
 {
-    public static TheoryData<string, bool> RequiredFiles()
+    private static IEnumerable<string> Clips => Game.soundSource.ClipNames;
+
+    /// <summary>Every file that must be there before a window opens; the atlas picture is named inside atlas.json.</summary>
+    private static IEnumerable<string> NamedFiles =>
+        new[] { "atlas.json", "fonts/GameFont.ttf" }.Concat(Clips.Select(n => $"sounds/{n}.wav"));
+
+    public static TheoryData<string> MissingFiles() => new(NamedFiles);
+
+    public static TheoryData<string, bool> DamagedFiles()
     {
         var data = new TheoryData<string, bool>();
-        var files = new[] { "atlas.json", "atlas.png", "fonts/GameFont.ttf" }
-            .Concat(Game.soundSource.ClipNames.Select(n => $"sounds/{n}.wav"));
-        foreach (var file in files)
+        foreach (var file in NamedFiles.Append("atlas.png"))
         {
             data.Add(file, false);
             data.Add(file, true);
@@ -20,18 +26,35 @@ public sealed class ContentCheckTests
     [Fact]
     public void TheGamesOwnContentPasses()
     {
-        var host = ContentCheck.Run(new ContentStore(ContentStore.DefaultRoot), Game.soundSource.ClipNames);
+        var store = new ContentStore(ContentStore.DefaultRoot);
+        ContentCheck.RequireFiles(store, Clips);
+        var host = ContentCheck.Run(store, Clips);
         Assert.True(host.Image.Width > 0 && host.Image.Height > 0);
         Assert.NotEmpty(host.Atlas.Sprites);
     }
 
     [Theory]
-    [MemberData(nameof(RequiredFiles))]
-    public void AMissingOrBrokenFileIsNamed(string file, bool garbage)
+    [MemberData(nameof(MissingFiles))]
+    public void AMissingFileIsNamedBeforeAnythingIsLoaded(string file)
     {
-        using var folder = new ContentFolder();
+        using var folder = FolderCopy.OfContent();
+        folder.Damage(file, garbage: false);
+        var e = Assert.Throws<ContentMissingException>(() => ContentCheck.RequireFiles(new ContentStore(folder.Root), Clips));
+        AssertNames(folder, file, e);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void AMissingOrBrokenFileIsNamedWhenTheContentLoads(string file, bool garbage)
+    {
+        using var folder = FolderCopy.OfContent();
         folder.Damage(file, garbage);
-        var e = Assert.Throws<ContentMissingException>(() => ContentCheck.Run(new ContentStore(folder.Root), Game.soundSource.ClipNames));
+        var e = Assert.Throws<ContentMissingException>(() => ContentCheck.Run(new ContentStore(folder.Root), Clips));
+        AssertNames(folder, file, e);
+    }
+
+    private static void AssertNames(FolderCopy folder, string file, ContentMissingException e)
+    {
         Assert.Equal(Path.GetFullPath(folder.PathOf(file)), Path.GetFullPath(e.FilePath));
         Assert.Contains(Path.GetFileName(file), e.Message);
     }

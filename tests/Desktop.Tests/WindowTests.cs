@@ -42,6 +42,18 @@ public sealed class WindowTests
         AssertShowsTheBoard(picture, 180, 0, 540, 900);
     }
 
+    [WindowFact]
+    public void ADamagedContentFileClosesTheWindowWithOneMessageNamingIt()
+    {
+        Display.Require();
+        using var copy = FolderCopy.OfProgram();
+        copy.Damage("Content/atlas.png", garbage: true);
+
+        var run = GameProcess.Run(new[] { "--data-dir", copy.PathOf("data"), "--frames", "3" }, programFolder: copy.Root);
+
+        ProgramOutput.AssertOneMessageNaming("atlas.png", run, copy.PathOf("data/logs/game.log"));
+    }
+
     private static Picture Screenshot(TempFolder dir, string[] options)
     {
         var shot = dir["shot.png"];

@@ -1,0 +1,26 @@
+using Microsoft.Xna.Framework.Input;
+
+namespace Engine.MonoGame;
+
+/// <summary>The keyboard keys the game hears, and the one the window keeps for itself.</summary>
+public static class KeyMap
+{
+    /// <summary>Toggles full screen; handled by the window, never passed to the game.</summary>
+    public const Keys FullScreen = Keys.F11;
+
+    public static bool TryGameKey(Keys key, out Key gameKey)
+    {
+        gameKey = key switch
+        {
+            Keys.Escape => Key.Back,
+            Keys.Enter => Key.Enter,
+            Keys.Space => Key.Space,
+            Keys.Up => Key.Up,
+            Keys.Down => Key.Down,
+            Keys.Left => Key.Left,
+            Keys.Right => Key.Right,
+            _ => Key.Count,
+        };
+        return gameKey != Key.Count;
+    }
+}
