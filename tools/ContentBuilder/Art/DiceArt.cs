@@ -90,7 +90,7 @@ public static class DiceArt
             var v = Vector3.Transform(face.V, turn) * half;
             var c = Vector3.Transform(face.N, turn) * half;
             float lit = Math.Clamp(Vector3.Dot(n, light), 0f, 1f);
-            var colour = Palette.Mix(Palette.Darker(Palette.Side(side), 0.35f), Palette.Lighter(Palette.Side(side), 0.3f), lit);
+            var colour = Palette.Mix(Palette.Darker(Palette.Side(side), 0.18f), Palette.Lighter(Palette.Side(side), 0.3f), lit);
             canvas.Save();
             var m = new SKMatrix(u.X, v.X, centre.X + c.X, u.Y, v.Y, centre.Y + c.Y, 0, 0, 1);
             canvas.Concat(in m);

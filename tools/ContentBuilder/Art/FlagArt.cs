@@ -84,7 +84,7 @@ public static class FlagArt
         canvas.Save();
         canvas.ClipPath(shape, antialias: true);
         draw(canvas);
-        using (var gloss = Ink.Fill(SKColors.White.WithAlpha(0x30))) canvas.DrawRect(0, 0, W, H * 0.38f, gloss);
+        using (var gloss = Ink.Fill(SKColors.White.WithAlpha(0x1C))) canvas.DrawRect(0, 0, W, H * 0.38f, gloss);
         canvas.Restore();
         using var edge = Ink.Stroke(Palette.Ink, 1.6f);
         canvas.DrawPath(shape, edge);

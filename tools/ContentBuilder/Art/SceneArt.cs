@@ -47,14 +47,14 @@ public static class SceneArt
     public static void TitleLogo(SKCanvas c)
     {
         const float w = 620;
-        using (var ribbon = Ink.RoundRect(40, 118, w - 80, 150, 60)) Ink.Shape(c, ribbon, Palette.Lighter(Palette.Grape, 0.1f), 5, 6);
+        using (var ribbon = Ink.RoundRect(70, 124, w - 140, 144, 60)) Ink.Shape(c, ribbon, Palette.Lighter(Palette.Grape, 0.1f), 5, 6);
         c.Save();
         c.RotateDegrees(-4, w / 2, 70);
         Ink.Title(c, "SNAKES", w / 2, 70, 104, Palette.Grass);
         c.Restore();
-        Ink.Title(c, "& LADDERS", w / 2, 196, 84, Palette.Sun, w - 110);
-        BoardArt.DrawLadder(c, new SKPoint(560, 270), new SKPoint(585, 40));
-        BoardArt.DrawSnake(c, new SKPoint(52, 40), new SKPoint(95, 282), Palette.GrassDeep, 3);
+        Ink.Title(c, "& LADDERS", w / 2, 196, 80, Palette.Sun, w - 190);
+        BoardArt.DrawLadder(c, new SKPoint(578, 272), new SKPoint(590, 46));
+        BoardArt.DrawSnake(c, new SKPoint(36, 40), new SKPoint(52, 280), Palette.GrassDeep, 3);
     }
 
     /// <summary>Our studio's mark: a smiling pebble and the name.</summary>
@@ -80,8 +80,8 @@ public static class SceneArt
         using (var disc = Ink.Circle(s / 2, s / 2, s / 2 - 7)) Ink.Shape(c, disc, Palette.SideLight(side), 5, 5);
         c.Save();
         using (var clip = Ink.Circle(s / 2, s / 2, s / 2 - 9.5f)) c.ClipPath(clip, antialias: true);
-        c.Translate(s / 2 - 49, 18);
-        c.Scale(1.4f);
+        c.Translate(s / 2 - 44, 24);
+        c.Scale(1.25f);
         if (side == 1) TokenArt.DrawRound(c);
         else TokenArt.DrawSquare(c);
         c.Restore();
@@ -107,8 +107,8 @@ public static class SceneArt
     /// <summary>A glowing frame with sparkles, put behind the side whose turn it is.</summary>
     public static void TurnMarker(SKCanvas c)
     {
-        using (var glow = Ink.RoundRect(4, 4, 202, 112, 34))
-        using (var p = Ink.Fill(Palette.Sun.WithAlpha(0x55))) c.DrawPath(glow, p);
+        using (var glow = Ink.RoundRect(12, 12, 186, 96, 28))
+        using (var p = Ink.Stroke(Palette.Sun.WithAlpha(0x60), 20)) c.DrawPath(glow, p);
         using (var ring = Ink.RoundRect(12, 12, 186, 96, 28))
         {
             using var ink = Ink.Stroke(Palette.Ink, 11);
@@ -197,11 +197,11 @@ public static class SceneArt
     public static void ResultWord(SKCanvas c, string text, bool win)
     {
         const float w = 240, h = 96;
-        using (var burst = Ink.Star(w / 2, h / 2, 60, 42, 14))
-        using (var p = Ink.Fill((win ? Palette.Sun : Palette.Sky).WithAlpha(0x90))) c.DrawPath(burst, p);
-        Ink.Title(c, text, w / 2, h / 2, 50, win ? Palette.Sun : Palette.Side1Light, w - 12);
+        using (var ribbon = Ink.RoundRect(8, 20, w - 18, h - 34, (h - 34) / 2))
+            Ink.Shape(c, ribbon, win ? Palette.Coral : Palette.GrapeDeep, 3, 3);
+        Ink.Title(c, text, w / 2 - 2, h / 2 - 2, 44, win ? Palette.Sun : Palette.White, w - 36);
         if (!win) return;
-        foreach (var (x, y) in new[] { (14f, 20f), (226f, 76f) })
+        foreach (var (x, y) in new[] { (16f, 18f), (222f, 76f) })
         {
             using var star = Ink.Star(x, y, 10, 4);
             Ink.Shape(c, star, Palette.White, 2, 1, false);
@@ -213,6 +213,6 @@ public static class SceneArt
     {
         using (var pill = Ink.RoundRect(3, 3, 110, 50, 25)) Ink.Shape(c, pill, Palette.Paper, 3.5f, 3);
         using (var dot = Ink.Circle(26, 28, 11)) Ink.Shape(c, dot, Palette.Side(side), 2.5f, 2, false);
-        Ink.Text(c, "AUTO", 70, 28, 20, Palette.Ink, maxWidth: 64);
+        Ink.Text(c, "AUTO", 74, 28, 18, Palette.Ink, maxWidth: 60);
     }
 }
