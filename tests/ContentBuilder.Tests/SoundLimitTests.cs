@@ -17,10 +17,14 @@ public sealed class SoundLimitTests
         ["snd_snake_long"] = (0.2, 1.5),
         ["snd_win"] = (0.5, 3.0),
         ["snd_lose"] = (0.5, 3.0),
-        ["clip_bgm"] = (30.0, 120.0),
+        [Music] = (30.0, 120.0),
     };
 
+    private const string Music = "clip_bgm";
+
     public static TheoryData<string> Clips() => new(soundSource.ClipNames);
+
+    public static TheoryData<string> Effects() => new(soundSource.ClipNames.Where(n => n != Music));
 
     [Theory]
     [MemberData(nameof(Clips))]
@@ -35,10 +39,19 @@ public sealed class SoundLimitTests
         Assert.True(peak <= -1.0, $"{name} peaks at {peak:0.00} dBFS");
     }
 
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void Effects_start_and_end_at_silence_so_they_do_not_click(string name)
+    {
+        var s = CommittedContent.Samples(CommittedContent.Clip(name));
+        const int quiet = 330; // -40 dBFS
+        Assert.True(Math.Abs((int)s[0]) <= quiet && Math.Abs((int)s[^1]) <= quiet, $"{name} starts at {s[0]} and ends at {s[^1]}");
+    }
+
     [Fact]
     public void Effects_share_one_loudness()
     {
-        var loudness = soundSource.ClipNames.Where(n => n != "clip_bgm").ToDictionary(n => n, n =>
+        var loudness = soundSource.ClipNames.Where(n => n != Music).ToDictionary(n => n, n =>
         {
             var clip = CommittedContent.Clip(n);
             return Loudness.LoudnessDb(CommittedContent.Samples(clip), clip.SampleRate);
@@ -57,7 +70,7 @@ public sealed class SoundLimitTests
     [Fact]
     public void The_music_loops_without_a_click_or_a_gap()
     {
-        var clip = CommittedContent.Clip("clip_bgm");
+        var clip = CommittedContent.Clip(Music);
         var s = CommittedContent.Samples(clip);
         var steps = new int[s.Length - 1];
         for (int i = 1; i < s.Length; i++) steps[i - 1] = Math.Abs(s[i] - s[i - 1]);
