@@ -10,16 +10,17 @@ public static class AdArt
 {
     public const float PromoW = 600, PromoH = 400;
 
-    public static readonly (string Name, string Title, string Tagline)[] Apps =
+    // Promotion number (1..3, the "ad_N" picture) minus one: the app's name and tagline.
+    private static readonly (string Title, string Tagline)[] Apps =
     {
-        ("ad_1", "Bubble Garden", "Pop bubbles, grow flowers!"),
-        ("ad_2", "Rocket Pup", "Fly a puppy to the stars!"),
-        ("ad_3", "Tiny Chef Rush", "Cook fast, serve smiles!"),
+        ("Bubble Garden", "Pop bubbles, grow flowers!"),
+        ("Rocket Pup", "Fly a puppy to the stars!"),
+        ("Tiny Chef Rush", "Cook fast, serve smiles!"),
     };
 
     public static void Promo(SKCanvas c, int app)
     {
-        var (_, title, tagline) = Apps[app - 1];
+        var (title, tagline) = Apps[app - 1];
         using var card = Ink.RoundRect(0, 0, PromoW, PromoH, 36);
         c.Save();
         c.ClipPath(card, antialias: true);

@@ -51,7 +51,6 @@ public static class DiceArt
     {
         using var ring = Ink.Fill(Palette.Ink);
         using var pip = Ink.Fill(Palette.White);
-        using var shine = Ink.Fill(Palette.Paper);
         foreach (var (x, y) in Pips[value])
         {
             canvas.DrawCircle(x, y, radius + 0.045f, ring);

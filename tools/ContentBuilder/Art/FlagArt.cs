@@ -67,7 +67,7 @@ public static class FlagArt
         ["pe"] = c => VStripes(c, new SKColor(0xD9, 0x10, 0x23), White, new SKColor(0xD9, 0x10, 0x23)),
         ["ve"] = c => { HStripes(c, Yellow, Blue, Red); for (int i = 0; i < 7; i++) { float a = (200 + i * 20) * MathF.PI / 180; StarAt(c, 30 + 9 * MathF.Cos(a), 23 + 9 * MathF.Sin(a), 1.6f, White); } },
         ["nl"] = c => HStripes(c, new SKColor(0xAE, 0x1C, 0x28), White, new SKColor(0x21, 0x46, 0x8B)),
-        ["se"] = c => Nordic(c, new SKColor(0x00, 0x6A, 0xA7), new SKColor(0xFE, 0xCC, 0x00), null),
+        ["se"] = c => Nordic(c, new SKColor(0x00, 0x6A, 0xA7), new SKColor(0xFE, 0xCC, 0x00)),
     };
 
     public static IEnumerable<SpriteEntry> Entries()
@@ -317,15 +317,10 @@ public static class FlagArt
         StarAt(c, 21, 11.5f, 5, Yellow);
     }
 
-    private static void Nordic(SKCanvas c, SKColor field, SKColor cross, SKColor? inner)
+    private static void Nordic(SKCanvas c, SKColor field, SKColor cross)
     {
         Fill(c, field);
         Rect(c, 17, 0, 8, H, cross);
         Rect(c, 0, 16, W, 8, cross);
-        if (inner is { } i)
-        {
-            Rect(c, 19, 0, 4, H, i);
-            Rect(c, 0, 18, W, 4, i);
-        }
     }
 }
