@@ -89,7 +89,8 @@ public abstract class ServiceOverlay : Component
         Content = _body.AddChild("content");
 
         var close = panel.AddChild(CloseButtonName);
-        close.LocalPosition = new Vector3(PanelWidth / 2f - 38f, PanelHeight / 2f - 38f, 0f);
+        // Astride the panel's top-right corner, clear of the header's trophies.
+        close.LocalPosition = new Vector3(PanelWidth / 2f - 4f, PanelHeight / 2f + 28f, 0f);
         AddSprite(close, "btn_close", Vector2.Zero, 72f, 72f);
         Button.On(close, 72f, 72f, this, nameof(Close));
     }
