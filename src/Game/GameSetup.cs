@@ -12,5 +12,6 @@ public static class GameSetup
     {
         foreach (var scene in Scenes.SceneList.All()) world.Scenes.Register(scene);
         world.Prefabs.Register("soundSource", soundSource.BuildTemplate);
+        Platform.FlagFallback.Install(world);
     }
 }

@@ -32,7 +32,16 @@ public sealed class Atlas
     /// <summary>Consulted for names the atlas lacks before reporting them missing (flags fall back to a neutral one).</summary>
     public Func<string, AtlasSprite?>? Fallback { get; set; }
 
+    /// <summary>
+    /// Consulted for names the atlas lacks: a short text to write over the picture the fallback gave
+    /// (a neutral flag carries the letters of its country code). Null or empty for none.
+    /// </summary>
+    public Func<string, string?>? Caption { get; set; }
+
     public bool Contains(string name) => _sprites.ContainsKey(name);
+
+    /// <summary>The caption for a name: only names drawn through the fallback have one.</summary>
+    public string? CaptionOf(string name) => _sprites.ContainsKey(name) ? null : Caption?.Invoke(name);
 
     public AtlasSprite? Find(string name) => _sprites.TryGetValue(name, out var s) ? s : null;
 

@@ -1,11 +1,15 @@
 namespace Engine;
 
-/// <summary>A picture from the atlas, drawn centred on its node at its width and height.</summary>
+/// <summary>
+/// A picture from the atlas, drawn centred on its node at its width and height. A picture given by the atlas's
+/// fallback may carry a caption (see <see cref="Atlas.Caption"/>), drawn as text over it at the same place.
+/// </summary>
 public sealed class Sprite : Widget
 {
     private string _spriteName = "";
     private AtlasSprite? _resolved;
     private bool _dirty = true;
+    private Label? _caption;
 
     public string SpriteName
     {
@@ -26,7 +30,10 @@ public sealed class Sprite : Widget
         {
             if (_dirty)
             {
-                _resolved = _spriteName.Length == 0 ? null : World.Content.Atlas.Resolve(_spriteName, World.Log);
+                var atlas = World.Content.Atlas;
+                _resolved = _spriteName.Length == 0 ? null : atlas.Resolve(_spriteName, World.Log);
+                var caption = _resolved is null ? null : atlas.CaptionOf(_spriteName);
+                _caption = string.IsNullOrEmpty(caption) ? null : new Label { Text = caption, Color = CaptionInk };
                 _dirty = false;
             }
             return _resolved;
@@ -47,5 +54,15 @@ public sealed class Sprite : Widget
         var s = Resolved;
         if (s is null) return;
         list.Add(new DrawCommand(DrawKind.Sprite, s, null, transform, Width, Height, Color with { A = Color.A * opacity }, 0, TextAlign.Center));
+        if (_caption is not null)
+            list.Add(new DrawCommand(DrawKind.Text, null, _caption, transform, Width, Height,
+                _caption.Color with { A = _caption.Color.A * Color.A * opacity }, Height * CaptionSize, TextAlign.Center));
     }
+
+    /// <summary>The caption's text now shown over the picture, or null.</summary>
+    public string? Caption => Resolved is null ? null : _caption?.Text;
+
+    // Caption letters: dark, about half the picture's height.
+    private static readonly Color4 CaptionInk = new(0.23f, 0.17f, 0.29f, 1f);
+    private const float CaptionSize = 0.5f;
 }

@@ -24,17 +24,28 @@ public sealed class BoardScene : ISceneBuilder
         var com = Token(gamePanel, "hero_com", "token_2", "mark_2");
 
         Label(Child(root, "title", 0, 548), "Snakes & Ladders", 52, Color4.White).Outline = 3;
-        var status = Label(Child(root, "status", 0, -478), "Both tokens share square 37", 30, Color4.FromHex("#1D3557"));
-
-        var button = Child(root, "btn", 0, -548);
-        Sprite(button, "white", 300, 76).Color = Color4.FromHex("#F4A261");
-        Label(Child(button, "text"), "Play a sound", 32, Color4.White).Outline = 2;
+        var status = Label(Child(root, "status", 0, -446), "Both tokens share square 37", 28, Color4.FromHex("#1D3557"));
 
         var preview = root.AddComponent<BoardPreview>();
         preview.hero_me = me;
         preview.hero_com = com;
         preview.status = status;
-        Button.On(button, 300, 76, preview, nameof(BoardPreview.clickButton));
+        var buttons = new (string Node, string Text, string Handler)[]
+        {
+            ("btn", "Click", nameof(BoardPreview.clickButton)),
+            ("btn_achievements", "Trophies", nameof(BoardPreview.showAchievements)),
+            ("btn_leaderboard", "Ranks", nameof(BoardPreview.showLeaderboard)),
+            ("btn_ad", "Ad", nameof(BoardPreview.showInterstitial)),
+            ("btn_reward", "Reward", nameof(BoardPreview.showReward)),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            var node = Child(root, b.Node, -280 + 140 * i, -504);
+            Sprite(node, "white", 128, 60).Color = Color4.FromHex("#F4A261");
+            Label(Child(node, "text"), b.Text, 26, Color4.White).Outline = 2;
+            Button.On(node, 128, 60, preview, b.Handler);
+        }
     }
 
     private static Node Token(Node parent, string name, string art, string mark)

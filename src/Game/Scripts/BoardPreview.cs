@@ -1,8 +1,14 @@
 using Engine;
+using Game.SDK.Scripts;
+using Game.SDK.Scripts.Ads;
+using Game.SDK.Scripts.GameService;
 
 namespace Game;
 
-/// <summary>The first screen's controller: both tokens on the board, sharing a square, and a button that clicks.</summary>
+/// <summary>
+/// The first screen's controller: both tokens on the board, sharing a square, a button that clicks, and
+/// buttons that open the game service's screens and the ads, with the services started as the boot will.
+/// </summary>
 public sealed class BoardPreview : BoardController
 {
     public Label? status;
@@ -21,6 +27,15 @@ public sealed class BoardPreview : BoardController
         samePosCheck(comPos);
     }
 
+    protected override void Started()
+    {
+        AdManager.Instance.Init();
+        AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
+        GameServiceManager.Instance.Init();
+        GameServiceManager.Instance.Login();
+        AnalyticsManager.Instance.Init();
+    }
+
     private void PlaceOn(Node? token, int square)
     {
         if (!Alive.Is(token)) return;
@@ -31,7 +46,40 @@ public sealed class BoardPreview : BoardController
     /// <summary>The button: a click through the sound player.</summary>
     public void clickButton()
     {
-        AudioManager.Instance?.Play(Vars.sound?.getSnd("snd_btn"), 1.0f);
-        if (status is not null) status.Text = "Click!";
+        Click();
+        Say("Click!");
+    }
+
+    public void showAchievements()
+    {
+        Click();
+        GameServiceManager.Instance.ShowAchievement();
+    }
+
+    public void showLeaderboard()
+    {
+        Click();
+        GameServiceManager.Instance.ShowLeaderboard(GPGSIds.leaderboard_ranking);
+    }
+
+    public void showInterstitial()
+    {
+        Click();
+        if (AdManager.Instance.GetInsterstitialState(INTERSTITIAL_TYPE.NORMAL) == INTERSTITIAL_STATE.LOAD_SUCCESS)
+            AdManager.Instance.ShowInterstitial(INTERSTITIAL_TYPE.NORMAL, null, () => Say("Ad closed"));
+        else Say("The ad is still loading");
+    }
+
+    public void showReward()
+    {
+        Click();
+        AdManager.Instance.ShowReward(REWARD_AD_TYPE.NORMAL, null, null, () => Say("Reward earned!"));
+    }
+
+    private void Click() => AudioManager.Instance?.Play(Vars.sound?.getSnd("snd_btn"), 1.0f);
+
+    private void Say(string text)
+    {
+        if (status is not null) status.Text = text;
     }
 }

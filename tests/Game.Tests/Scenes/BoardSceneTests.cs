@@ -23,3 +23,33 @@ public class BoardSceneTests
         Assert.Superset(new HashSet<string?> { "board", "token_1", "token_2" }, drawn);
     }
 }
+
+public class BoardSceneServiceTests
+{
+    [Fact]
+    public void The_first_screen_opens_the_service_screens_and_an_ad_over_itself_and_gets_the_taps_back_after()
+    {
+        using var host = TestGame.NewHost();
+        host.LoadScene(GameSetup.StartScene);
+        host.Step(); // the screen starts the services
+        Assert.True(host.RunUntil(() => Game.SDK.Scripts.GameService.GameServiceManager.Instance.IsLogin(), 5));
+
+        Assert.True(host.Tap("btn_achievements"));
+        host.RunFor(0.2);
+        Assert.NotNull(host.Find("GameServiceOverlay"));
+        Assert.False(host.Tap("btn")); // the overlay takes the taps
+        host.PressKey(Key.Back);
+        host.RunFor(0.2);
+        Assert.Null(host.Find("GameServiceOverlay"));
+
+        Assert.True(host.RunUntil(() => Game.SDK.Scripts.Ads.AdManager.Instance.GetInsterstitialState(
+            Game.SDK.Scripts.Ads.INTERSTITIAL_TYPE.NORMAL) == Game.SDK.Scripts.Ads.INTERSTITIAL_STATE.LOAD_SUCCESS, 10));
+        Assert.True(host.Tap("btn_ad"));
+        host.RunFor(0.2);
+        Assert.True(host.Tap("ad_close"));
+        host.RunFor(0.2);
+        Assert.Equal("Ad closed", host.Find("status")!.Get<Label>()!.Text);
+        Assert.True(host.Tap("btn"));
+        Assert.Equal("Click!", host.Find("status")!.Get<Label>()!.Text);
+    }
+}

@@ -18,10 +18,10 @@ public static class ButtonArt
     }
 
     /// <summary>A pill button with a word on it.</summary>
-    public static void Pill(SKCanvas canvas, float w, float h, SKColor fill, string text, float textSize = 0)
+    public static void Pill(SKCanvas canvas, float w, float h, SKColor fill, string text)
     {
         Ink.RoundBox(canvas, 3, 3, w - 10, h - 10, (h - 10) / 2, fill, 3.5f, 4f);
-        float size = textSize > 0 ? textSize : (h - 10) * 0.46f;
+        float size = (h - 10) * 0.46f;
         Ink.Text(canvas, text, w / 2 - 2, h / 2 - 3, size, Palette.White, Palette.Ink, MathF.Max(2f, size * 0.08f), maxWidth: w - h * 0.6f);
     }
 

@@ -51,7 +51,6 @@ public static class DiceArt
     {
         using var ring = Ink.Fill(Palette.Ink);
         using var pip = Ink.Fill(Palette.White);
-        using var shine = Ink.Fill(Palette.Paper);
         foreach (var (x, y) in Pips[value])
         {
             canvas.DrawCircle(x, y, radius + 0.045f, ring);
@@ -90,7 +89,7 @@ public static class DiceArt
             var v = Vector3.Transform(face.V, turn) * half;
             var c = Vector3.Transform(face.N, turn) * half;
             float lit = Math.Clamp(Vector3.Dot(n, light), 0f, 1f);
-            var colour = Palette.Mix(Palette.Darker(Palette.Side(side), 0.35f), Palette.Lighter(Palette.Side(side), 0.3f), lit);
+            var colour = Palette.Mix(Palette.Darker(Palette.Side(side), 0.18f), Palette.Lighter(Palette.Side(side), 0.3f), lit);
             canvas.Save();
             var m = new SKMatrix(u.X, v.X, centre.X + c.X, u.Y, v.Y, centre.Y + c.Y, 0, 0, 1);
             canvas.Concat(in m);

@@ -9,6 +9,7 @@ namespace ContentBuilder;
 public static class TokenArt
 {
     public const float Width = 70f, Height = 90f;
+    public const float MarkWidth = 72f, MarkHeight = 56f, TagWidth = 36f, TagHeight = 20f;
 
     public static void DrawRound(SKCanvas canvas)
     {
@@ -89,13 +90,13 @@ public static class TokenArt
     /// <summary>The pointer over a token: a speech-bubble tag in the side's colour pointing down at it.</summary>
     public static void DrawMark(SKCanvas canvas, int side)
     {
-        using var path = Ink.RoundRect(4, 3, 56, 34, 12);
-        using var tip = Ink.Polygon(new(22, 34), new(42, 34), new(32, 47));
+        using var path = Ink.RoundRect(4, 3, 62, 38, 13);
+        using var tip = Ink.Polygon(new(25, 38), new(45, 38), new(35, 52));
         using var both = path.Op(tip, SKPathOp.Union);
         Ink.Shape(canvas, both, Palette.Side(side), 3f, 3f);
     }
 
     /// <summary>A short white word with an ink outline, the label shown on a token's mark.</summary>
-    public static void DrawTag(SKCanvas canvas, string text, float w, float h) =>
-        Ink.Text(canvas, text, w / 2, h / 2, h * 0.85f, Palette.White, Palette.Ink, 2.2f, maxWidth: w - 4);
+    public static void DrawTag(SKCanvas canvas, string text) =>
+        Ink.Text(canvas, text, TagWidth / 2, TagHeight / 2, TagHeight * 0.8f, Palette.White, Palette.Ink, 1.8f, maxWidth: TagWidth - 4);
 }

@@ -11,7 +11,7 @@ public static class SoundCatalogue
     public const int SampleRate = Synth.Rate;
 
     /// <summary>Loudness every effect is brought to, and the quieter level of the music bed.</summary>
-    public const double EffectLoudnessDb = -17, MusicLoudnessDb = -20;
+    public const double EffectLoudnessDb = -15, MusicLoudnessDb = -18;
 
     private static readonly Dictionary<string, Func<Synth>> Effects = new()
     {

@@ -19,7 +19,6 @@ public sealed class Synth
 
     public double[] Buffer { get; }
     public bool Wrap { get; }
-    public double Seconds => Buffer.Length / (double)Rate;
 
     private void Add(long index, double value)
     {

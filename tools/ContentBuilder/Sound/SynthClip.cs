@@ -1,7 +1,4 @@
 namespace ContentBuilder;
 
 /// <summary>A finished clip: its name (the file under sounds/) and its 16-bit mono samples.</summary>
-public sealed record SynthClip(string Name, short[] Samples)
-{
-    public double Seconds => Samples.Length / (double)Synth.Rate;
-}
+public sealed record SynthClip(string Name, short[] Samples);

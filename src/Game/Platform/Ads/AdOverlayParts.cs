@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Scenes;
 
 namespace Game.Platform.Ads;
 
@@ -16,23 +17,14 @@ internal static class AdOverlayParts
     public static Sprite AddSprite(Node parent, string nodeName, string spriteName, float width, float height, Vector2 position,
         Color4? tint = null)
     {
-        var node = parent.AddChild(nodeName);
-        node.LocalPosition = new Vector3(position, 0f);
-        var sprite = node.AddComponent<Sprite>();
-        sprite.SpriteName = spriteName;
-        sprite.Width = width;
-        sprite.Height = height;
+        var sprite = SceneKit.Sprite(SceneKit.Child(parent, nodeName, position.X, position.Y), spriteName, width, height);
         if (tint is { } t) sprite.Color = t;
         return sprite;
     }
 
     public static Label AddLabel(Node parent, string nodeName, string text, float fontSize, Vector2 position)
     {
-        var node = parent.AddChild(nodeName);
-        node.LocalPosition = new Vector3(position, 0f);
-        var label = node.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
+        var label = SceneKit.Label(SceneKit.Child(parent, nodeName, position.X, position.Y), text, fontSize, Color4.White);
         label.Outline = 2f;
         return label;
     }

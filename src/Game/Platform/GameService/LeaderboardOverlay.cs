@@ -81,7 +81,8 @@ public sealed class LeaderboardOverlay : ServiceOverlay
         {
             var row = AddFrame(PlayerRowName, -330f, tinted: false);
             var text = _boards.IsSignedIn ? "No score yet: play a match against the computer." : "Sign in to see your rank.";
-            AddLabel(row, "message", text, Vector2.Zero, 22f, 520f, TextAlign.Center, FaintTextColor);
+            // Beside the frame's rank badge, not over it.
+            AddLabel(row, "message", text, new Vector2(36f, 0f), 20f, 480f, TextAlign.Center, FaintTextColor);
         }
     }
 

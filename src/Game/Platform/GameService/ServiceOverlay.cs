@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Scenes;
 
 namespace Game.Platform.GameService;
 
@@ -88,17 +89,15 @@ public abstract class ServiceOverlay : Component
         Content = _body.AddChild("content");
 
         var close = panel.AddChild(CloseButtonName);
-        close.LocalPosition = new Vector3(PanelWidth / 2f - 38f, PanelHeight / 2f - 38f, 0f);
+        // Astride the panel's top-right corner, clear of the header's trophies.
+        close.LocalPosition = new Vector3(PanelWidth / 2f - 4f, PanelHeight / 2f + 28f, 0f);
         AddSprite(close, "btn_close", Vector2.Zero, 72f, 72f);
         Button.On(close, 72f, 72f, this, nameof(Close));
     }
 
     protected static Sprite AddSprite(Node node, string spriteName, Vector2 at, float width, float height)
     {
-        var sprite = node.AddComponent<Sprite>();
-        sprite.SpriteName = spriteName;
-        sprite.Width = width;
-        sprite.Height = height;
+        var sprite = SceneKit.Sprite(node, spriteName, width, height);
         if (at != Vector2.Zero) node.LocalPosition = new Vector3(at, 0f);
         return sprite;
     }
@@ -106,15 +105,9 @@ public abstract class ServiceOverlay : Component
     /// <summary>A label on a child node; the text box is <paramref name="width"/> wide, centred on <paramref name="at"/>.</summary>
     protected static Label AddLabel(Node parent, string name, string text, Vector2 at, float size, float width, TextAlign align, Color4 color)
     {
-        var node = parent.AddChild(name);
-        node.LocalPosition = new Vector3(at, 0f);
-        var label = node.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
+        var label = SceneKit.Label(SceneKit.Child(parent, name, at.X, at.Y), text, size, color, align);
         label.Width = width;
         label.Height = size * 1.3f;
-        label.Align = align;
-        label.Color = color;
         return label;
     }
 }

@@ -1,0 +1,2 @@
+global using ContentBuilder;
+global using Engine;
