@@ -33,22 +33,42 @@ public sealed class AtlasImage
         {
             throw new ContentMissingException(path, File.Exists(path) ? "cannot be read" : "is missing", e);
         }
-        ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            var pixels = PngDecoder.TryDecode(bytes, out int width, out int height);
+            if (pixels is not null) return new AtlasImage(width, height, pixels);
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            if (image.Width <= 0 || image.Height <= 0) throw new ContentMissingException(path, "is an empty image");
+            Premultiply(image.Data);
+            return new AtlasImage(image.Width, image.Height, image.Data);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or ArgumentException or IndexOutOfRangeException
+                                      or NullReferenceException)
         {
-            // The decoder reports damaged data with whichever of these it trips over first.
+            // The decoders report damaged data with whichever of these they trip over first.
             throw new ContentMissingException(path, "is not a readable PNG image", e);
         }
-        if (image.Width <= 0 || image.Height <= 0) throw new ContentMissingException(path, "is an empty image");
-        Premultiply(image.Data);
-        return new AtlasImage(image.Width, image.Height, image.Data);
     }
 
-    internal static void Premultiply(byte[] rgba)
+    /// <summary>
+    /// Whether a rectangle of the picture is one opaque colour throughout (a plain panel or the white square that
+    /// tints to any colour), and which: RGBA packed as MonoGame's colour holds it.
+    /// </summary>
+    public bool TrySolidColour(int x, int y, int width, int height, out uint rgba)
+    {
+        rgba = 0;
+        if (width <= 0 || height <= 0 || x < 0 || y < 0 || x + width > Width || y + height > Height) return false;
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
+        uint first = pixels[y * Width + x];
+        if (Pixels[(y * Width + x) * 4 + 3] != 255) return false;
+        for (int row = y; row < y + height; row++)
+            if (pixels.Slice(row * Width + x, width).IndexOfAnyExcept(first) >= 0) return false;
+        rgba = first;
+        return true;
+    }
+
+    /// <summary>Multiplies each pixel's colour by its alpha, rounding to the nearest value.</summary>
+    internal static void Premultiply(Span<byte> rgba)
     {
         for (int i = 0; i + 3 < rgba.Length; i += 4)
         {
