@@ -48,6 +48,7 @@ public sealed class DesktopGame : IDisposable
                 WindowWidth = options.WindowWidth,
                 WindowHeight = options.WindowHeight,
                 Frames = options.Frames,
+                DrawEveryFrame = options.DrawEveryFrame,
                 ScreenshotPath = options.ScreenshotPath,
             });
             return new DesktopGame(world, host);

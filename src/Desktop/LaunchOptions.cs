@@ -13,6 +13,9 @@ public sealed record LaunchOptions
     /// <summary>Frames to run before closing; 0 for no limit.</summary>
     public int Frames { get; init; }
 
+    /// <summary>Draw every frame, even a still one (no option: the measuring tool sets it).</summary>
+    public bool DrawEveryFrame { get; init; }
+
     public int WindowWidth { get; init; } = Engine.MonoGame.WindowHostOptions.DefaultWidth;
     public int WindowHeight { get; init; } = Engine.MonoGame.WindowHostOptions.DefaultHeight;
 }

@@ -18,13 +18,48 @@ public sealed class CanvasPainter
     };
 
     private readonly FontCache _fonts;
+    private readonly IReadOnlyDictionary<AtlasSprite, Color> _solids;
     private readonly ConditionalWeakTable<Label, LabelLayout> _layouts = new();
 
-    public CanvasPainter(FontCache fonts) => _fonts = fonts;
-
-    public void Paint(DrawList list, in Letterbox box, IDrawTarget target)
+    public CanvasPainter(FontCache fonts, IReadOnlyDictionary<AtlasSprite, Color> solidColours)
     {
-        for (int i = 0; i < list.Count; i++)
+        _fonts = fonts;
+        _solids = solidColours;
+    }
+
+    /// <summary>
+    /// Where drawing starts: after the last sprite that is one opaque colour and covers the whole canvas, since it
+    /// hides everything before it. That sprite is not drawn either: its colour comes back as <paramref name="fill"/>
+    /// for the canvas to be cleared with, which costs far less than drawing a textured full-screen quad.
+    /// </summary>
+    public int FirstVisible(DrawList list, out Color fill)
+    {
+        fill = default;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            ref readonly var c = ref list[i];
+            if (c.Kind != DrawKind.Sprite || c.Sprite is null || c.Color.A < 1f || !CoversCanvas(c)) continue;
+            if (!_solids.TryGetValue(c.Sprite, out var solid)) continue;
+            fill = new Color(solid.R * c.Color.R / 255f, solid.G * c.Color.G / 255f, solid.B * c.Color.B / 255f, 1f);
+            return i + 1;
+        }
+        return 0;
+    }
+
+    private static bool CoversCanvas(in DrawCommand c)
+    {
+        const float slack = 0.01f;
+        var t = c.Transform;
+        if (t.RotationDegrees % 360f != 0f) return false;
+        float halfWidth = c.Width * MathF.Abs(t.Scale.X) / 2f, halfHeight = c.Height * MathF.Abs(t.Scale.Y) / 2f;
+        return t.Position.X - halfWidth <= -Letterbox.CanvasWidth / 2f + slack && t.Position.X + halfWidth >= Letterbox.CanvasWidth / 2f - slack
+            && t.Position.Y - halfHeight <= -Letterbox.CanvasHeight / 2f + slack && t.Position.Y + halfHeight >= Letterbox.CanvasHeight / 2f - slack;
+    }
+
+    /// <summary>Hands the commands from <paramref name="start"/> on to the target as placed sprite-batch calls.</summary>
+    public void Paint(DrawList list, int start, in Letterbox box, IDrawTarget target)
+    {
+        for (int i = start; i < list.Count; i++)
         {
             ref readonly var command = ref list[i];
             if (command.Kind == DrawKind.Sprite) PaintSprite(command, box, target);

@@ -18,6 +18,7 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly Texture2D _atlas;
+    private readonly Texture2D _white;
     private readonly CanvasPainter _painter;
 
     public CanvasRenderer(GraphicsDevice device, HostContent content)
@@ -26,16 +27,37 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
         _batch = new SpriteBatch(device);
         _atlas = new Texture2D(device, content.Image.Width, content.Image.Height, false, SurfaceFormat.Color);
         _atlas.SetData(content.Image.Pixels);
-        _painter = new CanvasPainter(content.Fonts);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { Color.White });
+        _painter = new CanvasPainter(content.Fonts, content.SolidColours);
     }
 
     public void Draw(DrawList list, in Letterbox box)
     {
-        _device.Clear(Background);
-        if (list.Count == 0) return;
+        int start = _painter.FirstVisible(list, out var fill);
+        if (start > 0) FillCanvas(fill, box);
+        else _device.Clear(Background);
+        if (start == list.Count) return;
         _device.ScissorRectangle = box.Canvas;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, ClipToCanvas);
-        _painter.Paint(list, box, this);
+        _painter.Paint(list, start, box, this);
+        _batch.End();
+    }
+
+    /// <summary>
+    /// The canvas in a colour, the bars black: the window is cleared with the colour and the bars drawn over it,
+    /// since a clear always covers the whole window.
+    /// </summary>
+    private void FillCanvas(Color color, in Letterbox box)
+    {
+        _device.Clear(color);
+        if (box.FillsWindow) return;
+        var c = box.Canvas;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_white, new Rectangle(0, 0, box.WindowWidth, c.Top), Background);
+        _batch.Draw(_white, new Rectangle(0, c.Bottom, box.WindowWidth, box.WindowHeight - c.Bottom), Background);
+        _batch.Draw(_white, new Rectangle(0, c.Top, c.Left, c.Height), Background);
+        _batch.Draw(_white, new Rectangle(c.Right, c.Top, box.WindowWidth - c.Right, c.Height), Background);
         _batch.End();
     }
 
@@ -49,5 +71,6 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
     {
         _batch.Dispose();
         _atlas.Dispose();
+        _white.Dispose();
     }
 }

@@ -30,6 +30,9 @@ public readonly struct Letterbox
     /// <summary>The part of the window the canvas covers, in window pixels.</summary>
     public Rectangle Canvas { get; }
 
+    /// <summary>True when there are no bars.</summary>
+    public bool FillsWindow => Canvas.Width == WindowWidth && Canvas.Height == WindowHeight;
+
     public Vector2 ToWindow(System.Numerics.Vector2 canvasPoint) => new(
         Canvas.X + Canvas.Width / 2f + canvasPoint.X * Scale,
         Canvas.Y + Canvas.Height / 2f - canvasPoint.Y * Scale);

@@ -5,19 +5,24 @@ namespace Engine.MonoGame;
 
 /// <summary>
 /// The MonoGame window that runs a world: one world frame per update at the world's target frame rate, then
-/// the frame's draw list drawn on the letterboxed canvas. Owns the window's size, full screen, input,
-/// and tells the world when the application loses or regains focus.
+/// the frame's draw list drawn on the letterboxed canvas, unless it would look exactly like the frame on screen.
+/// Owns the window's size, full screen, input, and tells the world when the application loses or regains focus.
 /// </summary>
 public sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
+    /// <summary>A still screen is drawn again at least this often, in case the window lost its picture.</summary>
+    public const int StillRedrawFrames = 15;
+
     private readonly World _world;
-    private readonly Task<HostContent> _content;
     private readonly WindowHostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DrawList _draws = new();
+    private readonly FrameMemory _onScreen = new();
     private readonly InputPump _input;
+    private Task<HostContent>? _content;
     private CanvasRenderer? _renderer;
     private int _frameRate;
+    private int _framesSinceDrawn;
     private bool _paused;
     private bool _resizing;
     private Point _windowedSize;
@@ -50,40 +55,66 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     public World World => _world;
 
-    public int FramesDrawn { get; private set; }
+    /// <summary>World frames run so far.</summary>
+    public long FramesRun { get; private set; }
 
-    /// <summary>Raised after each frame is drawn (the measuring tool counts on it).</summary>
+    /// <summary>Frames drawn so far: fewer than run while the screen stands still.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Raised after each world frame, drawn or not (the measuring tool counts on it).</summary>
+    public event Action? FrameRun;
+
+    /// <summary>Raised after each frame drawn.</summary>
     public event Action? FrameDrawn;
 
     private Letterbox CurrentLetterbox =>
         new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    private bool IsLastFrame => _options.Frames > 0 && FramesRun >= _options.Frames;
 
     private (int Width, int Height) ClientSize() => (Window.ClientBounds.Width, Window.ClientBounds.Height);
 
     protected override void LoadContent()
     {
         // A damaged content file surfaces here, as the ContentMissingException that names it.
-        _renderer = new CanvasRenderer(GraphicsDevice, _content.GetAwaiter().GetResult());
+        _renderer = new CanvasRenderer(GraphicsDevice, _content!.GetAwaiter().GetResult());
+        _content = null; // the decoded picture now lives in the texture
         if (_options.StartScene is { } scene) _world.LoadScene(scene);
         if (_world.ActiveScene is null && _options.FallbackScene is { } fallback) _world.LoadScene(fallback);
+        // Loading is no reason to run the frames it took all at once.
+        ResetElapsedTime();
     }
 
     protected override void Update(GameTime gameTime)
     {
         ApplyFrameRate();
-        _input.Poll(CurrentLetterbox);
+        var box = CurrentLetterbox;
+        _input.Poll(box);
         if (_input.TakeFullScreenRequest()) ToggleFullScreen();
         _world.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        if (++FramesRun == 1) ResetElapsedTime(); // the first frame starts the game's services and is slow
+        _world.CollectDraws(_draws);
+        if (!IsLastFrame && !_options.DrawEveryFrame && _framesSinceDrawn < StillRedrawFrames && _onScreen.Matches(_draws, box))
+        {
+            _framesSinceDrawn++;
+            SuppressDraw();
+        }
+        FrameRun?.Invoke();
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        _world.CollectDraws(_draws);
-        _renderer!.Draw(_draws, CurrentLetterbox);
-        FramesDrawn++;
+        var box = CurrentLetterbox;
+        _renderer!.Draw(_draws, box);
+        _onScreen.Remember(_draws, box);
+        _framesSinceDrawn = 0;
+        if (++FramesDrawn == 1) ReleaseStartUpMemory();
         FrameDrawn?.Invoke();
-        if (_options.Frames > 0 && FramesDrawn >= _options.Frames) Finish();
+        if (IsLastFrame) Finish();
     }
+
+    /// <summary>The decoded atlas and the rest of loading are garbage by now; hand their memory back at once.</summary>
+    private static void ReleaseStartUpMemory() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private void Finish()
     {
@@ -119,11 +150,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         _resizing = true;
         _graphics.ApplyChanges();
         _resizing = false;
+        _onScreen.Forget();
     }
 
     /// <summary>A window resized by the player gets a back buffer of its new size, so the canvas stays sharp.</summary>
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
+        _onScreen.Forget();
         var bounds = Window.ClientBounds;
         if (_resizing || _graphics.IsFullScreen || bounds.Width <= 0 || bounds.Height <= 0) return;
         if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
@@ -137,6 +170,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     /// <summary>Losing focus pauses the application and regaining it resumes; the first activation is no resume.</summary>
     private void OnActivatedChanged(object? sender, EventArgs e)
     {
+        _onScreen.Forget();
         bool paused = !IsActive;
         if (paused == _paused) return;
         _paused = paused;

@@ -20,6 +20,9 @@ public sealed class WindowHostOptions
     /// <summary>Frames to draw before closing; 0 runs until the player quits.</summary>
     public int Frames { get; init; }
 
+    /// <summary>Draws every frame even when it looks like the one on screen (to measure the drawing itself).</summary>
+    public bool DrawEveryFrame { get; init; }
+
     /// <summary>Where the last of <see cref="Frames"/> is written as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 }
