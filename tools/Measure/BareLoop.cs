@@ -12,18 +12,21 @@ internal sealed class BareLoop : Microsoft.Xna.Framework.Game
 {
     private readonly FrameProbe _probe;
     private readonly List<SnapshotDraw> _draws;
+    private readonly Color _fill;
     private readonly string _contentRoot;
+    private bool _drawn;
     private SpriteBatch? _batch;
     private Texture2D? _atlas;
     private FontSystem? _fonts;
     private DynamicSpriteFont?[] _fontOf = Array.Empty<DynamicSpriteFont?>();
 
-    public BareLoop(Func<Action, FrameProbe> probe, List<SnapshotDraw> draws, string contentRoot)
+    public BareLoop(Func<Action, FrameProbe> probe, SnapshotFile snapshot, string contentRoot)
     {
         _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 900 };
         IsFixedTimeStep = true;
         _probe = probe(Exit);
-        _draws = draws;
+        _draws = snapshot.Draws;
+        _fill = new Color(snapshot.Fill);
         _contentRoot = contentRoot;
     }
 
@@ -41,7 +44,7 @@ internal sealed class BareLoop : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Clear(_fill);
         _batch!.Begin();
         for (int i = 0; i < _draws.Count; i++)
         {
@@ -59,6 +62,13 @@ internal sealed class BareLoop : Microsoft.Xna.Framework.Game
             }
         }
         _batch.End();
+        if (!_drawn)
+        {
+            // As the game does: the decoded atlas is garbage once it is in the texture.
+            _drawn = true;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+        _probe.OnDrawn();
         _probe.OnFrame();
     }
 }

@@ -6,6 +6,7 @@ internal sealed record ChildFigures
     public double CpuShare { get; init; }
     public long ResidentBytes { get; init; }
     public double FramesPerSecond { get; init; }
+    public double DrawnPerSecond { get; init; }
 
     /// <summary>Bytes allocated on the game's thread per frame: the draw path's own.</summary>
     public double ThreadBytesPerFrame { get; init; }

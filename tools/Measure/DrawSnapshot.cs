@@ -19,6 +19,9 @@ internal sealed class DrawSnapshot : IDrawTarget
 
     public List<SnapshotDraw> Draws { get; } = new();
 
+    /// <summary>What the canvas is cleared with before the calls: black, or the colour of a plain background that covers it.</summary>
+    public Color Fill { get; private set; } = Color.Black;
+
     public static DrawSnapshot OfFirstScreen(int width, int height)
     {
         using var world = new World(new WorldOptions
@@ -33,14 +36,17 @@ internal sealed class DrawSnapshot : IDrawTarget
         var list = new DrawList();
         world.CollectDraws(list);
         var snapshot = new DrawSnapshot();
-        new CanvasPainter(content.Fonts).Paint(list, new Letterbox(width, height), snapshot);
+        var painter = new CanvasPainter(content.Fonts, content.SolidColours);
+        int start = painter.FirstVisible(list, out var fill);
+        if (start > 0) snapshot.Fill = fill;
+        painter.Paint(list, start, new Letterbox(width, height), snapshot);
         return snapshot;
     }
 
-    public void Save(string path) => File.WriteAllText(path, JsonSerializer.Serialize(Draws));
+    public void Save(string path) => File.WriteAllText(path, JsonSerializer.Serialize(new SnapshotFile(Fill.PackedValue, Draws)));
 
-    public static List<SnapshotDraw> Load(string path) =>
-        JsonSerializer.Deserialize<List<SnapshotDraw>>(File.ReadAllText(path)) ?? new List<SnapshotDraw>();
+    public static SnapshotFile Load(string path) =>
+        JsonSerializer.Deserialize<SnapshotFile>(File.ReadAllText(path)) ?? throw new InvalidDataException("empty snapshot");
 
     public void Sprite(Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
         Draws.Add(new SnapshotDraw

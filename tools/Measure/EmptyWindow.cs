@@ -17,6 +17,7 @@ internal sealed class EmptyWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.Black);
+        _probe.OnDrawn();
         _probe.OnFrame();
     }
 }

@@ -4,8 +4,9 @@ using System.Text.Json;
 namespace Measure;
 
 /// <summary>
-/// Runs inside a measured window and is told of every drawn frame. Announces the first frame at once, then
-/// measures CPU time, allocations and frames over the last stretch of the run, and the resident memory at its end.
+/// Runs inside a measured window and is told of every frame run and every frame drawn. Announces the first
+/// drawn frame at once, then measures CPU time, allocations and frames over the last stretch of the run, and the
+/// resident memory at its end.
 /// </summary>
 internal sealed class FrameProbe
 {
@@ -17,6 +18,8 @@ internal sealed class FrameProbe
     private readonly double _windowSeconds;
     private readonly Action _exit;
     private long _frames;
+    private long _drawn;
+    private long _drawnAtStart;
     private bool _windowOpen;
     private bool _done;
     private double _windowStart;
@@ -32,15 +35,19 @@ internal sealed class FrameProbe
         _exit = exit;
     }
 
-    /// <summary>Called on the game's thread at the end of each frame's drawing.</summary>
+    /// <summary>Called on the game's thread after each frame drawn.</summary>
+    public void OnDrawn()
+    {
+        if (++_drawn > 1) return;
+        Console.Out.WriteLine(FirstFrameLine);
+        Console.Out.Flush();
+    }
+
+    /// <summary>Called on the game's thread after each frame run, drawn or not.</summary>
     public void OnFrame()
     {
-        if (_done) return;
-        if (++_frames == 1)
-        {
-            Console.Out.WriteLine(FirstFrameLine);
-            Console.Out.Flush();
-        }
+        if (_done || _drawn == 0) return;
+        _frames++;
         double now = _clock.Elapsed.TotalSeconds;
         if (!_windowOpen && now >= _totalSeconds - _windowSeconds) OpenWindow(now);
         else if (_windowOpen && now >= _totalSeconds) Finish(now);
@@ -52,6 +59,7 @@ internal sealed class FrameProbe
         _windowStart = now;
         _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         _framesAtStart = _frames;
+        _drawnAtStart = _drawn;
         _allBytesAtStart = GC.GetTotalAllocatedBytes(precise: true);
         _threadBytesAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -69,6 +77,7 @@ internal sealed class FrameProbe
             CpuShare = (self.TotalProcessorTime - _cpuAtStart).TotalSeconds / wall,
             ResidentBytes = self.WorkingSet64,
             FramesPerSecond = frames / wall,
+            DrawnPerSecond = (_drawn - _drawnAtStart) / wall,
             ThreadBytesPerFrame = frames == 0 ? 0 : (double)threadBytes / frames,
             AllBytesPerFrame = frames == 0 ? 0 : (double)allBytes / frames,
         };

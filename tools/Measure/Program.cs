@@ -32,8 +32,9 @@ public static class Program
             var empty = ChildRunner.Run("empty", display, timing, total);
             var bare = ChildRunner.Run("bare", display, timing.Concat(new[] { "--snapshot", snapshotFile }), total);
             var game = ChildRunner.Run("game", display, timing, total);
+            var everyFrame = ChildRunner.Run("game-every-frame", display, timing, total);
             Console.WriteLine();
-            Console.Write(ResultTable.Format(empty, bare, game, total, window));
+            Console.Write(ResultTable.Format(empty, bare, game, everyFrame, total, window));
             return 0;
         }
         finally
@@ -51,16 +52,17 @@ public static class Program
                 using (var empty = new EmptyWindow(Probe)) empty.Run();
                 return 0;
             case "bare":
-                var draws = DrawSnapshot.Load(args[Array.IndexOf(args, "--snapshot") + 1]);
-                using (var bare = new BareLoop(Probe, draws, ContentStore.DefaultRoot)) bare.Run();
+                var snapshot = DrawSnapshot.Load(args[Array.IndexOf(args, "--snapshot") + 1]);
+                using (var bare = new BareLoop(Probe, snapshot, ContentStore.DefaultRoot)) bare.Run();
                 return 0;
-            case "game":
+            case "game" or "game-every-frame":
                 var dataDir = Path.Combine(Path.GetTempPath(), $"snl-measure-data-{Environment.ProcessId}");
                 try
                 {
-                    using var game = DesktopGame.Create(new LaunchOptions { DataDir = dataDir, Seed = 1 });
+                    using var game = DesktopGame.Create(new LaunchOptions { DataDir = dataDir, Seed = 1, DrawEveryFrame = mode != "game" });
                     var probe = Probe(game.Host.Exit);
-                    game.Host.FrameDrawn += probe.OnFrame;
+                    game.Host.FrameDrawn += probe.OnDrawn;
+                    game.Host.FrameRun += probe.OnFrame;
                     game.Host.Run();
                     return 0;
                 }
@@ -69,7 +71,7 @@ public static class Program
                     Directory.Delete(dataDir, recursive: true);
                 }
             default:
-                Console.Error.WriteLine($"Unknown mode \"{mode}\": empty, bare or game.");
+                Console.Error.WriteLine($"Unknown mode \"{mode}\": empty, bare, game or game-every-frame.");
                 return 2;
         }
     }

@@ -6,15 +6,18 @@ namespace Measure;
 /// <summary>The figures of the three windows side by side, and how the game stands against its targets.</summary>
 internal static class ResultTable
 {
-    public static string Format(MeasuredRun empty, MeasuredRun bare, MeasuredRun game, double totalSeconds, double windowSeconds)
+    /// <param name="everyFrame">The game made to draw every frame, even a still one: the drawing itself against the bare loop's.</param>
+    public static string Format(MeasuredRun empty, MeasuredRun bare, MeasuredRun game, MeasuredRun everyFrame, double totalSeconds, double windowSeconds)
     {
-        var runs = new[] { empty, bare, game };
+        var runs = new[] { empty, bare, game, everyFrame };
         var text = new StringBuilder();
-        Row(text, "", "empty window", "bare loop", "game");
+        Row(text, "", "empty window", "bare loop", "game", "game, drawing");
+        Row(text, "", "", "", "", "every frame");
         Row(text, "start to first frame", runs.Select(r => $"{r.StartToFirstFrameMs:F0} ms"));
         Row(text, $"resident memory at {totalSeconds:F0} s", runs.Select(r => $"{r.Figures.ResidentBytes / 1048576.0:F1} MB"));
         Row(text, $"CPU of one core, last {windowSeconds:F0} s", runs.Select(r => $"{r.Figures.CpuShare * 100:F1} %"));
-        Row(text, "frames per second", runs.Select(r => $"{r.Figures.FramesPerSecond:F1}"));
+        Row(text, "frames run per second", runs.Select(r => $"{r.Figures.FramesPerSecond:F1}"));
+        Row(text, "frames drawn per second", runs.Select(r => $"{r.Figures.DrawnPerSecond:F1}"));
         Row(text, "bytes per frame, game thread", runs.Select(r => $"{r.Figures.ThreadBytesPerFrame:F1}"));
         Row(text, "bytes per frame, all threads", runs.Select(r => $"{r.Figures.AllBytesPerFrame:F1}"));
         text.AppendLine();
@@ -27,6 +30,8 @@ internal static class ResultTable
             $"{(game.Figures.ResidentBytes - bare.Figures.ResidentBytes) / 1048576.0:+0.0;-0.0} MB");
         Target(text, "CPU <= 1.25 x the bare loop's", game.Figures.CpuShare <= 1.25 * bare.Figures.CpuShare,
             $"{game.Figures.CpuShare / bare.Figures.CpuShare:F2} x");
+        Target(text, "(drawing every frame) CPU <= 1.25 x the bare loop's", everyFrame.Figures.CpuShare <= 1.25 * bare.Figures.CpuShare,
+            $"{everyFrame.Figures.CpuShare / bare.Figures.CpuShare:F2} x");
         return text.ToString();
     }
 
