@@ -38,7 +38,7 @@ public sealed class DesktopGame : IDisposable
             var clips = Game.soundSource.ClipNames;
             ContentCheck.RequireFiles(world.Content, clips);
             // Decoding the atlas and reading the clips overlaps with making the window and its device.
-            var content = Task.Run(() => ContentCheck.Run(world.Content, clips));
+            var content = ContentCheck.Start(world.Content, clips);
             Game.GameSetup.Configure(world);
             var host = new WindowHost(world, platform, content, new WindowHostOptions
             {

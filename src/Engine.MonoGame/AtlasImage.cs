@@ -67,6 +67,27 @@ public sealed class AtlasImage
         return true;
     }
 
+    /// <summary>The picture at half its width and height, each pixel the mean of the four it replaces.</summary>
+    public AtlasImage Halved()
+    {
+        int width = Math.Max(1, Width / 2), height = Math.Max(1, Height / 2);
+        var half = new byte[width * height * 4];
+        var source = Pixels;
+        int sourceWidth = Width, sourceHeight = Height;
+        Parallel.For(0, height, y =>
+        {
+            int row0 = Math.Min(2 * y, sourceHeight - 1) * sourceWidth * 4, row1 = Math.Min(2 * y + 1, sourceHeight - 1) * sourceWidth * 4;
+            int to = y * width * 4;
+            for (int x = 0; x < width; x++)
+            {
+                int left = Math.Min(2 * x, sourceWidth - 1) * 4, right = Math.Min(2 * x + 1, sourceWidth - 1) * 4;
+                for (int c = 0; c < 4; c++)
+                    half[to + x * 4 + c] = (byte)((source[row0 + left + c] + source[row0 + right + c] + source[row1 + left + c] + source[row1 + right + c] + 2) >> 2);
+            }
+        });
+        return new AtlasImage(width, height, half);
+    }
+
     /// <summary>Multiplies each pixel's colour by its alpha, rounding to the nearest value.</summary>
     internal static void Premultiply(Span<byte> rgba)
     {

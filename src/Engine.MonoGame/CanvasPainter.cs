@@ -19,12 +19,15 @@ public sealed class CanvasPainter
 
     private readonly FontCache _fonts;
     private readonly IReadOnlyDictionary<AtlasSprite, Color> _solids;
+    private readonly int _reduction;
     private readonly ConditionalWeakTable<Label, LabelLayout> _layouts = new();
 
-    public CanvasPainter(FontCache fonts, IReadOnlyDictionary<AtlasSprite, Color> solidColours)
+    /// <param name="reduction">How many times smaller than the atlas's own the picture in the texture is: 1, or 2 for the half-size one.</param>
+    public CanvasPainter(FontCache fonts, IReadOnlyDictionary<AtlasSprite, Color> solidColours, int reduction = 1)
     {
         _fonts = fonts;
         _solids = solidColours;
+        _reduction = reduction;
     }
 
     /// <summary>
@@ -74,15 +77,16 @@ public sealed class CanvasPainter
         return new Color(c.R * a, c.G * a, c.B * a, a);
     }
 
-    private static void PaintSprite(in DrawCommand command, in Letterbox box, IDrawTarget target)
+    private void PaintSprite(in DrawCommand command, in Letterbox box, IDrawTarget target)
     {
         var sprite = command.Sprite;
-        if (sprite is null || sprite.W <= 0 || sprite.H <= 0 || command.Color.A <= 0f) return;
+        if (sprite is null || sprite.W < _reduction || sprite.H < _reduction || command.Color.A <= 0f) return;
+        var source = new Rectangle(sprite.X / _reduction, sprite.Y / _reduction, sprite.W / _reduction, sprite.H / _reduction);
         var pose = ScreenPose.Of(command.Transform, box);
-        var scale = pose.SpriteScale(command.Width, command.Height, sprite.W, sprite.H, box);
+        var scale = pose.SpriteScale(command.Width, command.Height, source.Width, source.Height, box);
         if (scale.X <= 0f || scale.Y <= 0f) return;
-        target.Sprite(new Rectangle(sprite.X, sprite.Y, sprite.W, sprite.H), pose.Position, Premultiplied(command.Color),
-            pose.Rotation, new Vector2(sprite.W / 2f, sprite.H / 2f), scale, pose.Effects);
+        target.Sprite(source, pose.Position, Premultiplied(command.Color), pose.Rotation,
+            new Vector2(source.Width / 2f, source.Height / 2f), scale, pose.Effects);
     }
 
     private void PaintLabel(in DrawCommand command, in Letterbox box, IDrawTarget target)

@@ -21,15 +21,19 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
     private readonly Texture2D _white;
     private readonly CanvasPainter _painter;
 
-    public CanvasRenderer(GraphicsDevice device, HostContent content)
+    /// <param name="largestScale">The most window pixels per canvas unit this screen can show: it picks the atlas picture's size.</param>
+    public CanvasRenderer(GraphicsDevice device, HostContent content, float largestScale)
     {
         _device = device;
         _batch = new SpriteBatch(device);
-        _atlas = new Texture2D(device, content.Image.Width, content.Image.Height, false, SurfaceFormat.Color);
-        _atlas.SetData(content.Image.Pixels);
+        // The atlas has two pixels per canvas unit; a screen that never shows more than one draws from the half-size picture.
+        var half = content.HalfImage is { } h && largestScale * 2f <= content.Atlas.Scale ? h : null;
+        var image = half ?? content.Image;
+        _atlas = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color);
+        _atlas.SetData(image.Pixels);
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { Color.White });
-        _painter = new CanvasPainter(content.Fonts, content.SolidColours);
+        _painter = new CanvasPainter(content.Fonts, content.SolidColours, half is null ? 1 : 2);
     }
 
     public void Draw(DrawList list, in Letterbox box)

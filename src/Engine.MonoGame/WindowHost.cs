@@ -19,7 +19,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly DrawList _draws = new();
     private readonly FrameMemory _onScreen = new();
     private readonly InputPump _input;
-    private Task<HostContent>? _content;
+    private HostContentLoading? _content;
     private CanvasRenderer? _renderer;
     private int _frameRate;
     private int _framesSinceDrawn;
@@ -27,8 +27,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private Point _windowedSize;
 
-    /// <param name="content">The atlas, its picture and the font; may still be loading while the window is made.</param>
-    public WindowHost(World world, DesktopPlatform platform, Task<HostContent> content, WindowHostOptions options)
+    /// <param name="content">The atlas, its picture and the font, still loading while the window is made.</param>
+    public WindowHost(World world, DesktopPlatform platform, HostContentLoading content, WindowHostOptions options)
     {
         _world = world;
         _content = content;
@@ -74,11 +74,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     private (int Width, int Height) ClientSize() => (Window.ClientBounds.Width, Window.ClientBounds.Height);
 
+    /// <summary>
+    /// Builds the first scene as soon as the atlas description is read; the picture goes on decoding meanwhile, through
+    /// the scene's first frame, and only the first drawing waits for it. A damaged content file surfaces here or there,
+    /// as the ContentMissingException that names it.
+    /// </summary>
     protected override void LoadContent()
     {
-        // A damaged content file surfaces here, as the ContentMissingException that names it.
-        _renderer = new CanvasRenderer(GraphicsDevice, _content!.GetAwaiter().GetResult());
-        _content = null; // the decoded picture now lives in the texture
+        _content!.Description.GetAwaiter().GetResult();
         if (_options.StartScene is { } scene) _world.LoadScene(scene);
         if (_world.ActiveScene is null && _options.FallbackScene is { } fallback) _world.LoadScene(fallback);
         // Loading is no reason to run the frames it took all at once.
@@ -105,12 +108,21 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var box = CurrentLetterbox;
-        _renderer!.Draw(_draws, box);
+        _renderer ??= CreateRenderer();
+        _renderer.Draw(_draws, box);
         _onScreen.Remember(_draws, box);
         _framesSinceDrawn = 0;
         if (++FramesDrawn == 1) ReleaseStartUpMemory();
         FrameDrawn?.Invoke();
         if (IsLastFrame) Finish();
+    }
+
+    private CanvasRenderer CreateRenderer()
+    {
+        var content = _content!.Complete.GetAwaiter().GetResult();
+        _content = null; // the decoded picture is about to live in the texture only
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return new CanvasRenderer(GraphicsDevice, content, new Letterbox(display.Width, display.Height).Scale);
     }
 
     /// <summary>The decoded atlas and the rest of loading are garbage by now; hand their memory back at once.</summary>

@@ -15,4 +15,26 @@ public sealed class AtlasImageTests
         AtlasImage.Premultiply(pixel);
         Assert.Equal(new[] { pr, pg, pb, a }, pixel);
     }
+
+    [Fact]
+    public void TheHalfSizePictureAveragesEachSquareOfFourPixels()
+    {
+        var png = TestPng.Encode(4, 2, new byte[]
+        {
+            255, 0, 0, 255,  0, 0, 255, 255,  10, 10, 10, 255,  10, 10, 10, 255,
+            255, 0, 0, 255,  0, 0, 255, 255,  30, 30, 30, 255,  30, 30, 30, 255,
+        }, 4, _ => 0);
+        var path = Path.Combine(Path.GetTempPath(), $"snl-half-{Guid.NewGuid():N}.png");
+        File.WriteAllBytes(path, png);
+        try
+        {
+            var half = AtlasImage.Load(path).Halved();
+            Assert.Equal((2, 1), (half.Width, half.Height));
+            Assert.Equal(new byte[] { 128, 0, 128, 255, 20, 20, 20, 255 }, half.Pixels);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

@@ -102,10 +102,24 @@ public sealed class CanvasPainterTests
         Assert.Equal(new XnaVector2(32 * 0.75f / 8, 16 * 0.75f / 8), call.Scale);
     }
 
-    private static List<Call> Paint(CanvasScene scene)
+    [Fact]
+    public void FromTheHalfSizePictureASpriteTakesHalfTheRectangleAtTwiceTheScale()
+    {
+        using var scene = new CanvasScene();
+        scene.AddSprite("picture", 0, 0, 32, 16);
+
+        var full = Assert.Single(Paint(scene));
+        var half = Assert.Single(Paint(scene, reduction: 2));
+
+        Assert.Equal(new Microsoft.Xna.Framework.Rectangle(4, 0, 4, 4), half.Source);
+        Assert.Equal(full.Scale * 2, half.Scale);
+        Assert.Equal(full.Position, half.Position);
+    }
+
+    private static List<Call> Paint(CanvasScene scene, int reduction = 1)
     {
         var target = new RecordingTarget();
-        new CanvasPainter(Fonts, CanvasScene.Solids).Paint(scene.Draws(), 0, Window, target);
+        new CanvasPainter(Fonts, CanvasScene.Solids, reduction).Paint(scene.Draws(), 0, Window, target);
         return target.Calls;
     }
 

@@ -5,11 +5,11 @@ internal static class ProgramOutput
 {
     public static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    /// <summary>The program said one thing, an error naming the file, and no stack trace, here and in its log file.</summary>
-    public static void AssertOneMessageNaming(string file, ProcessResult run, string logFile)
+    /// <summary>The program stopped with one error, naming the file, and no stack trace, here and in its log file.</summary>
+    public static void AssertOneErrorNaming(string file, ProcessResult run, string logFile)
     {
         Assert.True(run.ExitCode != 0, run.ToString());
-        var line = Assert.Single(Lines(run.StandardError));
+        var line = Assert.Single(Lines(run.StandardError), l => l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.Contains(Path.GetFileName(file), line);
         Assert.DoesNotContain("   at ", run.StandardError);
         Assert.DoesNotContain("Exception", run.StandardError);

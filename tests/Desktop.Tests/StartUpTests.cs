@@ -11,7 +11,8 @@ public sealed class StartUpTests
 
         var run = GameProcess.Run(new[] { "--data-dir", copy.PathOf("data") }, programFolder: copy.Root);
 
-        ProgramOutput.AssertOneMessageNaming("snd_win.wav", run, copy.PathOf("data/logs/game.log"));
+        ProgramOutput.AssertOneErrorNaming("snd_win.wav", run, copy.PathOf("data/logs/game.log"));
+        Assert.Single(ProgramOutput.Lines(run.StandardError)); // and nothing else: the game never began
     }
 
     [Fact]

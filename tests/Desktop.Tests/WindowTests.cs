@@ -43,7 +43,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void ADamagedContentFileClosesTheWindowWithOneMessageNamingIt()
+    public void ADamagedContentFileClosesTheWindowWithOneErrorNamingIt()
     {
         Display.Require();
         using var copy = FolderCopy.OfProgram();
@@ -51,7 +51,7 @@ public sealed class WindowTests
 
         var run = GameProcess.Run(new[] { "--data-dir", copy.PathOf("data"), "--frames", "3" }, programFolder: copy.Root);
 
-        ProgramOutput.AssertOneMessageNaming("atlas.png", run, copy.PathOf("data/logs/game.log"));
+        ProgramOutput.AssertOneErrorNaming("atlas.png", run, copy.PathOf("data/logs/game.log"));
     }
 
     private static Picture Screenshot(TempFolder dir, string[] options)
