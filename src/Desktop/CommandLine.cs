@@ -25,6 +25,13 @@ public static class CommandLine
         Keys: Escape (or the mouse's back button) goes back, F11 toggles full screen.
         """;
 
+    private static readonly Dictionary<string, (string What, Func<LaunchOptions, string, LaunchOptions> Set)> TextOptions = new()
+    {
+        ["--scene"] = ("a scene name", static (o, v) => o with { Scene = v }),
+        ["--data-dir"] = ("a folder", static (o, v) => o with { DataDir = v }),
+        ["--screenshot"] = ("a file name", static (o, v) => o with { ScreenshotPath = v }),
+    };
+
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
         options = new LaunchOptions();
@@ -46,17 +53,9 @@ public static class CommandLine
                 case "--editor":
                     options = options with { Editor = true };
                     break;
-                case "--scene":
-                    if (Value() is not { } scene) return Fail(arg, "a scene name", out error);
-                    options = options with { Scene = scene };
-                    break;
-                case "--data-dir":
-                    if (Value() is not { } dir) return Fail(arg, "a folder", out error);
-                    options = options with { DataDir = dir };
-                    break;
-                case "--screenshot":
-                    if (Value() is not { } path) return Fail(arg, "a file name", out error);
-                    options = options with { ScreenshotPath = path };
+                case "--scene" or "--data-dir" or "--screenshot":
+                    if (Value() is not { } text) return Fail(arg, TextOptions[arg].What, out error);
+                    options = TextOptions[arg].Set(options, text);
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

@@ -24,15 +24,7 @@ public sealed class AtlasImage
 
     public static AtlasImage Load(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentMissingException(path, File.Exists(path) ? "cannot be read" : "is missing", e);
-        }
+        var bytes = ContentFile.ReadAllBytes(path);
         try
         {
             var pixels = PngDecoder.TryDecode(bytes, out int width, out int height);

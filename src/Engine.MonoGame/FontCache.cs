@@ -18,15 +18,7 @@ public sealed class FontCache : IDisposable
 
     public static FontCache Load(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentMissingException(path, File.Exists(path) ? "cannot be read" : "is missing", e);
-        }
+        var bytes = ContentFile.ReadAllBytes(path);
         if (!LooksLikeFont(bytes)) throw new ContentMissingException(path, "is not a TrueType or OpenType font");
         var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
         try
