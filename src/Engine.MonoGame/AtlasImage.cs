@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using StbImageSharp;
 
 namespace Engine.MonoGame;
@@ -66,21 +67,25 @@ public sealed class AtlasImage
         var half = new byte[width * height * 4];
         var source = Pixels;
         int sourceWidth = Width, sourceHeight = Height;
-        Parallel.For(0, height, y =>
-        {
-            int row0 = Math.Min(2 * y, sourceHeight - 1) * sourceWidth * 4, row1 = Math.Min(2 * y + 1, sourceHeight - 1) * sourceWidth * 4;
-            int to = y * width * 4;
-            for (int x = 0; x < width; x++)
-            {
-                int left = Math.Min(2 * x, sourceWidth - 1) * 4, right = Math.Min(2 * x + 1, sourceWidth - 1) * 4;
-                for (int c = 0; c < 4; c++)
-                    half[to + x * 4 + c] = (byte)((source[row0 + left + c] + source[row0 + right + c] + source[row1 + left + c] + source[row1 + right + c] + 2) >> 2);
-            }
-        });
+        Parallel.For(0, height, y => HalveRow(source, sourceWidth, sourceHeight, half, width, y));
         return new AtlasImage(width, height, half);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once, at start-up: no time to warm up
+    private static void HalveRow(byte[] source, int sourceWidth, int sourceHeight, byte[] half, int width, int y)
+    {
+        int row0 = Math.Min(2 * y, sourceHeight - 1) * sourceWidth * 4, row1 = Math.Min(2 * y + 1, sourceHeight - 1) * sourceWidth * 4;
+        int to = y * width * 4;
+        for (int x = 0; x < width; x++)
+        {
+            int left = Math.Min(2 * x, sourceWidth - 1) * 4, right = Math.Min(2 * x + 1, sourceWidth - 1) * 4;
+            for (int c = 0; c < 4; c++)
+                half[to + x * 4 + c] = (byte)((source[row0 + left + c] + source[row0 + right + c] + source[row1 + left + c] + source[row1 + right + c] + 2) >> 2);
+        }
+    }
+
     /// <summary>Multiplies each pixel's colour by its alpha, rounding to the nearest value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once, at start-up: no time to warm up
     internal static void Premultiply(Span<byte> rgba)
     {
         for (int i = 0; i + 3 < rgba.Length; i += 4)

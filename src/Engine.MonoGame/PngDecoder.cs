@@ -1,5 +1,9 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.MonoGame;
 
@@ -44,6 +48,7 @@ internal static class PngDecoder
         return Unfilter(new ZLibStream(compressed, CompressionMode.Decompress), width, height, bytesPerPixel);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once, at start-up: no time to warm up
     private static byte[] Unfilter(Stream rows, int width, int height, int bpp)
     {
         int stride = width * bpp;
@@ -70,6 +75,7 @@ internal static class PngDecoder
     }
 
     /// <summary>Undoes one row's filter in place; <paramref name="above"/> is the row before, already undone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once, at start-up: no time to warm up
     private static void Reconstruct(byte filter, Span<byte> row, ReadOnlySpan<byte> above, int bpp)
     {
         switch (filter)
@@ -80,11 +86,14 @@ internal static class PngDecoder
                 for (int i = bpp; i < row.Length; i++) row[i] += row[i - bpp];
                 break;
             case 2:
-                for (int i = 0; i < row.Length; i++) row[i] += above[i];
+                AddAbove(row, above);
                 break;
             case 3:
                 for (int i = 0; i < bpp; i++) row[i] += (byte)(above[i] >> 1);
                 for (int i = bpp; i < row.Length; i++) row[i] += (byte)((row[i - bpp] + above[i]) >> 1);
+                break;
+            case 4 when bpp == 4:
+                PaethFourChannels(row, above);
                 break;
             case 4:
                 for (int i = 0; i < bpp; i++) row[i] += above[i];
@@ -95,6 +104,48 @@ internal static class PngDecoder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once, at start-up: no time to warm up
+    private static void AddAbove(Span<byte> row, ReadOnlySpan<byte> above)
+    {
+        int i = 0;
+        for (; i + Vector<byte>.Count <= row.Length; i += Vector<byte>.Count)
+            (new Vector<byte>(row[i..]) + new Vector<byte>(above[i..])).CopyTo(row[i..]);
+        for (; i < row.Length; i++) row[i] += above[i];
+    }
+
+    /// <summary>
+    /// The Paeth filter, which most of the atlas's rows use, one RGBA pixel at a time with its four channels side by
+    /// side in one vector: each pixel waits for the one on its left, so the channels are all there is to share.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once, at start-up: no time to warm up
+    private static void PaethFourChannels(Span<byte> row, ReadOnlySpan<byte> above)
+    {
+        for (int i = 0; i < 4; i++) row[i] += above[i]; // nothing on the left: the prediction is the pixel above
+        ref byte r = ref MemoryMarshal.GetReference(row);
+        ref byte u = ref MemoryMarshal.GetReference(above);
+        var low = Vector128.Create((short)0xFF);
+        var left = Pixel(ref r, 0);
+        var upLeft = Pixel(ref u, 0);
+        for (int i = 4; i + 4 <= row.Length; i += 4)
+        {
+            var up = Pixel(ref u, i);
+            var pa = Vector128.Abs(up - upLeft);
+            var pb = Vector128.Abs(left - upLeft);
+            var pc = Vector128.Abs(left + up - upLeft - upLeft);
+            var useLeft = Vector128.LessThanOrEqual(pa, pb) & Vector128.LessThanOrEqual(pa, pc);
+            var useUp = Vector128.LessThanOrEqual(pb, pc);
+            var predicted = Vector128.ConditionalSelect(useLeft, left, Vector128.ConditionalSelect(useUp, up, upLeft));
+            var value = (Pixel(ref r, i) + predicted) & low;
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref r, i), Vector128.Narrow(value.AsUInt16(), value.AsUInt16()).AsUInt32().ToScalar());
+            left = value;
+            upLeft = up;
+        }
+    }
+
+    /// <summary>The four bytes of a pixel widened to four 16-bit lanes (the upper four lanes are zero).</summary>
+    private static Vector128<short> Pixel(ref byte row, int at) =>
+        Vector128.WidenLower(Vector128.CreateScalar(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref row, at))).AsByte()).AsInt16();
+
     private static byte Paeth(byte left, byte up, byte upLeft)
     {
         int p = left + up - upLeft;
@@ -102,6 +153,7 @@ internal static class PngDecoder
         return pa <= pb && pa <= pc ? left : pb <= pc ? up : upLeft;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once, at start-up: no time to warm up
     private static void WritePremultiplied(ReadOnlySpan<byte> row, Span<byte> into, int bpp)
     {
         if (bpp == 3)

@@ -48,12 +48,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         _input = new InputPump(Window, world.Input);
+        if (!_input.SeesEveryClick) world.Log.Info("Mouse buttons are read once a frame here: a click shorter than a frame may be missed.");
         Activated += OnActivatedChanged;
         Deactivated += OnActivatedChanged;
         platform.Attach(ClientSize, Exit, world.Log);
     }
-
-    public World World => _world;
 
     /// <summary>World frames run so far.</summary>
     public long FramesRun { get; private set; }
