@@ -21,7 +21,7 @@ internal sealed class XvfbServer : IDisposable
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-s", "0", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
             process.BeginErrorReadLine();
             process.BeginOutputReadLine();
