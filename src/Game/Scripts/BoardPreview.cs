@@ -27,7 +27,10 @@ public sealed class BoardPreview : BoardController
         samePosCheck(comPos);
     }
 
-    protected override void Started()
+    // The services start on the frame after the first one, so the board is on screen before their work.
+    protected override void Started() => Invoke(nameof(startServices), 0f);
+
+    public void startServices()
     {
         AdManager.Instance.Init();
         AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);

@@ -83,9 +83,17 @@ internal sealed class DesktopBannerView : IBannerAdView
     }
 
     /// <summary>The overlay was on the screen for a frame.</summary>
+    /// <summary>Called every frame the banner is drawn; records its impression the first time.</summary>
     internal void OnSeen()
     {
         if (!_impressionDue || !IsVisible) return;
+        RecordImpression();
+    }
+
+    // Kept apart from the per-frame guard: a lambda's captures are allocated on entry to the method that
+    // holds it, so with the lambda inline every frame would allocate.
+    private void RecordImpression()
+    {
         _impressionDue = false;
         var value = DesktopAdNetwork.ImpressionValue(AdFormat.Banner);
         _network.Raise(() =>
