@@ -63,4 +63,31 @@ public class ContentTests
         Assert.Equal(1234, BitConverter.ToInt16(clip.Pcm16, 20));
         Assert.Throws<InvalidDataException>(() => WavFile.Read("y", "RIFF????WAVEjunk"u8.ToArray()));
     }
+
+    [Fact]
+    public void An_atlas_set_up_runs_once_the_atlas_is_read_whichever_thread_reads_it_first()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "snl-atlas-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "atlas.json"),
+                Atlas.Serialize("atlas.png", 2f, new[] { new AtlasSprite("flag", 0, 0, 4, 4, 2, 2) }));
+            var store = new ContentStore(dir);
+            int runs = 0;
+            store.ConfigureAtlas(a => { Interlocked.Increment(ref runs); a.Fallback = _ => a.Find("flag"); });
+            var seen = new Atlas[8];
+            Parallel.For(0, seen.Length, i => seen[i] = store.Atlas);
+
+            Assert.Single(seen.Distinct());
+            Assert.Equal(1, runs);
+            Assert.NotNull(store.Atlas.Resolve("zz-hd", new Logger()));
+            store.ConfigureAtlas(_ => Interlocked.Increment(ref runs)); // after the read: at once
+            Assert.Equal(2, runs);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -9,6 +9,8 @@ namespace Engine;
 public sealed class ContentStore
 {
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly object _atlasGate = new();
+    private readonly List<Action<Atlas>> _atlasSetups = new();
     private Atlas? _atlas;
 
     public ContentStore(string? root) => Root = root;
@@ -21,28 +23,62 @@ public sealed class ContentStore
 
     public string PathOf(string relative) => Path.Combine(Root ?? "", relative);
 
+    /// <summary>The atlas, read on first use (from any thread: a window host reads it while the window is made).</summary>
     public Atlas Atlas
     {
         get
         {
-            if (_atlas is not null) return _atlas;
-            if (Root is null) return _atlas = Atlas.Empty;
-            var path = PathOf("atlas.json");
-            try
+            var ready = Volatile.Read(ref _atlas);
+            if (ready is not null) return ready;
+            lock (_atlasGate)
             {
-                _atlas = Atlas.Parse(ReadText(path));
+                if (_atlas is not null) return _atlas;
+                Install(Root is null ? Atlas.Empty : ReadAtlas());
+                return _atlas!;
             }
-            catch (Exception e) when (e is JsonException or InvalidDataException)
-            {
-                throw new ContentMissingException(path, "cannot be read: " + e.Message, e);
-            }
-            return _atlas;
         }
-        set => _atlas = value;
+        set
+        {
+            lock (_atlasGate) Install(value);
+        }
     }
 
-    /// <summary>A sound clip from sounds/NAME.wav.</summary>
+    /// <summary>Runs a set-up on the atlas once it is read: at once if it already is, else right after it is.</summary>
+    public void ConfigureAtlas(Action<Atlas> setup)
+    {
+        lock (_atlasGate)
+        {
+            _atlasSetups.Add(setup);
+            if (_atlas is not null) setup(_atlas);
+        }
+    }
+
+    private void Install(Atlas atlas)
+    {
+        foreach (var setup in _atlasSetups) setup(atlas);
+        Volatile.Write(ref _atlas, atlas);
+    }
+
+    private Atlas ReadAtlas()
+    {
+        var path = PathOf("atlas.json");
+        try
+        {
+            return Atlas.Parse(ReadText(path));
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            throw new ContentMissingException(path, "cannot be read: " + e.Message, e);
+        }
+    }
+
+    /// <summary>A sound clip from sounds/NAME.wav (safe from any thread).</summary>
     public AudioClip LoadClip(string name)
+    {
+        lock (_clips) return LoadClipLocked(name);
+    }
+
+    private AudioClip LoadClipLocked(string name)
     {
         if (_clips.TryGetValue(name, out var clip)) return clip;
         var path = PathOf(Path.Combine("sounds", name + ".wav"));
@@ -63,7 +99,10 @@ public sealed class ContentStore
     }
 
     /// <summary>Registers a clip made in code (tests).</summary>
-    public void AddClip(AudioClip clip) => _clips[clip.Name] = clip;
+    public void AddClip(AudioClip clip)
+    {
+        lock (_clips) _clips[clip.Name] = clip;
+    }
 
     /// <summary>A configuration asset NAME.json, or null when it does not exist.</summary>
     public T? LoadJson<T>(string name) where T : class

@@ -12,10 +12,11 @@ public static class FlagFallback
     public const string NeutralFlag = "flag_neutral-hd";
     private const string Suffix = "-hd";
 
-    /// <summary>Makes the world's atlas answer unknown flag names with the neutral flag and its letters.</summary>
-    public static void Install(World world)
+    /// <summary>Makes the world's atlas answer unknown flag names with the neutral flag and its letters, once it is read.</summary>
+    public static void Install(World world) => world.Content.ConfigureAtlas(Install);
+
+    private static void Install(Atlas atlas)
     {
-        var atlas = world.Content.Atlas;
         var neutral = atlas.Find(NeutralFlag);
         if (neutral is null) return;
         var fallback = atlas.Fallback;

@@ -27,8 +27,8 @@ public sealed class BoardPreview : BoardController
         samePosCheck(comPos);
     }
 
-    // The services start on the frame after the first one, so the board is on screen before their work.
-    protected override void Started() => Invoke(nameof(startServices), 0f);
+    // The services start a moment after the first frame, so the board is on screen before their work.
+    protected override void Started() => Invoke(nameof(startServices), 0.1f);
 
     public void startServices()
     {

@@ -31,7 +31,7 @@ public class BoardSceneServiceTests
     {
         using var host = TestGame.NewHost();
         host.LoadScene(GameSetup.StartScene);
-        host.RunFrames(2); // the screen starts the services on its second frame
+        host.RunFor(0.2); // the screen starts the services a moment after its first frame
         Assert.True(host.RunUntil(() => Game.SDK.Scripts.GameService.GameServiceManager.Instance.IsLogin(), 5));
 
         Assert.True(host.Tap("btn_achievements"));
