@@ -31,10 +31,12 @@ public sealed class BannerAdOverlay : Component
     {
         float w = size.Width, h = size.Height;
         AdOverlayParts.AddSprite(Node, "background", AdOverlayParts.Panel, w, h, Vector2.Zero, new Color4(0.1f, 0.12f, 0.2f));
-        // The promotion pictures are 3:2; the banner shows one at its full height on the left.
-        _picture = AdOverlayParts.AddSprite(Node, "picture", "", h * 1.5f, h, new Vector2(-w / 2f + h * 0.75f, 0f));
-        AdOverlayParts.AddLabel(Node, "text", "Try our other games!", h * 0.4f, new Vector2(h * 0.75f, 0f));
+        // The frame is opaque: it goes first and the creative sits inside it.
         AdOverlayParts.AddSprite(Node, "frame", "ad_banner_frame", w, h, Vector2.Zero);
+        // The promotion pictures are 3:2; the banner shows one at nearly its full height on the left.
+        float ph = h - 8f;
+        _picture = AdOverlayParts.AddSprite(Node, "picture", "", ph * 1.5f, ph, new Vector2(-w / 2f + 4f + ph * 0.75f, 0f));
+        AdOverlayParts.AddLabel(Node, "text", "Try our other games!", h * 0.36f, new Vector2(ph * 0.75f, -7f));
         _badge = AdOverlayParts.AddSprite(Node, "badge", AdOverlayParts.TestBadge, 70f, 22f, new Vector2(w / 2f - 37f, h / 2f - 13f));
         var touch = Node.AddComponent<TouchArea>();
         touch.Width = w;
