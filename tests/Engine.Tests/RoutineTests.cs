@@ -53,22 +53,31 @@ public class RoutineTests
     }
 
     [Fact]
-    public void A_routine_dies_with_its_component_and_pauses_while_its_node_is_inactive()
+    public void A_routine_ends_when_its_node_is_deactivated_or_destroyed_and_an_inactive_node_starts_none()
     {
         using var host = TestWorlds.NewHost();
-        var node = host.World.CreateNode("n");
-        var r = node.AddComponent<Recorder>();
+        var parent = host.World.CreateNode("panel");
+        var r = parent.AddChild("n").AddComponent<Recorder>();
         var h = r.StartCoroutine(r.Steps(100, 0f));
-        node.SetActive(false);
-        int before = r.Journal.Count(j => j.StartsWith("step"));
-        host.RunFrames(5);
-        Assert.Equal(before, r.Journal.Count(j => j.StartsWith("step")));
-        node.SetActive(true);
-        host.RunFrames(3);
-        Assert.True(r.Journal.Count(j => j.StartsWith("step")) > before);
-        node.Destroy();
-        host.Step();
+        host.RunFrames(2);
+        parent.SetActive(false);
         Assert.False(h.IsRunning);
+        int steps = r.Journal.Count(j => j.StartsWith("step"));
+        parent.SetActive(true);
+        host.RunFrames(3);
+        Assert.Equal(steps, r.Journal.Count(j => j.StartsWith("step"))); // no stale resumption
+
+        var again = r.StartCoroutine(r.Steps(100, 0f));
+        r.Node.Destroy();
+        host.Step();
+        Assert.False(again.IsRunning);
+
+        var hidden = host.World.CreateNode("hidden");
+        hidden.SetActive(false);
+        var idle = hidden.AddComponent<Recorder>();
+        Assert.False(idle.StartCoroutine(idle.Steps(1, 0f)).IsRunning);
+        Assert.DoesNotContain("step 0", idle.Journal);
+        Assert.Single(host.Logs, l => l.Level == LogLevel.Error && l.Text.Contains("hidden"));
     }
 
     private sealed class Nesting : Component

@@ -59,6 +59,7 @@ public sealed class Node : EngineObject
         if (_activeSelf == active) return;
         _activeSelf = active;
         if (active && IsLive) World.OnBecameLive(this);
+        else if (!active) World.Routines.StopUnder(this);
     }
 
     /// <summary>Marks this root node to survive scene loads. A child node is moved to the root first.</summary>

@@ -4,7 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// Steps timed routines once per frame. A routine yields null (resume next frame), a <see cref="WaitForSeconds"/>
-/// (scaled time) or another IEnumerator (run it to its end first). A routine dies with its component.
+/// (scaled time) or another IEnumerator (run it to its end first). A routine dies with its component, and
+/// when its node stops being live (deactivated, or under a deactivated parent); a node that is not live
+/// cannot start one.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -22,12 +24,29 @@ public sealed class RoutineScheduler
     internal CoroutineHandle Start(Component owner, IEnumerator routine)
     {
         var h = new CoroutineHandle(owner, routine);
+        if (owner.IsDestroyed || !owner.Node.IsLive)
+        {
+            _world.Log.Error($"Coroutine couldn't be started because \"{owner.Node.Name}\" is not active.");
+            h.Stopped = true;
+            return h;
+        }
         _routines.Add(h);
         Advance(h);
         return h;
     }
 
     internal void Stop(CoroutineHandle h) => h.Stopped = true;
+
+    /// <summary>Ends every routine of the components on this node and below it.</summary>
+    internal void StopUnder(Node node)
+    {
+        foreach (var h in _routines)
+        {
+            if (h.Stopped) continue;
+            for (var n = h.Owner.Node; n is not null; n = n.Parent)
+                if (n == node) { h.Stopped = true; break; }
+        }
+    }
 
     internal void StopAll(Component owner)
     {
@@ -44,7 +63,7 @@ public sealed class RoutineScheduler
             var h = _frame[i];
             if (h.Stopped) continue;
             if (h.Owner.IsDestroyed) { h.Stopped = true; continue; }
-            if (!h.Owner.IsLive) continue; // paused while its node is inactive
+            if (!h.Owner.Node.IsLive) { h.Stopped = true; continue; }
             if (h.WaitSetFrame == _world.Time.FrameCount) continue; // a wait begun this frame counts from the next
             if (h.WaitingForFrame)
             {
