@@ -74,16 +74,35 @@ public class GameServiceSaveFileTests
     }
 
     [Fact]
-    public void Without_an_open_save_file_save_and_load_answer_false()
+    public void Without_an_open_save_file_save_and_load_answer_false_a_frame_later()
     {
         using var host = TestGame.NewHost(seed: 7);
         var service = GameServiceManager.Instance;
         service.Init();
+        var answers = new List<string>();
 
-        Assert.False(Save(host, service, new byte[] { 1 }));
-        var (ok, data) = Load(host, service);
-        Assert.False(ok);
-        Assert.Null(data);
+        service.SaveData(new byte[] { 1 }, ok => answers.Add("saved " + ok));
+        service.LoadData((ok, data) => answers.Add($"loaded {ok} {data is null}"));
+        Assert.Empty(answers);
+        host.RunFrames(2);
+
+        Assert.Equal(new[] { "saved False", "loaded False True" }, answers);
+    }
+
+    [Fact]
+    public void Two_saves_in_one_frame_are_both_stored_in_order_and_answered_in_call_order()
+    {
+        using var host = TestGame.NewHost(seed: 7);
+        var service = SignIn(host);
+        var answers = new List<string>();
+
+        service.SaveData(new byte[] { 1 }, ok => answers.Add("first " + ok));
+        service.SaveData(new byte[] { 2, 2 }, ok => answers.Add("second " + ok));
+        service.LoadData((ok, data) => answers.Add($"loaded {ok} {string.Join(",", data ?? Array.Empty<byte>())}"));
+        Assert.True(host.RunUntil(() => answers.Count == 3, seconds: 1), "not every call was answered");
+
+        Assert.Equal(new[] { "first True", "second True", "loaded True 2,2" }, answers);
+        Assert.Equal(new byte[] { 2, 2 }, Scalar(DatabasePath(host), "SELECT data FROM saved_games WHERE name = 'saveFile'"));
     }
 
     [Fact]
