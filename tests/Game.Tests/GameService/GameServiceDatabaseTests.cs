@@ -137,21 +137,15 @@ public sealed class GameServiceDatabaseTests : IDisposable
     {
         using (var host = TestGame.NewHost(seed: 7, dataDir: _dir))
         {
-            var service = SignIn(host);
-            bool? saved = null;
-            service.SaveData(new byte[] { 4, 5 }, ok => saved = ok);
-            Assert.True(host.RunUntil(() => saved is not null, seconds: 1));
+            Assert.True(Save(host, SignIn(host), new byte[] { 4, 5 }));
         }
 
         using var readOnly = ReadOnlyFolder.Make(_dir);
         using (var host = TestGame.NewHost(seed: 7, dataDir: _dir))
         {
-            var service = SignIn(host);
-            (bool, byte[]?)? loaded = null;
-            service.LoadData((ok, data) => loaded = (ok, data));
-            Assert.True(host.RunUntil(() => loaded is not null, seconds: 1));
-            Assert.True(loaded!.Value.Item1);
-            Assert.Equal(new byte[] { 4, 5 }, loaded.Value.Item2);
+            var (ok, data) = Load(host, SignIn(host));
+            Assert.True(ok);
+            Assert.Equal(new byte[] { 4, 5 }, data);
         }
     }
 

@@ -6,22 +6,6 @@ namespace Game.Tests.GameService;
 
 public class GameServiceSaveFileTests
 {
-    private static bool Save(HeadlessHost host, GameServiceManager service, byte[] data, List<string>? seen = null)
-    {
-        bool? result = null;
-        service.SaveData(data, ok => { seen?.Add("saved " + ok); result = ok; });
-        Assert.True(host.RunUntil(() => result is not null, seconds: 1), "no answer to the save");
-        return result!.Value;
-    }
-
-    private static (bool Ok, byte[]? Data) Load(HeadlessHost host, GameServiceManager service)
-    {
-        (bool, byte[]?)? result = null;
-        service.LoadData((ok, data) => result = (ok, data));
-        Assert.True(host.RunUntil(() => result is not null, seconds: 1), "no answer to the load");
-        return result!.Value;
-    }
-
     [Fact]
     public void Save_then_load_returns_the_same_bytes_with_the_file_reopened_in_between()
     {
