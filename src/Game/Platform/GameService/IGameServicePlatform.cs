@@ -27,4 +27,7 @@ public interface IGameServicePlatform
     ILeaderboardService Leaderboards { get; }
 
     ISavedGameStore SavedGames { get; }
+
+    /// <summary>Delivers an answer of the caller's own the way the service's answers come: on the main thread, later.</summary>
+    void Answer(Action answer);
 }
