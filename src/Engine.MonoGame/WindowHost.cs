@@ -33,6 +33,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         _world = world;
         _content = content;
+        // The most the canvas can be shown at is full screen: a display that never shows more than one atlas pixel per
+        // canvas unit draws from the half-size pictures, which decode and upload in a quarter of the time.
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        content.ChoosePictures(new Letterbox(display.Width, display.Height).Scale);
         _options = options;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -96,6 +100,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_input.TakeFullScreenRequest()) ToggleFullScreen();
         _world.Step(gameTime.ElapsedGameTime.TotalSeconds);
         ApplyScreenSleep();
+        if (_renderer is not null && !_renderer.AllPagesIn && !_renderer.BringInPages()) ReleaseStartUpMemory();
         if (++FramesRun == 1) ResetElapsedTime(); // the first frame starts the game's services and is slow
         _world.CollectDraws(_draws);
         if (!IsLastFrame && !_options.DrawEveryFrame && _framesSinceDrawn < StillRedrawFrames && _onScreen.Matches(_draws, box))
@@ -121,9 +126,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private CanvasRenderer CreateRenderer()
     {
         var content = _content!.Complete.GetAwaiter().GetResult();
-        _content = null; // the decoded picture is about to live in the texture only
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return new CanvasRenderer(GraphicsDevice, content, new Letterbox(display.Width, display.Height).Scale);
+        _content = null; // the decoded pictures are about to live in the textures only
+        return new CanvasRenderer(GraphicsDevice, content);
     }
 
     /// <summary>The decoded atlas and the rest of loading are garbage by now; hand their memory back at once.</summary>
@@ -131,6 +135,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     private void Finish()
     {
+        // A run that ends early still reads every page, so a damaged one is reported rather than never seen.
+        _renderer?.FinishAllPages();
         if (_options.ScreenshotPath is { } path) BackBufferCapture.SavePng(GraphicsDevice, path);
         Exit();
     }

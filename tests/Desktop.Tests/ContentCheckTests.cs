@@ -6,7 +6,7 @@ public sealed class ContentCheckTests
 {
     private static IEnumerable<string> Clips => Game.soundSource.ClipNames;
 
-    /// <summary>Every file that must be there before a window opens; the atlas picture is named inside atlas.json.</summary>
+    /// <summary>Every file that must be there before a window opens; the atlas pictures are named inside atlas.json.</summary>
     private static IEnumerable<string> NamedFiles =>
         new[] { "atlas.json", "fonts/GameFont.ttf" }.Concat(Clips.Select(n => $"sounds/{n}.wav"));
 
@@ -15,7 +15,7 @@ public sealed class ContentCheckTests
     public static TheoryData<string, bool> DamagedFiles()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var file in NamedFiles.Append("atlas.png"))
+        foreach (var file in NamedFiles.Append("atlas.png").Append("atlas_intro.png"))
         {
             data.Add(file, false);
             data.Add(file, true);
@@ -29,7 +29,7 @@ public sealed class ContentCheckTests
         var store = new ContentStore(ContentStore.DefaultRoot);
         ContentCheck.RequireFiles(store, Clips);
         var host = ContentCheck.Run(store, Clips);
-        Assert.True(host.Image.Width > 0 && host.Image.Height > 0);
+        Assert.All(host.Pages, page => Assert.True(page.Result.Image.Width > 0 && page.Result.Image.Height > 0));
         Assert.NotEmpty(host.Atlas.Sprites);
     }
 

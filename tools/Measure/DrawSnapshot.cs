@@ -9,20 +9,22 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Measure;
 
 /// <summary>
-/// The game's first screen as the list of sprite-batch calls the window makes for it, taken from one frame's
-/// draw list without opening a window, so the bare loop can do the same drawing with nothing of the game around it.
+/// The screen the game shows while it is measured, as the list of sprite-batch calls the window makes for it, taken
+/// from one frame's draw list without opening a window, so the bare loop can do the same drawing with nothing of the
+/// game around it. The game starts in the intro and moves on to the title after three seconds: the picture is
+/// taken once that screen has settled.
 /// </summary>
 internal sealed class DrawSnapshot : IDrawTarget
 {
     /// <summary>Frames run before the picture is taken, so the screen has settled as it has when measured.</summary>
-    private const int SettleFrames = 120;
+    private const int SettleFrames = 600;
 
     public List<SnapshotDraw> Draws { get; } = new();
 
     /// <summary>What the canvas is cleared with before the calls: black, or the colour of a plain background that covers it.</summary>
     public Color Fill { get; private set; } = Color.Black;
 
-    public static DrawSnapshot OfFirstScreen(int width, int height)
+    public static DrawSnapshot OfMeasuredScreen(int width, int height)
     {
         using var world = new World(new WorldOptions
         {
@@ -36,7 +38,10 @@ internal sealed class DrawSnapshot : IDrawTarget
         var list = new DrawList();
         world.CollectDraws(list);
         var snapshot = new DrawSnapshot();
-        var painter = new CanvasPainter(content.Fonts, content.SolidColours);
+        var solids = new Dictionary<AtlasSprite, Color>(ReferenceEqualityComparer.Instance);
+        foreach (var page in content.Pages)
+            foreach (var (sprite, colour) in page.Result.SolidColours) solids[sprite] = colour;
+        var painter = new CanvasPainter(content.Fonts, solids);
         int start = painter.FirstVisible(list, out var fill);
         if (start > 0) snapshot.Fill = fill;
         painter.Paint(list, start, new Letterbox(width, height), snapshot);
@@ -48,10 +53,10 @@ internal sealed class DrawSnapshot : IDrawTarget
     public static SnapshotFile Load(string path) =>
         JsonSerializer.Deserialize<SnapshotFile>(File.ReadAllText(path)) ?? throw new InvalidDataException("empty snapshot");
 
-    public void Sprite(Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
+    public void Sprite(int page, Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
         Draws.Add(new SnapshotDraw
         {
-            SourceX = source.X, SourceY = source.Y, SourceWidth = source.Width, SourceHeight = source.Height,
+            Page = page, SourceX = source.X, SourceY = source.Y, SourceWidth = source.Width, SourceHeight = source.Height,
             X = position.X, Y = position.Y, Color = color.PackedValue, Rotation = rotation,
             OriginX = origin.X, OriginY = origin.Y, ScaleX = scale.X, ScaleY = scale.Y, Effects = (int)effects,
         });

@@ -5,7 +5,8 @@ using Engine;
 namespace Measure;
 
 /// <summary>
-/// Measures the game's first screen against an empty MonoGame window and a bare loop drawing the same things:
+/// Measures the game from its start (the intro, then the title) against an empty MonoGame window and a bare loop
+/// drawing what the game shows while measured:
 /// start to first frame, resident memory, CPU and allocations per frame. Each window runs as a child process
 /// of this same program; without a display, one is started under Xvfb.
 /// </summary>
@@ -24,10 +25,10 @@ public static class Program
         var snapshotFile = Path.Combine(Path.GetTempPath(), $"snl-measure-{Environment.ProcessId}.json");
         try
         {
-            var snapshot = DrawSnapshot.OfFirstScreen(Width, Height);
+            var snapshot = DrawSnapshot.OfMeasuredScreen(Width, Height);
             snapshot.Save(snapshotFile);
             Console.WriteLine($"Display {display}; each window runs {total:F0} s, CPU and allocations over its last {window:F0} s.");
-            Console.WriteLine($"The first screen makes {snapshot.Draws.Count} sprite-batch calls ({snapshot.Draws.Count(d => d.IsText)} of them text).");
+            Console.WriteLine($"The measured screen makes {snapshot.Draws.Count} sprite-batch calls ({snapshot.Draws.Count(d => d.IsText)} of them text).");
             var timing = new[] { "--seconds", Invariant(total), "--window", Invariant(window) };
             var empty = ChildRunner.Run("empty", display, timing, total);
             var bare = ChildRunner.Run("bare", display, timing.Concat(new[] { "--snapshot", snapshotFile }), total);

@@ -4,6 +4,7 @@ namespace Measure;
 internal sealed record SnapshotDraw
 {
     public bool IsText { get; init; }
+    public int Page { get; init; }
     public int SourceX { get; init; }
     public int SourceY { get; init; }
     public int SourceWidth { get; init; }

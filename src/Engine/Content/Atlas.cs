@@ -4,26 +4,39 @@ using System.Text.Json.Serialization;
 namespace Engine;
 
 /// <summary>
-/// The sprite atlas: names to rectangles of one image. The image may be drawn at a higher resolution than
-/// the canvas (<see cref="Scale"/> pixels per canvas unit) so text stays crisp on large windows.
+/// The sprite atlas: names to rectangles of its pages' pictures. The first page holds what the first screen draws,
+/// so a window can show it before the others are in. The pictures may be drawn at a higher resolution than the
+/// canvas (<see cref="Scale"/> pixels per canvas unit) so text stays crisp on large windows.
 /// </summary>
 public sealed class Atlas
 {
     private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
+    /// <summary>An atlas of one page, without a half-size picture.</summary>
     public Atlas(string imageFile, float scale, IEnumerable<AtlasSprite> sprites)
+        : this(new[] { new AtlasPage(imageFile) }, scale, sprites)
     {
-        ImageFile = imageFile;
+    }
+
+    public Atlas(IReadOnlyList<AtlasPage> pages, float scale, IEnumerable<AtlasSprite> sprites)
+    {
+        Pages = pages;
         Scale = scale;
         foreach (var s in sprites)
+        {
+            if ((uint)s.Page >= (uint)pages.Count) throw new InvalidDataException($"The sprite \"{s.Name}\" is on page {s.Page}, which the atlas does not have.");
             if (!_sprites.TryAdd(s.Name, s)) throw new InvalidDataException($"The atlas names the sprite \"{s.Name}\" twice.");
+        }
     }
 
     public static Atlas Empty { get; } = new("", 1f, Array.Empty<AtlasSprite>());
 
-    /// <summary>File name of the image, relative to the atlas description.</summary>
-    public string ImageFile { get; }
+    /// <summary>The pictures, the first screen's first.</summary>
+    public IReadOnlyList<AtlasPage> Pages { get; }
+
+    /// <summary>Every page has a half-size picture.</summary>
+    public bool HasHalfImages => Pages.All(static p => !string.IsNullOrEmpty(p.HalfImage));
 
     public float Scale { get; }
 
@@ -56,12 +69,18 @@ public sealed class Atlas
     }
 
     private sealed record AtlasFile(
-        [property: JsonPropertyName("image")] string Image,
+        [property: JsonPropertyName("image")] string? Image,
+        [property: JsonPropertyName("pages")] List<PageEntry>? Pages,
         [property: JsonPropertyName("scale")] float Scale,
         [property: JsonPropertyName("sprites")] List<AtlasEntry> Sprites);
 
+    private sealed record PageEntry(
+        [property: JsonPropertyName("image")] string Image,
+        [property: JsonPropertyName("half"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Half);
+
     private sealed record AtlasEntry(
         [property: JsonPropertyName("name")] string Name,
+        [property: JsonPropertyName("page")] int Page,
         [property: JsonPropertyName("x")] int X,
         [property: JsonPropertyName("y")] int Y,
         [property: JsonPropertyName("w")] int W,
@@ -69,17 +88,26 @@ public sealed class Atlas
         [property: JsonPropertyName("width")] float Width,
         [property: JsonPropertyName("height")] float Height);
 
-    /// <summary>Reads an atlas description: {"image", "scale", "sprites": [{"name","x","y","w","h","width","height"}]}.</summary>
+    /// <summary>
+    /// Reads an atlas description: {"pages": [{"image", "half"}], "scale", "sprites": [{"name","page","x","y","w","h","width","height"}]},
+    /// or a one-page atlas named by "image".
+    /// </summary>
     public static Atlas Parse(string json)
     {
         var file = JsonSerializer.Deserialize<AtlasFile>(json) ?? throw new InvalidDataException("The atlas description is empty.");
         if (file.Sprites is null) throw new InvalidDataException("The atlas description has no sprite list.");
-        return new Atlas(file.Image, file.Scale <= 0 ? 1f : file.Scale,
-            file.Sprites.Select(e => new AtlasSprite(e.Name, e.X, e.Y, e.W, e.H, e.Width, e.Height)));
+        var pages = file.Pages is { Count: > 0 } listed
+            ? listed.Select(p => new AtlasPage(p.Image ?? throw new InvalidDataException("An atlas page names no picture."), p.Half)).ToList()
+            : new List<AtlasPage> { new(file.Image ?? "") };
+        return new Atlas(pages, file.Scale <= 0 ? 1f : file.Scale,
+            file.Sprites.Select(e => new AtlasSprite(e.Name, e.X, e.Y, e.W, e.H, e.Width, e.Height, e.Page)));
     }
 
     public static string Serialize(string imageFile, float scale, IEnumerable<AtlasSprite> sprites) =>
-        JsonSerializer.Serialize(new AtlasFile(imageFile, scale,
-            sprites.Select(s => new AtlasEntry(s.Name, s.X, s.Y, s.W, s.H, s.Width, s.Height)).ToList()),
-            new JsonSerializerOptions { WriteIndented = true });
+        Serialize(new[] { new AtlasPage(imageFile) }, scale, sprites);
+
+    public static string Serialize(IReadOnlyList<AtlasPage> pages, float scale, IEnumerable<AtlasSprite> sprites) =>
+        JsonSerializer.Serialize(new AtlasFile(null, pages.Select(p => new PageEntry(p.Image, p.HalfImage)).ToList(), scale,
+            sprites.Select(s => new AtlasEntry(s.Name, s.Page, s.X, s.Y, s.W, s.H, s.Width, s.Height)).ToList()),
+            new JsonSerializerOptions { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull });
 }
