@@ -18,7 +18,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _components = new();
     private readonly List<Component> _frameComponents = new();
     private readonly List<Component> _batchCreated = new();
-    private readonly List<(Node Node, double Remaining, long AddedFrame)> _delayedDestroys = new();
+    private readonly List<(Node Node, Countdown Delay)> _delayedDestroys = new();
     private readonly List<Node> _endOfFrameDestroys = new();
     private readonly List<Component> _componentDestroys = new();
     private readonly List<Vector2> _taps = new();
@@ -50,6 +50,7 @@ public sealed class World : IDisposable
         Content = new ContentStore(options.ContentRoot);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
+        Timers = new Timers(this);
         Prefabs = new Prefabs(this);
         Sound = options.Sound?.Invoke(this) ?? new SilentSoundOutput(() => Time.RealtimeSinceStartup);
         MakeCurrent();
@@ -70,6 +71,7 @@ public sealed class World : IDisposable
     public Prefabs Prefabs { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
+    public Timers Timers { get; }
     public DataPaths? Paths { get; }
     public bool RethrowExceptions { get; }
 
@@ -236,7 +238,7 @@ public sealed class World : IDisposable
     public void Destroy(Node node, float delay = 0f)
     {
         if (node.IsDestroyed) return;
-        if (delay > 0f) _delayedDestroys.Add((node, delay, Time.FrameCount));
+        if (delay > 0f) _delayedDestroys.Add((node, new Countdown(delay, TimeMode.Scaled, Time)));
         else if (InFrame) _endOfFrameDestroys.Add(node);
         else DestroyNow(node);
     }
@@ -279,20 +281,19 @@ public sealed class World : IDisposable
         c.Node.RemoveComponent(c);
     }
 
-    private void ProcessDestroys(float scaledDelta)
+    private void ProcessDestroys()
     {
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (node, remaining, added) = _delayedDestroys[i];
-            if (added == Time.FrameCount) continue; // the delay counts from the next frame
-            remaining -= scaledDelta;
+            var (node, delay) = _delayedDestroys[i];
+            bool due = delay.Tick(Time);
             if (node.IsDestroyed) _delayedDestroys.RemoveAt(i);
-            else if (remaining <= 1e-6)
+            else if (due)
             {
                 _delayedDestroys.RemoveAt(i);
                 _endOfFrameDestroys.Add(node);
             }
-            else _delayedDestroys[i] = (node, remaining, added);
+            else _delayedDestroys[i] = (node, delay);
         }
         if (_endOfFrameDestroys.Count == 0 && _componentDestroys.Count == 0) return;
         for (int i = 0; i < _componentDestroys.Count; i++)
@@ -341,6 +342,9 @@ public sealed class World : IDisposable
     /// <summary>Runs an action on the main thread at the start of the next frame. Safe from any thread.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
+    /// <summary>Runs a plain action once that many seconds have passed on the clock of <paramref name="mode"/>, counted from the next frame.</summary>
+    public TimerHandle After(float seconds, Action action, TimeMode mode = TimeMode.Scaled) => Timers.Add(seconds, action, mode);
+
     // ---- the frame ----
 
     /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>.</summary>
@@ -353,9 +357,10 @@ public sealed class World : IDisposable
             Time.Advance(unscaledSeconds);
             RunInput();
             RunFrameHooks();
-            Routines.Step(Time.DeltaTime);
-            DelayedCalls.Step(Time.DeltaTime);
-            ProcessDestroys(Time.DeltaTime);
+            Routines.Step();
+            DelayedCalls.Step();
+            Timers.Step();
+            ProcessDestroys();
         }
         finally
         {

@@ -18,8 +18,8 @@ public sealed class FullScreenAdOverlay : Component
     private DesktopAdNetwork _network = null!;
     private DesktopFullScreenAd _ad = null!;
     private Label? _countdownLabel;
-    private double _countdownLeft;
-    private bool _counting;
+    private TimerHandle? _countdown;
+    private int _shownSeconds = -1;
     private bool _closed;
 
     internal static FullScreenAdOverlay Open(DesktopAdNetwork network, DesktopFullScreenAd ad, double? countdownSeconds)
@@ -40,7 +40,7 @@ public sealed class FullScreenAdOverlay : Component
     public bool IsTestAd => _ad.Creative.IsTest;
 
     /// <summary>Seconds until a rewarded ad's reward; 0 once earned, and for interstitials.</summary>
-    public double CountdownLeft => _counting ? _countdownLeft : 0.0;
+    public double CountdownLeft => _countdown?.Remaining ?? 0.0;
 
     private void Build(AdCreative creative, double? countdownSeconds)
     {
@@ -62,8 +62,8 @@ public sealed class FullScreenAdOverlay : Component
 
         if (countdownSeconds is { } seconds)
         {
-            _counting = true;
-            _countdownLeft = seconds;
+            // Real seconds: a paused game does not stretch the wait for the reward.
+            _countdown = World.After((float)seconds, EndCountdown, TimeMode.Unscaled);
             _countdownLabel = AdOverlayParts.AddLabel(Node, "countdown", "", 40f, new Vector2(0f, -260f));
             ShowCountdown();
         }
@@ -82,23 +82,24 @@ public sealed class FullScreenAdOverlay : Component
             Close();
             return;
         }
-        if (!_counting || _closed) return;
-        // Real seconds: a paused game does not stretch the wait for the reward.
-        _countdownLeft -= World.Time.UnscaledDeltaTime;
-        if (_countdownLeft <= 1e-6)
-        {
-            _counting = false;
-            _ad.OnCountdownEnded();
-        }
         ShowCountdown();
     }
 
+    private void EndCountdown()
+    {
+        if (_closed) return;
+        _countdownLabel!.Text = "Reward earned!";
+        _ad.OnCountdownEnded();
+    }
+
+    /// <summary>The whole seconds left, written only when they change so a showing ad makes no garbage.</summary>
     private void ShowCountdown()
     {
-        if (_countdownLabel is null) return;
-        _countdownLabel.Text = _counting
-            ? "Reward in " + Math.Ceiling(_countdownLeft - 1e-6).ToString(CultureInfo.InvariantCulture) + " s"
-            : "Reward earned!";
+        if (_countdown is not { IsPending: true } countdown || _countdownLabel is null) return;
+        int seconds = (int)Math.Ceiling(countdown.Remaining - 1e-6);
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        _countdownLabel.Text = "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
     }
 
     /// <summary>Takes the ad off the screen (close control, back key, or the ad destroyed) and reports it closed.</summary>
@@ -113,6 +114,7 @@ public sealed class FullScreenAdOverlay : Component
 
     private void Release()
     {
+        _countdown?.Cancel();
         World.Input.RemoveModal(this);
         if (_network.ShowingFullScreen == this) _network.ShowingFullScreen = null;
     }
