@@ -6,8 +6,8 @@ namespace Engine;
 
 /// <summary>
 /// The running game: the node tree of the loaded scenes and the engine services. Hosts call <see cref="Step"/>
-/// once per frame; a frame runs input, per-frame hooks, timed routines, delayed calls, destroys and then a
-/// requested scene load, in that order.
+/// once per frame; a frame runs input, per-frame hooks, tweens, timed routines, delayed calls, timers, destroys
+/// and then a requested scene load, in that order.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -21,7 +21,7 @@ public sealed class World : IDisposable
     private readonly List<(Node Node, Countdown Delay)> _delayedDestroys = new();
     private readonly List<Node> _endOfFrameDestroys = new();
     private readonly List<Component> _componentDestroys = new();
-    private readonly List<Vector2> _taps = new();
+    private readonly List<PointerEvent> _pointer = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<ILogSink> _ownedSinks = new();
     private readonly List<string> _sceneLoads = new();
@@ -29,9 +29,12 @@ public sealed class World : IDisposable
     private int _batchDepth;
     private string? _pendingScene;
     private bool _disposed;
+    private readonly TouchRouter _touch;
 
     private static readonly Comparison<Node> RootOrder = static (a, b) =>
-        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order.CompareTo(b.Order);
+        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
+        : a.DrawOrder != b.DrawOrder ? a.DrawOrder.CompareTo(b.DrawOrder)
+        : a.Order.CompareTo(b.Order);
 
     public World(WorldOptions options)
     {
@@ -52,6 +55,7 @@ public sealed class World : IDisposable
         DelayedCalls = new DelayedCalls(this);
         Timers = new Timers(this);
         Prefabs = new Prefabs(this);
+        _touch = new TouchRouter(this);
         Sound = options.Sound?.Invoke(this) ?? new SilentSoundOutput(() => Time.RealtimeSinceStartup);
         MakeCurrent();
     }
@@ -72,6 +76,7 @@ public sealed class World : IDisposable
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public Timers Timers { get; }
+    public TweenRunner Tweens { get; } = new();
     public DataPaths? Paths { get; }
     public bool RethrowExceptions { get; }
 
@@ -357,6 +362,7 @@ public sealed class World : IDisposable
             Time.Advance(unscaledSeconds);
             RunInput();
             RunFrameHooks();
+            Tweens.Step();
             Routines.Step();
             DelayedCalls.Step();
             Timers.Step();
@@ -380,9 +386,10 @@ public sealed class World : IDisposable
             try { action(); }
             catch (Exception e) { ReportException(e, "main-thread call"); }
         }
-        _taps.Clear();
-        Input.BeginFrame(_taps);
-        for (int i = 0; i < _taps.Count; i++) HitTest(_taps[i])?.Deliver();
+        _pointer.Clear();
+        Input.BeginFrame(_pointer);
+        _touch.Refresh();
+        for (int i = 0; i < _pointer.Count; i++) _touch.Handle(_pointer[i]);
     }
 
     private void RunFrameHooks()
@@ -421,31 +428,8 @@ public sealed class World : IDisposable
 
     // ---- touch ----
 
-    /// <summary>The topmost live, enabled touch area under a canvas point.</summary>
-    public TouchArea? HitTest(Vector2 canvasPoint)
-    {
-        for (int i = _roots.Count - 1; i >= 0; i--)
-        {
-            var hit = HitTest(_roots[i], canvasPoint);
-            if (hit is not null) return hit;
-        }
-        return null;
-    }
-
-    private static TouchArea? HitTest(Node node, Vector2 point)
-    {
-        if (!node.ActiveSelf || node.IsDestroyed) return null;
-        var children = node.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            var hit = HitTest(children[i], point);
-            if (hit is not null) return hit;
-        }
-        var comps = node.Components;
-        for (int i = comps.Count - 1; i >= 0; i--)
-            if (comps[i] is TouchArea area && area.Enabled && !area.IsDestroyed && area.Contains(point)) return area;
-        return null;
-    }
+    /// <summary>The topmost live, visible, enabled touch area under a canvas point.</summary>
+    public TouchArea? HitTest(Vector2 canvasPoint) => _touch.HitTest(canvasPoint);
 
     // ---- drawing ----
 
@@ -453,20 +437,22 @@ public sealed class World : IDisposable
     public void CollectDraws(DrawList list)
     {
         list.Clear();
-        for (int i = 0; i < _roots.Count; i++) Emit(list, _roots[i], WorldTransform2D.Identity, 1f);
+        for (int i = 0; i < _roots.Count; i++) Emit(list, _roots[i], WorldTransform2D.Identity, Color4.White);
     }
 
-    private static void Emit(DrawList list, Node node, in WorldTransform2D parent, float opacity)
+    private static void Emit(DrawList list, Node node, in WorldTransform2D parent, in Color4 parentTint)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
-        var t = parent.Then(node);
-        float o = opacity * node.Opacity;
+        float o = parentTint.A * node.Opacity;
         if (o <= 0f) return;
+        var t = parent.Then(node);
+        float b = node.Brightness;
+        var tint = new Color4(parentTint.R * b, parentTint.G * b, parentTint.B * b, o);
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Widget w && w.Visible && w.Enabled && !w.IsDestroyed) w.Emit(list, t, o);
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++) Emit(list, children[i], t, o);
+            if (comps[i] is Widget w && w.Visible && w.Enabled && !w.IsDestroyed) w.Emit(list, t, tint);
+        var children = node.ChildrenInDrawOrder;
+        for (int i = 0; i < children.Count; i++) Emit(list, children[i], t, tint);
     }
 
     // ---- errors ----

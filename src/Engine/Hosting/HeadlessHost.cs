@@ -108,16 +108,23 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Taps a canvas point and runs one frame.</summary>
-    public void TapAt(Vector2 canvasPoint)
-    {
-        World.Input.Tap(canvasPoint);
-        Step();
-    }
+    public void TapAt(Vector2 canvasPoint) => FeedAndStep(() => World.Input.Tap(canvasPoint));
+
+    /// <summary>Presses the pointer at a canvas point and runs one frame (held until <see cref="PointerUp"/>).</summary>
+    public void PointerDown(Vector2 canvasPoint) => FeedAndStep(() => World.Input.PointerDown(canvasPoint));
+
+    /// <summary>Moves the held pointer and runs one frame.</summary>
+    public void PointerMove(Vector2 canvasPoint) => FeedAndStep(() => World.Input.PointerMove(canvasPoint));
+
+    /// <summary>Releases the pointer at a canvas point and runs one frame.</summary>
+    public void PointerUp(Vector2 canvasPoint) => FeedAndStep(() => World.Input.PointerUp(canvasPoint));
 
     /// <summary>Presses a key; the next frame sees it.</summary>
-    public void PressKey(Key key)
+    public void PressKey(Key key) => FeedAndStep(() => World.Input.PressKey(key));
+
+    private void FeedAndStep(Action feed)
     {
-        World.Input.PressKey(key);
+        feed();
         Step();
     }
 
