@@ -118,8 +118,8 @@ public class TouchTests
         var overlay = host.World.CreateNode("overlay");
         overlay.SetLayer(1000);
         var blocker = overlay.AddComponent<TouchArea>();
-        blocker.Width = 720;
-        blocker.Height = 1200;
+        blocker.Width = Canvas.Width;
+        blocker.Height = Canvas.Height;
         Assert.False(host.Tap("above"));
         Assert.DoesNotContain(target.Journal, j => j.StartsWith("button"));
         overlay.Destroy();

@@ -22,7 +22,7 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="contentRoot">Content folder; the game's Content/ beside the tests by default.</param>
     /// <param name="setup">Registers scenes and services; <see cref="DefaultSetup"/> when null.</param>
     public HeadlessHost(int seed = 0, string? dataDir = null, string? contentRoot = null, Action<World>? setup = null,
-        int screenWidth = 720, int screenHeight = 1200, RuntimePlatform? platform = null, bool editor = false,
+        int screenWidth = Canvas.Width, int screenHeight = Canvas.Height, RuntimePlatform? platform = null, bool editor = false,
         bool useDefaultContent = true)
     {
         if (dataDir is null)

@@ -9,13 +9,13 @@ public sealed class BoardScene : ISceneBuilder
 {
     public string Name => "Board";
 
-    /// <summary>The board art is 760 units wide; drawn at this scale it fits the 720-unit canvas.</summary>
+    /// <summary>The board art is 760 units wide; drawn at this scale it fits the canvas.</summary>
     public const float BoardFit = 0.93f;
 
     public void Build(World world)
     {
         var root = world.CreateNode("Board");
-        Sprite(Child(root, "bg"), "white", 720, 1200).Color = Color4.FromHex("#8FD3F4");
+        Sprite(Child(root, "bg"), "white", Canvas.Width, Canvas.Height).Color = Color4.FromHex("#8FD3F4");
 
         var gamePanel = Child(root, "gamePanel", 0, 10);
         gamePanel.LocalScale = new Vector3(BoardFit, BoardFit, 1);

@@ -129,8 +129,8 @@ public sealed class DesktopAdNetworkTests
         var host = ads.Host;
         var game = host.World.CreateNode("game");
         var gameArea = game.AddComponent<TouchArea>();
-        gameArea.Width = 720;
-        gameArea.Height = 1200;
+        gameArea.Width = Canvas.Width;
+        gameArea.Height = Canvas.Height;
         int gameTaps = 0;
         gameArea.Tapped += () => gameTaps++;
         var watcher = game.AddComponent<BackKeyWatcher>();

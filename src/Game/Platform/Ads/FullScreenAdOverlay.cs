@@ -44,11 +44,11 @@ public sealed class FullScreenAdOverlay : Component
 
     private void Build(AdCreative creative, double? countdownSeconds)
     {
-        var dimmer = AdOverlayParts.AddSprite(Node, "dimmer", AdOverlayParts.Panel, AdOverlayParts.CanvasWidth,
-            AdOverlayParts.CanvasHeight, Vector2.Zero, new Color4(0f, 0f, 0f, 0.85f));
+        var dimmer = AdOverlayParts.AddSprite(Node, "dimmer", AdOverlayParts.Panel, Canvas.Width,
+            Canvas.Height, Vector2.Zero, new Color4(0f, 0f, 0f, 0.85f));
         var blocker = dimmer.Node.AddComponent<TouchArea>();
-        blocker.Width = AdOverlayParts.CanvasWidth;
-        blocker.Height = AdOverlayParts.CanvasHeight;
+        blocker.Width = Canvas.Width;
+        blocker.Height = Canvas.Height;
 
         AdOverlayParts.AddSprite(Node, "frame", "ad_full_frame", 640f, 1000f, Vector2.Zero);
         AdOverlayParts.AddLabel(Node, "headline", "Try our other games!", 44f, new Vector2(0f, 360f));

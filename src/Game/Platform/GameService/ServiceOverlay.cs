@@ -70,10 +70,10 @@ public abstract class ServiceOverlay : Component
     private void BuildFrame(string title, string status)
     {
         var dimmer = Node.AddChild("dimmer");
-        AddSprite(dimmer, "white", Vector2.Zero, 720f, 1200f).Color = new Color4(0f, 0f, 0f, 0.6f);
+        AddSprite(dimmer, "white", Vector2.Zero, Canvas.Width, Canvas.Height).Color = new Color4(0f, 0f, 0f, 0.6f);
         var blocker = dimmer.AddComponent<TouchArea>(); // takes every tap that misses the window's own controls
-        blocker.Width = 720f;
-        blocker.Height = 1200f;
+        blocker.Width = Canvas.Width;
+        blocker.Height = Canvas.Height;
 
         var panel = Node.AddChild("panel");
         AddSprite(panel, "panel_window", Vector2.Zero, PanelWidth, PanelHeight);
