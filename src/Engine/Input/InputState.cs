@@ -22,6 +22,9 @@ public sealed class InputState
     public bool GetKeyDown(Key key, object modalOwner) =>
         _modals.Count > 0 && ReferenceEquals(_modals[^1], modalOwner) && _down[(int)key];
 
+    /// <summary>The key was acted on: nothing else sees it this frame.</summary>
+    public void Consume(Key key) => _down[(int)key] = false;
+
     /// <summary>An overlay that takes the keys for itself until it is removed again.</summary>
     public void PushModal(object owner)
     {

@@ -5,9 +5,9 @@ using Engine;
 namespace Game.Platform.Ads;
 
 /// <summary>
-/// Draws a desktop interstitial or rewarded ad over the whole canvas: a dimmer that takes every tap behind it,
-/// the ad frame with a promotion picture, a close control, and for rewarded ads a countdown to the reward.
-/// While it is up it holds the keys, and the back key closes it as the close control does.
+/// Draws a desktop interstitial or rewarded ad over the whole canvas as a modal panel (a dimmer that takes every
+/// tap behind it, the keys held): the ad frame with a promotion picture, a close control, and for rewarded ads a
+/// countdown to the reward. The back key closes it as the close control does. It comes and goes at once.
 /// </summary>
 public sealed class FullScreenAdOverlay : Component
 {
@@ -17,6 +17,7 @@ public sealed class FullScreenAdOverlay : Component
 
     private DesktopAdNetwork _network = null!;
     private DesktopFullScreenAd _ad = null!;
+    private ModalPanel _panel = null!;
     private Label? _countdownLabel;
     private TimerHandle? _countdown;
     private int _shownSeconds = -1;
@@ -29,7 +30,7 @@ public sealed class FullScreenAdOverlay : Component
         overlay._ad = ad;
         overlay.Build(ad.Creative, countdownSeconds);
         network.ShowingFullScreen = overlay;
-        network.World.Input.PushModal(overlay);
+        overlay._panel.Show();
         return overlay;
     }
 
@@ -44,11 +45,10 @@ public sealed class FullScreenAdOverlay : Component
 
     private void Build(AdCreative creative, double? countdownSeconds)
     {
-        var dimmer = AdOverlayParts.AddSprite(Node, "dimmer", AdOverlayParts.Panel, Canvas.Width,
-            Canvas.Height, Vector2.Zero, new Color4(0f, 0f, 0f, 0.85f));
-        var blocker = dimmer.Node.AddComponent<TouchArea>();
-        blocker.Width = Canvas.Width;
-        blocker.Height = Canvas.Height;
+        _panel = Node.AddComponent<ModalPanel>();
+        _panel.Seconds = 0f;
+        _panel.DimmerOpacity = 0.85f;
+        _panel.OnBack = Close;
 
         AdOverlayParts.AddSprite(Node, "frame", "ad_full_frame", 640f, 1000f, Vector2.Zero);
         AdOverlayParts.AddLabel(Node, "headline", "Try our other games!", 44f, new Vector2(0f, 360f));
@@ -75,15 +75,7 @@ public sealed class FullScreenAdOverlay : Component
         closeTouch.Tapped += Close;
     }
 
-    protected override void Update()
-    {
-        if (World.Input.GetKeyDown(Key.Back, this))
-        {
-            Close();
-            return;
-        }
-        ShowCountdown();
-    }
+    protected override void Update() => ShowCountdown();
 
     private void EndCountdown()
     {
@@ -115,7 +107,7 @@ public sealed class FullScreenAdOverlay : Component
     private void Release()
     {
         _countdown?.Cancel();
-        World.Input.RemoveModal(this);
+        _panel.Hide();
         if (_network.ShowingFullScreen == this) _network.ShowingFullScreen = null;
     }
 
