@@ -81,5 +81,5 @@ public abstract class Component : EngineObject
     public T? Get<T>() where T : Component => Node.Get<T>();
 
     /// <summary>Destroys this component alone, at the end of the frame.</summary>
-    public void Destroy() => World.DestroyComponent(this);
+    public void Destroy() => World.Destroys.Destroy(this);
 }

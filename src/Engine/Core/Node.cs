@@ -50,7 +50,7 @@ public sealed class Node : EngineObject
         {
             if (_drawOrder == value) return;
             _drawOrder = value;
-            if (Parent is null) World.SortRoots();
+            if (Parent is null) World.Tree.SortRoots();
             else Parent._drawOrderDirty = true;
         }
     }
@@ -109,7 +109,7 @@ public sealed class Node : EngineObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
-        if (active && IsLive) World.OnBecameLive(this);
+        if (active && IsLive) World.Lifecycle.OnBecameLive(this);
         else if (!active)
         {
             World.Routines.StopUnder(this);
@@ -128,7 +128,7 @@ public sealed class Node : EngineObject
     public void SetLayer(int layer)
     {
         Layer = layer;
-        World.SortRoots();
+        World.Tree.SortRoots();
     }
 
     // ---- tree ----
@@ -143,7 +143,7 @@ public sealed class Node : EngineObject
             if (p == this) throw new InvalidOperationException("A node cannot become its own descendant.");
         DetachFromParent();
         AttachInitial(parent);
-        if (IsLive) World.OnBecameLive(this);
+        if (IsLive) World.Lifecycle.OnBecameLive(this);
     }
 
     /// <summary>Moves this node to a place among its siblings (0 first, drawn first); clamped to the siblings there are.</summary>
@@ -162,7 +162,7 @@ public sealed class Node : EngineObject
     internal void AttachInitial(Node? parent)
     {
         Parent = parent;
-        if (parent is null) World.AddRoot(this);
+        if (parent is null) World.Tree.AddRoot(this);
         else
         {
             parent._children.Add(this);
@@ -172,7 +172,7 @@ public sealed class Node : EngineObject
 
     internal void DetachFromParent()
     {
-        if (Parent is null) World.RemoveRoot(this);
+        if (Parent is null) World.Tree.RemoveRoot(this);
         else
         {
             Parent._children.Remove(this);
@@ -225,7 +225,7 @@ public sealed class Node : EngineObject
     {
         component.Attach(this);
         _components.Add(component);
-        World.RegisterComponent(component);
+        World.Lifecycle.Register(component);
         return component;
     }
 
