@@ -19,7 +19,7 @@ public sealed class BoardScene : ISceneBuilder
 
         var gamePanel = Child(root, "gamePanel", 0, 10);
         gamePanel.LocalScale = new Vector3(BoardFit, BoardFit, 1);
-        Sprite(Child(gamePanel, "board", 2, 7.5f), "board");
+        Sprite(Child(gamePanel, "board", BoardGeometry.PictureCentre.X, BoardGeometry.PictureCentre.Y), "board");
         var me = Token(gamePanel, "hero_me", "token_1", "mark_1");
         var com = Token(gamePanel, "hero_com", "token_2", "mark_2");
 

@@ -29,20 +29,10 @@ public abstract class BoardController : Component
     /// <summary>Both tokens share a square and are drawn apart.</summary>
     public bool isSamePos = false;
 
-    /// <summary>Walks the board in its serpentine: rows of ten, alternately rightwards and leftwards.</summary>
+    /// <summary>Fills the square positions from the board's one geometry.</summary>
     public void makeStepPos()
     {
-        var p = Vector3.Zero;
-        for (int s = 1; s < stepPos.Length; s++)
-        {
-            if (s > 1)
-            {
-                int row = (s - 1) / 10;
-                if ((s - 1) % 10 == 0) p.Y += Index.row; // first square of a new row: one row up, same column
-                else p.X += row % 2 == 0 ? Index.col : -Index.col;
-            }
-            stepPos[s] = p;
-        }
+        for (int s = 1; s < stepPos.Length; s++) stepPos[s] = BoardGeometry.Offset(s);
     }
 
     /// <summary>+1 on the rows that run leftwards (11..20, 31..40, ...), -1 elsewhere, including 0 and 100.</summary>

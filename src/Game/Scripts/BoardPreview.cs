@@ -16,7 +16,7 @@ public sealed class BoardPreview : BoardController
 
     protected override void Created()
     {
-        myDefaultPos = new System.Numerics.Vector3(-340, -420, 0);
+        myDefaultPos = BoardGeometry.Origin;
         makeStepPos();
         Vars.snd = 1;
         PlaceOn(hero_me, sharedSquare);
