@@ -8,5 +8,6 @@ public static class SceneList
     public static IEnumerable<ISceneBuilder> All()
     {
         yield return new BoardScene();
+        yield return new MatchScene();
     }
 }

@@ -39,6 +39,13 @@ public sealed class BoardPreview : BoardController
         AnalyticsManager.Instance.Init();
     }
 
+    // The preview shows the board; it plays no turns.
+    protected override int nextRollValue() => 1;
+
+    protected override void handOver(int pos) { }
+
+    public override void winOrLose() { }
+
     private void PlaceOn(Node? token, int square)
     {
         if (!Alive.Is(token)) return;
