@@ -25,6 +25,7 @@ internal sealed class InputPump : IDisposable
         _input = input;
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
+        window.TextInput += OnTextInput;
         _buttons = SdlMouseButtons.TryStart();
     }
 
@@ -86,8 +87,12 @@ internal sealed class InputPump : IDisposable
         if ((uint)k < _held.Length) _held[k] = false;
     }
 
+    /// <summary>Typed characters as the keyboard layout makes them; held keys repeat here, as in any text field.</summary>
+    private void OnTextInput(object? sender, TextInputEventArgs e) => _input.TypeText(e.Character);
+
     public void Dispose()
     {
+        _window.TextInput -= OnTextInput;
         _window.KeyDown -= OnKeyDown;
         _window.KeyUp -= OnKeyUp;
         _buttons?.Dispose();

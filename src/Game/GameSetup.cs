@@ -6,7 +6,7 @@ namespace Game;
 public static class GameSetup
 {
     /// <summary>The scene the program starts in.</summary>
-    public const string StartScene = "Board";
+    public const string StartScene = "Intro";
 
     public static void Configure(World world)
     {

@@ -118,9 +118,14 @@ public sealed class World : IDisposable
         else if (c.Node.IsLive) RunCreated(c);
     }
 
-    /// <summary>Runs <paramref name="build"/> with created hooks held back until it is done, as a scene load does.</summary>
+    /// <summary>
+    /// Runs <paramref name="build"/> with created hooks held back until it is done, as a scene load does. A batch
+    /// inside another (a template copy made during a scene build) runs its own hooks at its end, so whoever asked
+    /// for the copy gets it whole.
+    /// </summary>
     public void Batch(Action build)
     {
+        int first = _batchCreated.Count;
         _batchDepth++;
         try
         {
@@ -128,18 +133,19 @@ public sealed class World : IDisposable
         }
         finally
         {
-            if (--_batchDepth == 0) FlushBatch();
+            _batchDepth--;
+            FlushBatch(first);
         }
     }
 
-    private void FlushBatch()
+    private void FlushBatch(int first)
     {
-        for (int i = 0; i < _batchCreated.Count; i++)
+        for (int i = first; i < _batchCreated.Count; i++)
         {
             var c = _batchCreated[i];
             if (!c.WasCreated && !c.IsDestroyed && c.Node.IsLive) RunCreated(c);
         }
-        _batchCreated.Clear();
+        _batchCreated.RemoveRange(first, _batchCreated.Count - first);
     }
 
     internal void OnBecameLive(Node node)

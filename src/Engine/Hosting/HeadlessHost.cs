@@ -121,6 +121,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Types text as a keyboard would ('\b' erases, '\r' is Enter); the next frame sees it.</summary>
+    public void TypeText(string text)
+    {
+        foreach (char c in text) World.Input.TypeText(c);
+        Step();
+    }
+
     public void Dispose()
     {
         World.Dispose();

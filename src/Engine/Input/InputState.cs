@@ -15,6 +15,17 @@ public sealed class InputState
 
     private readonly List<object> _modals = new();
 
+    private readonly System.Text.StringBuilder _queuedText = new();
+
+    /// <summary>The characters typed since the last frame (backspace as '\b', Enter as '\r'); "" most frames.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Queues a typed character, as the keyboard layout makes it.</summary>
+    public void TypeText(char c)
+    {
+        lock (_gate) _queuedText.Append(c);
+    }
+
     /// <summary>True during the frame after the key was pressed, unless a modal overlay holds the keys.</summary>
     public bool GetKeyDown(Key key) => _modals.Count == 0 && _down[(int)key];
 
@@ -54,6 +65,8 @@ public sealed class InputState
                 _queuedKeys[i] = false;
             }
             while (_queuedTaps.Count > 0) taps.Add(_queuedTaps.Dequeue());
+            TypedText = _queuedText.Length == 0 ? "" : _queuedText.ToString();
+            _queuedText.Clear();
         }
     }
 }

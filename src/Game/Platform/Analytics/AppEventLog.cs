@@ -14,6 +14,9 @@ public static class AppEventLog
 
     static AppEventLog() => RunState.OnReset(() => s_writer = null);
 
+    /// <summary>An event with no parameter.</summary>
+    public static void LogEvent(string name) => Write(name, Array.Empty<KeyValuePair<string, object?>>());
+
     public static void LogEvent(string name, string parameterName, string value) => Write(name, parameterName, value);
 
     public static void LogEvent(string name, string parameterName, double value) => Write(name, parameterName, value);
@@ -22,9 +25,12 @@ public static class AppEventLog
 
     public static void LogEvent(string name, string parameterName, long value) => Write(name, parameterName, value);
 
-    private static void Write(string name, string parameterName, object value)
+    private static void Write(string name, string parameterName, object value) =>
+        Write(name, new[] { new KeyValuePair<string, object?>(parameterName, value) });
+
+    private static void Write(string name, KeyValuePair<string, object?>[] parameters)
     {
         if (World.Current is not { } world) return;
-        LazyInitializer.EnsureInitialized(ref s_writer, () => new JsonLinesEventWriter(world, FileName)).Write(name, new[] { new KeyValuePair<string, object?>(parameterName, value) });
+        LazyInitializer.EnsureInitialized(ref s_writer, () => new JsonLinesEventWriter(world, FileName)).Write(name, parameters);
     }
 }

@@ -106,7 +106,7 @@ public sealed class DesktopGameService : IGameServicePlatform
     }
 
     /// <summary>Delivers a callback on the main thread, at the start of the next frame.</summary>
-    internal void Answer(Action answer) => World.Post(answer);
+    public void Answer(Action answer) => World.Post(answer);
 
     internal void Debug(string text)
     {

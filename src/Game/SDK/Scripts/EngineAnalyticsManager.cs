@@ -18,6 +18,10 @@ public sealed class EngineAnalyticsManager
 
     public void LogEvent(string name, string paramName, long value) => Send(name, paramName, value);
 
-    private static void Send(string name, string paramName, object value) =>
-        CustomEventLog.SendCustomEvent(name, new Dictionary<string, object?> { [paramName] = value });
+    private static void Send(string name, string paramName, object value)
+    {
+        var table = new Dictionary<string, object?>();
+        if (AnalyticsParameterName.IsUsable(paramName, name)) table[paramName] = value;
+        CustomEventLog.SendCustomEvent(name, table);
+    }
 }

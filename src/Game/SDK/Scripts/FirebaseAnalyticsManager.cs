@@ -10,11 +10,17 @@ public sealed class FirebaseAnalyticsManager
 
     public void OnApplicationPause(bool isPause) { }
 
-    public void LogEvent(string name, string paramName, string value) => AppEventLog.LogEvent(name, paramName, value);
+    public void LogEvent(string name, string paramName, string value) => Send(name, paramName, () => AppEventLog.LogEvent(name, paramName, value));
 
-    public void LogEvent(string name, string paramName, double value) => AppEventLog.LogEvent(name, paramName, value);
+    public void LogEvent(string name, string paramName, double value) => Send(name, paramName, () => AppEventLog.LogEvent(name, paramName, value));
 
-    public void LogEvent(string name, string paramName, int value) => AppEventLog.LogEvent(name, paramName, value);
+    public void LogEvent(string name, string paramName, int value) => Send(name, paramName, () => AppEventLog.LogEvent(name, paramName, value));
 
-    public void LogEvent(string name, string paramName, long value) => AppEventLog.LogEvent(name, paramName, value);
+    public void LogEvent(string name, string paramName, long value) => Send(name, paramName, () => AppEventLog.LogEvent(name, paramName, value));
+
+    private static void Send(string name, string paramName, Action withParameter)
+    {
+        if (AnalyticsParameterName.IsUsable(paramName, name)) withParameter();
+        else AppEventLog.LogEvent(name);
+    }
 }
