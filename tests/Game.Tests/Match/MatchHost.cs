@@ -4,10 +4,12 @@ namespace Game.Tests.Match;
 public sealed class MatchHost : IDisposable
 {
     public MatchHost(int players = 1, bool auto1 = false, bool auto2 = false, int seed = 7, int sound = 1, string? dataDir = null,
-        int screenWidth = 720, int screenHeight = 1200)
+        int screenWidth = 720, int screenHeight = 1200, bool signIn = false, int winCount = 0)
     {
         Host = TestGame.NewHost(seed, dataDir, screenWidth, screenHeight);
+        if (signIn) GameService.ServiceTestKit.SignIn(Host);
         Vars.snd = sound;
+        Vars.winCount = winCount;
         Vars.playerCount = players;
         Vars.p1auto = auto1;
         Vars.p2auto = auto2;
@@ -48,6 +50,38 @@ public sealed class MatchHost : IDisposable
             token.LocalScale = new Vector3(g.getVec(square), 1, 1);
             token.FindChild("motion/arrow/img")!.LocalScale = new Vector3(1.5f * g.getVec(square), 1.5f, 1);
         }
+    }
+
+    /// <summary>Side 1 rolls the value given, through the roll request a tap makes.</summary>
+    public void Roll(int value) => Game.setTestNum(value);
+
+    /// <summary>Runs until the move under way has handed the turn over (or ended the match).</summary>
+    public void RunToHandOver(double seconds = 20)
+    {
+        bool side1 = Game.isMyTurn;
+        Assert.True(Host.RunUntil(() => Game.gameEnd || (Game.isReady && Game.isMyTurn != side1), seconds), "the move never ended");
+    }
+
+    /// <summary>Runs frames until the condition holds, noting each clip the mover's "motion" starts (repeats folded).</summary>
+    public List<string> ClipsUntil(Node motion, Func<bool> done, double seconds = 20)
+    {
+        var anim = motion.Get<Animation>()!;
+        var seen = new List<string>();
+        Assert.True(Host.RunUntil(() =>
+        {
+            var clip = anim.CurrentClip;
+            if (clip is not null && (seen.Count == 0 || seen[^1] != clip)) seen.Add(clip);
+            return done();
+        }, seconds), "timed out");
+        return seen;
+    }
+
+    /// <summary>Where the token is drawn in the board container: its node plus its "motion" child's offset.</summary>
+    public static Vector3 Drawn(Node token)
+    {
+        var motion = token.FindChild("motion")!;
+        var m = motion.LocalPosition;
+        return token.LocalPosition + new Vector3(m.X * token.LocalScale.X, m.Y * token.LocalScale.Y, 0);
     }
 
     public int SoundCount(string name) => Host.Sounds.Count(s => s.Name == name);
