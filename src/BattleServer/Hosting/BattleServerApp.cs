@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace BattleServer.Hosting;
@@ -32,6 +33,7 @@ public static class BattleServerApp
         services.AddSingleton<BattleRooms>();
         services.AddSingleton<Matchmaker>();
         services.AddHostedService<RoomJanitor>();
+        services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
         services.AddConnections(o => o.DisconnectTimeout = options.ReconnectWindow);
         services.AddSignalR(o =>
         {

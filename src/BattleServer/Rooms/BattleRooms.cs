@@ -232,6 +232,23 @@ public sealed class BattleRooms
         }
     }
 
+    /// <summary>The server is going down: every player is told so, rather than left to wait out a seat hold.</summary>
+    public async Task CloseAllAsync(string reason)
+    {
+        foreach (var room in _registry.Snapshot())
+        {
+            await room.Gate.WaitAsync();
+            try
+            {
+                if (!room.IsClosed) await CloseAsync(room, (member, id) => _hub.Clients.Client(id).RoomClosed(reason));
+            }
+            finally
+            {
+                room.Gate.Release();
+            }
+        }
+    }
+
     /// <summary>Tells each member still here, then forgets the room. Called behind the room's gate.</summary>
     private async Task CloseAsync(Room room, Func<Seat, string, Task> tell)
     {

@@ -1,10 +1,11 @@
 using BattleServer.Hosting;
+using BattleServer.Hubs;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace BattleServer.Rooms;
 
-/// <summary>Looks over the rooms now and then and closes the idle ones.</summary>
+/// <summary>Looks over the rooms now and then and closes the idle ones; closes them all when the server stops.</summary>
 public sealed class RoomJanitor : IHostedService, IDisposable
 {
     private readonly BattleRooms _rooms;
@@ -13,11 +14,26 @@ public sealed class RoomJanitor : IHostedService, IDisposable
     private ITimer? _timer;
     private int _sweeping;
 
-    public RoomJanitor(BattleRooms rooms, BattleServerOptions options, ILogger<RoomJanitor> log)
+    public RoomJanitor(BattleRooms rooms, BattleServerOptions options, IHostApplicationLifetime lifetime, ILogger<RoomJanitor> log)
     {
         _rooms = rooms;
         _options = options;
         _log = log;
+        // Before the listener closes, while the players can still be told.
+        lifetime.ApplicationStopping.Register(CloseAllRooms);
+    }
+
+    private void CloseAllRooms()
+    {
+        try
+        {
+            if (!_rooms.CloseAllAsync(Refusals.ShuttingDown).Wait(TimeSpan.FromSeconds(2)))
+                _log.LogWarning("Not every room heard of the shut-down in time");
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "Closing the rooms at shut-down failed");
+        }
     }
 
     public Task StartAsync(CancellationToken cancellationToken)

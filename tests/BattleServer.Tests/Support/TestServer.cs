@@ -1,4 +1,6 @@
 using BattleServer.Hosting;
+using BattleServer.Rooms;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 
@@ -43,6 +45,8 @@ public sealed class TestServer : IAsyncDisposable
         var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", options, logging => logging.ClearProviders().AddProvider(log));
         return new TestServer(server, clock, log) { Options = options };
     }
+
+    public IRoomRegistry Rooms => Server.Services.GetRequiredService<IRoomRegistry>();
 
     public Player NewPlayer(string name) => new(name, Address);
 

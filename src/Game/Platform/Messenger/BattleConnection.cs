@@ -286,7 +286,7 @@ public sealed class BattleConnection : IAsyncDisposable
             }
             catch (HubException refused)
             {
-                End(refused.Message);
+                End(ReasonOf(refused));
                 return;
             }
             finally
@@ -332,6 +332,14 @@ public sealed class BattleConnection : IAsyncDisposable
         _unconfirmed.Clear();
         _unsent.Clear();
         foreach (var text in again) _unsent.Enqueue(text);
+    }
+
+    /// <summary>The server's own words from a refusal, without the framework's wrapping around them.</summary>
+    private static string ReasonOf(HubException refused)
+    {
+        const string marker = "HubException: ";
+        int at = refused.Message.IndexOf(marker, StringComparison.Ordinal);
+        return at >= 0 ? refused.Message[(at + marker.Length)..] : refused.Message;
     }
 
     private bool Move(BattleConnectionState from, BattleConnectionState to)
