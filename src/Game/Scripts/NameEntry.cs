@@ -7,10 +7,12 @@ namespace Game;
 /// <summary>
 /// The small window where the player types the name they go by: typed characters go in (up to the limit,
 /// commas and control characters never), backspace takes one out, Enter keeps the name through the game
-/// service, Escape cancels. While it is open it holds the keys, so the screen below hears no back key.
+/// service, Escape cancels. It shows on the engine's modal panel, which holds the keys while it is open, so the
+/// screen below hears no back key.
 /// </summary>
 public sealed class NameEntry : Component
 {
+    public ModalPanel? panel;
     public Label? field;
     public Label? message;
 
@@ -28,8 +30,7 @@ public sealed class NameEntry : Component
         _text.Clear();
         Type(current);
         IsOpen = true;
-        Node.SetActive(true);
-        World.Input.PushModal(this);
+        panel?.Show();
         Say("");
         ShowText();
     }
@@ -59,12 +60,7 @@ public sealed class NameEntry : Component
     protected override void Update()
     {
         if (!IsOpen) return;
-        if (World.Input.GetKeyDown(Key.Back, this))
-        {
-            Cancel();
-            return;
-        }
-        bool enter = World.Input.GetKeyDown(Key.Enter, this);
+        bool enter = panel is not null && World.Input.GetKeyDown(Key.Enter, panel);
         var typed = World.Input.TypedText;
         if (typed.Length > 0)
         {
@@ -78,8 +74,6 @@ public sealed class NameEntry : Component
         }
         if (enter) Keep();
     }
-
-    protected override void Destroyed() => World.Input.RemoveModal(this);
 
     private void Type(string text)
     {
@@ -95,8 +89,7 @@ public sealed class NameEntry : Component
     {
         if (!IsOpen) return;
         IsOpen = false;
-        World.Input.RemoveModal(this);
-        Node.SetActive(false);
+        panel?.Hide();
     }
 
     private void ShowText()

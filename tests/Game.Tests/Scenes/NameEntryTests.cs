@@ -69,6 +69,7 @@ public class NameEntryTests
         OpenEntry(host, out _);
         Assert.False(host.Tap("single"));
         Assert.True(host.Tap("btn_cancel"));
+        host.RunFor(ModalPanel.DefaultSeconds + 0.05); // it fades away
         Assert.True(host.Tap("single"));
     }
 }
