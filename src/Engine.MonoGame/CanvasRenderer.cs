@@ -22,7 +22,7 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
-    private readonly HostContent _content;
+    private readonly Task<AtlasPicture>?[] _loads;
     private readonly Texture2D?[] _pages;
     private readonly AtlasImage?[] _pending;
     private readonly int[] _rowsIn;
@@ -33,9 +33,9 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
     public CanvasRenderer(GraphicsDevice device, HostContent content)
     {
         _device = device;
-        _content = content;
         _batch = new SpriteBatch(device);
-        int pages = content.Pages.Count;
+        _loads = content.Pages.ToArray();
+        int pages = _loads.Length;
         _pages = new Texture2D?[pages];
         _pending = new AtlasImage?[pages];
         _rowsIn = new int[pages];
@@ -67,8 +67,7 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
         for (int i = 0; i < _pages.Length; i++)
         {
             if (_pages[i] is not null && _pending[i] is null) continue;
-            var task = _content.Pages[i];
-            if (_pending[i] is null && !task.IsCompleted) continue;
+            if (_pending[i] is null && _loads[i] is { IsCompleted: false }) continue;
             Upload(i, BandPixels);
             break;
         }
@@ -93,7 +92,8 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
     {
         if (_pages[page] is null)
         {
-            var picture = _content.Pages[page].GetAwaiter().GetResult();
+            var picture = _loads[page]!.GetAwaiter().GetResult();
+            _loads[page] = null; // the texture and the rows still to send hold the picture from here on
             _pages[page] = new Texture2D(_device, picture.Image.Width, picture.Image.Height, false, SurfaceFormat.Color);
             _pending[page] = picture.Image;
             foreach (var (sprite, colour) in picture.SolidColours) _solids[sprite] = colour;

@@ -94,14 +94,25 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (FramesRun == 0 && gameTime.ElapsedGameTime == TimeSpan.Zero)
+        {
+            // MonoGame runs one update before it shows the window, and draws nothing after it. The world's frames
+            // are the ones that are drawn, so this one only readies the drawing, while the loop waits for its first
+            // tick: the renderer, and the first screen drawn once unseen, so its first real drawing has nothing to set up.
+            _renderer ??= CreateRenderer();
+            _world.CollectDraws(_draws);
+            _renderer.Draw(_draws, CurrentLetterbox);
+            return;
+        }
         ApplyFrameRate();
         var box = CurrentLetterbox;
         _input.Poll(box);
         if (_input.TakeFullScreenRequest()) ToggleFullScreen();
         _world.Step(gameTime.ElapsedGameTime.TotalSeconds);
         ApplyScreenSleep();
-        if (_renderer is not null && !_renderer.AllPagesIn && !_renderer.BringInPages()) ReleaseStartUpMemory();
-        if (++FramesRun == 1) ResetElapsedTime(); // the first frame starts the game's services and is slow
+        // The other atlas pages come in once the first frame is on the screen.
+        if (FramesDrawn > 0 && _renderer is { AllPagesIn: false } renderer && !renderer.BringInPages()) ReleaseStartUpMemory();
+        if (++FramesRun == 1) ResetElapsedTime(); // the first frame runs every start hook and is slow
         _world.CollectDraws(_draws);
         if (!IsLastFrame && !_options.DrawEveryFrame && _framesSinceDrawn < StillRedrawFrames && _onScreen.Matches(_draws, box))
         {

@@ -228,7 +228,7 @@ public sealed class TitleManager : Component
         adNum = addlist[i];
         if (adsImg is not null)
         {
-            adsImg.SpriteName = "ad_" + adNum;
+            adsImg.SpriteName = adPicture(adNum);
             adsImg.SetNativeSize();
         }
         nextAd();
@@ -239,9 +239,14 @@ public sealed class TitleManager : Component
         Vars.ranNum++;
         if (Vars.ranNum == AD_COUNT) Vars.ranNum = 0;
         adNum = addlist[Vars.ranNum];
-        if (adsImg is not null) adsImg.SpriteName = "ad_" + adNum;
+        if (adsImg is not null) adsImg.SpriteName = adPicture(adNum);
         Invoke(nameof(nextAd), AD_SHOW_TIME);
     }
+
+    // The carousel's pictures by promoted-app number, made once, so the carousel turning allocates nothing.
+    private static readonly string[] AdPictures = { "ad_1", "ad_2", "ad_3" };
+
+    private static string adPicture(int number) => (uint)(number - 1) < (uint)AdPictures.Length ? AdPictures[number - 1] : "ad_" + number;
 
     public void clickAd()
     {
