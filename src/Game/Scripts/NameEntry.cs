@@ -5,9 +5,9 @@ using Game.Platform.GameService;
 namespace Game;
 
 /// <summary>
-/// The small window where the player types the name they go by: typed characters go in (up to the limit,
-/// commas and control characters never), backspace takes one out, Enter keeps the name through the game
-/// service, Escape cancels. It shows on the engine's modal panel, which holds the keys while it is open, so the
+/// The small window where the player types the name they go by. It opens with the current name selected, so the
+/// first key typed replaces it (and backspace clears it); then typed characters go in (up to the limit, commas and
+/// control characters never), backspace takes one out, Enter keeps the name through the game service, Escape cancels. It shows on the engine's modal panel, which holds the keys while it is open, so the
 /// screen below hears no back key.
 /// </summary>
 public sealed class NameEntry : Component
@@ -20,6 +20,11 @@ public sealed class NameEntry : Component
     public Action<string>? Kept;
 
     private readonly StringBuilder _text = new(PlayerName.MaxLength);
+    private bool _selected;
+
+    // The offered name is shown faint while selected, in ink once it is being typed.
+    private static readonly Color4 SelectedInk = new(0.55f, 0.5f, 0.6f, 1f);
+    private static readonly Color4 TypedInk = Color4.FromHex("#3B2B4A");
 
     public bool IsOpen { get; private set; }
 
@@ -29,6 +34,7 @@ public sealed class NameEntry : Component
     {
         _text.Clear();
         Type(current);
+        _selected = _text.Length > 0;
         IsOpen = true;
         panel?.Show();
         Say("");
@@ -67,12 +73,24 @@ public sealed class NameEntry : Component
             foreach (char c in typed)
             {
                 if (c == '\r' || c == '\n') enter = true;
-                else if (c == '\b') { if (_text.Length > 0) _text.Length--; }
-                else Type(c);
+                else if (c == '\b') Erase();
+                else if (PlayerName.Accepts(c))
+                {
+                    if (_selected) Erase();
+                    Type(c);
+                }
             }
             ShowText();
         }
         if (enter) Keep();
+    }
+
+    /// <summary>Takes out the last character, or the whole offered name while it is selected.</summary>
+    private void Erase()
+    {
+        if (_selected) _text.Clear();
+        else if (_text.Length > 0) _text.Length--;
+        _selected = false;
     }
 
     private void Type(string text)
@@ -94,7 +112,9 @@ public sealed class NameEntry : Component
 
     private void ShowText()
     {
-        if (field is not null) field.Text = _text + "_";
+        if (field is null) return;
+        field.Text = _selected ? _text.ToString() : _text + "_";
+        field.Color = _selected ? SelectedInk : TypedInk;
     }
 
     private void Say(string text)

@@ -105,6 +105,11 @@ public static class SpriteCatalogue
             PanelArt.Card(c, 560, 400, Palette.Coral, "LEAVE THE GAME?");
             PanelArt.Body(c, "See you again soon!", 275, 180, 30, 480);
         }, Panel),
+        new("name_entry", 560, 340, c =>
+        {
+            PanelArt.Card(c, 560, 340, Palette.Sun, "YOUR NAME", 80);
+            PanelArt.Field(c, 40, 112, 470, 76);
+        }, Panel),
         Pill("btn_yes", 200, 84, Palette.Grass, "YES"),
         Pill("btn_no", 200, 84, Palette.Coral, "NO"),
         Pill("btn_rate", 240, 84, Palette.Sun, "RATE"),
