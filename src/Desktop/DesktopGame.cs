@@ -23,7 +23,7 @@ public sealed class DesktopGame : IDisposable
     /// <summary>Builds the game; throws <see cref="ContentMissingException"/> when a content file is missing or broken.</summary>
     public static DesktopGame Create(LaunchOptions options)
     {
-        var paths = options.DataDir is { } dir ? DataPaths.InFolder(Path.GetFullPath(dir)) : DataPaths.ForUser();
+        var paths = options.DataDir is { } dir ? DataPaths.InFolder(Path.GetFullPath(dir)) : DataPaths.ForUser(Game.GameSetup.AppFolderName);
         var platform = new DesktopPlatform(options.Editor, options.WindowWidth, options.WindowHeight);
         var world = new World(new WorldOptions
         {

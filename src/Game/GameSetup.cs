@@ -9,6 +9,9 @@ namespace Game;
 /// </summary>
 public static class GameSetup
 {
+    /// <summary>The folder of the game's settings and data under the user's folders.</summary>
+    public const string AppFolderName = "SnakesAndLadders";
+
     /// <summary>The scene the program starts in.</summary>
     public const string StartScene = "Intro";
 

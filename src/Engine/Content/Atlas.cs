@@ -38,6 +38,9 @@ public sealed class Atlas
     /// </summary>
     public Func<string, string?>? Caption { get; set; }
 
+    /// <summary>The colour captions are written in.</summary>
+    public Color4 CaptionInk { get; set; } = Color4.Black;
+
     public bool Contains(string name) => _sprites.ContainsKey(name);
 
     /// <summary>The caption for a name: only names drawn through the fallback have one.</summary>
@@ -81,5 +84,7 @@ public sealed class Atlas
     public static string Serialize(string imageFile, float scale, IEnumerable<AtlasSprite> sprites) =>
         JsonSerializer.Serialize(new AtlasFile(imageFile, scale,
             sprites.Select(s => new AtlasEntry(s.Name, s.X, s.Y, s.W, s.H, s.Width, s.Height)).ToList()),
-            new JsonSerializerOptions { WriteIndented = true });
+            Indented);
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 }

@@ -8,6 +8,8 @@ namespace Engine;
 /// </summary>
 public sealed class ContentStore
 {
+    private static readonly JsonSerializerOptions AssetOptions = new() { PropertyNameCaseInsensitive = true };
+
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly object _atlasGate = new();
     private readonly List<Action<Atlas>> _atlasSetups = new();
@@ -112,7 +114,7 @@ public sealed class ContentStore
         if (!File.Exists(path)) return null;
         try
         {
-            return JsonSerializer.Deserialize<T>(ReadText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            return JsonSerializer.Deserialize<T>(ReadText(path), AssetOptions);
         }
         catch (JsonException e)
         {

@@ -9,6 +9,8 @@ namespace Engine;
 /// </summary>
 public sealed class SettingsStore
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Logger _log;
@@ -49,7 +51,7 @@ public sealed class SettingsStore
         if (_path is null) return;
         try
         {
-            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(_values, Indented));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
