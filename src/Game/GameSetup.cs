@@ -18,6 +18,7 @@ public static class GameSetup
     public static void Configure(World world)
     {
         foreach (var scene in Scenes.SceneList.All()) world.Scenes.Register(scene);
+        world.Scenes.StartScene = StartScene;
         world.Prefabs.Register("soundSource", soundSource.BuildTemplate);
         Platform.FlagFallback.Install(world);
         GPGSIds.Attach(world);
