@@ -27,6 +27,9 @@ public static class GPGSIds
     public static string achievement_throw_5dice_3times_consecutive => Get();
     public static string achievement_throw_6dice_3times_consecutive => Get();
 
+    /// <summary>The id behind one of the names above ("" when the asset lacks it).</summary>
+    public static string IdOf(string name) => Get(name);
+
     // An id missing from the asset reads as "", which the service rejects like any unknown id.
     private static string Get([CallerMemberName] string name = "") =>
         Values.TryGetValue(name, out var id) ? id : "";

@@ -9,5 +9,6 @@ public static class SceneList
     {
         yield return new IntroScene();
         yield return new TitleScene();
+        yield return new MatchScene();
     }
 }

@@ -54,7 +54,8 @@ public static class SceneArt
         c.Restore();
         Ink.Title(c, "& LADDERS", w / 2, 196, 80, Palette.Sun, w - 190);
         BoardArt.DrawLadder(c, new SKPoint(578, 272), new SKPoint(590, 46));
-        BoardArt.DrawSnake(c, new SKPoint(36, 40), new SKPoint(52, 280), Palette.GrassDeep, 3);
+        var body = Game.BoardGeometry.SnakeCurve(new System.Numerics.Vector2(36, -40), new System.Numerics.Vector2(52, -280), 1);
+        BoardArt.DrawSnake(c, Array.ConvertAll(body, BoardLayout.FromCorner), Palette.GrassDeep);
     }
 
     /// <summary>Our studio's mark: a smiling pebble and the name.</summary>
