@@ -8,6 +8,9 @@ namespace Engine;
 /// </summary>
 public sealed class ContentStore
 {
+    /// <summary>The atlas description, in the content folder.</summary>
+    public const string AtlasFile = "atlas.json";
+
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly object _atlasGate = new();
     private readonly List<Action<Atlas>> _atlasSetups = new();
@@ -61,7 +64,7 @@ public sealed class ContentStore
 
     private Atlas ReadAtlas()
     {
-        var path = PathOf("atlas.json");
+        var path = PathOf(AtlasFile);
         try
         {
             return Atlas.Parse(ReadText(path));
