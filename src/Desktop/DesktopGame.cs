@@ -45,6 +45,9 @@ public sealed class DesktopGame : IDisposable
             // Decoding the atlas and reading the clips overlaps with making the window and its device.
             var content = ContentCheck.Start(world.Content, clips);
             Game.GameSetup.Configure(world);
+            Game.Vars.playerCount = options.Players;
+            Game.Vars.p1auto = options.AutoSide1;
+            Game.Vars.p2auto = options.AutoSide2;
             var host = new WindowHost(world, platform, content, new WindowHostOptions
             {
                 Title = Title,

@@ -11,6 +11,9 @@ public sealed class Clock
 
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>This frame's duration on the clock of that mode.</summary>
+    public float DeltaOf(TimeMode mode) => mode == TimeMode.Unscaled ? UnscaledDeltaTime : DeltaTime;
+
     /// <summary>Game seconds since start (scaled).</summary>
     public double Time { get; private set; }
 

@@ -49,14 +49,14 @@ public sealed class Sprite : Widget
         Height = s.Height;
     }
 
-    internal override void Emit(DrawList list, in WorldTransform2D transform, float opacity)
+    internal override void Emit(DrawList list, in WorldTransform2D transform, in Color4 tint)
     {
         var s = Resolved;
         if (s is null) return;
-        list.Add(new DrawCommand(DrawKind.Sprite, s, null, transform, Width, Height, Color with { A = Color.A * opacity }, 0, TextAlign.Center));
+        list.Add(new DrawCommand(DrawKind.Sprite, s, null, transform, Width, Height, Color.Times(tint), 0, TextAlign.Center));
         if (_caption is not null)
             list.Add(new DrawCommand(DrawKind.Text, null, _caption, transform, Width, Height,
-                _caption.Color with { A = _caption.Color.A * Color.A * opacity }, Height * CaptionSize, TextAlign.Center));
+                _caption.Color.Times(tint) with { A = _caption.Color.A * Color.A * tint.A }, Height * CaptionSize, TextAlign.Center));
     }
 
     /// <summary>The caption's text now shown over the picture, or null.</summary>

@@ -23,6 +23,23 @@ public class BoardGeometryTests
         using var host = TestGame.NewHost();
         var game = NewBoard(host);
         Assert.Equal(new Vector3(x, y, 0), game.SquarePosition(square));
+        Assert.Equal(new Vector3(x, y, 0), BoardGeometry.Position(square));
+    }
+
+    [Fact]
+    public void Every_ride_path_runs_from_its_square_to_its_landing_without_gaps()
+    {
+        foreach (var (square, landing, kind) in BoardTables.All())
+        {
+            var path = BoardGeometry.RidePath(square);
+            Assert.Equal(BoardGeometry.Position(square), path[0]);
+            Assert.Equal(BoardGeometry.Position(landing), path[^1]);
+            if (kind[0] == 'L') Assert.Equal(2, path.Count);
+            else
+                for (int i = 1; i < path.Count; i++)
+                    Assert.True(Vector3.Distance(path[i - 1], path[i]) < 2f, $"snake on {square} has a gap at point {i}");
+        }
+        Assert.Empty(BoardGeometry.RidePath(5));
     }
 
     [Fact]

@@ -12,7 +12,8 @@ public static class AppEventLog
 
     private static JsonLinesEventWriter? s_writer;
 
-    static AppEventLog() => RunState.OnReset(() => s_writer = null);
+    /// <summary>Events go to this world's data folder from now on (the game's set-up calls it for every world).</summary>
+    internal static void Attach(World world) => s_writer = new JsonLinesEventWriter(world, FileName);
 
     /// <summary>An event with no parameter.</summary>
     public static void LogEvent(string name) => Write(name, Array.Empty<KeyValuePair<string, object?>>());
@@ -28,9 +29,5 @@ public static class AppEventLog
     private static void Write(string name, string parameterName, object value) =>
         Write(name, new[] { new KeyValuePair<string, object?>(parameterName, value) });
 
-    private static void Write(string name, KeyValuePair<string, object?>[] parameters)
-    {
-        if (World.Current is not { } world) return;
-        LazyInitializer.EnsureInitialized(ref s_writer, () => new JsonLinesEventWriter(world, FileName)).Write(name, parameters);
-    }
+    private static void Write(string name, KeyValuePair<string, object?>[] parameters) => s_writer?.Write(name, parameters);
 }

@@ -12,11 +12,9 @@ public static class CustomEventLog
 
     private static JsonLinesEventWriter? s_writer;
 
-    static CustomEventLog() => RunState.OnReset(() => s_writer = null);
+    /// <summary>Events go to this world's data folder from now on (the game's set-up calls it for every world).</summary>
+    internal static void Attach(World world) => s_writer = new JsonLinesEventWriter(world, FileName);
 
-    public static void SendCustomEvent(string name, IEnumerable<KeyValuePair<string, object?>> eventData)
-    {
-        if (World.Current is not { } world) return;
-        LazyInitializer.EnsureInitialized(ref s_writer, () => new JsonLinesEventWriter(world, FileName)).Write(name, eventData);
-    }
+    public static void SendCustomEvent(string name, IEnumerable<KeyValuePair<string, object?>> eventData) =>
+        s_writer?.Write(name, eventData);
 }

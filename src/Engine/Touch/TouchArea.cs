@@ -4,12 +4,16 @@ namespace Engine;
 
 /// <summary>
 /// A box that takes taps, centred on its node. Taps go to the topmost live touch area under the pointer;
-/// a disabled area lets taps through, a full-screen one blocks whatever lies behind it.
+/// a disabled area, or one on a node that is not live or fully faded, lets taps through; a full-screen one
+/// blocks whatever lies behind it.
 /// </summary>
 public sealed class TouchArea : Component
 {
     public float Width { get; set; }
     public float Height { get; set; }
+
+    /// <summary>Held down with the pointer over it.</summary>
+    public bool IsPressed { get; private set; }
 
     /// <summary>Runs when the area is tapped, after the node's tap handlers.</summary>
     public event Action? Tapped;
@@ -23,6 +27,15 @@ public sealed class TouchArea : Component
 
     /// <summary>Centre in canvas units.</summary>
     public Vector2 Center => WorldTransform2D.Of(Node).Position;
+
+    internal void SetPressed(bool pressed)
+    {
+        if (IsPressed == pressed || IsDestroyed) return;
+        IsPressed = pressed;
+        var comps = Node.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPressHandler h && !comps[i].IsDestroyed) h.OnPressChanged(pressed);
+    }
 
     internal void Deliver()
     {
