@@ -17,7 +17,6 @@ internal static class GameProcess
     {
         ["DISPLAY"] = null,
         ["WAYLAND_DISPLAY"] = null,
-        ["SDL_VIDEODRIVER"] = null,
     };
 
     /// <param name="environment">Variables to set for the program; a null value removes the variable.</param>
