@@ -22,6 +22,9 @@ public sealed class SingleGame : BoardController
 
     private static readonly Color4 AutoOn = new(1, 0, 0, 1);
     private readonly MatchAchievements _achievements = new();
+
+    /// <summary>The achievements this match has reported.</summary>
+    public MatchAchievements Achievements => _achievements;
     private readonly CountText _myPointText = new();
 
     /// <summary>The device's country code, as the platform gives it.</summary>
