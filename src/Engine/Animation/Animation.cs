@@ -3,13 +3,16 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Named clips on a node, started and stopped by name, advanced in scaled time. Starting a clip stops any
-/// other; stopping a clip puts every property it animated back to the pose it had when the clip started.
+/// Named clips on a node, started and stopped by name, advanced in scaled time unless played in real time.
+/// Starting a clip stops any other; stopping a clip puts every property it animated back to the pose it had
+/// when the clip started.
 /// </summary>
 public sealed class Animation : Component
 {
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     private AnimationClip? _current;
+    private ClipPlayback? _playback;
+    private TimeMode _mode;
     private float _time;
     private bool _running;
     private readonly List<(Node? Node, Sprite? Sprite, AnimationTrack Track, Vector3 Pose, string? SpritePose, float OpacityPose)> _bound = new();
@@ -26,19 +29,26 @@ public sealed class Animation : Component
 
     public bool IsPlayingAny => _running;
 
-    public void Play(string name)
+    /// <summary>Plays the clip in scaled time.</summary>
+    public ClipPlayback Play(string name) => Play(name, TimeMode.Scaled);
+
+    /// <summary>Plays the clip on the clock of <paramref name="mode"/>; an unknown clip logs once and is done at once.</summary>
+    public ClipPlayback Play(string name, TimeMode mode)
     {
         if (!_clips.TryGetValue(name, out var clip))
         {
             if (_reportedMissing.Add(name)) World.Log.Error($"Animation clip \"{name}\" is not on \"{Node.Name}\".");
-            return;
+            return ClipPlayback.None;
         }
         Stop();
         _current = clip;
+        _mode = mode;
         _time = 0;
         _running = true;
+        _playback = new ClipPlayback(name);
         Bind(clip);
         Apply(0);
+        return _playback;
     }
 
     /// <summary>Stops the current clip and restores the pose it started from.</summary>
@@ -60,7 +70,18 @@ public sealed class Animation : Component
         _bound.Clear();
         _current = null;
         _running = false;
+        EndPlayback();
     }
+
+    private void EndPlayback()
+    {
+        if (_playback is null) return;
+        _playback.IsDone = true;
+        _playback = null;
+    }
+
+    /// <summary>A destroyed clip's playback is over too, so nothing waits on it forever.</summary>
+    protected override void Destroyed() => EndPlayback();
 
     public void Stop(string name)
     {
@@ -88,7 +109,7 @@ public sealed class Animation : Component
     protected override void Update()
     {
         if (!_running || _current is null) return;
-        _time += World.Time.DeltaTime;
+        _time += World.Time.DeltaOf(_mode);
         float length = _current.Length;
         if (_current.Loop)
         {
@@ -99,6 +120,7 @@ public sealed class Animation : Component
             _time = length;
             Apply(_time);
             _running = false;
+            EndPlayback();
             return;
         }
         Apply(_time);

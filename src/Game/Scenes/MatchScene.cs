@@ -23,7 +23,7 @@ public sealed class MatchScene : ISceneBuilder
     {
         var root = world.CreateNode("SingleGame");
         var game = root.AddComponent<SingleGame>();
-        game.bg = Sprite(Child(root, "bg"), "match_bg", 720, 1200);
+        game.bg = Sprite(Child(root, "bg"), "match_bg", Canvas.Width, Canvas.Height);
 
         game.gamePanel = Child(root, "gamePanel", 0, 45);
         var board = Child(game.gamePanel, "board");

@@ -5,7 +5,7 @@ namespace ContentBuilder;
 /// <summary>Screen art: backgrounds, logos, portraits, the turn marker, the hint hand and the small plates.</summary>
 public static class SceneArt
 {
-    public const float ScreenW = 720, ScreenH = 1200;
+    public const float ScreenW = Engine.Canvas.Width, ScreenH = Engine.Canvas.Height;
 
     /// <summary>A sunny sky over rolling hills with soft clouds; drawn small and shown stretched.</summary>
     public static void Meadow(SKCanvas c, SKColor skyTop, SKColor skyBottom, SKColor hillBack, SKColor hillFront, int seed)

@@ -6,10 +6,10 @@ namespace Game.SDK.Scripts;
 internal static class AnalyticsParameterName
 {
     /// <summary>True when the name can be sent; otherwise one error line says which event goes without its parameter.</summary>
-    public static bool IsUsable(string? paramName, string? eventName)
+    public static bool IsUsable(string? paramName, string? eventName, Logger log)
     {
         if (paramName is not null) return true;
-        World.Current?.Log.Error($"Analytics: event \"{eventName}\" has a parameter without a name; it is sent without that parameter.");
+        log.Error($"Analytics: event \"{eventName}\" has a parameter without a name; it is sent without that parameter.");
         return false;
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Game.Platform.Analytics;
 
 namespace Game.SDK.Scripts;
@@ -5,6 +6,10 @@ namespace Game.SDK.Scripts;
 /// <summary>The app-analytics adapter: one call, one event with one named parameter of the value's own type.</summary>
 public sealed class FirebaseAnalyticsManager
 {
+    private readonly Logger _log;
+
+    public FirebaseAnalyticsManager(Logger log) => _log = log;
+
     // The service starts and pauses by itself; the adapter has nothing to add.
     public void Init() { }
 
@@ -18,9 +23,9 @@ public sealed class FirebaseAnalyticsManager
 
     public void LogEvent(string name, string paramName, long value) => Send(name, paramName, () => AppEventLog.LogEvent(name, paramName, value));
 
-    private static void Send(string name, string paramName, Action withParameter)
+    private void Send(string name, string paramName, Action withParameter)
     {
-        if (AnalyticsParameterName.IsUsable(paramName, name)) withParameter();
+        if (AnalyticsParameterName.IsUsable(paramName, name, _log)) withParameter();
         else AppEventLog.LogEvent(name);
     }
 }

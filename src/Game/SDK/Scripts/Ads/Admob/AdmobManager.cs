@@ -28,10 +28,6 @@ public sealed class AdmobManager : IAdsManager
     private IAdNetwork? m_network;
     private bool m_isOff;
 
-    public AdmobManager() : this(World.Current ?? throw new InvalidOperationException("No world is running."))
-    {
-    }
-
     public AdmobManager(World world) => m_world = world;
 
     public void Init(Action<float, Action> waitForAction, Action onInitComplete, Action onOpenInterstitial,

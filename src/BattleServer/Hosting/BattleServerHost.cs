@@ -1,0 +1,24 @@
+using Microsoft.Extensions.Logging;
+
+namespace BattleServer.Hosting;
+
+/// <summary>Runs the battle server inside another program: the game's embedded default, tests and the load command.</summary>
+public static class BattleServerHost
+{
+    /// <summary>Starts serving on <paramref name="url"/> (port 0 picks a free one) and returns once it listens.</summary>
+    public static async Task<RunningBattleServer> StartAsync(string url, BattleServerOptions? options = null,
+        Action<ILoggingBuilder>? logging = null, CancellationToken cancellationToken = default)
+    {
+        var app = BattleServerApp.Create(["--urls", url], options, logging);
+        try
+        {
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        return new RunningBattleServer(app, new Uri(app.Urls.First()));
+    }
+}

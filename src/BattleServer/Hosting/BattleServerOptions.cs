@@ -1,0 +1,44 @@
+using BattleServer.Protocol;
+
+namespace BattleServer.Hosting;
+
+/// <summary>The server's limits and times. The defaults are the ones players meet; tests shorten the times.</summary>
+public sealed record BattleServerOptions
+{
+    /// <summary>The largest text relayed, in UTF-8 bytes.</summary>
+    public int MaxTextBytes { get; init; } = BattleWire.MaxTextBytes;
+
+    /// <summary>Messages a connection may send each second, on average.</summary>
+    public double MessagesPerSecond { get; init; } = 10;
+
+    /// <summary>Messages a connection may send at once before the rate holds it back.</summary>
+    public int MessageBurst { get; init; } = 20;
+
+    /// <summary>Refused messages a connection may pile up (one forgiven each second) before it is closed.</summary>
+    public int FloodRefusalsBeforeClose { get; init; } = 20;
+
+    /// <summary>Texts one seat may have waiting for its opponent before more are refused.</summary>
+    public int RoomLogLimit { get; init; } = 1000;
+
+    /// <summary>How long a dropped player's seat is kept for it to come back.</summary>
+    public TimeSpan SeatHold { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>A room with no text for this long is closed.</summary>
+    public TimeSpan RoomIdleTimeout { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>How often rooms are checked for idleness.</summary>
+    public TimeSpan IdleSweepInterval { get; init; } = TimeSpan.FromSeconds(30);
+
+    public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(5);
+
+    public TimeSpan ClientTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>How long a connection cut under stateful reconnect waits for its client before it counts as dropped.</summary>
+    public TimeSpan ReconnectWindow { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>Bytes buffered per connection for stateful reconnect; the 100 KB default stalls bursts.</summary>
+    public long StatefulReconnectBufferSize { get; init; } = 1024 * 1024;
+
+    /// <summary>The clock of seat holds, idle rooms and rate limits; tests pass a fake one.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+}

@@ -1,0 +1,28 @@
+using Microsoft.AspNetCore.Builder;
+
+namespace BattleServer.Hosting;
+
+/// <summary>A server started in this process; disposing it stops it.</summary>
+public sealed class RunningBattleServer : IAsyncDisposable, IDisposable
+{
+    private readonly WebApplication _app;
+
+    internal RunningBattleServer(WebApplication app, Uri address)
+    {
+        _app = app;
+        Address = address;
+    }
+
+    /// <summary>The address it listens on, with the port it was given when asked for port 0.</summary>
+    public Uri Address { get; }
+
+    internal IServiceProvider Services => _app.Services;
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+}

@@ -1,0 +1,80 @@
+using BattleServer.Hosting;
+using BattleServer.Limits;
+using BattleServer.Matchmaking;
+using BattleServer.Rooms;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging;
+
+namespace BattleServer.Hubs;
+
+/// <summary>
+/// The battle's hub: each call is checked against the connection's rate, then handed to the matchmaker or the
+/// room rules. The hub itself keeps nothing between calls but the connection's own limits.
+/// </summary>
+public sealed class BattleHub : Hub<IBattleClient>
+{
+    private readonly Matchmaker _matchmaker;
+    private readonly BattleRooms _rooms;
+    private readonly BattleServerOptions _options;
+    private readonly ILogger<BattleHub> _log;
+
+    public BattleHub(Matchmaker matchmaker, BattleRooms rooms, BattleServerOptions options, ILogger<BattleHub> log)
+    {
+        _matchmaker = matchmaker;
+        _rooms = rooms;
+        _options = options;
+        _log = log;
+    }
+
+    public override Task OnConnectedAsync()
+    {
+        Context.Items[typeof(ConnectionLimits)] = new ConnectionLimits(_options);
+        return Task.CompletedTask;
+    }
+
+    public async Task FindMatch()
+    {
+        if (await AdmitAsync(0)) await _matchmaker.FindMatchAsync(Context.ConnectionId);
+    }
+
+    public async Task Send(string roomId, long seq, string text)
+    {
+        if (await AdmitAsync(seq)) await _rooms.SendAsync(Context.ConnectionId, roomId, seq, text);
+    }
+
+    /// <summary>Not rate-limited: a player acknowledges no more often than its opponent sends.</summary>
+    public Task Ack(string roomId, long seq) => _rooms.AckAsync(Context.ConnectionId, roomId, seq);
+
+    public async Task<long> Resume(string roomId, string token, long lastReceived)
+    {
+        if (!await AdmitAsync(0)) throw new HubException(Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
+        return await _rooms.ResumeAsync(Context.ConnectionId, roomId, token, lastReceived);
+    }
+
+    public async Task Leave()
+    {
+        await _matchmaker.StopSearchAsync(Context.ConnectionId);
+        await _rooms.LeaveAsync(Context.ConnectionId);
+    }
+
+    public override async Task OnDisconnectedAsync(Exception? exception)
+    {
+        await _matchmaker.StopSearchAsync(Context.ConnectionId);
+        await _rooms.DropAsync(Context.ConnectionId);
+    }
+
+    /// <summary>Lets a message through the rate, or refuses it; a connection that keeps flooding is closed.</summary>
+    private async Task<bool> AdmitAsync(long seq)
+    {
+        var limits = (ConnectionLimits)Context.Items[typeof(ConnectionLimits)]!;
+        if (limits.TryAdmit()) return true;
+        await _rooms.RefuseAsync(Context.ConnectionId, seq, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
+        if (limits.ForgiveRefusal()) return false;
+        _log.LogWarning("Closing {Connection}: it kept flooding", Context.ConnectionId);
+        await _matchmaker.StopSearchAsync(Context.ConnectionId);
+        await _rooms.ForfeitAsync(Context.ConnectionId);
+        await Clients.Caller.RoomClosed(Refusals.ClosedForFlooding);
+        Context.Abort();
+        return false;
+    }
+}

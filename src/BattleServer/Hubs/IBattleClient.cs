@@ -1,0 +1,27 @@
+namespace BattleServer.Hubs;
+
+/// <summary>What the server tells a player. The method names are the wire names the game's client listens for.</summary>
+public interface IBattleClient
+{
+    Task Searching();
+
+    Task RoomComplete(string roomId, int seat, string resumeToken, double seatHoldSeconds);
+
+    Task Receive(long seq, string text);
+
+    /// <summary>The opponent has every text of this player up to <paramref name="seq"/>.</summary>
+    Task Delivered(long seq);
+
+    Task OpponentAway();
+
+    Task OpponentBack();
+
+    Task OpponentLeft();
+
+    Task OpponentDropped();
+
+    /// <summary>A message was not taken; <paramref name="seq"/> is the text's number, or 0 for a request.</summary>
+    Task Refused(long seq, string reason);
+
+    Task RoomClosed(string reason);
+}

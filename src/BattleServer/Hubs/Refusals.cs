@@ -1,0 +1,23 @@
+namespace BattleServer.Hubs;
+
+/// <summary>The reasons a player is given when the server says no.</summary>
+public static class Refusals
+{
+    public const string NotInRoom = "You are not in a room.";
+    public const string NotYourRoom = "You are not in that room.";
+    public const string AlreadyInRoom = "You are already in a room: one room per connection.";
+    public const string NoSeatForToken = "No seat is held for that token: it is wrong, or its seat hold has run out.";
+    public const string ClosedForFlooding = "The connection was closed for sending too many messages.";
+
+    public const string ShuttingDown = "The battle server is shutting down.";
+
+    public static string TooLarge(int bytes, int limit) => $"The text is {bytes} bytes; the limit is {limit} bytes.";
+
+    public static string TooFast(double perSecond, int burst) =>
+        $"Too many messages: at most {perSecond:0.##} a second, {burst} at once.";
+
+    public static string OpponentBehind(int waiting) =>
+        $"Your opponent has {waiting} texts still to receive; wait until it catches up.";
+
+    public static string Idle(TimeSpan idle) => $"The room was closed after {idle.TotalMinutes:0.##} minutes without a text.";
+}

@@ -1,0 +1,33 @@
+namespace BattleServer.Protocol;
+
+/// <summary>
+/// The names on the wire between the battle server and the game's client. The game compiles this same file,
+/// so both sides agree without the game loading the server.
+/// </summary>
+internal static class BattleWire
+{
+    public const string HubPath = "/battle";
+    public const string HealthPath = "/health";
+
+    /// <summary>The largest text the server relays, in UTF-8 bytes.</summary>
+    public const int MaxTextBytes = 4096;
+
+    // Client to server.
+    public const string FindMatch = "FindMatch";
+    public const string Send = "Send";
+    public const string Ack = "Ack";
+    public const string Resume = "Resume";
+    public const string Leave = "Leave";
+
+    // Server to client.
+    public const string Searching = "Searching";
+    public const string RoomComplete = "RoomComplete";
+    public const string Receive = "Receive";
+    public const string Delivered = "Delivered";
+    public const string OpponentAway = "OpponentAway";
+    public const string OpponentBack = "OpponentBack";
+    public const string OpponentLeft = "OpponentLeft";
+    public const string OpponentDropped = "OpponentDropped";
+    public const string Refused = "Refused";
+    public const string RoomClosed = "RoomClosed";
+}

@@ -1,0 +1,32 @@
+namespace BattleServer.Rooms;
+
+/// <summary>Two seats and the gate that keeps everything done to them, and sent from them, in one order.</summary>
+public sealed class Room
+{
+    public Room(string id, string firstConnection, string secondConnection, long createdAt)
+    {
+        Id = id;
+        Seats = [new Seat(1, firstConnection), new Seat(2, secondConnection)];
+        LastActivity = createdAt;
+    }
+
+    public string Id { get; }
+
+    public IReadOnlyList<Seat> Seats { get; }
+
+    /// <summary>Held while a text is logged and relayed, so texts leave in the order they came.</summary>
+    public SemaphoreSlim Gate { get; } = new(1, 1);
+
+    /// <summary>When the last text passed, as a clock timestamp.</summary>
+    public long LastActivity { get; set; }
+
+    public bool IsClosed { get; set; }
+
+    public Seat? SeatOf(string connectionId) =>
+        Seats[0].ConnectionId == connectionId ? Seats[0] : Seats[1].ConnectionId == connectionId ? Seats[1] : null;
+
+    public Seat? SeatWithToken(string token) =>
+        Seats[0].HoldsToken(token) ? Seats[0] : Seats[1].HoldsToken(token) ? Seats[1] : null;
+
+    public Seat OpponentOf(Seat seat) => Seats[2 - seat.Number];
+}

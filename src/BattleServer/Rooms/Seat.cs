@@ -1,0 +1,60 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace BattleServer.Rooms;
+
+/// <summary>One player's place in a room: its connection while it is here, its secret, and its texts not yet delivered.</summary>
+public sealed class Seat
+{
+    private readonly byte[] _token;
+
+    public Seat(int number, string connectionId)
+    {
+        Number = number;
+        ConnectionId = connectionId;
+        ResumeToken = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        _token = Encoding.ASCII.GetBytes(ResumeToken);
+    }
+
+    /// <summary>1 or 2.</summary>
+    public int Number { get; }
+
+    /// <summary>The player's connection; null while it is away.</summary>
+    public string? ConnectionId { get; set; }
+
+    /// <summary>128 random bits, given only to this seat's player; never logged.</summary>
+    public string ResumeToken { get; }
+
+    /// <summary>The highest sequence number seen from this seat, relayed or refused; lower ones are duplicates.</summary>
+    public long LastSeenSeq { get; set; }
+
+    /// <summary>The highest sequence number of this seat's texts that the opponent has acknowledged.</summary>
+    public long DeliveredSeq { get; set; }
+
+    /// <summary>This seat's texts that its opponent has not acknowledged yet, oldest first.</summary>
+    public Queue<LoggedText> Log { get; } = new();
+
+    /// <summary>Runs out the seat hold while the player is away.</summary>
+    public ITimer? HoldTimer { get; set; }
+
+    public bool IsAway => ConnectionId is null;
+
+    public bool HoldsToken(string token)
+    {
+        var given = Encoding.ASCII.GetBytes(token);
+        return CryptographicOperations.FixedTimeEquals(given, _token);
+    }
+
+    public void DropDeliveredUpTo(long seq)
+    {
+        if (seq <= DeliveredSeq) return;
+        DeliveredSeq = seq;
+        while (Log.TryPeek(out var head) && head.Seq <= seq) Log.Dequeue();
+    }
+
+    public void StopHold()
+    {
+        HoldTimer?.Dispose();
+        HoldTimer = null;
+    }
+}

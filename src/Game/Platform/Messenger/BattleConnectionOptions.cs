@@ -1,0 +1,30 @@
+namespace Game.Platform.Messenger;
+
+/// <summary>Times and sizes of the battle client. The defaults match the server's; tests shorten the waits.</summary>
+public sealed record BattleConnectionOptions
+{
+    public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(5);
+
+    public TimeSpan ServerTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>Bytes buffered for stateful reconnect; the 100 KB default stalls bursts.</summary>
+    public long StatefulReconnectBufferSize { get; init; } = 1024 * 1024;
+
+    /// <summary>Received texts acknowledged together, at the latest.</summary>
+    public int AckEvery { get; init; } = 16;
+
+    /// <summary>How long a received text waits for others before it is acknowledged alone.</summary>
+    public TimeSpan AckDelay { get; init; } = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>Waits between tries to reach the server again after a drop; the last one repeats.</summary>
+    public IReadOnlyList<TimeSpan> RetryDelays { get; init; } =
+        [TimeSpan.Zero, TimeSpan.FromMilliseconds(250), TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2)];
+
+    /// <summary>Tries go on this much longer than the server holds the seat, for clocks that differ a little.</summary>
+    public TimeSpan SeatHoldMargin { get; init; } = TimeSpan.FromSeconds(5);
+
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Where an exception thrown by an event handler is reported; the connection goes on.</summary>
+    public Action<Exception>? HandlerFailed { get; init; }
+}

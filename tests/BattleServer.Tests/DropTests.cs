@@ -1,0 +1,80 @@
+using BattleServer.Hubs;
+using BattleServer.Tests.Support;
+
+namespace BattleServer.Tests;
+
+public sealed class DropTests
+{
+    [Theory]
+    [InlineData(false)] // a blip: the transport comes straight back underneath
+    [InlineData(true)]  // a real drop: the seat is taken back with its secret
+    public async Task A_connection_cut_mid_exchange_comes_back_with_no_text_lost_or_doubled(bool dropLongEnoughToBeNoticed)
+    {
+        // A blip is given time to come back however busy the machine; a drop is noticed at once.
+        var window = dropLongEnoughToBeNoticed ? TimeSpan.FromMilliseconds(100) : TimeSpan.FromSeconds(10);
+        await using var server = await TestServer.StartAsync(o => o with { ReconnectWindow = window });
+        await using var line = new LoopbackCutter(server.Address);
+        var (a, b) = await server.PairAsync("a", "b", firstVia: line.Address);
+        await using (a) await using (b)
+        {
+            var fromA = Enumerable.Range(1, 300).Select(i => $"MOVE={i % 6 + 1} #{i}").ToArray();
+            var fromB = Enumerable.Range(1, 300).Select(i => $"REPLAY={i},au,0,3,b").ToArray();
+            for (int i = 0; i < 150; i++)
+            {
+                a.Connection.Send(fromA[i]);
+                b.Connection.Send(fromB[i]);
+            }
+            await b.WaitForTextsAsync(40);
+
+            line.Blocked = dropLongEnoughToBeNoticed;
+            line.Cut();
+            for (int i = 150; i < 300; i++)
+            {
+                a.Connection.Send(fromA[i]);
+                b.Connection.Send(fromB[i]);
+            }
+            if (dropLongEnoughToBeNoticed)
+            {
+                await b.WaitForAsync("away");
+                line.Blocked = false;
+                await b.WaitForAsync("back");
+            }
+
+            await b.WaitForTextsAsync(fromA.Length);
+            await a.WaitForTextsAsync(fromB.Length);
+            Assert.Equal(fromA, b.Texts);
+            Assert.Equal(fromB, a.Texts);
+            Assert.True(line.Accepted >= 2, "the client came back through the line");
+            Assert.Equal(dropLongEnoughToBeNoticed ? ["complete", "away", "back"] : ["complete"], b.Kinds.Where(k => k != "text"));
+            Assert.Equal(["searching", "complete"], a.Kinds.Where(k => k != "text"));
+        }
+    }
+
+    [Fact]
+    public async Task When_the_seat_hold_runs_out_the_opponent_hears_dropped_and_the_dropped_side_disconnected()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var line = new LoopbackCutter(server.Address);
+        var (gone, stays) = await server.PairAsync("gone", "stays", firstVia: line.Address);
+        await using (gone) await using (stays)
+        {
+            line.Blocked = true;
+            line.Cut();
+            await stays.WaitForAsync("away");
+
+            server.Clock.Advance(server.Options.SeatHold - TimeSpan.FromSeconds(1));
+            Assert.Equal(1, server.Rooms.Count);
+            Assert.DoesNotContain("dropped", stays.Kinds);
+
+            server.Clock.Advance(TimeSpan.FromSeconds(1));
+            await stays.WaitForAsync("dropped");
+            line.Blocked = false;
+            await gone.WaitForAsync("disconnected");
+
+            Assert.Equal(["complete", "away", "dropped"], stays.Kinds);
+            Assert.Equal(["searching", "complete", "disconnected"], gone.Kinds);
+            Assert.Equal(Refusals.NoSeatForToken, gone.First("disconnected")!.Value);
+            Assert.Contains(server.Log.Lines, l => l.Contains("hold ran out"));
+        }
+    }
+}

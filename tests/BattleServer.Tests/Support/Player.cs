@@ -1,0 +1,70 @@
+using Game.Platform.Messenger;
+
+namespace BattleServer.Tests.Support;
+
+/// <summary>A battle client as the game uses it, writing down everything it hears.</summary>
+public sealed class Player : IAsyncDisposable
+{
+    private readonly List<Heard> _heard = new();
+    private readonly Changes _changes = new();
+
+    public Player(string name, Uri server, BattleConnectionOptions? options = null)
+    {
+        Name = name;
+        Connection = new BattleConnection(server, options ?? Fast);
+        Connection.Searching += () => Note("searching");
+        Connection.RoomComplete += seat => Note("complete", seat.ToString());
+        Connection.TextReceived += text => Note("text", text);
+        Connection.OpponentAway += () => Note("away");
+        Connection.OpponentBack += () => Note("back");
+        Connection.OpponentLeft += () => Note("left");
+        Connection.OpponentDropped += () => Note("dropped");
+        Connection.Disconnected += reason => Note("disconnected", reason);
+        Connection.Refused += reason => Note("refused", reason);
+    }
+
+    /// <summary>Retries without the waits a player would want, so a resumed test goes on at once.</summary>
+    public static readonly BattleConnectionOptions Fast = new()
+    {
+        RetryDelays = [TimeSpan.Zero, TimeSpan.FromMilliseconds(20)],
+        AckDelay = TimeSpan.FromMilliseconds(20),
+    };
+
+    public string Name { get; }
+
+    public BattleConnection Connection { get; }
+
+    public IReadOnlyList<Heard> Heard
+    {
+        get { lock (_heard) return _heard.ToArray(); }
+    }
+
+    public IReadOnlyList<string> Texts => Heard.Where(h => h.What == "text").Select(h => h.Value).ToArray();
+
+    public IReadOnlyList<string> Kinds => Heard.Select(h => h.What).ToArray();
+
+    public bool HasHeard(string what) => Heard.Any(h => h.What == what);
+
+    public Heard? First(string what) => Heard.FirstOrDefault(h => h.What == what);
+
+    public Task FindMatchAsync() => Connection.FindMatchAsync();
+
+    public Task WaitForAsync(string what) => _changes.WaitUntilAsync(() => HasHeard(what), $"{Name} to hear \"{what}\"");
+
+    public Task WaitForTextsAsync(int count) => _changes.WaitUntilAsync(() => Texts.Count >= count, $"{Name} to receive {count} texts");
+
+    /// <summary>Asks for a match and waits until the server has answered: searching, or seated.</summary>
+    public async Task JoinAsync()
+    {
+        await FindMatchAsync();
+        await _changes.WaitUntilAsync(() => HasHeard("searching") || HasHeard("complete"), $"{Name} to be queued or seated");
+    }
+
+    private void Note(string what, string value = "")
+    {
+        lock (_heard) _heard.Add(new Heard(what, value));
+        _changes.Signal();
+    }
+
+    public ValueTask DisposeAsync() => Connection.DisposeAsync();
+}

@@ -1,0 +1,64 @@
+using BattleServer.Protocol;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace BattleServer.Tests.Support;
+
+/// <summary>A client that speaks to the hub directly, to try what the game's client never does.</summary>
+public sealed class RawPlayer : IAsyncDisposable
+{
+    private readonly List<Heard> _heard = new();
+    private readonly Changes _changes = new();
+
+    private RawPlayer(HubConnection hub)
+    {
+        Hub = hub;
+        hub.On<string, int, string, double>(BattleWire.RoomComplete, (room, seat, token, _) =>
+        {
+            RoomId = room;
+            Token = token;
+            Note("complete", seat.ToString());
+        });
+        hub.On(BattleWire.Searching, () => Note("searching", ""));
+        hub.On<long, string>(BattleWire.Receive, (_, text) => Note("text", text));
+        hub.On<long, string>(BattleWire.Refused, (_, reason) => Note("refused", reason));
+    }
+
+    public HubConnection Hub { get; }
+
+    public string? RoomId { get; private set; }
+
+    public string? Token { get; private set; }
+
+    public IReadOnlyList<Heard> Heard
+    {
+        get { lock (_heard) return _heard.ToArray(); }
+    }
+
+    public static async Task<RawPlayer> ConnectAsync(Uri server)
+    {
+        var hub = new HubConnectionBuilder().WithUrl(new Uri(server, BattleWire.HubPath)).Build();
+        var player = new RawPlayer(hub);
+        await hub.StartAsync();
+        return player;
+    }
+
+    /// <summary>Seats two raw clients in one room, <paramref name="first"/> in seat 1.</summary>
+    public static async Task PairAsync(RawPlayer first, RawPlayer second)
+    {
+        await first.Hub.SendAsync(BattleWire.FindMatch);
+        await first.WaitForAsync("searching");
+        await second.Hub.SendAsync(BattleWire.FindMatch);
+        await first.WaitForAsync("complete");
+        await second.WaitForAsync("complete");
+    }
+
+    public Task WaitForAsync(string what) => _changes.WaitUntilAsync(() => Heard.Any(h => h.What == what), $"a raw client to hear \"{what}\"");
+
+    private void Note(string what, string value)
+    {
+        lock (_heard) _heard.Add(new Heard(what, value));
+        _changes.Signal();
+    }
+
+    public ValueTask DisposeAsync() => Hub.DisposeAsync();
+}
