@@ -29,8 +29,8 @@ public sealed class MatchScene : ISceneBuilder
         var board = Child(game.gamePanel, "board");
         board.LocalScale = new Vector3(BoardFit, BoardFit, 1);
         Sprite(Child(board, "boardArt", BoardGeometry.PictureCentre.X, BoardGeometry.PictureCentre.Y), "board");
-        game.hero_me = Token(board, "hero_me", "token_1", "mark_1", "label_1p");
-        game.hero_com = Token(board, "hero_com", "token_2", "mark_1", "label_1p");
+        game.hero_me = Token(board, "slot_1", "hero_me", "token_1", "mark_1", "label_1p");
+        game.hero_com = Token(board, "slot_2", "hero_com", "token_2", "mark_1", "label_1p");
 
         BuildCorner(root, game, side1: true);
         BuildCorner(root, game, side1: false);
@@ -43,9 +43,11 @@ public sealed class MatchScene : ISceneBuilder
         game.resultPanel = ResultPanel(root, game);
     }
 
-    private static Node Token(Node parent, string name, string art, string mark, string label)
+    private static Node Token(Node parent, string slotName, string name, string art, string mark, string label)
     {
-        var token = Child(parent, name);
+        var slot = Child(parent, slotName);
+        slot.AddComponent<TokenSlot>();
+        var token = Child(slot, name);
         var motion = Child(token, "motion");
         Sprite(Child(motion, "body", 0, 20), art);
         var arrow = Child(motion, "arrow", 0, 92);

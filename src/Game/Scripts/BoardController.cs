@@ -91,9 +91,6 @@ public abstract class BoardController : Component
     /// <summary>Both tokens share a square and are drawn apart.</summary>
     public bool isSamePos = false;
 
-    // The tokens' drawn-apart step, eased in rather than snapped so nothing jumps.
-    private const float ApartSeconds = 0.12f;
-
     /// <summary>Fills the square positions from the board's one geometry.</summary>
     public void makeStepPos()
     {
@@ -134,9 +131,11 @@ public abstract class BoardController : Component
     /// <summary>Where a token on that square stands.</summary>
     public Vector3 SquarePosition(int square) => myDefaultPos + stepPos[square];
 
-    protected virtual void Shift(Node? token, Vector3 by)
+    private static void Shift(Node? token, Vector3 by)
     {
-        if (Alive.Is(token)) token.LocalPosition += by;
+        if (!Alive.Is(token)) return;
+        token.LocalPosition += by;
+        token.Parent?.Get<TokenSlot>()?.Absorb(by);
     }
 
     // ---- the roll ----
@@ -302,13 +301,14 @@ public abstract class BoardController : Component
     /// <summary>Ends the match; <see cref="isMyTurn"/> still names the side whose token reached 100.</summary>
     public abstract void winOrLose();
 
-    /// <summary>The moving token is drawn above the other one.</summary>
+    /// <summary>The moving token (in its slot) is drawn above the other one.</summary>
     private static void LiftAbove(Node token)
     {
-        var parent = token.Parent;
-        if (parent is null || parent.Children[^1] == token) return;
-        token.SetParent(null);
-        token.SetParent(parent);
+        var lifted = token.Parent?.Get<TokenSlot>() is not null ? token.Parent : token;
+        var parent = lifted.Parent;
+        if (parent is null || parent.Children[^1] == lifted) return;
+        lifted.SetParent(null);
+        lifted.SetParent(parent);
     }
 
     // ---- side 1's counters ----
