@@ -32,6 +32,10 @@ public sealed class MatchScene : ISceneBuilder
         game.hero_me = Token(board, "slot_1", "hero_me", "token_1", "mark_1", "label_1p");
         game.hero_com = Token(board, "slot_2", "hero_com", "token_2", "mark_1", "label_1p");
 
+        // The turn marker frames the corner of the side to move, under the corner's pictures.
+        var marker = Child(root, "turnImg", BoardController.TurnMarkSide1.X, HudY);
+        Sprite(marker, "turn_marker", 196, 92);
+        game.turnImg = marker;
         BuildCorner(root, game, side1: true);
         BuildCorner(root, game, side1: false);
         BuildDie(root, game);
@@ -41,6 +45,17 @@ public sealed class MatchScene : ISceneBuilder
         game.firstPanel = first.Node;
         game.exitPanel = PausePanel(root, game);
         game.resultPanel = ResultPanel(root, game);
+        // The back key resumes from the pause panel, and does nothing while the dice-off or the result is up.
+        Modal(game.firstPanel, BoardController.ResultHidden, () => { });
+        Modal(game.exitPanel, BoardController.ExitHidden, game.resume);
+        Modal(game.resultPanel, BoardController.ResultHidden, () => { });
+    }
+
+    private static void Modal(Node panel, Vector3 hidden, Action onBack)
+    {
+        var modal = panel.AddComponent<ModalPanel>();
+        modal.HiddenPosition = hidden;
+        modal.OnBack = onBack;
     }
 
     private static Node Token(Node parent, string slotName, string name, string art, string mark, string label)
@@ -89,12 +104,6 @@ public sealed class MatchScene : ISceneBuilder
             game.flag_2 = flag;
             game.comName = name;
             game.comPoint = points;
-        }
-        if (side1)
-        {
-            var marker = Child(root, "turnImg", x, HudY);
-            Sprite(marker, "turn_marker", 206, 100);
-            game.turnImg = marker;
         }
     }
 

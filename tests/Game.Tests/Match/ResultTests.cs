@@ -15,7 +15,7 @@ public class ResultTests
         if (side1Wins) m.Place(99, 50); else m.Place(50, 99);
         m.Roll(1);
         Assert.True(m.Host.RunUntil(() => m.Game.gameEnd, 10));
-        m.Host.RunFor(0.2);
+        m.Host.RunFor(0.3); // the result panel slides in
     }
 
     [Theory]
