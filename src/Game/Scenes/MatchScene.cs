@@ -189,11 +189,14 @@ public sealed class MatchScene : ISceneBuilder
         var node = Child(root, "resultPanel", BoardController.ResultHidden.X, 0);
         Sprite(node, "panel_result");
         var panel = node.AddComponent<Panel_GameResult>();
-        panel.winImg = Sprite(Child(node, "winImg", 0, 190), "text_22");
+        panel.winImg = Sprite(Child(node, "winImg", 0, 150), "text_22");
         var winner = Label(Child(node, "winnerText", 0, 60), "", 48, Color4.FromHex("#E63946"));
         winner.Outline = 3;
         winner.OutlineColor = Color4.White;
         panel.winnerText = winner;
+        var icon = Child(node, "winnerIcon", 0, -60);
+        panel.winnerIcon = Sprite(icon, "portrait_1", 110, 110);
+        icon.SetActive(false);
         var ok = Child(node, "okBtn", 0, -70);
         Sprite(ok, "btn_confirm");
         Button.On(ok, 240, 90, panel, nameof(Panel_GameResult.goMain));

@@ -137,3 +137,21 @@ public class PauseTests
         Assert.Equal(after == 1, m.Host.Sounds.Count > effects);
     }
 }
+
+public class ExitAdTests
+{
+    [Fact]
+    public void Exit_with_an_interstitial_loaded_shows_it_and_loads_the_title_in_the_same_step()
+    {
+        using var m = new MatchHost();
+        var ads = Game.SDK.Scripts.Ads.AdManager.Instance;
+        ads.Init();
+        Assert.True(m.Host.RunUntil(() => ads.GetInsterstitialState(Game.SDK.Scripts.Ads.INTERSTITIAL_TYPE.NORMAL)
+            == Game.SDK.Scripts.Ads.INTERSTITIAL_STATE.LOAD_SUCCESS, 10), "no interstitial loaded");
+        m.RunToFirstTurn();
+        m.Game.pause();
+        m.Game.exitGame();
+        Assert.True(m.Host.RunUntil(() => m.Host.World.ActiveScene == "Title", 1));
+        Assert.NotNull(m.Host.Find(Game.Platform.Ads.FullScreenAdOverlay.NodeName)); // the ad is up over the title
+    }
+}

@@ -37,6 +37,7 @@ public class ResultTests
         Assert.Equal(new Vector3(2, 2, 1), result.winImg.Node.LocalScale);
         Assert.True(result.okBtn!.ActiveSelf);
         Assert.Equal("", result.winnerText!.Text);
+        Assert.False(result.winnerIcon!.Node.ActiveSelf);
     }
 
     [Theory]
@@ -62,6 +63,8 @@ public class ResultTests
         var result = m.ResultPanel;
         Assert.Equal("text_22", result.winImg!.SpriteName);
         Assert.Equal(text, result.winnerText!.Text);
+        Assert.True(result.winnerIcon!.Node.ActiveSelf);
+        Assert.Equal(side1Wins ? "portrait_1" : "portrait_2", result.winnerIcon.SpriteName);
         Assert.False(result.okBtn!.ActiveSelf);
         Assert.Equal(Vector3.One, result.winImg.Node.LocalScale);
     }
