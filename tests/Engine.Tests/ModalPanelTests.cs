@@ -77,6 +77,19 @@ public class ModalPanelTests
     }
 
     [Fact]
+    public void A_panel_lifted_after_it_was_made_keeps_its_blocker_right_behind_it_above_later_siblings()
+    {
+        var (host, screen, panel) = PausedScreen();
+        using var _h = host;
+        Button.On(host.World.Find("screen")!.AddChild("top_bar"), Canvas.Width, Canvas.Height, screen, "onScreen");
+        panel.Node.DrawOrder = 1;
+        panel.Show();
+        host.TapAt(new Vector2(0, -400));
+        Assert.True(host.Tap("resume"));
+        Assert.Equal(new[] { "resume tap" }, screen.Log);
+    }
+
+    [Fact]
     public void The_back_key_that_opened_the_panel_does_not_close_it_and_the_next_goes_to_the_panel_alone()
     {
         var (host, screen, panel) = PausedScreen();
