@@ -113,6 +113,23 @@ public class ModalPanelTests
     }
 
     [Fact]
+    public void A_fading_panel_fades_in_from_clear_where_it_stands_and_out_again()
+    {
+        var (host, _, panel) = PausedScreen();
+        using var _h = host;
+        panel.Transition = ModalTransition.Fade; // set after the panel was put away
+        panel.Show();
+        Assert.Equal((0f, Vector3.Zero), (panel.Node.Opacity, panel.Node.LocalPosition));
+        host.RunFrames(8);
+        Assert.InRange(panel.Node.Opacity, 0.2f, 0.95f);
+        host.RunFor(ModalPanel.DefaultSeconds);
+        Assert.Equal(1f, panel.Node.Opacity);
+        panel.Hide();
+        host.RunFor(ModalPanel.DefaultSeconds + 0.05);
+        Assert.Null(host.Find("pause"));
+    }
+
+    [Fact]
     public void A_fading_panel_with_no_time_comes_and_goes_at_once()
     {
         var (host, _, panel) = PausedScreen();

@@ -75,11 +75,20 @@ public sealed class ModalPanel : Component
         blocker.WorldPosition = Vector3.Zero;
         _shade!.SpriteName = DimmerSprite;
         _shade.Color = new Color4(0f, 0f, 0f, DimmerOpacity);
+        // From fully away it starts at its hidden place, or clear; caught going out, it turns back from where it is.
+        bool fromAway = !Node.ActiveSelf;
         blocker.SetActive(true);
         Node.SetActive(true);
-        // The other property stands where it does when open: a sliding panel is opaque, a fading one in place.
-        if (Transition == ModalTransition.Slide) Node.Opacity = 1f;
-        else Node.LocalPosition = ShownPosition;
+        if (Transition == ModalTransition.Slide)
+        {
+            Node.Opacity = 1f;
+            if (fromAway) Node.LocalPosition = HiddenPosition;
+        }
+        else
+        {
+            Node.LocalPosition = ShownPosition;
+            if (fromAway) Node.Opacity = 0f;
+        }
         Move(coming: true, () => Shown?.Invoke());
     }
 
