@@ -189,7 +189,7 @@ public abstract class BoardController : Component
         pos = side1 ? myPos : comPos;
         var clips = motion?.Get<Animation>();
         if (side1) CountMoveStart(cnt);
-        if (Alive.Is(hero)) LiftAbove(hero);
+        LiftAbove(side1);
 
         if (pos == 0 && Alive.Is(hero))
         {
@@ -301,15 +301,14 @@ public abstract class BoardController : Component
     /// <summary>Ends the match; <see cref="isMyTurn"/> still names the side whose token reached 100.</summary>
     public abstract void winOrLose();
 
-    /// <summary>The moving token (in its slot) is drawn above the other one.</summary>
-    private static void LiftAbove(Node token)
+    /// <summary>The moving token (with its slot) is drawn above the other one.</summary>
+    private void LiftAbove(bool side1)
     {
-        var lifted = token.Parent?.Get<TokenSlot>() is not null ? token.Parent : token;
-        var parent = lifted.Parent;
-        if (parent is null || parent.Children[^1] == lifted) return;
-        lifted.SetParent(null);
-        lifted.SetParent(parent);
+        if (Slot(hero_me) is { } me) me.DrawOrder = side1 ? 1 : 0;
+        if (Slot(hero_com) is { } com) com.DrawOrder = side1 ? 0 : 1;
     }
+
+    private static Node? Slot(Node? token) => Alive.Is(token) && token.Parent?.Get<TokenSlot>() is not null ? token.Parent : token;
 
     // ---- side 1's counters ----
 
