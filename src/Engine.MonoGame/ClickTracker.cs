@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Engine.MonoGame;
 
-public enum PointerAction { None, Press, Move, Release, Cancel, Back }
-
 /// <summary>
 /// Makes pointer events of mouse clicks: a left press on the canvas presses there, moves while held follow it,
 /// and the release releases where it happens, or cancels the press when that is off the canvas. A press that

@@ -82,6 +82,11 @@ public sealed class HostContent
     {
         var page = atlas.Pages[index];
         var image = AtlasImage.Load(content.PathOf(reduction == 2 ? page.HalfImage! : page.Image));
+        if (atlas.FirstOutside(index, image.Width, image.Height, reduction) is { } outside)
+        {
+            throw new ContentMissingException(content.PathOf(ContentStore.AtlasFile),
+                $"places the sprite \"{outside.Name}\" at ({outside.X}, {outside.Y}, {outside.W} x {outside.H}), outside its picture of {image.Width * reduction} x {image.Height * reduction}");
+        }
         var solids = new Dictionary<AtlasSprite, Color>(ReferenceEqualityComparer.Instance);
         foreach (var s in atlas.Sprites)
         {

@@ -45,6 +45,12 @@ public static class GPGSIds
     {
         s_world = world;
         s_values = null;
+        world.Disposed += () =>
+        {
+            if (s_world != world) return;
+            s_world = null;
+            s_values = null;
+        };
     }
 
     private static Dictionary<string, string> Read(ContentStore content, Logger? log)

@@ -51,6 +51,9 @@ public sealed class Atlas
     /// </summary>
     public Func<string, string?>? Caption { get; set; }
 
+    /// <summary>The colour captions are written in.</summary>
+    public Color4 CaptionInk { get; set; } = Color4.Black;
+
     public bool Contains(string name) => _sprites.ContainsKey(name);
 
     /// <summary>The caption for a name: only names drawn through the fallback have one.</summary>
@@ -70,9 +73,9 @@ public sealed class Atlas
 
     private sealed record AtlasFile(
         [property: JsonPropertyName("image")] string? Image,
-        [property: JsonPropertyName("pages")] List<PageEntry>? Pages,
+        [property: JsonPropertyName("pages")] List<PageEntry?>? Pages,
         [property: JsonPropertyName("scale")] float Scale,
-        [property: JsonPropertyName("sprites")] List<AtlasEntry> Sprites);
+        [property: JsonPropertyName("sprites")] List<AtlasEntry?> Sprites);
 
     private sealed record PageEntry(
         [property: JsonPropertyName("image")] string Image,
@@ -96,18 +99,45 @@ public sealed class Atlas
     {
         var file = JsonSerializer.Deserialize<AtlasFile>(json) ?? throw new InvalidDataException("The atlas description is empty.");
         if (file.Sprites is null) throw new InvalidDataException("The atlas description has no sprite list.");
-        var pages = file.Pages is { Count: > 0 } listed
-            ? listed.Select(p => new AtlasPage(p.Image ?? throw new InvalidDataException("An atlas page names no picture."), p.Half)).ToList()
-            : new List<AtlasPage> { new(file.Image ?? "") };
-        return new Atlas(pages, file.Scale <= 0 ? 1f : file.Scale,
-            file.Sprites.Select(e => new AtlasSprite(e.Name, e.X, e.Y, e.W, e.H, e.Width, e.Height, e.Page)));
+        List<AtlasPage> pages;
+        if (file.Pages is { Count: > 0 } listed)
+        {
+            pages = listed.Select((p, i) => string.IsNullOrEmpty(p?.Image)
+                ? throw new InvalidDataException($"Atlas page {i + 1} names no image.")
+                : new AtlasPage(p.Image, string.IsNullOrEmpty(p.Half) ? null : p.Half)).ToList();
+        }
+        else if (!string.IsNullOrEmpty(file.Image)) pages = new List<AtlasPage> { new(file.Image) };
+        else throw new InvalidDataException("The atlas description names no image.");
+        return new Atlas(pages, file.Scale <= 0 ? 1f : file.Scale, file.Sprites.Select(Checked));
     }
+
+    // Entries are counted from 1 in messages, as a person reading the file counts them.
+    private static AtlasSprite Checked(AtlasEntry? e, int index)
+    {
+        if (e is null) throw new InvalidDataException($"Sprite entry {index + 1} is empty.");
+        if (string.IsNullOrEmpty(e.Name)) throw new InvalidDataException($"Sprite entry {index + 1} has no name.");
+        if (e.X < 0 || e.Y < 0 || e.W < 0 || e.H < 0)
+            throw new InvalidDataException($"Sprite \"{e.Name}\" has a negative position or size ({e.X}, {e.Y}, {e.W} x {e.H}).");
+        if ((long)e.X + e.W > int.MaxValue || (long)e.Y + e.H > int.MaxValue)
+            throw new InvalidDataException($"Sprite \"{e.Name}\" reaches past the integer range ({e.X}, {e.Y}, {e.W} x {e.H}).");
+        return new AtlasSprite(e.Name, e.X, e.Y, e.W, e.H, e.Width, e.Height, e.Page);
+    }
+
+    /// <summary>
+    /// The first sprite of a page whose rectangle does not lie inside that page's picture of that size (in the
+    /// picture's own pixels, <paramref name="reduction"/> times smaller than the atlas's), or null when all do.
+    /// </summary>
+    public AtlasSprite? FirstOutside(int page, int pictureWidth, int pictureHeight, int reduction = 1) =>
+        _sprites.Values.FirstOrDefault(s => s.Page == page
+            && ((long)(s.X + s.W) / reduction > pictureWidth || (long)(s.Y + s.H) / reduction > pictureHeight));
 
     public static string Serialize(string imageFile, float scale, IEnumerable<AtlasSprite> sprites) =>
         Serialize(new[] { new AtlasPage(imageFile) }, scale, sprites);
 
     public static string Serialize(IReadOnlyList<AtlasPage> pages, float scale, IEnumerable<AtlasSprite> sprites) =>
-        JsonSerializer.Serialize(new AtlasFile(null, pages.Select(p => new PageEntry(p.Image, p.HalfImage)).ToList(), scale,
-            sprites.Select(s => new AtlasEntry(s.Name, s.Page, s.X, s.Y, s.W, s.H, s.Width, s.Height)).ToList()),
-            new JsonSerializerOptions { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull });
+        JsonSerializer.Serialize(new AtlasFile(null, pages.Select(p => (PageEntry?)new PageEntry(p.Image, p.HalfImage)).ToList(), scale,
+            sprites.Select(s => (AtlasEntry?)new AtlasEntry(s.Name, s.Page, s.X, s.Y, s.W, s.H, s.Width, s.Height)).ToList()),
+            Indented);
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
 }

@@ -49,6 +49,7 @@ public sealed class DelayedCalls
 
     internal bool IsPending(Component owner, string name)
     {
+        if (owner.IsDestroyed) return false; // its calls are dropped
         foreach (var p in _pending)
             if (!p.Cancelled && p.Owner == owner && p.Name == name) return true;
         return false;

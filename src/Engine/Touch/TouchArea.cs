@@ -37,11 +37,21 @@ public sealed class TouchArea : Component
             if (comps[i] is IPressHandler h && !comps[i].IsDestroyed) h.OnPressChanged(pressed);
     }
 
+    /// <summary>Runs the tap handlers and then the Tapped event; one that throws is logged and the rest still run.</summary>
     internal void Deliver()
     {
         var comps = Node.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ITapHandler h && comps[i].IsLive) h.OnTap();
-        Tapped?.Invoke();
+        {
+            if (comps[i] is not ITapHandler h || !comps[i].IsLive) continue;
+            try { h.OnTap(); }
+            catch (Exception e) { World.ReportException(e, $"tap on \"{Node.Name}\" ({comps[i].GetType().Name})"); }
+        }
+        if (Tapped is not { } tapped) return;
+        foreach (var handler in tapped.GetInvocationList())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) { World.ReportException(e, $"Tapped on \"{Node.Name}\""); }
+        }
     }
 }

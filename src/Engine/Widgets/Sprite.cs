@@ -33,7 +33,7 @@ public sealed class Sprite : Widget
                 var atlas = World.Content.Atlas;
                 _resolved = _spriteName.Length == 0 ? null : atlas.Resolve(_spriteName, World.Log);
                 var caption = _resolved is null ? null : atlas.CaptionOf(_spriteName);
-                _caption = string.IsNullOrEmpty(caption) ? null : new Label { Text = caption, Color = CaptionInk };
+                _caption = string.IsNullOrEmpty(caption) ? null : new Label { Text = caption, Color = atlas.CaptionInk };
                 _dirty = false;
             }
             return _resolved;
@@ -62,7 +62,6 @@ public sealed class Sprite : Widget
     /// <summary>The caption's text now shown over the picture, or null.</summary>
     public string? Caption => Resolved is null ? null : _caption?.Text;
 
-    // Caption letters: dark, about half the picture's height.
-    private static readonly Color4 CaptionInk = new(0.23f, 0.17f, 0.29f, 1f);
+    // Caption letters: about half the picture's height.
     private const float CaptionSize = 0.5f;
 }

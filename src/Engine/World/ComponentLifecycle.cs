@@ -35,11 +35,15 @@ internal sealed class ComponentLifecycle
         {
             build();
         }
-        finally
+        catch
         {
+            // What a failed build made is not created: it is about to be thrown away.
             _batchDepth--;
-            FlushBatch(first);
+            _batchCreated.RemoveRange(first, _batchCreated.Count - first);
+            throw;
         }
+        _batchDepth--;
+        FlushBatch(first);
     }
 
     private void FlushBatch(int first)

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Runtime.ExceptionServices;
 
 namespace Engine;
 
@@ -21,11 +20,13 @@ public sealed class World : IDisposable
     private readonly List<ILogSink> _ownedSinks = new();
     private readonly TouchRouter _touch;
     private readonly SceneLoader _scenes;
+    private readonly ExceptionReporter _exceptions;
     private bool _disposed;
 
     public World(WorldOptions options)
     {
         Platform = options.Platform;
+        Time = new Clock(Log);
         RethrowExceptions = options.RethrowExceptions;
         Paths = options.Paths;
         foreach (var s in options.LogSinks) Log.AddSink(s);
@@ -38,6 +39,7 @@ public sealed class World : IDisposable
         Random = new RandomSource(options.Seed);
         Settings = new SettingsStore(options.Paths?.SettingsFile, Log);
         Content = new ContentStore(options.ContentRoot);
+        _exceptions = new ExceptionReporter(this);
         Lifecycle = new ComponentLifecycle(this);
         Destroys = new DestroyQueue(this);
         Routines = new RoutineScheduler(this);
@@ -53,7 +55,7 @@ public sealed class World : IDisposable
     /// <summary>The world of this thread's host, or the last one made (for code off the main thread).</summary>
     public static World? Current => t_current ?? s_last;
 
-    public Clock Time { get; } = new();
+    public Clock Time { get; }
     public Logger Log { get; } = new();
     public InputState Input { get; } = new();
     public SceneRegistry Scenes { get; } = new();
@@ -85,6 +87,9 @@ public sealed class World : IDisposable
     /// <summary>True while a frame is being stepped.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>Raised once when the world is disposed, after its nodes are destroyed: what served it lets go of it.</summary>
+    public event Action? Disposed;
+
     public event Action<string>? SceneLoaded
     {
         add => _scenes.Loaded += value;
@@ -113,7 +118,7 @@ public sealed class World : IDisposable
     /// <summary>Every live component of that type, in tree order.</summary>
     public List<T> FindComponents<T>() where T : Component => Tree.FindComponents<T>();
 
-    public int CountComponents<T>() where T : Component => Tree.FindComponents<T>().Count;
+    public int CountComponents<T>() where T : Component => Tree.CountComponents<T>();
 
     /// <summary>Destroys a node and its subtree at the end of this frame, or after a delay in scaled seconds.</summary>
     public void Destroy(Node node, float delay = 0f) => Destroys.Destroy(node, delay);
@@ -185,12 +190,11 @@ public sealed class World : IDisposable
 
     // ---- errors ----
 
-    /// <summary>Logs an exception from game code; in tests it is rethrown so the fault is seen.</summary>
-    public void ReportException(Exception e, string where)
-    {
-        Log.Error($"{where}: {e.GetType().Name}: {e.Message}");
-        if (RethrowExceptions) ExceptionDispatchInfo.Capture(e).Throw();
-    }
+    /// <summary>
+    /// Logs an exception from game code with its stack trace, a repeating one at most once a second; in tests it
+    /// is rethrown so the fault is seen.
+    /// </summary>
+    public void ReportException(Exception e, string where) => _exceptions.Report(e, where);
 
     public void Dispose()
     {
@@ -202,5 +206,6 @@ public sealed class World : IDisposable
         foreach (var s in _ownedSinks) (s as IDisposable)?.Dispose();
         if (t_current == this) t_current = null;
         if (s_last == this) s_last = null;
+        Disposed?.Invoke();
     }
 }

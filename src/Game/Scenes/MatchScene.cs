@@ -23,15 +23,19 @@ public sealed class MatchScene : ISceneBuilder
     {
         var root = world.CreateNode("SingleGame");
         var game = root.AddComponent<SingleGame>();
-        game.bg = Sprite(Child(root, "bg"), "match_bg", 720, 1200);
+        game.bg = Sprite(Child(root, "bg"), "match_bg", Canvas.Width, Canvas.Height);
 
         game.gamePanel = Child(root, "gamePanel", 0, 45);
         var board = Child(game.gamePanel, "board");
         board.LocalScale = new Vector3(BoardFit, BoardFit, 1);
         Sprite(Child(board, "boardArt", BoardGeometry.PictureCentre.X, BoardGeometry.PictureCentre.Y), "board");
-        game.hero_me = Token(board, "hero_me", "token_1", "mark_1", "label_1p");
-        game.hero_com = Token(board, "hero_com", "token_2", "mark_1", "label_1p");
+        game.hero_me = Token(board, "slot_1", "hero_me", "token_1", "mark_1", "label_1p");
+        game.hero_com = Token(board, "slot_2", "hero_com", "token_2", "mark_1", "label_1p");
 
+        // The turn marker frames the corner of the side to move, under the corner's pictures.
+        var marker = Child(root, "turnImg", BoardController.TurnMarkSide1.X, HudY);
+        Sprite(marker, "turn_marker", 196, 92);
+        game.turnImg = marker;
         BuildCorner(root, game, side1: true);
         BuildCorner(root, game, side1: false);
         BuildDie(root, game);
@@ -41,11 +45,24 @@ public sealed class MatchScene : ISceneBuilder
         game.firstPanel = first.Node;
         game.exitPanel = PausePanel(root, game);
         game.resultPanel = ResultPanel(root, game);
+        // The back key resumes from the pause panel, and does nothing while the dice-off or the result is up.
+        Modal(game.firstPanel, BoardController.ResultHidden, () => { });
+        Modal(game.exitPanel, BoardController.ExitHidden, game.resume);
+        Modal(game.resultPanel, BoardController.ResultHidden, () => { });
     }
 
-    private static Node Token(Node parent, string name, string art, string mark, string label)
+    private static void Modal(Node panel, Vector3 hidden, Action onBack)
     {
-        var token = Child(parent, name);
+        var modal = panel.AddComponent<ModalPanel>();
+        modal.HiddenPosition = hidden;
+        modal.OnBack = onBack;
+    }
+
+    private static Node Token(Node parent, string slotName, string name, string art, string mark, string label)
+    {
+        var slot = Child(parent, slotName);
+        slot.AddComponent<TokenSlot>();
+        var token = Child(slot, name);
         var motion = Child(token, "motion");
         Sprite(Child(motion, "body", 0, 20), art);
         var arrow = Child(motion, "arrow", 0, 92);
@@ -87,12 +104,6 @@ public sealed class MatchScene : ISceneBuilder
             game.flag_2 = flag;
             game.comName = name;
             game.comPoint = points;
-        }
-        if (side1)
-        {
-            var marker = Child(root, "turnImg", x, HudY);
-            Sprite(marker, "turn_marker", 206, 100);
-            game.turnImg = marker;
         }
     }
 
@@ -178,11 +189,14 @@ public sealed class MatchScene : ISceneBuilder
         var node = Child(root, "resultPanel", BoardController.ResultHidden.X, 0);
         Sprite(node, "panel_result");
         var panel = node.AddComponent<Panel_GameResult>();
-        panel.winImg = Sprite(Child(node, "winImg", 0, 190), "text_22");
+        panel.winImg = Sprite(Child(node, "winImg", 0, 150), "text_22");
         var winner = Label(Child(node, "winnerText", 0, 60), "", 48, Color4.FromHex("#E63946"));
         winner.Outline = 3;
         winner.OutlineColor = Color4.White;
         panel.winnerText = winner;
+        var icon = Child(node, "winnerIcon", 0, -60);
+        panel.winnerIcon = Sprite(icon, "portrait_1", 110, 110);
+        icon.SetActive(false);
         var ok = Child(node, "okBtn", 0, -70);
         Sprite(ok, "btn_confirm");
         Button.On(ok, 240, 90, panel, nameof(Panel_GameResult.goMain));

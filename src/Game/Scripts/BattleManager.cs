@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Game;
@@ -50,7 +49,7 @@ public sealed class BattleManager : BoardController
 
     public override void winOrLose()
     {
-        MatchPanels.Hide(exitPanel, ExitHidden);
+        MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
         gameEnd = true;
         bool won = isMyTurn;

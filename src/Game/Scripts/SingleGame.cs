@@ -22,6 +22,9 @@ public sealed class SingleGame : BoardController
 
     private static readonly Color4 AutoOn = new(1, 0, 0, 1);
     private readonly MatchAchievements _achievements = new();
+
+    /// <summary>The achievements this match has reported.</summary>
+    public MatchAchievements Achievements => _achievements;
     private readonly CountText _myPointText = new();
 
     /// <summary>The device's country code, as the platform gives it.</summary>
@@ -87,8 +90,8 @@ public sealed class SingleGame : BoardController
         if (comImg is not null) comImg.Node.LocalScale = new Vector3(-1.5f, 1.5f, 1);
 
         turnImg?.SetActive(false);
-        MatchPanels.Hide(exitPanel, ExitHidden);
-        MatchPanels.Hide(resultPanel, ResultHidden);
+        MatchPanels.Hide(exitPanel);
+        MatchPanels.Hide(resultPanel);
 
         firstPanel?.SendMessage("init", 1, false);
 
@@ -124,7 +127,7 @@ public sealed class SingleGame : BoardController
     /// <summary>The dice-off's verdict: 0 = side 1 begins, anything else = side 2.</summary>
     public void checkTurn(int num)
     {
-        MatchPanels.Hide(firstPanel, ResultHidden);
+        MatchPanels.Hide(firstPanel);
         turnImg?.SetActive(true);
         isMyTurn = num == 0;
         presentTurn();
@@ -270,7 +273,7 @@ public sealed class SingleGame : BoardController
 
     public override void winOrLose()
     {
-        MatchPanels.Hide(exitPanel, ExitHidden);
+        MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
         var result = resultPanel?.Get<Panel_GameResult>();
         if (Vars.playerCount == 2)
@@ -311,7 +314,7 @@ public sealed class SingleGame : BoardController
         World.Time.TimeScale = 1;
         AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
         isPause = false;
-        MatchPanels.Hide(exitPanel, ExitHidden);
+        MatchPanels.Hide(exitPanel);
     }
 
     public void exitCancel()

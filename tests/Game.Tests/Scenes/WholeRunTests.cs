@@ -13,6 +13,7 @@ public class WholeRunTests
         Assert.Equal((1, false), (Vars.playerCount, Vars.p1auto));
 
         Assert.True(host.RunUntil(() => game.isGameStart, 20), "the dice-off never ended");
+        host.RunFor(0.5); // the dice-off panel goes away
         Assert.True(host.Tap("p1autoBtn")); // let side 1 play itself to the end
         Assert.True(host.RunUntil(() => game.gameEnd, 600), "the match never ended");
         host.RunFor(1);

@@ -13,7 +13,12 @@ public static class AppEventLog
     private static JsonLinesEventWriter? s_writer;
 
     /// <summary>Events go to this world's data folder from now on (the game's set-up calls it for every world).</summary>
-    internal static void Attach(World world) => s_writer = new JsonLinesEventWriter(world, FileName);
+    internal static void Attach(World world)
+    {
+        var writer = new JsonLinesEventWriter(world, FileName);
+        s_writer = writer;
+        world.Disposed += () => Interlocked.CompareExchange(ref s_writer, null, writer);
+    }
 
     /// <summary>An event with no parameter.</summary>
     public static void LogEvent(string name) => Write(name, Array.Empty<KeyValuePair<string, object?>>());

@@ -13,7 +13,12 @@ public static class CustomEventLog
     private static JsonLinesEventWriter? s_writer;
 
     /// <summary>Events go to this world's data folder from now on (the game's set-up calls it for every world).</summary>
-    internal static void Attach(World world) => s_writer = new JsonLinesEventWriter(world, FileName);
+    internal static void Attach(World world)
+    {
+        var writer = new JsonLinesEventWriter(world, FileName);
+        s_writer = writer;
+        world.Disposed += () => Interlocked.CompareExchange(ref s_writer, null, writer);
+    }
 
     public static void SendCustomEvent(string name, IEnumerable<KeyValuePair<string, object?>> eventData) =>
         s_writer?.Write(name, eventData);

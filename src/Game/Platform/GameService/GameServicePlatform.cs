@@ -17,6 +17,12 @@ public static class GameServicePlatform
         s_world = world;
         s_active = null;
         DebugLogEnabled = false;
+        world.Disposed += () =>
+        {
+            if (s_world != world) return;
+            s_world = null;
+            s_active = null;
+        };
     }
 
     /// <summary>Debug logging of the service, set before or after activation.</summary>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
 
-namespace Game.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// Makes a folder and the files in it read-only for everyone, root included, as a read-only disk would: no
@@ -80,9 +80,16 @@ public sealed class ReadOnlyFolder : IDisposable
 /// <summary>A test that needs a folder made read-only; skipped where the machine cannot make one.</summary>
 public sealed class ReadOnlyFolderFactAttribute : FactAttribute
 {
-    public ReadOnlyFolderFactAttribute()
-    {
-        if (!OperatingSystem.IsLinux()) Skip = "read-only folders are made with Linux tools";
-        else if (ReadOnlyFolder.SkipReason is { } reason) Skip = reason;
-    }
+    public ReadOnlyFolderFactAttribute() => Skip = ReadOnlyFolderSkip.Reason;
+}
+
+/// <summary>A table of cases that each need a folder made read-only; skipped where the machine cannot make one.</summary>
+public sealed class ReadOnlyFolderTheoryAttribute : TheoryAttribute
+{
+    public ReadOnlyFolderTheoryAttribute() => Skip = ReadOnlyFolderSkip.Reason;
+}
+
+internal static class ReadOnlyFolderSkip
+{
+    public static string? Reason => OperatingSystem.IsLinux() ? ReadOnlyFolder.SkipReason : "read-only folders are made with Linux tools";
 }
