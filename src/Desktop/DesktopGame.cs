@@ -40,6 +40,7 @@ public sealed class DesktopGame : IDisposable
             // Decoding the atlas and reading the clips overlaps with making the window and its device.
             var content = ContentCheck.Start(world.Content, clips);
             Game.GameSetup.Configure(world);
+            EmbeddedBattleServer.Install(options.Server);
             var host = new WindowHost(world, platform, content, new WindowHostOptions
             {
                 Title = Title,

@@ -10,6 +10,9 @@ public sealed record LaunchOptions
     public bool Editor { get; init; }
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The battle server's address; null for the default.</summary>
+    public Uri? Server { get; init; }
+
     /// <summary>Frames to run before closing; 0 for no limit.</summary>
     public int Frames { get; init; }
 

@@ -13,12 +13,12 @@ public sealed class CommandLineTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var args = new[] { "--scene", "Title", "--data-dir", "/tmp/x", "--seed", "-7", "--editor", "--screenshot", "a.png", "--frames", "12", "--size", "800x600" };
+        var args = new[] { "--scene", "Title", "--data-dir", "/tmp/x", "--seed", "-7", "--editor", "--screenshot", "a.png", "--frames", "12", "--size", "800x600", "--server", "http://127.0.0.2:6000" };
         Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
         Assert.Equal(new LaunchOptions
         {
             Scene = "Title", DataDir = "/tmp/x", Seed = -7, Editor = true, ScreenshotPath = "a.png", Frames = 12,
-            WindowWidth = 800, WindowHeight = 600,
+            WindowWidth = 800, WindowHeight = 600, Server = new Uri("http://127.0.0.2:6000"),
         }, o);
     }
 
@@ -42,6 +42,8 @@ public sealed class CommandLineTests
     [InlineData("--size 800", "--size")]
     [InlineData("--size 0x600", "--size")]
     [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("--server 127.0.0.1:5077", "--server")]
+    [InlineData("--server", "--server")]
     public void AMistakeNamesTheOptionAndPointsToHelp(string args, string option)
     {
         Assert.False(CommandLine.TryParse(args.Split(' '), out _, out var error));
@@ -54,7 +56,7 @@ public sealed class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(new[] { "--help" }, out var o, out _));
         Assert.True(o.ShowHelp);
-        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--editor", "--screenshot", "--frames", "--size", "--help" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--editor", "--screenshot", "--frames", "--size", "--server", "--help" })
             Assert.Contains(option, CommandLine.Help);
     }
 }
