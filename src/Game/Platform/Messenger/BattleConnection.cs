@@ -115,7 +115,9 @@ public sealed class BattleConnection : IAsyncDisposable
             if (State == BattleConnectionState.Ended) return;
             _unsent.Enqueue(new OutgoingText(++_nextSeq, text));
         }
-        _wake.Release();
+        // With nothing on the way, the text goes out from here at once; otherwise the pump takes it in turn.
+        if (_sendGate.Wait(0)) _ = SendHeldAsync();
+        else _wake.Release();
     }
 
     /// <summary>Leaves the room or stops the search. Harmless at any time; no event follows.</summary>
@@ -215,39 +217,64 @@ public sealed class BattleConnection : IAsyncDisposable
         _ = _hub.SendAsync(BattleWire.Ack, room, seq).ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
     }
 
-    /// <summary>Hands the texts to the transport one by one, in order, whenever the room is there.</summary>
+    /// <summary>Hands the waiting texts to the transport in order, whenever the room is there.</summary>
     private async Task PumpAsync()
     {
         while (true)
         {
             await _wake.WaitAsync();
-            while (true)
+            await _sendGate.WaitAsync();
+            try
             {
-                await _sendGate.WaitAsync();
-                try
-                {
-                    string[] batch;
-                    long firstSeq;
-                    string room;
-                    lock (_lock)
-                    {
-                        if (State == BattleConnectionState.Ended) return;
-                        if (State != BattleConnectionState.InRoom || _unsent.Count == 0) break;
-                        firstSeq = _unsent.Peek().Seq;
-                        batch = TakeBatch();
-                        room = _roomId!;
-                    }
-                    await _hub.SendAsync(BattleWire.Send, room, firstSeq, batch);
-                }
-                catch (Exception)
-                {
-                    // The connection went down under the send; the resume sends the text again if the server lacks it.
-                    break;
-                }
-                finally
-                {
-                    _sendGate.Release();
-                }
+                if (State == BattleConnectionState.Ended) return;
+                await SendWaitingAsync();
+            }
+            finally
+            {
+                _sendGate.Release();
+            }
+        }
+    }
+
+    /// <summary>Sends from the caller's thread while holding the send gate; what comes in meanwhile is left to the pump.</summary>
+    private async Task SendHeldAsync()
+    {
+        try
+        {
+            await SendWaitingAsync();
+        }
+        finally
+        {
+            _sendGate.Release();
+            bool more;
+            lock (_lock) more = _unsent.Count > 0;
+            if (more) _wake.Release();
+        }
+    }
+
+    /// <summary>Sends every waiting text, batched; called with the send gate held.</summary>
+    private async Task SendWaitingAsync()
+    {
+        while (true)
+        {
+            string[] batch;
+            long firstSeq;
+            string room;
+            lock (_lock)
+            {
+                if (State != BattleConnectionState.InRoom || _unsent.Count == 0) return;
+                firstSeq = _unsent.Peek().Seq;
+                batch = TakeBatch();
+                room = _roomId!;
+            }
+            try
+            {
+                await _hub.SendAsync(BattleWire.Send, room, firstSeq, batch);
+            }
+            catch (Exception)
+            {
+                // The connection went down under the send; the resume sends the texts again if the server lacks them.
+                return;
             }
         }
     }
