@@ -38,6 +38,23 @@ public sealed class RoomBoundaryTests
     }
 
     [Fact]
+    public async Task A_text_sent_again_under_a_number_the_server_has_seen_is_delivered_once()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var a = await RawPlayer.ConnectAsync(server.Address);
+        await using var b = await RawPlayer.ConnectAsync(server.Address);
+        await RawPlayer.PairAsync(a, b);
+
+        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "MOVE=1" });
+        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "MOVE=1" });
+        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "MOVE=1", "MOVE=2" });
+        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 3L, new[] { "MOVE=3" });
+        await b.WaitForTextsAsync(3);
+
+        Assert.Equal(["MOVE=1", "MOVE=2", "MOVE=3"], b.Heard.Where(h => h.What == "text").Select(h => h.Value));
+    }
+
+    [Fact]
     public async Task A_client_cannot_send_into_another_room_nor_take_a_seat_that_is_not_its_own()
     {
         await using var server = await TestServer.StartAsync();

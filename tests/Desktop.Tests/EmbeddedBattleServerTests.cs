@@ -5,12 +5,14 @@ namespace Desktop.Tests;
 public sealed class EmbeddedBattleServerTests
 {
     [Fact]
-    public void Installing_the_server_starter_loads_none_of_the_server_until_a_battle_asks()
+    public void Installing_the_server_starter_loads_neither_the_server_nor_its_client_until_a_battle_asks()
     {
         EmbeddedBattleServer.Install(new Uri("http://127.0.0.1:6001"));
 
         Assert.IsType<EmbeddedBattleServer>(MessengerPlatform.EmbeddedServer);
         Assert.Equal(new Uri("http://127.0.0.1:6001"), MessengerPlatform.ServerAddress);
-        Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name == "BattleServer");
+        var loaded = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).ToArray();
+        Assert.DoesNotContain("BattleServer", loaded);
+        Assert.DoesNotContain("Microsoft.AspNetCore.SignalR.Client.Core", loaded);
     }
 }

@@ -55,57 +55,63 @@ public sealed class BattleRooms
     /// </summary>
     public async Task<IReadOnlyList<Refusal>> SendAsync(string connectionId, string roomId, long firstSeq, string[] texts, int admitted)
     {
-        var refusals = new List<Refusal>();
         if (MemberRoom(connectionId, roomId) is not { } room)
         {
             string reason = IsInRoom(connectionId) ? Refusals.NotYourRoom : Refusals.NotInRoom;
-            for (int i = 0; i < texts.Length; i++) refusals.Add(new Refusal(firstSeq + i, reason));
-            return refusals;
+            return texts.Select((_, i) => new Refusal(firstSeq + i, reason)).ToArray();
         }
+        List<Refusal>? refusals = null;
         await room.Gate.WaitAsync();
         try
         {
-            if (room.SeatOf(connectionId) is not { } seat) return refusals;
-            var relayed = new List<LoggedText>(texts.Length);
+            if (room.SeatOf(connectionId) is not { } seat) return [];
+            // Arrays of the batch's own size: the usual batch is relayed whole, with nothing dropped or refused.
+            var seqs = new long[texts.Length];
+            var relayed = new string[texts.Length];
+            int count = 0;
             for (int i = 0; i < texts.Length; i++)
             {
                 long seq = firstSeq + i;
                 if (seq <= seat.LastSeenSeq) continue;
                 seat.LastSeenSeq = seq;
                 string? reason = i >= admitted ? Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst) : Check(texts[i], seat);
-                if (reason is not null) refusals.Add(new Refusal(seq, reason));
+                if (reason is not null) (refusals ??= new()).Add(new Refusal(seq, reason));
                 else
                 {
-                    var text = new LoggedText(seq, texts[i] ?? "");
-                    seat.Log.Enqueue(text);
-                    relayed.Add(text);
+                    seat.Log.Enqueue(new LoggedText(seq, texts[i]));
+                    seqs[count] = seq;
+                    relayed[count++] = texts[i];
                 }
             }
-            if (relayed.Count > 0) await RelayAsync(room, seat, relayed);
+            if (count < texts.Length)
+            {
+                Array.Resize(ref seqs, count);
+                Array.Resize(ref relayed, count);
+            }
+            if (count > 0) await RelayAsync(room, seat, seqs, relayed);
         }
         finally
         {
             room.Gate.Release();
         }
-        return refusals;
+        return refusals ?? (IReadOnlyList<Refusal>)[];
     }
 
     private string? Check(string? text, Seat seat)
     {
-        int bytes = text is null ? 0 : Encoding.UTF8.GetByteCount(text);
+        if (text is null) return Refusals.NoText;
+        // Only a long text needs counting: a char is at most 3 UTF-8 bytes.
+        int bytes = text.Length * 3 <= _options.MaxTextBytes ? text.Length : Encoding.UTF8.GetByteCount(text);
         if (bytes > _options.MaxTextBytes) return Refusals.TooLarge(bytes, _options.MaxTextBytes);
         if (seat.Log.Count >= _options.RoomLogLimit) return Refusals.OpponentBehind(seat.Log.Count);
         return null;
     }
 
-    private async Task RelayAsync(Room room, Seat from, IReadOnlyList<LoggedText> texts)
+    private async Task RelayAsync(Room room, Seat from, long[] seqs, string[] texts)
     {
         room.LastActivity = Time.GetTimestamp();
-        if (room.OpponentOf(from).ConnectionId is { } to) await DeliverAsync(to, texts);
+        if (room.OpponentOf(from).ConnectionId is { } to) await _hub.Clients.Client(to).Receive(seqs, texts);
     }
-
-    private Task DeliverAsync(string connectionId, IReadOnlyList<LoggedText> texts) =>
-        _hub.Clients.Client(connectionId).Receive(texts.Select(t => t.Seq).ToArray(), texts.Select(t => t.Text).ToArray());
 
     /// <summary>The player has every text of its opponent up to <paramref name="seq"/>: the log lets them go and the opponent hears.</summary>
     public async Task AckAsync(string connectionId, string roomId, long seq)
@@ -152,7 +158,7 @@ public sealed class BattleRooms
             var opponent = room.OpponentOf(seat);
             await AcknowledgeAsync(opponent, lastReceived);
             foreach (var batch in opponent.Log.Where(t => t.Seq > lastReceived).Chunk(64))
-                await DeliverAsync(connectionId, batch);
+                await _hub.Clients.Client(connectionId).Receive(batch.Select(t => t.Seq).ToArray(), batch.Select(t => t.Text).ToArray());
             if (wasAway && opponent.ConnectionId is { } other) await _hub.Clients.Client(other).OpponentBack();
             return seat.LastSeenSeq;
         }

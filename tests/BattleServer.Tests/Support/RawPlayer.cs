@@ -57,6 +57,9 @@ public sealed class RawPlayer : IAsyncDisposable
 
     public Task WaitForAsync(string what) => _changes.WaitUntilAsync(() => Heard.Any(h => h.What == what), $"a raw client to hear \"{what}\"");
 
+    public Task WaitForTextsAsync(int count) =>
+        _changes.WaitUntilAsync(() => Heard.Count(h => h.What == "text") >= count, $"a raw client to receive {count} texts");
+
     private void Note(string what, string value)
     {
         lock (_heard) _heard.Add(new Heard(what, value));

@@ -25,7 +25,13 @@ public sealed class BattleConnection : IAsyncDisposable
     private readonly Queue<OutgoingText> _unconfirmed = new();
     private readonly Task _pump;
     private ITimer? _ackTimer;
+    // A player sends a few texts a second at most (the server takes 10); more than this many in one stretch is a burst.
+    private static readonly TimeSpan PaceStretch = TimeSpan.FromMilliseconds(100);
+    private const int TextsAtPlayersPace = 2;
+
     private long _nextSeq;
+    private long _stretchStart;
+    private int _sentInStretch;
     private long _lastReceived;
     private long _ackedUpTo;
     private int _receivedSinceAck;
@@ -110,13 +116,16 @@ public sealed class BattleConnection : IAsyncDisposable
     public void Send(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        bool atPlayersPace;
         lock (_lock)
         {
             if (State == BattleConnectionState.Ended) return;
             _unsent.Enqueue(new OutgoingText(++_nextSeq, text));
+            atPlayersPace = CountSend();
         }
-        // With nothing on the way, the text goes out from here at once; otherwise the pump takes it in turn.
-        if (_sendGate.Wait(0)) _ = SendHeldAsync();
+        // At a player's pace a text goes out from here at once, with no hop to the pump; texts that come faster
+        // than any player sends them are left to the pump, which sends all that have gathered in one message.
+        if (atPlayersPace && _sendGate.Wait(0)) _ = SendHeldAsync();
         else _wake.Release();
     }
 
@@ -279,9 +288,27 @@ public sealed class BattleConnection : IAsyncDisposable
         }
     }
 
+    /// <summary>Counts a text into the current stretch; whether the sender is still at a player's pace. Under the lock.</summary>
+    private bool CountSend()
+    {
+        long now = _options.Time.GetTimestamp();
+        if (_options.Time.GetElapsedTime(_stretchStart, now) >= PaceStretch)
+        {
+            _stretchStart = now;
+            _sentInStretch = 0;
+        }
+        return ++_sentInStretch <= TextsAtPlayersPace;
+    }
+
     /// <summary>The texts waiting, as many as fit one message; they move to the ones the server may still lack.</summary>
     private string[] TakeBatch()
     {
+        if (_unsent.Count == 1)
+        {
+            var only = _unsent.Dequeue();
+            _unconfirmed.Enqueue(only);
+            return [only.Text];
+        }
         var batch = new List<string>();
         int chars = 0;
         while (_unsent.TryPeek(out var next) && (batch.Count == 0 || chars + next.Text.Length <= BattleWire.BatchChars))
