@@ -22,9 +22,13 @@ public static class CommandLine
           --frames N           close after N frames
           --screenshot PATH    write the window's picture as PNG to PATH after the
                                last frame (after 30 frames unless --frames is given)
+          --players N          1 (against the computer, the default) or 2 (two players
+                               on one device) in the match
+          --auto SIDES         sides on automatic play in the match: 1, 2 or 1,2
           --help               show this text
 
         Keys: Escape (or the mouse's back button) goes back, F11 toggles full screen.
+        In a match: Space or Enter rolls, 1 and 2 switch automatic play, M the sound.
         """;
 
     private static readonly Dictionary<string, (string What, Func<LaunchOptions, string, LaunchOptions> Set)> TextOptions = new()
@@ -74,6 +78,15 @@ public static class CommandLine
                     if (!TryParseServer(Value(), out var server)) return Fail(arg, "a server address such as http://127.0.0.1:5077", out error);
                     options = options with { Server = server };
                     break;
+                case "--players":
+                    string? players = Value();
+                    if (players is not ("1" or "2")) return Fail(arg, "1 or 2", out error);
+                    options = options with { Players = players == "1" ? 1 : 2 };
+                    break;
+                case "--auto":
+                    if (!TryParseSides(Value(), out bool auto1, out bool auto2)) return Fail(arg, "the sides 1, 2 or 1,2", out error);
+                    options = options with { AutoSide1 = auto1, AutoSide2 = auto2 };
+                    break;
                 case "--size":
                     if (!TryParseSize(Value(), out int width, out int height))
                         return Fail(arg, "a window size such as 540x900", out error);
@@ -90,6 +103,19 @@ public static class CommandLine
 
     private static bool TryParseServer(string? text, out Uri? server) =>
         Uri.TryCreate(text, UriKind.Absolute, out server) && server.Scheme is "http" or "https";
+
+    private static bool TryParseSides(string? text, out bool side1, out bool side2)
+    {
+        side1 = side2 = false;
+        if (string.IsNullOrEmpty(text)) return false;
+        foreach (var part in text.Split(','))
+        {
+            if (part == "1" && !side1) side1 = true;
+            else if (part == "2" && !side2) side2 = true;
+            else return false;
+        }
+        return true;
+    }
 
     private static bool TryParseSize(string? text, out int width, out int height)
     {

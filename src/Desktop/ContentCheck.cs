@@ -13,7 +13,7 @@ public static class ContentCheck
     /// <summary>Throws for the first required file that does not exist.</summary>
     public static void RequireFiles(ContentStore content, IEnumerable<string> clipNames)
     {
-        var files = new[] { "atlas.json", HostContent.FontFile }.Concat(clipNames.Select(n => $"sounds/{n}.wav"));
+        var files = new[] { ContentStore.AtlasFile, HostContent.FontFile }.Concat(clipNames.Select(n => $"sounds/{n}.wav"));
         foreach (var file in files)
         {
             var path = content.PathOf(file);

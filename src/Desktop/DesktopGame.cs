@@ -20,10 +20,13 @@ public sealed class DesktopGame : IDisposable
     public World World { get; }
     public WindowHost Host { get; }
 
-    /// <summary>Builds the game; throws <see cref="ContentMissingException"/> when a content file is missing or broken.</summary>
+    /// <summary>
+    /// Builds the game; throws <see cref="ContentMissingException"/> when a content file is missing or broken, and
+    /// <see cref="NoDisplayException"/> when there is no display for the window.
+    /// </summary>
     public static DesktopGame Create(LaunchOptions options)
     {
-        var paths = options.DataDir is { } dir ? DataPaths.InFolder(Path.GetFullPath(dir)) : DataPaths.ForUser();
+        var paths = options.DataDir is { } dir ? DataPaths.InFolder(Path.GetFullPath(dir)) : DataPaths.ForUser(Game.GameSetup.AppFolderName);
         var platform = new DesktopPlatform(options.Editor, options.WindowWidth, options.WindowHeight);
         var world = new World(new WorldOptions
         {
@@ -37,10 +40,15 @@ public sealed class DesktopGame : IDisposable
         {
             var clips = Game.soundSource.ClipNames;
             ContentCheck.RequireFiles(world.Content, clips);
+            // Before any of the game's services or the window library starts: without a display they would run unseen.
+            if (DisplayCheck.Problem() is { } noDisplay) throw new NoDisplayException(noDisplay);
             // Decoding the atlas and reading the clips overlaps with making the window and its device.
             var content = ContentCheck.Start(world.Content, clips);
             Game.GameSetup.Configure(world);
             EmbeddedBattleServer.Install(options.Server);
+            Game.Vars.playerCount = options.Players;
+            Game.Vars.p1auto = options.AutoSide1;
+            Game.Vars.p2auto = options.AutoSide2;
             var host = new WindowHost(world, platform, content, new WindowHostOptions
             {
                 Title = Title,
@@ -60,6 +68,12 @@ public sealed class DesktopGame : IDisposable
             world.Dispose();
             throw;
         }
+        catch (NoDisplayException e)
+        {
+            world.Log.Error($"The game cannot start: {e.Message}");
+            world.Dispose();
+            throw;
+        }
         catch
         {
             world.Dispose();
@@ -75,7 +89,7 @@ public sealed class DesktopGame : IDisposable
         {
             game = Create(options);
         }
-        catch (ContentMissingException)
+        catch (Exception e) when (e is ContentMissingException or NoDisplayException)
         {
             return 1;
         }

@@ -14,6 +14,11 @@ public static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
+        if (LaunchPaths.Problem(options) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
         return DesktopGame.Run(options);
     }
 }

@@ -43,23 +43,51 @@ public sealed class DesktopPlatform : IPlatform
         if (QuitRequested) quit();
     }
 
-    /// <summary>Opens a web or mail link with the system's handler. Failures are logged, never thrown at the game.</summary>
+    /// <summary>
+    /// Opens a web or mail link with the system's handler, and a store link as the store's web page for its app.
+    /// Failures are logged, never thrown at the game.
+    /// </summary>
     public void OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
-        {
-            // Anything else handed to the shell could start a local program.
-            _log?.Error($"Not opening \"{url}\": only web and mail links are opened.");
-            return;
-        }
+        var target = Resolve(url);
+        if (target is null) return;
         try
         {
-            using var process = Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+            using var process = Process.Start(Handler(target));
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or FileNotFoundException)
         {
             _log?.Error($"Could not open \"{url}\": {e.Message}");
         }
+    }
+
+    /// <summary>The link the system is given for what the game asked, or null (logged) when it is refused.</summary>
+    internal string? Resolve(string url)
+    {
+        if (StoreLink.IsStoreLink(url))
+        {
+            var page = StoreLink.WebPageOf(url);
+            if (page is null) _log?.Error($"Not opening \"{url}\": a store link names one package (letters, digits and underscores in dotted segments).");
+            return page;
+        }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
+        {
+            // Anything else handed to the system could start a local program.
+            _log?.Error($"Not opening \"{url}\": only web and mail links are opened.");
+            return null;
+        }
+        return uri.AbsoluteUri;
+    }
+
+    /// <summary>
+    /// The system's URL handler started directly with the link as its one argument: no command shell ever reads it.
+    /// </summary>
+    private static ProcessStartInfo Handler(string link)
+    {
+        if (OperatingSystem.IsWindows()) return new ProcessStartInfo(link) { UseShellExecute = true };
+        var start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(link);
+        return start;
     }
 
     public void Quit()

@@ -77,6 +77,12 @@ public sealed class HostContent
             Forget(image);
             picture = AtlasImage.Load(content.PathOf(atlas.ImageFile));
         }
+        if (atlas.FirstOutside(picture.Width, picture.Height) is { } outside)
+        {
+            Forget(fonts);
+            throw new ContentMissingException(content.PathOf(ContentStore.AtlasFile),
+                $"places the sprite \"{outside.Name}\" at ({outside.X}, {outside.Y}, {outside.W} x {outside.H}), outside its picture of {picture.Width} x {picture.Height}");
+        }
         var font = fonts.GetAwaiter().GetResult();
         var half = atlas.Sprites.All(static s => s.X % 2 == 0 && s.Y % 2 == 0 && s.W % 2 == 0 && s.H % 2 == 0) ? picture.Halved() : null;
         return new HostContent(atlas, picture, half, font, SolidsOf(atlas, picture));

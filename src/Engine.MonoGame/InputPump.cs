@@ -17,6 +17,7 @@ internal sealed class InputPump : IDisposable
     private readonly SdlMouseButtons? _buttons;
     private readonly MouseButtonEvent[] _events = new MouseButtonEvent[64];
     private MouseState _lastMouse;
+    private Point _lastPointer;
     private bool _fullScreenRequested;
 
     public InputPump(GameWindow window, InputState input)
@@ -25,6 +26,7 @@ internal sealed class InputPump : IDisposable
         _input = input;
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
+        window.TextInput += OnTextInput;
         _buttons = SdlMouseButtons.TryStart();
     }
 
@@ -45,9 +47,11 @@ internal sealed class InputPump : IDisposable
         {
             int n = _buttons.Drain(_events);
             for (int i = 0; i < n; i++) Click(_events[i].Down, _events[i].Button, _events[i].X, _events[i].Y, box);
+            if (_clicks.IsHeld) FollowHeldPointer(Mouse.GetState(), box);
             return;
         }
         var mouse = Mouse.GetState();
+        if (_clicks.IsHeld) FollowHeldPointer(mouse, box);
         if (mouse.LeftButton != _lastMouse.LeftButton)
             Click(mouse.LeftButton == ButtonState.Pressed, ClickTracker.LeftButton, mouse.X, mouse.Y, box);
         if (mouse.XButton1 != _lastMouse.XButton1)
@@ -55,12 +59,28 @@ internal sealed class InputPump : IDisposable
         _lastMouse = mouse;
     }
 
+    /// <summary>Once a frame while the button is held, so a held button can tell the pointer slid off it.</summary>
+    private void FollowHeldPointer(in MouseState mouse, in Letterbox box)
+    {
+        var at = new Point(mouse.X, mouse.Y);
+        if (at == _lastPointer) return;
+        _lastPointer = at;
+        if (_clicks.Track(at.X, at.Y, box, out var point) == PointerAction.Move) _input.PointerMove(point);
+    }
+
     private void Click(bool down, int button, int x, int y, in Letterbox box)
     {
         switch (_clicks.Feed(down, button, x, y, box, out var point))
         {
-            case PointerAction.Tap:
-                _input.Tap(point);
+            case PointerAction.Press:
+                _lastPointer = new Point(x, y);
+                _input.PointerDown(point);
+                break;
+            case PointerAction.Release:
+                _input.PointerUp(point);
+                break;
+            case PointerAction.Cancel:
+                _input.PointerCancel();
                 break;
             case PointerAction.Back:
                 _input.PressKey(Key.Back);
@@ -86,8 +106,12 @@ internal sealed class InputPump : IDisposable
         if ((uint)k < _held.Length) _held[k] = false;
     }
 
+    /// <summary>Typed characters as the keyboard layout makes them; held keys repeat here, as in any text field.</summary>
+    private void OnTextInput(object? sender, TextInputEventArgs e) => _input.TypeText(e.Character);
+
     public void Dispose()
     {
+        _window.TextInput -= OnTextInput;
         _window.KeyDown -= OnKeyDown;
         _window.KeyUp -= OnKeyUp;
         _buttons?.Dispose();

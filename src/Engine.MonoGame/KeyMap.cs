@@ -19,6 +19,9 @@ public static class KeyMap
             Keys.Down => Key.Down,
             Keys.Left => Key.Left,
             Keys.Right => Key.Right,
+            Keys.D1 or Keys.NumPad1 => Key.Digit1,
+            Keys.D2 or Keys.NumPad2 => Key.Digit2,
+            Keys.M => Key.M,
             _ => Key.Count,
         };
         return gameKey != Key.Count;

@@ -3,13 +3,13 @@ using Microsoft.Xna.Framework;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// Where the 720 x 1200 canvas sits in a window: scaled to fit, centred, the rest left as bars.
+/// Where the canvas sits in a window: scaled to fit, centred, the rest left as bars.
 /// Converts canvas units (origin at the centre, y up) to window pixels (origin top left, y down) and back.
 /// </summary>
 public readonly struct Letterbox
 {
-    public const float CanvasWidth = 720f;
-    public const float CanvasHeight = 1200f;
+    public const float CanvasWidth = Engine.Canvas.Width;
+    public const float CanvasHeight = Engine.Canvas.Height;
 
     public Letterbox(int windowWidth, int windowHeight)
     {

@@ -22,6 +22,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private HostContentLoading? _content;
     private CanvasRenderer? _renderer;
     private int _frameRate;
+    private bool? _keptAwake;
     private int _framesSinceDrawn;
     private bool _paused;
     private bool _resizing;
@@ -94,6 +95,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         _input.Poll(box);
         if (_input.TakeFullScreenRequest()) ToggleFullScreen();
         _world.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        ApplyScreenSleep();
         if (++FramesRun == 1) ResetElapsedTime(); // the first frame starts the game's services and is slow
         _world.CollectDraws(_draws);
         if (!IsLastFrame && !_options.DrawEveryFrame && _framesSinceDrawn < StillRedrawFrames && _onScreen.Matches(_draws, box))
@@ -140,6 +142,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (rate == _frameRate) return;
         _frameRate = rate;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
+    }
+
+    /// <summary>Keeps the screen awake while the game asks for it, and lets it sleep once it no longer does.</summary>
+    private void ApplyScreenSleep()
+    {
+        bool awake = _world.Time.KeepScreenAwake;
+        if (awake == _keptAwake) return;
+        _keptAwake = awake;
+        if (!ScreenSaver.TryKeepAwake(awake)) _world.Log.Info("The screen saver cannot be held off here: SDL is not reachable.");
     }
 
     private void ToggleFullScreen()

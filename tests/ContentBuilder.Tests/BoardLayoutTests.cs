@@ -1,43 +1,32 @@
-using SkiaSharp;
+using Game;
 
 namespace ContentBuilder.Tests;
 
-/// <summary>The board picture puts each square where the match places the tokens.</summary>
+/// <summary>The board picture puts each square, ladder and snake where the match moves the tokens.</summary>
 public sealed class BoardLayoutTests
 {
-    [Theory]
-    [InlineData(1, -340, -420)]
-    [InlineData(10, 344, -420)]
-    [InlineData(11, 344, -325)]
-    [InlineData(20, -340, -325)]
-    [InlineData(91, 344, 435)]
-    [InlineData(100, -340, 435)]
-    [InlineData(66, 40, 150)]
-    public void Square_centres_on_the_picture_land_on_the_token_positions(int square, float x, float y)
-    {
-        var p = BoardLayout.ToContainer(BoardLayout.Centre(square));
-        Assert.Equal(x, p.X, 3);
-        Assert.Equal(y, p.Y, 3);
-    }
-
     [Fact]
-    public void Neighbouring_squares_are_one_cell_apart_along_the_serpentine()
+    public void Every_square_centre_on_the_picture_is_the_token_position_of_that_square()
     {
-        for (int s = 1; s < 100; s++)
+        for (int s = 1; s <= 100; s++)
         {
-            var d = BoardLayout.Centre(s + 1) - BoardLayout.Centre(s);
-            var expected = s % 10 == 0 ? new SKPoint(0, -Game.Index.row) : new SKPoint(((s - 1) / 10 % 2 == 0 ? 1 : -1) * Game.Index.col, 0);
-            Assert.Equal(expected, d);
+            var p = BoardLayout.Centre(s);
+            var container = BoardGeometry.ToContainer(new System.Numerics.Vector2(p.X, -p.Y));
+            Assert.Equal(BoardGeometry.Position(s), container);
         }
     }
 
     [Fact]
-    public void Every_ladder_and_snake_of_the_table_is_drawn()
+    public void Every_ladder_and_snake_of_the_table_is_drawn_from_its_square_to_its_landing()
     {
-        var features = Game.BoardTables.All().ToList();
+        var features = BoardTables.All().ToList();
         Assert.Equal(features.Where(f => f.Kind[0] == 'L').Select(f => (f.Square, f.Landing)), BoardArt.Ladders());
         Assert.Equal(features.Where(f => f.Kind[0] == 'S').Select(f => (f.Square, f.Landing)), BoardArt.Snakes());
-        Assert.Equal(11, BoardArt.Ladders().Count());
-        Assert.Equal(12, BoardArt.Snakes().Count());
+        foreach (var (head, tail) in BoardArt.Snakes())
+        {
+            var body = BoardGeometry.SnakeFromCorner(head);
+            Assert.Equal(BoardLayout.Centre(head), BoardLayout.FromCorner(body[0]));
+            Assert.Equal(BoardLayout.Centre(tail), BoardLayout.FromCorner(body[^1]));
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine;
 
 namespace Desktop.Tests;
@@ -51,6 +52,44 @@ public sealed class ContentCheckTests
         folder.Damage(file, garbage);
         var e = Assert.Throws<ContentMissingException>(() => ContentCheck.Run(new ContentStore(folder.Root), Clips));
         AssertNames(folder, file, e);
+    }
+
+    /// <summary>A damage done to the first two sprites of the description, and the words that must name the entry.</summary>
+    public static TheoryData<string, string> DamagedAtlasEntries() => new()
+    {
+        { "no name", "entry 1" },
+        { "null entry", "entry 2" },
+        { "no image", "image" },
+        { "past the integer range", "\"board\"" },
+        { "outside the picture", "\"board\"" },
+        { "negative size", "\"board\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedAtlasEntries))]
+    public void ADamagedAtlasEntryIsNamedWithItsFile(string damage, string entry)
+    {
+        using var folder = FolderCopy.OfContent();
+        var path = folder.PathOf("atlas.json");
+        var atlas = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        var sprites = atlas["sprites"]!.AsArray();
+        var board = sprites[0]!.AsObject();
+        Assert.Equal("board", (string?)board["name"]);
+        switch (damage)
+        {
+            case "no name": board.Remove("name"); break;
+            case "null entry": sprites[1] = null; break;
+            case "no image": atlas.Remove("image"); break;
+            case "past the integer range": board["x"] = int.MaxValue - 10; break;
+            case "outside the picture": board["y"] = 100_000; break;
+            case "negative size": board["w"] = -4; break;
+        }
+        File.WriteAllText(path, atlas.ToJsonString());
+
+        var e = Assert.Throws<ContentMissingException>(() => ContentCheck.Run(new ContentStore(folder.Root), Clips));
+
+        AssertNames(folder, "atlas.json", e);
+        Assert.Contains(entry, e.Message);
     }
 
     private static void AssertNames(FolderCopy folder, string file, ContentMissingException e)

@@ -34,7 +34,10 @@ public sealed class DesktopPlatformTests
     [InlineData("/usr/bin/xterm")]
     [InlineData("javascript:alert(1)")]
     [InlineData("not a link")]
-    public void OnlyWebAndMailLinksAreHandedToTheSystemAndARefusalIsLogged(string url)
+    [InlineData("market://details?id=com.app;xdg-open%20/bin/sh")]
+    [InlineData("market://details?id=9.app")]
+    [InlineData("market:details?id=com.app")]
+    public void OnlyWebMailAndStoreLinksAreHandedToTheSystemAndARefusalIsLogged(string url)
     {
         var log = new Logger();
         var lines = new MemoryLogSink();
@@ -45,5 +48,15 @@ public sealed class DesktopPlatformTests
         var line = Assert.Single(lines.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains(url, line.Text);
+        Assert.Null(platform.Resolve(url));
+    }
+
+    [Fact]
+    public void AStoreLinkOpensAsTheStoresWebPage()
+    {
+        var platform = new DesktopPlatform(false, 540, 900);
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.pebblepals.rocketpup",
+            platform.Resolve("market://details?id=com.pebblepals.rocketpup"));
+        Assert.Equal("https://example.com/a?b=c", platform.Resolve("https://example.com/a?b=c"));
     }
 }

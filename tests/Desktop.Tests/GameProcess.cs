@@ -12,7 +12,16 @@ internal static class GameProcess
     public static string OutputFolder { get; } = typeof(GameProcess).Assembly
         .GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopOutput").Value!;
 
-    public static ProcessResult Run(IEnumerable<string> args, string? programFolder = null, int timeoutSeconds = 120)
+    /// <summary>The environment of a shell with no display: no X and no Wayland session.</summary>
+    public static readonly IReadOnlyDictionary<string, string?> NoDisplay = new Dictionary<string, string?>
+    {
+        ["DISPLAY"] = null,
+        ["WAYLAND_DISPLAY"] = null,
+    };
+
+    /// <param name="environment">Variables to set for the program; a null value removes the variable.</param>
+    public static ProcessResult Run(IEnumerable<string> args, string? programFolder = null, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var program = Path.Combine(programFolder ?? OutputFolder, ProgramFile);
         Assert.True(File.Exists(program), $"The game program was not built at {program}.");
@@ -23,6 +32,11 @@ internal static class GameProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

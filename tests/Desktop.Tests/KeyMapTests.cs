@@ -9,6 +9,9 @@ public sealed class KeyMapTests
     [InlineData(Keys.Escape, true, Engine.Key.Back)]
     [InlineData(Keys.Enter, true, Engine.Key.Enter)]
     [InlineData(Keys.Left, true, Engine.Key.Left)]
+    [InlineData(Keys.D1, true, Engine.Key.Digit1)]
+    [InlineData(Keys.NumPad2, true, Engine.Key.Digit2)]
+    [InlineData(Keys.M, true, Engine.Key.M)]
     [InlineData(Keys.F11, false, Engine.Key.Count)] // the window's own
     [InlineData(Keys.A, false, Engine.Key.Count)]
     public void KeysReachTheGameAsItsKeys(Keys key, bool heard, Engine.Key expected)

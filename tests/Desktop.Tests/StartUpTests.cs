@@ -31,4 +31,76 @@ public sealed class StartUpTests
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains("--no-such-option", Assert.Single(ProgramOutput.Lines(run.StandardError)));
     }
+
+    /// <summary>The arguments of a path the game cannot use, and the text the one line must name.</summary>
+    private static (string[] Args, string Named) BadPath(string kind, TempFolder dir)
+    {
+        File.WriteAllText(dir["a-file"], "");
+        Directory.CreateDirectory(dir["locked"]);
+        var data = new[] { "--data-dir", dir["data"] };
+        return kind switch
+        {
+            "an empty data folder name" => (new[] { "--data-dir", "" }, "--data-dir"),
+            "a data folder that is a file" => (new[] { "--data-dir", dir["a-file"] }, dir["a-file"]),
+            "a read-only data folder" => (new[] { "--data-dir", dir["locked"] }, dir["locked"]),
+            "a screenshot path that is a folder" => (data.Concat(new[] { "--screenshot", dir.Path }).ToArray(), dir.Path),
+            "a screenshot path under a file" => (data.Concat(new[] { "--screenshot", dir["a-file/shot.png"] }).ToArray(), dir["a-file/shot.png"]),
+            "a screenshot in a read-only folder" => (data.Concat(new[] { "--screenshot", dir["locked/shot.png"] }).ToArray(), dir["locked/shot.png"]),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+        };
+    }
+
+    private static void AssertRefusedBeforeTheWindow(string[] args, string named, TempFolder dir)
+    {
+        // No display at all: a run that got as far as the window could not pass for one that stopped before it.
+        var run = GameProcess.Run(args.Concat(new[] { "--frames", "2" }), environment: GameProcess.NoDisplay);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = Assert.Single(ProgramOutput.Lines(run.StandardError));
+        Assert.Contains(named, line);
+        Assert.DoesNotContain("Exception", run.StandardError);
+        Assert.False(Directory.Exists(dir["data"]), "the game began: it made its data folder");
+    }
+
+    [Theory]
+    [InlineData("an empty data folder name")]
+    [InlineData("a data folder that is a file")]
+    [InlineData("a screenshot path that is a folder")]
+    [InlineData("a screenshot path under a file")]
+    public void APathTheGameCannotUseIsRefusedWithOneLineNamingIt(string kind)
+    {
+        using var dir = new TempFolder("snl-paths-");
+        var (args, named) = BadPath(kind, dir);
+        AssertRefusedBeforeTheWindow(args, named, dir);
+    }
+
+    [ReadOnlyFolderTheory]
+    [InlineData("a read-only data folder")]
+    [InlineData("a screenshot in a read-only folder")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void AFolderTheGameCannotWriteIsRefusedWithOneLineNamingIt(string kind)
+    {
+        using var dir = new TempFolder("snl-paths-");
+        var (args, named) = BadPath(kind, dir);
+        using var locked = ReadOnlyFolder.Make(dir["locked"]);
+        AssertRefusedBeforeTheWindow(args, named, dir);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":59999")]
+    public void WithNoDisplayTheProgramSaysSoInOneLineAndStartsNoService(string? display)
+    {
+        using var dir = new TempFolder("snl-nodisplay-");
+        var environment = new Dictionary<string, string?>(GameProcess.NoDisplay) { ["DISPLAY"] = display };
+
+        var run = GameProcess.Run(new[] { "--data-dir", dir["data"], "--frames", "5" }, environment: environment);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(ProgramOutput.Lines(run.StandardError));
+        Assert.Contains("no display to open the window on", line);
+        Assert.DoesNotContain("Exception", run.StandardError);
+        var stored = Directory.Exists(dir["data"]) ? Directory.GetFiles(dir["data"], "*", SearchOption.AllDirectories) : [];
+        Assert.DoesNotContain(stored, f => !f.EndsWith(".log", StringComparison.Ordinal)); // no settings, no database, no events
+    }
 }

@@ -1,6 +1,6 @@
 namespace Desktop.Tests;
 
-/// <summary>The real window under the display in $DISPLAY: its picture, written with --screenshot, must show the board.</summary>
+/// <summary>The real window under the display in $DISPLAY: its picture, written with --screenshot, must show the first screen.</summary>
 public sealed class WindowTests
 {
     private const int Black = 0x000000;
@@ -9,14 +9,14 @@ public sealed class WindowTests
     [InlineData("")]
     [InlineData("--scene NoSuchScene")]  // an unknown scene is logged and the first screen shown instead
     [InlineData("--seed 3 --editor")]
-    public void TheFirstScreenShowsTheBoard(string options)
+    public void TheFirstScreenShowsTheIntro(string options)
     {
         Display.Require();
         using var dir = new TempFolder("snl-window-");
         var picture = Screenshot(dir, options.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 
         Assert.Equal((540, 900), (picture.Width, picture.Height));
-        AssertShowsTheBoard(picture, 0, 0, 540, 900);
+        AssertShowsAScreen(picture, 0, 0, 540, 900);
     }
 
     [WindowFact]
@@ -39,7 +39,7 @@ public sealed class WindowTests
         Assert.Equal((900, 900), (picture.Width, picture.Height));
         Assert.Equal(0, picture.ShareNot(Black, 0, 0, 180, 900));
         Assert.Equal(0, picture.ShareNot(Black, 720, 0, 180, 900));
-        AssertShowsTheBoard(picture, 180, 0, 540, 900);
+        AssertShowsAScreen(picture, 180, 0, 540, 900);
     }
 
     [WindowFact]
@@ -63,11 +63,11 @@ public sealed class WindowTests
         return Picture.Load(shot);
     }
 
-    /// <summary>A drawn board: many colours on the canvas, and its middle mostly covered rather than background.</summary>
-    private static void AssertShowsTheBoard(Picture picture, int x, int y, int width, int height)
+    /// <summary>A drawn screen: many colours on the canvas, and its middle mostly covered rather than black.</summary>
+    private static void AssertShowsAScreen(Picture picture, int x, int y, int width, int height)
     {
         int colours = picture.DistinctColours(x, y, width, height);
-        Assert.True(colours >= 200, $"The canvas shows only {colours} colours: the board is not drawn.");
+        Assert.True(colours >= 200, $"The canvas shows only {colours} colours: nothing is drawn.");
         double covered = picture.ShareNot(Black, x + width / 4, y + height / 3, width / 2, height / 3);
         Assert.True(covered >= 0.9, $"Only {covered:P0} of the middle of the canvas is drawn on.");
     }

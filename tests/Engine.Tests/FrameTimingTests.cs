@@ -51,4 +51,26 @@ public class FrameTimingTests
         Assert.Equal(n + 30, c.HalfAt);
         Assert.False(Alive.Is(child));
     }
+
+    [Fact]
+    public void An_action_posted_from_another_thread_runs_on_the_main_thread_at_the_start_of_the_next_frame()
+    {
+        using var host = TestWorlds.NewHost();
+        var r = host.World.CreateNode("n").AddComponent<Recorder>();
+        host.Step();
+        r.Journal.Clear();
+        int mainThread = Environment.CurrentManagedThreadId;
+        int? ranOn = null;
+        var worker = new Thread(() => host.World.Post(() =>
+        {
+            ranOn = Environment.CurrentManagedThreadId;
+            r.Journal.Add("posted");
+        }));
+        worker.Start();
+        worker.Join();
+        Assert.Null(ranOn); // nothing runs between frames
+        host.Step();
+        Assert.Equal(mainThread, ranOn);
+        Assert.Equal(new[] { "posted", "update" }, r.Journal);
+    }
 }

@@ -90,4 +90,22 @@ public class NodeTests
         Assert.Equal(new[] { "created", "take 3", "ping" }, r.Journal);
         Assert.Single(host.Logs, l => l.Level == LogLevel.Error && l.Text.Contains("nobody"));
     }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData(3.7)]
+    [InlineData("")]
+    public void An_argument_that_does_not_convert_is_an_error_line_and_the_handler_is_not_called(object argument)
+    {
+        using var host = TestWorlds.NewHost();
+        var node = host.World.CreateNode("n");
+        var r = node.AddComponent<Recorder>();
+        node.SendMessage("take", argument, true);
+        node.SendMessage("take", "12", true); // text that reads as the number is fine
+        node.SendMessage("take", 5.0, true);
+        Assert.Equal(new[] { "created", "take 12", "take 5" }, r.Journal);
+        var error = Assert.Single(host.Logs, l => l.Level == LogLevel.Error);
+        Assert.Contains("take", error.Text);
+        Assert.Contains("Int32", error.Text);
+    }
 }

@@ -56,6 +56,33 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_node_kept_across_a_load_keeps_its_routines_delayed_calls_and_tweens()
+    {
+        var journal = new List<string>();
+        using var host = HostWithScenes(journal);
+        host.LoadScene("A");
+        var kept = host.World.CreateNode("kept");
+        kept.KeepOnLoad();
+        var r = kept.AddComponent<Recorder>();
+        var routine = r.StartCoroutine(r.Steps(3, 0.5f));
+        r.Invoke("ping", 1f);
+        bool timerRan = false;
+        host.World.After(1f, () => timerRan = true);
+        var move = kept.MoveTo(new Vector3(100, 0, 0), 1f);
+        host.RunFor(0.25);
+        host.LoadScene("B");
+        host.RunFor(1);
+        Assert.Contains("step 2", r.Journal);
+        Assert.Contains("ping", r.Journal);
+        Assert.True(timerRan);
+        Assert.True(move.IsDone);
+        Assert.Equal(100f, kept.LocalPosition.X);
+        host.RunFor(0.5);
+        Assert.False(routine.IsRunning);
+        Assert.Equal("end", r.Journal.Last(j => j != "update"));
+    }
+
+    [Fact]
     public void An_unknown_scene_logs_an_error_and_keeps_the_current_scene()
     {
         var journal = new List<string>();

@@ -52,7 +52,7 @@ public class SettingsTests : IDisposable
 
         Assert.Equal(before, File.ReadAllBytes(FilePath));
         Assert.Equal(10, new SettingsStore(FilePath, log).GetInt("winCount"));
-        Assert.Single(Directory.GetFiles(_dir)); // no temporary file left behind
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp")); // no temporary file left behind
         Assert.Contains(memory.Lines, l => l.Level == LogLevel.Error);
     }
 
@@ -86,5 +86,121 @@ public class SettingsTests : IDisposable
         Assert.Single(memory.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(aside));
         s.SetInt("snd", 1);
         Assert.Equal(1, new SettingsStore(FilePath, log).GetInt("snd"));
+    }
+
+    private (SettingsStore Store, MemoryLogSink Log) Open()
+    {
+        var log = new Logger();
+        var memory = new MemoryLogSink();
+        log.AddSink(memory);
+        return (new SettingsStore(FilePath, log), memory);
+    }
+
+    [Fact]
+    public void Two_processes_writing_different_keys_keep_each_others_values()
+    {
+        new SettingsStore(FilePath, new Logger()).SetInt("snd", 1);
+        const int count = 40;
+        var first = SecondProcess.Start("write-settings", FilePath, "first", count.ToString());
+        var second = SecondProcess.Start("write-settings", FilePath, "second", count.ToString());
+        SecondProcess.Go(first);
+        SecondProcess.Go(second);
+
+        var results = new[] { SecondProcess.Finish(first), SecondProcess.Finish(second) };
+
+        Assert.All(results, r => Assert.True(r == (0, ""), $"exit {r.ExitCode}: {r.Errors}"));
+
+        var (store, _) = Open();
+        var missing = Enumerable.Range(0, count).SelectMany(i => new[] { "first" + i, "second" + i })
+            .Where(k => !store.HasKey(k)).ToList();
+        Assert.True(missing.Count == 0, $"lost {missing.Count} of {2 * count} keys, such as {string.Join(", ", missing.Take(5))}");
+        Assert.Equal(1, store.GetInt("snd"));
+        Assert.Equal(count - 1, store.GetInt("second" + (count - 1)));
+    }
+
+    [Fact]
+    public void A_write_applies_only_its_own_key_over_what_another_window_stored_meanwhile()
+    {
+        var (mine, _) = Open();
+        var (theirs, _) = Open();
+        mine.SetInt("snd", 1);
+        theirs.SetInt("winCount", 30);
+        mine.SetInt("review", 1);
+        theirs.SetInt("snd", 0);
+        mine.SetInt("snd", 1); // the same value this store set before: still written over the other window's 0
+
+        var (reopened, _) = Open();
+        Assert.Equal((1, 30, 1), (reopened.GetInt("snd"), reopened.GetInt("winCount"), reopened.GetInt("review")));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_for_a_passing_reason_is_left_alone()
+    {
+        File.WriteAllText(FilePath, "{\"snd\": 1}");
+        SettingsStore store;
+        MemoryLogSink log;
+        // Another program holds the file shut, as a sharing violation would.
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            (store, log) = Open();
+
+        Assert.Equal("{\"snd\": 1}", File.ReadAllText(FilePath));
+        Assert.Single(Directory.GetFiles(_dir));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(FilePath));
+        store.SetInt("winCount", 5);
+        var (reopened, _) = Open();
+        Assert.Equal((1, 5), (reopened.GetInt("snd"), reopened.GetInt("winCount")));
+    }
+
+    [Fact]
+    public void Bad_files_in_the_same_second_are_each_kept_aside_under_a_name_of_their_own()
+    {
+        File.WriteAllText(FilePath, "first bad file");
+        Open();
+        File.WriteAllText(FilePath, "second bad file");
+        Open();
+
+        var kept = Directory.GetFiles(_dir, "settings.json.unreadable-*").Select(File.ReadAllText).Order();
+        Assert.Equal(new[] { "first bad file", "second bad file" }, kept);
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{\"snd\": 1, \"winCount\": 12}")]);
+        var (store, log) = Open();
+
+        Assert.Equal((1, 12), (store.GetInt("snd"), store.GetInt("winCount")));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_killed_writer_are_cleaned_when_the_store_opens()
+    {
+        var stale = new[] { ".settings.json.4242.tmp", ".settings.json.99999999.tmp" }.Select(n => Path.Combine(_dir, n)).ToArray();
+        var otherStore = Path.Combine(_dir, ".other.json.4242.tmp");
+        foreach (var f in stale.Append(otherStore)) File.WriteAllText(f, "{\"snd\": 1, \"win");
+
+        var (store, log) = Open();
+
+        Assert.All(stale, f => Assert.False(File.Exists(f), f));
+        Assert.True(File.Exists(otherStore));
+        Assert.Empty(log.Lines);
+        Assert.Equal(0, store.GetInt("snd"));
+    }
+
+    [Fact]
+    public void The_folder_is_flushed_after_the_rename_so_the_new_name_survives_a_power_loss()
+    {
+        var (store, _) = Open();
+        var stages = new List<AtomicFile.Stage>();
+        AtomicFile.FaultInjector = stages.Add;
+
+        store.SetInt("snd", 1);
+
+        Assert.Equal(new[]
+        {
+            AtomicFile.Stage.TempCreated, AtomicFile.Stage.HalfWritten, AtomicFile.Stage.Written, AtomicFile.Stage.Flushed,
+            AtomicFile.Stage.BeforeRename, AtomicFile.Stage.Renamed, AtomicFile.Stage.FolderFlushed,
+        }, stages);
     }
 }

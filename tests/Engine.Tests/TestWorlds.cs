@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Engine.Tests;
 
 /// <summary>Small hosts and components for engine tests.</summary>
@@ -7,41 +5,8 @@ internal static class TestWorlds
 {
     public static HeadlessHost NewHost(Action<World>? setup = null, int seed = 1) =>
         new(seed, setup: setup ?? (_ => { }), useDefaultContent: false);
-}
 
-/// <summary>A scene built from a delegate.</summary>
-internal sealed class LambdaScene(string name, Action<World> build) : ISceneBuilder
-{
-    public string Name => name;
-
-    public void Build(World world) => build(world);
-}
-
-/// <summary>Writes every hook and handler it runs into a shared journal.</summary>
-internal class Recorder : Component
-{
-    public List<string> Journal = new();
-    public string Tag = "";
-
-    private void Note(string what) => Journal.Add(Tag.Length == 0 ? what : Tag + ":" + what);
-
-    protected override void Created() => Note("created");
-    protected override void Started() => Note("started");
-    protected override void Update() => Note("update");
-    protected override void Destroyed() => Note("destroyed");
-
-    public void ping() => Note("ping");
-    public void tick() => Note("tick");
-    public void take(int value) => Note("take " + value);
-    public void onButton(Node node) => Note("button " + node.Name);
-
-    public IEnumerator Steps(int count, float wait)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Note("step " + i);
-            yield return new WaitForSeconds(wait);
-        }
-        Note("end");
-    }
+    /// <summary>A host that only logs game code's exceptions, as the window does.</summary>
+    public static HeadlessHost LoggingHost(Action<World>? setup = null) =>
+        new(1, setup: setup ?? (_ => { }), useDefaultContent: false, rethrowExceptions: false);
 }

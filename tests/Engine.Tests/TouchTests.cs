@@ -26,6 +26,79 @@ public class TouchTests
     }
 
     [Fact]
+    public void Draw_order_lifts_a_node_above_its_later_siblings_for_drawing_and_taps()
+    {
+        var (host, target) = BoardWithButtons();
+        using var _ = host;
+        var below = host.Find("below")!;
+        below.AddComponent<Label>().Text = "below";
+        host.Find("above")!.AddComponent<Label>().Text = "above";
+        below.DrawOrder = 1;
+        host.TapAt(new Vector2(60, 0));
+        Assert.Equal(new[] { "button below" }, target.Journal.Where(j => j.StartsWith("button")));
+        var draws = new DrawList();
+        host.World.CollectDraws(draws);
+        Assert.Equal(new[] { "above", "below" }, Enumerable.Range(0, draws.Count).Select(i => draws[i].Label!.Text));
+        Assert.Equal(0, below.SiblingIndex); // the tree itself is unchanged
+    }
+
+    [Fact]
+    public void A_node_faded_to_nothing_takes_no_tap_and_lets_it_through()
+    {
+        var (host, target) = BoardWithButtons();
+        using var _ = host;
+        host.Find("ui")!.Opacity = 0.5f;
+        host.Find("above")!.Opacity = 0f;
+        host.TapAt(new Vector2(60, 0));
+        host.Find("ui")!.Opacity = 0f;
+        host.TapAt(new Vector2(60, 0));
+        Assert.Equal(new[] { "button below" }, target.Journal.Where(j => j.StartsWith("button")));
+    }
+
+    [Fact]
+    public void A_button_looks_pressed_while_held_over_it_and_acts_only_on_release_over_it()
+    {
+        var (host, target) = BoardWithButtons();
+        using var _ = host;
+        var above = host.Find("above")!;
+        var at = new Vector2(60, 0);
+        host.PointerDown(at);
+        Assert.True(above.Get<TouchArea>()!.IsPressed);
+        Assert.Equal(Button.PressedBrightness, above.Brightness);
+        Assert.DoesNotContain(target.Journal, j => j.StartsWith("button"));
+        host.PointerMove(new Vector2(-80, 0)); // slid off onto the button below: neither is pressed
+        Assert.Equal(1f, above.Brightness);
+        Assert.Equal(1f, host.Find("below")!.Brightness);
+        host.PointerMove(at); // back on: pressed again
+        Assert.Equal(Button.PressedBrightness, above.Brightness);
+        host.PointerMove(new Vector2(-80, 0));
+        host.PointerUp(new Vector2(-80, 0));
+        Assert.DoesNotContain(target.Journal, j => j.StartsWith("button"));
+
+        host.PointerDown(at);
+        host.PointerUp(at + new Vector2(10, 10)); // a small slip over the same button still acts
+        host.PointerDown(new Vector2(300, 300)); // pressed on nothing, released on a button: nothing
+        host.PointerUp(at);
+        Assert.Equal(new[] { "button above" }, target.Journal.Where(j => j.StartsWith("button")));
+        Assert.Equal(1f, above.Brightness);
+    }
+
+    [Fact]
+    public void A_held_button_that_is_hidden_stops_looking_pressed_and_is_not_tapped_on_release()
+    {
+        var (host, target) = BoardWithButtons();
+        using var _ = host;
+        var above = host.Find("above")!;
+        host.PointerDown(new Vector2(60, 0));
+        above.SetActive(false);
+        host.Step();
+        Assert.Equal(1f, above.Brightness);
+        above.SetActive(true);
+        host.PointerUp(new Vector2(60, 0));
+        Assert.DoesNotContain(target.Journal, j => j.StartsWith("button"));
+    }
+
+    [Fact]
     public void A_disabled_area_lets_taps_through_and_an_inactive_node_takes_none()
     {
         var (host, target) = BoardWithButtons();
@@ -45,8 +118,8 @@ public class TouchTests
         var overlay = host.World.CreateNode("overlay");
         overlay.SetLayer(1000);
         var blocker = overlay.AddComponent<TouchArea>();
-        blocker.Width = 720;
-        blocker.Height = 1200;
+        blocker.Width = Canvas.Width;
+        blocker.Height = Canvas.Height;
         Assert.False(host.Tap("above"));
         Assert.DoesNotContain(target.Journal, j => j.StartsWith("button"));
         overlay.Destroy();

@@ -10,7 +10,7 @@ public static class TestGame
     [ModuleInitializer]
     internal static void RegisterGame() => HeadlessHost.DefaultSetup = GameSetup.Configure;
 
-    public static HeadlessHost NewHost(int seed = 7, string? dataDir = null, int screenWidth = 720, int screenHeight = 1200,
+    public static HeadlessHost NewHost(int seed = 7, string? dataDir = null, int screenWidth = Canvas.Width, int screenHeight = Canvas.Height,
         RuntimePlatform? platform = null, bool editor = false, string? contentRoot = null)
     {
         RunState.ResetAll();

@@ -6,27 +6,27 @@ namespace Measure;
 
 /// <summary>
 /// The second reference: a MonoGame loop with nothing of the engine or the game, drawing the recorded calls of the
-/// game's first screen with one sprite batch: the same atlas rectangles and texts at the same places.
+/// game with one sprite batch: the same atlas rectangles and texts at the same places, frame after frame of the
+/// recording (a single frame for the first screen), over again when it runs out.
 /// </summary>
 internal sealed class BareLoop : Microsoft.Xna.Framework.Game
 {
     private readonly FrameProbe _probe;
-    private readonly List<SnapshotDraw> _draws;
-    private readonly Color _fill;
+    private readonly List<SnapshotFile> _frames;
+    private int _frame = -1;
     private readonly string _contentRoot;
     private bool _drawn;
     private SpriteBatch? _batch;
     private Texture2D? _atlas;
     private FontSystem? _fonts;
-    private DynamicSpriteFont?[] _fontOf = Array.Empty<DynamicSpriteFont?>();
+    private DynamicSpriteFont?[][] _fontOf = Array.Empty<DynamicSpriteFont?[]>();
 
-    public BareLoop(Func<Action, FrameProbe> probe, SnapshotFile snapshot, string contentRoot)
+    public BareLoop(Func<Action, FrameProbe> probe, List<SnapshotFile> frames, string contentRoot)
     {
         _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 900 };
         IsFixedTimeStep = true;
         _probe = probe(Exit);
-        _draws = snapshot.Draws;
-        _fill = new Color(snapshot.Fill);
+        _frames = frames;
         _contentRoot = contentRoot;
     }
 
@@ -37,23 +37,32 @@ internal sealed class BareLoop : Microsoft.Xna.Framework.Game
             _atlas = Texture2D.FromStream(GraphicsDevice, png, DefaultColorProcessors.PremultiplyAlpha);
         _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
         _fonts.AddFont(File.ReadAllBytes(Path.Combine(_contentRoot, "fonts", "GameFont.ttf")));
-        _fontOf = new DynamicSpriteFont?[_draws.Count];
-        for (int i = 0; i < _draws.Count; i++)
-            if (_draws[i].IsText) _fontOf[i] = _fonts.GetFont(_draws[i].PixelSize);
+        _fontOf = new DynamicSpriteFont?[_frames.Count][];
+        for (int f = 0; f < _frames.Count; f++)
+        {
+            var draws = _frames[f].Draws;
+            _fontOf[f] = new DynamicSpriteFont?[draws.Count];
+            for (int i = 0; i < draws.Count; i++)
+                if (draws[i].IsText) _fontOf[f][i] = _fonts.GetFont(draws[i].PixelSize);
+        }
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(_fill);
+        _frame = (_frame + 1) % _frames.Count;
+        var frame = _frames[_frame];
+        var draws = frame.Draws;
+        var fonts = _fontOf[_frame];
+        GraphicsDevice.Clear(new Color(frame.Fill));
         _batch!.Begin();
-        for (int i = 0; i < _draws.Count; i++)
+        for (int i = 0; i < draws.Count; i++)
         {
-            var d = _draws[i];
+            var d = draws[i];
             var color = new Color(d.Color);
             if (d.IsText)
             {
                 Vector2? mirror = d.ScaleX < 0 || d.ScaleY < 0 ? new Vector2(d.ScaleX, d.ScaleY) : null;
-                _fontOf[i]!.DrawText(_batch, d.Text, new Vector2(d.X, d.Y), color, d.Rotation, new Vector2(d.OriginX, d.OriginY), mirror);
+                fonts[i]!.DrawText(_batch, d.Text, new Vector2(d.X, d.Y), color, d.Rotation, new Vector2(d.OriginX, d.OriginY), mirror);
             }
             else
             {

@@ -9,8 +9,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Measure;
 
 /// <summary>
-/// The game's first screen as the list of sprite-batch calls the window makes for it, taken from one frame's
-/// draw list without opening a window, so the bare loop can do the same drawing with nothing of the game around it.
+/// A frame of the game as the list of sprite-batch calls the window makes for it, taken from the draw list without
+/// opening a window, so the bare loop can do the same drawing with nothing of the game around it: the first screen
+/// once it has settled, or each frame of a match.
 /// </summary>
 internal sealed class DrawSnapshot : IDrawTarget
 {
@@ -22,7 +23,15 @@ internal sealed class DrawSnapshot : IDrawTarget
     /// <summary>What the canvas is cleared with before the calls: black, or the colour of a plain background that covers it.</summary>
     public Color Fill { get; private set; } = Color.Black;
 
-    public static DrawSnapshot OfFirstScreen(int width, int height)
+    public static DrawSnapshot OfFirstScreen(int width, int height) => Record(width, height, SettleFrames, 1, null)[0];
+
+    /// <summary>
+    /// Every frame of the first <paramref name="frames"/> of a match that plays itself (two players, both on auto),
+    /// as the window runs it with the same seed.
+    /// </summary>
+    public static List<DrawSnapshot> OfMatch(int width, int height, int frames) => Record(width, height, 0, frames, MatchMode.Apply);
+
+    private static List<DrawSnapshot> Record(int width, int height, int settle, int frames, Action? setUp)
     {
         using var world = new World(new WorldOptions
         {
@@ -31,22 +40,32 @@ internal sealed class DrawSnapshot : IDrawTarget
         });
         var content = ContentCheck.Run(world.Content, Game.soundSource.ClipNames);
         Game.GameSetup.Configure(world);
-        world.LoadScene(Game.GameSetup.StartScene);
-        for (int i = 0; i < SettleFrames; i++) world.Step(1.0 / 60.0);
-        var list = new DrawList();
-        world.CollectDraws(list);
-        var snapshot = new DrawSnapshot();
+        setUp?.Invoke();
+        world.LoadScene(setUp is null ? Game.GameSetup.StartScene : MatchMode.Scene);
+        for (int i = 0; i < settle; i++) world.Step(1.0 / 60.0);
         var painter = new CanvasPainter(content.Fonts, content.SolidColours);
-        int start = painter.FirstVisible(list, out var fill);
-        if (start > 0) snapshot.Fill = fill;
-        painter.Paint(list, start, new Letterbox(width, height), snapshot);
-        return snapshot;
+        var list = new DrawList();
+        var taken = new List<DrawSnapshot>();
+        for (int i = 0; i < frames; i++)
+        {
+            if (i > 0 || settle == 0) world.Step(1.0 / 60.0);
+            world.CollectDraws(list);
+            var snapshot = new DrawSnapshot();
+            int start = painter.FirstVisible(list, out var fill);
+            if (start > 0) snapshot.Fill = fill;
+            painter.Paint(list, start, new Letterbox(width, height), snapshot);
+            taken.Add(snapshot);
+        }
+        return taken;
     }
 
-    public void Save(string path) => File.WriteAllText(path, JsonSerializer.Serialize(new SnapshotFile(Fill.PackedValue, Draws)));
+    public SnapshotFile ToFile() => new(Fill.PackedValue, Draws);
 
-    public static SnapshotFile Load(string path) =>
-        JsonSerializer.Deserialize<SnapshotFile>(File.ReadAllText(path)) ?? throw new InvalidDataException("empty snapshot");
+    public static void SaveAll(IEnumerable<DrawSnapshot> frames, string path) =>
+        File.WriteAllText(path, JsonSerializer.Serialize(frames.Select(f => f.ToFile()).ToList()));
+
+    public static List<SnapshotFile> LoadAll(string path) =>
+        JsonSerializer.Deserialize<List<SnapshotFile>>(File.ReadAllText(path)) ?? throw new InvalidDataException("empty snapshot");
 
     public void Sprite(Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
         Draws.Add(new SnapshotDraw

@@ -5,9 +5,10 @@ using Engine;
 namespace Measure;
 
 /// <summary>
-/// Measures the game's first screen against an empty MonoGame window and a bare loop drawing the same things:
-/// start to first frame, resident memory, CPU and allocations per frame. Each window runs as a child process
-/// of this same program; without a display, one is started under Xvfb.
+/// Measures the game's first screen (or, with --match, a match playing itself) against an empty MonoGame window
+/// and a bare loop drawing the same things: start to first frame, resident memory, CPU and allocations per frame.
+/// Each window runs as a child process of this same program; without a display, one is started under Xvfb. The
+/// match mode also plays whole matches headless and reports how many a second.
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         double total = Number(args, "--seconds", 20), window = Number(args, "--window", 10);
+        bool match = args.Contains("--match");
         int childAt = Array.IndexOf(args, "--child");
         if (childAt >= 0) return RunChild(args[childAt + 1], args, total, window);
 
@@ -24,11 +26,14 @@ public static class Program
         var snapshotFile = Path.Combine(Path.GetTempPath(), $"snl-measure-{Environment.ProcessId}.json");
         try
         {
-            var snapshot = DrawSnapshot.OfFirstScreen(Width, Height);
-            snapshot.Save(snapshotFile);
+            if (match) Console.WriteLine(HeadlessMatches.Run((int)Number(args, "--matches", 100)));
+            var frames = match ? DrawSnapshot.OfMatch(Width, Height, (int)(total * 60)) : new List<DrawSnapshot> { DrawSnapshot.OfFirstScreen(Width, Height) };
+            DrawSnapshot.SaveAll(frames, snapshotFile);
             Console.WriteLine($"Display {display}; each window runs {total:F0} s, CPU and allocations over its last {window:F0} s.");
-            Console.WriteLine($"The first screen makes {snapshot.Draws.Count} sprite-batch calls ({snapshot.Draws.Count(d => d.IsText)} of them text).");
-            var timing = new[] { "--seconds", Invariant(total), "--window", Invariant(window) };
+            Console.WriteLine(match
+                ? $"The match, both sides on auto: {frames.Count} recorded frames for the bare loop, {frames.Average(f => f.Draws.Count):F0} sprite-batch calls a frame."
+                : $"The first screen makes {frames[0].Draws.Count} sprite-batch calls ({frames[0].Draws.Count(d => d.IsText)} of them text).");
+            var timing = new[] { "--seconds", Invariant(total), "--window", Invariant(window) }.Concat(match ? new[] { "--match" } : Array.Empty<string>()).ToArray();
             var empty = ChildRunner.Run("empty", display, timing, total);
             var bare = ChildRunner.Run("bare", display, timing.Concat(new[] { "--snapshot", snapshotFile }), total);
             var game = ChildRunner.Run("game", display, timing, total);
@@ -52,14 +57,18 @@ public static class Program
                 using (var empty = new EmptyWindow(Probe)) empty.Run();
                 return 0;
             case "bare":
-                var snapshot = DrawSnapshot.Load(args[Array.IndexOf(args, "--snapshot") + 1]);
+                var snapshot = DrawSnapshot.LoadAll(args[Array.IndexOf(args, "--snapshot") + 1]);
                 using (var bare = new BareLoop(Probe, snapshot, ContentStore.DefaultRoot)) bare.Run();
                 return 0;
             case "game" or "game-every-frame":
                 var dataDir = Path.Combine(Path.GetTempPath(), $"snl-measure-data-{Environment.ProcessId}");
                 try
                 {
-                    using var game = DesktopGame.Create(new LaunchOptions { DataDir = dataDir, Seed = 1, DrawEveryFrame = mode != "game" });
+                    var options = new LaunchOptions { DataDir = dataDir, Seed = 1, DrawEveryFrame = mode != "game" };
+                    if (args.Contains("--match"))
+                        options = options with { Scene = MatchMode.Scene, Players = 2, AutoSide1 = true, AutoSide2 = true };
+                    using var game = DesktopGame.Create(options);
+                    if (args.Contains("--match")) MatchMode.Apply();
                     var probe = Probe(game.Host.Exit);
                     game.Host.FrameDrawn += probe.OnDrawn;
                     game.Host.FrameRun += probe.OnFrame;

@@ -3,13 +3,16 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Named clips on a node, started and stopped by name, advanced in scaled time. Starting a clip stops any
-/// other; stopping a clip puts every property it animated back to the pose it had when the clip started.
+/// Named clips on a node, started and stopped by name, advanced in scaled time unless played in real time.
+/// Starting a clip stops any other; stopping a clip puts every property it animated back to the pose it had
+/// when the clip started.
 /// </summary>
 public sealed class Animation : Component
 {
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     private AnimationClip? _current;
+    private int _plays; // numbers each play, so a playback can tell it was replaced
+    private TimeMode _mode;
     private float _time;
     private bool _running;
     private readonly List<(Node? Node, Sprite? Sprite, AnimationTrack Track, Vector3 Pose, string? SpritePose, float OpacityPose)> _bound = new();
@@ -26,19 +29,26 @@ public sealed class Animation : Component
 
     public bool IsPlayingAny => _running;
 
-    public void Play(string name)
+    /// <summary>Plays the clip in scaled time.</summary>
+    public ClipPlayback Play(string name) => Play(name, TimeMode.Scaled);
+
+    /// <summary>Plays the clip on the clock of <paramref name="mode"/>; an unknown clip logs once and is done at once.</summary>
+    public ClipPlayback Play(string name, TimeMode mode)
     {
         if (!_clips.TryGetValue(name, out var clip))
         {
             if (_reportedMissing.Add(name)) World.Log.Error($"Animation clip \"{name}\" is not on \"{Node.Name}\".");
-            return;
+            return default;
         }
         Stop();
         _current = clip;
+        _mode = mode;
         _time = 0;
         _running = true;
+        _plays++;
         Bind(clip);
         Apply(0);
+        return new ClipPlayback(this, _plays, name);
     }
 
     /// <summary>Stops the current clip and restores the pose it started from.</summary>
@@ -61,6 +71,9 @@ public sealed class Animation : Component
         _current = null;
         _running = false;
     }
+
+    /// <summary>Whether that play is still going: not ended, stopped, replaced, or gone with its node.</summary>
+    internal bool IsStillPlaying(int play) => _running && play == _plays && !IsDestroyed;
 
     public void Stop(string name)
     {
@@ -88,7 +101,7 @@ public sealed class Animation : Component
     protected override void Update()
     {
         if (!_running || _current is null) return;
-        _time += World.Time.DeltaTime;
+        _time += World.Time.DeltaOf(_mode);
         float length = _current.Length;
         if (_current.Loop)
         {

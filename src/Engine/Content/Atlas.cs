@@ -38,6 +38,9 @@ public sealed class Atlas
     /// </summary>
     public Func<string, string?>? Caption { get; set; }
 
+    /// <summary>The colour captions are written in.</summary>
+    public Color4 CaptionInk { get; set; } = Color4.Black;
+
     public bool Contains(string name) => _sprites.ContainsKey(name);
 
     /// <summary>The caption for a name: only names drawn through the fallback have one.</summary>
@@ -58,7 +61,7 @@ public sealed class Atlas
     private sealed record AtlasFile(
         [property: JsonPropertyName("image")] string Image,
         [property: JsonPropertyName("scale")] float Scale,
-        [property: JsonPropertyName("sprites")] List<AtlasEntry> Sprites);
+        [property: JsonPropertyName("sprites")] List<AtlasEntry?> Sprites);
 
     private sealed record AtlasEntry(
         [property: JsonPropertyName("name")] string Name,
@@ -73,13 +76,31 @@ public sealed class Atlas
     public static Atlas Parse(string json)
     {
         var file = JsonSerializer.Deserialize<AtlasFile>(json) ?? throw new InvalidDataException("The atlas description is empty.");
+        if (string.IsNullOrEmpty(file.Image)) throw new InvalidDataException("The atlas description names no image.");
         if (file.Sprites is null) throw new InvalidDataException("The atlas description has no sprite list.");
-        return new Atlas(file.Image, file.Scale <= 0 ? 1f : file.Scale,
-            file.Sprites.Select(e => new AtlasSprite(e.Name, e.X, e.Y, e.W, e.H, e.Width, e.Height)));
+        return new Atlas(file.Image, file.Scale <= 0 ? 1f : file.Scale, file.Sprites.Select(Checked));
     }
+
+    // Entries are counted from 1 in messages, as a person reading the file counts them.
+    private static AtlasSprite Checked(AtlasEntry? e, int index)
+    {
+        if (e is null) throw new InvalidDataException($"Sprite entry {index + 1} is empty.");
+        if (string.IsNullOrEmpty(e.Name)) throw new InvalidDataException($"Sprite entry {index + 1} has no name.");
+        if (e.X < 0 || e.Y < 0 || e.W < 0 || e.H < 0)
+            throw new InvalidDataException($"Sprite \"{e.Name}\" has a negative position or size ({e.X}, {e.Y}, {e.W} x {e.H}).");
+        if ((long)e.X + e.W > int.MaxValue || (long)e.Y + e.H > int.MaxValue)
+            throw new InvalidDataException($"Sprite \"{e.Name}\" reaches past the integer range ({e.X}, {e.Y}, {e.W} x {e.H}).");
+        return new AtlasSprite(e.Name, e.X, e.Y, e.W, e.H, e.Width, e.Height);
+    }
+
+    /// <summary>The first sprite whose rectangle does not lie inside a picture of that size, or null when all do.</summary>
+    public AtlasSprite? FirstOutside(int pictureWidth, int pictureHeight) =>
+        _sprites.Values.FirstOrDefault(s => (long)s.X + s.W > pictureWidth || (long)s.Y + s.H > pictureHeight);
 
     public static string Serialize(string imageFile, float scale, IEnumerable<AtlasSprite> sprites) =>
         JsonSerializer.Serialize(new AtlasFile(imageFile, scale,
-            sprites.Select(s => new AtlasEntry(s.Name, s.X, s.Y, s.W, s.H, s.Width, s.Height)).ToList()),
-            new JsonSerializerOptions { WriteIndented = true });
+            sprites.Select(s => (AtlasEntry?)new AtlasEntry(s.Name, s.X, s.Y, s.W, s.H, s.Width, s.Height)).ToList()),
+            Indented);
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 }

@@ -8,6 +8,11 @@ namespace Engine;
 /// </summary>
 public sealed class ContentStore
 {
+    private static readonly JsonSerializerOptions AssetOptions = new() { PropertyNameCaseInsensitive = true };
+
+    /// <summary>The atlas description, in the content folder.</summary>
+    public const string AtlasFile = "atlas.json";
+
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly object _atlasGate = new();
     private readonly List<Action<Atlas>> _atlasSetups = new();
@@ -61,7 +66,7 @@ public sealed class ContentStore
 
     private Atlas ReadAtlas()
     {
-        var path = PathOf("atlas.json");
+        var path = PathOf(AtlasFile);
         try
         {
             return Atlas.Parse(ReadText(path));
@@ -112,7 +117,7 @@ public sealed class ContentStore
         if (!File.Exists(path)) return null;
         try
         {
-            return JsonSerializer.Deserialize<T>(ReadText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            return JsonSerializer.Deserialize<T>(ReadText(path), AssetOptions);
         }
         catch (JsonException e)
         {

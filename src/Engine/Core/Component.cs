@@ -56,11 +56,17 @@ public abstract class Component : EngineObject
     // ---- delayed calls by name ----
 
     /// <summary>Calls the handler named <paramref name="methodName"/> on this component after a delay (scaled seconds).</summary>
-    public void Invoke(string methodName, float delay) => World.DelayedCalls.Add(this, methodName, delay, -1f);
+    public void Invoke(string methodName, float delay) => Invoke(methodName, delay, TimeMode.Scaled);
 
-    /// <summary>Calls the handler after <paramref name="delay"/> and then every <paramref name="rate"/> seconds.</summary>
+    /// <summary>Calls the handler after a delay on the clock of <paramref name="mode"/>.</summary>
+    public void Invoke(string methodName, float delay, TimeMode mode) => World.DelayedCalls.Add(this, methodName, delay, -1f, mode);
+
+    /// <summary>Calls the handler after <paramref name="delay"/> and then every <paramref name="rate"/> seconds (scaled).</summary>
     public void InvokeRepeating(string methodName, float delay, float rate) =>
-        World.DelayedCalls.Add(this, methodName, delay, rate);
+        InvokeRepeating(methodName, delay, rate, TimeMode.Scaled);
+
+    public void InvokeRepeating(string methodName, float delay, float rate, TimeMode mode) =>
+        World.DelayedCalls.Add(this, methodName, delay, rate, mode);
 
     /// <summary>Cancels every pending delayed call of this component.</summary>
     public void CancelInvoke() => World.DelayedCalls.CancelAll(this);
@@ -75,5 +81,5 @@ public abstract class Component : EngineObject
     public T? Get<T>() where T : Component => Node.Get<T>();
 
     /// <summary>Destroys this component alone, at the end of the frame.</summary>
-    public void Destroy() => World.DestroyComponent(this);
+    public void Destroy() => World.Destroys.Destroy(this);
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Reflection;
 
 namespace Engine;
@@ -38,6 +39,7 @@ internal static class HandlerCache
     /// <summary>
     /// Calls the handler. With <paramref name="passArgument"/> the one-argument form is preferred and given
     /// the argument; otherwise the no-argument form is preferred. Returns false when no such handler exists.
+    /// An argument that does not convert to the parameter's type is an error line, and the handler is not called.
     /// </summary>
     public static bool TryCall(World world, Component c, string name, object? argument, bool passArgument)
     {
@@ -47,7 +49,7 @@ internal static class HandlerCache
         if (passArgument && argument is not null && h.OneArg is not null)
         {
             method = h.OneArg;
-            args = new[] { Convert(argument, method.GetParameters()[0].ParameterType) };
+            if (!TryArgument(world, c, method, argument, out args)) return true;
         }
         else if (h.NoArg is not null)
         {
@@ -57,8 +59,8 @@ internal static class HandlerCache
         else if (h.OneArg is not null)
         {
             method = h.OneArg;
-            var pt = method.GetParameters()[0].ParameterType;
-            args = new[] { argument is null ? Default(pt) : Convert(argument, pt) };
+            if (argument is null) args = new[] { Default(method.GetParameters()[0].ParameterType) };
+            else if (!TryArgument(world, c, method, argument, out args)) return true;
         }
         else return false;
 
@@ -73,18 +75,40 @@ internal static class HandlerCache
         return true;
     }
 
+    private static bool TryArgument(World world, Component c, MethodInfo method, object argument, out object?[] args)
+    {
+        var target = method.GetParameters()[0].ParameterType;
+        if (TryConvert(argument, target, out var converted))
+        {
+            args = new[] { converted };
+            return true;
+        }
+        world.Log.Error($"{c.GetType().Name}.{method.Name} takes a {target.Name}; \"{argument}\" ({argument.GetType().Name}) is not one, so it was not called.");
+        args = NoArgs;
+        return false;
+    }
+
     private static object? Default(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;
 
-    private static object? Convert(object value, Type target)
+    /// <summary>The value as the target type: as it is, or converted without losing anything (no rounding of 3.7 to 4).</summary>
+    private static bool TryConvert(object value, Type target, out object? converted)
     {
-        if (target.IsInstanceOfType(value)) return value;
+        converted = value;
+        if (target.IsInstanceOfType(value)) return true;
         try
         {
-            return System.Convert.ChangeType(value, target, System.Globalization.CultureInfo.InvariantCulture);
+            converted = System.Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
         }
-        catch (Exception)
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
         {
-            return Default(target);
+            return false;
         }
+        // A number that changed on the way (a fraction dropped) did not convert.
+        return value is not (float or double or decimal) || !IsIntegral(target)
+            || System.Convert.ToDecimal(value, CultureInfo.InvariantCulture) == System.Convert.ToDecimal(converted, CultureInfo.InvariantCulture);
     }
+
+    private static bool IsIntegral(Type t) =>
+        t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)
+        || t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(sbyte);
 }

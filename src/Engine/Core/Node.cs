@@ -10,7 +10,10 @@ public sealed class Node : EngineObject
 {
     private readonly List<Node> _children = new();
     private readonly List<Component> _components = new();
+    private readonly List<Node> _drawOrdered = new();
+    private bool _drawOrderDirty;
     private bool _activeSelf = true;
+    private int _drawOrder;
 
     internal Node(World world, string name)
     {
@@ -30,8 +33,56 @@ public sealed class Node : EngineObject
     /// <summary>Euler angles in degrees; only z turns what is drawn.</summary>
     public Vector3 LocalRotation { get; set; }
 
-    /// <summary>Opacity multiplier for this node and everything under it (0..1).</summary>
+    /// <summary>Opacity multiplier for this node and everything under it (0..1). A node at 0 takes no taps.</summary>
     public float Opacity { get; set; } = 1f;
+
+    /// <summary>Multiplies the colour of everything drawn at and under this node (a held button darkens).</summary>
+    public float Brightness { get; set; } = 1f;
+
+    /// <summary>
+    /// Among siblings, a higher order is drawn later (on top) and takes a tap first; equal orders keep the
+    /// order of the tree. Lifts a node above its siblings without moving it in the tree.
+    /// </summary>
+    public int DrawOrder
+    {
+        get => _drawOrder;
+        set
+        {
+            if (_drawOrder == value) return;
+            _drawOrder = value;
+            if (Parent is null) World.Tree.SortRoots();
+            else Parent._drawOrderDirty = true;
+        }
+    }
+
+    /// <summary>The children as they are drawn: by draw order, then tree order.</summary>
+    internal List<Node> ChildrenInDrawOrder
+    {
+        get
+        {
+            if (_drawOrderDirty) SortDrawOrder();
+            return _drawOrdered;
+        }
+    }
+
+    private void SortDrawOrder()
+    {
+        _drawOrderDirty = false;
+        _drawOrdered.Clear();
+        _drawOrdered.AddRange(_children);
+        // Insertion sort: stable, and children are few and mostly in order already.
+        for (int i = 1; i < _drawOrdered.Count; i++)
+        {
+            var n = _drawOrdered[i];
+            int j = i - 1;
+            while (j >= 0 && _drawOrdered[j]._drawOrder > n._drawOrder)
+            {
+                _drawOrdered[j + 1] = _drawOrdered[j];
+                j--;
+            }
+            _drawOrdered[j + 1] = n;
+        }
+    }
 
     /// <summary>Survives scene loads (only for nodes at the root).</summary>
     public bool KeepAcrossLoads { get; internal set; }
@@ -58,8 +109,12 @@ public sealed class Node : EngineObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
-        if (active && IsLive) World.OnBecameLive(this);
-        else if (!active) World.Routines.StopUnder(this);
+        if (active && IsLive) World.Lifecycle.OnBecameLive(this);
+        else if (!active)
+        {
+            World.Routines.StopUnder(this);
+            World.Tweens.StopUnder(this);
+        }
     }
 
     /// <summary>Marks this root node to survive scene loads. A child node is moved to the root first.</summary>
@@ -73,7 +128,7 @@ public sealed class Node : EngineObject
     public void SetLayer(int layer)
     {
         Layer = layer;
-        World.SortRoots();
+        World.Tree.SortRoots();
     }
 
     // ---- tree ----
@@ -86,21 +141,43 @@ public sealed class Node : EngineObject
         if (parent == Parent) return;
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A node cannot become its own descendant.");
-        if (Parent is null) World.RemoveRoot(this); else Parent._children.Remove(this);
-        Parent = parent;
-        if (parent is null) World.AddRoot(this); else parent._children.Add(this);
-        if (IsLive) World.OnBecameLive(this);
+        DetachFromParent();
+        AttachInitial(parent);
+        if (IsLive) World.Lifecycle.OnBecameLive(this);
     }
+
+    /// <summary>Moves this node to a place among its siblings (0 first, drawn first); clamped to the siblings there are.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        var siblings = Parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        Parent._drawOrderDirty = true;
+    }
+
+    /// <summary>This node's place among its siblings in the tree.</summary>
+    public int SiblingIndex => Parent is null ? 0 : Parent._children.IndexOf(this);
 
     internal void AttachInitial(Node? parent)
     {
         Parent = parent;
-        if (parent is null) World.AddRoot(this); else parent._children.Add(this);
+        if (parent is null) World.Tree.AddRoot(this);
+        else
+        {
+            parent._children.Add(this);
+            parent._drawOrderDirty = true;
+        }
     }
 
     internal void DetachFromParent()
     {
-        if (Parent is null) World.RemoveRoot(this); else Parent._children.Remove(this);
+        if (Parent is null) World.Tree.RemoveRoot(this);
+        else
+        {
+            Parent._children.Remove(this);
+            Parent._drawOrderDirty = true;
+        }
         Parent = null;
     }
 
@@ -148,7 +225,7 @@ public sealed class Node : EngineObject
     {
         component.Attach(this);
         _components.Add(component);
-        World.RegisterComponent(component);
+        World.Lifecycle.Register(component);
         return component;
     }
 
@@ -204,6 +281,38 @@ public sealed class Node : EngineObject
         }
         if (!received && requireReceiver)
             World.Log.Error($"SendMessage {methodName} has no receiver on \"{Name}\"!");
+    }
+
+    // ---- tweens ----
+
+    /// <summary>Moves the node's local position to <paramref name="to"/>.</summary>
+    public Tween MoveTo(Vector3 to, float seconds, Ease ease = Ease.Linear) =>
+        World.Tweens.Start(this, TweenProperty.Position, to, seconds, ease);
+
+    public Tween ScaleTo(Vector3 to, float seconds, Ease ease = Ease.Linear) =>
+        World.Tweens.Start(this, TweenProperty.Scale, to, seconds, ease);
+
+    /// <summary>Turns the node's local rotation (degrees) to <paramref name="to"/>.</summary>
+    public Tween RotateTo(Vector3 to, float seconds, Ease ease = Ease.Linear) =>
+        World.Tweens.Start(this, TweenProperty.Rotation, to, seconds, ease);
+
+    public Tween FadeTo(float opacity, float seconds, Ease ease = Ease.Linear) =>
+        World.Tweens.Start(this, TweenProperty.Opacity, new Vector3(opacity, 0f, 0f), seconds, ease);
+
+    /// <summary>
+    /// Moves the node's local position along the polyline through <paramref name="points"/> at an even speed,
+    /// from the first point (where it is put at once) to the last. The easing spreads the distance over the time.
+    /// </summary>
+    public Tween MoveAlong(IReadOnlyList<Vector3> points, float seconds, Ease ease = Ease.Linear)
+    {
+        if (points.Count == 0)
+        {
+            World.Log.Error($"MoveAlong on \"{Name}\" was given no points; the node stays where it is.");
+            var none = World.Tweens.Start(this, TweenProperty.Position, LocalPosition, 0f, ease);
+            none.Stop();
+            return none;
+        }
+        return World.Tweens.Start(this, TweenProperty.Position, points[^1], seconds, ease, new TweenPath(points));
     }
 
     // ---- transforms ----

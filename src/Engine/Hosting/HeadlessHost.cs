@@ -21,9 +21,10 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="dataDir">Folder for settings, logs and data; a fresh temporary one when null.</param>
     /// <param name="contentRoot">Content folder; the game's Content/ beside the tests by default.</param>
     /// <param name="setup">Registers scenes and services; <see cref="DefaultSetup"/> when null.</param>
+    /// <param name="rethrowExceptions">Let game code's exceptions escape (the default), or only log them as the window does.</param>
     public HeadlessHost(int seed = 0, string? dataDir = null, string? contentRoot = null, Action<World>? setup = null,
-        int screenWidth = 720, int screenHeight = 1200, RuntimePlatform? platform = null, bool editor = false,
-        bool useDefaultContent = true)
+        int screenWidth = Canvas.Width, int screenHeight = Canvas.Height, RuntimePlatform? platform = null, bool editor = false,
+        bool useDefaultContent = true, bool rethrowExceptions = true)
     {
         if (dataDir is null)
         {
@@ -46,7 +47,7 @@ public sealed class HeadlessHost : IDisposable
             Paths = DataPaths.InFolder(dataDir),
             Seed = seed,
             ContentRoot = contentRoot ?? (useDefaultContent && Directory.Exists(ContentStore.DefaultRoot) ? ContentStore.DefaultRoot : null),
-            RethrowExceptions = true,
+            RethrowExceptions = rethrowExceptions,
             LogSinks = new ILogSink[] { _logs },
             Sound = w => sound = new RecordingSoundOutput(() => w.Time.RealtimeSinceStartup),
         });
@@ -108,18 +109,31 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Taps a canvas point and runs one frame.</summary>
-    public void TapAt(Vector2 canvasPoint)
+    public void TapAt(Vector2 canvasPoint) => FeedAndStep(() => World.Input.Tap(canvasPoint));
+
+    /// <summary>Presses the pointer at a canvas point and runs one frame (held until <see cref="PointerUp"/>).</summary>
+    public void PointerDown(Vector2 canvasPoint) => FeedAndStep(() => World.Input.PointerDown(canvasPoint));
+
+    /// <summary>Moves the held pointer and runs one frame.</summary>
+    public void PointerMove(Vector2 canvasPoint) => FeedAndStep(() => World.Input.PointerMove(canvasPoint));
+
+    /// <summary>Releases the pointer at a canvas point and runs one frame.</summary>
+    public void PointerUp(Vector2 canvasPoint) => FeedAndStep(() => World.Input.PointerUp(canvasPoint));
+
+    /// <summary>Presses a key; the next frame sees it.</summary>
+    public void PressKey(Key key) => FeedAndStep(() => World.Input.PressKey(key));
+
+    private void FeedAndStep(Action feed)
     {
-        World.Input.Tap(canvasPoint);
+        feed();
         Step();
     }
 
-    /// <summary>Presses a key; the next frame sees it.</summary>
-    public void PressKey(Key key)
+    /// <summary>Types text as a keyboard would ('\b' erases, '\r' is Enter); the next frame sees it.</summary>
+    public void TypeText(string text) => FeedAndStep(() =>
     {
-        World.Input.PressKey(key);
-        Step();
-    }
+        foreach (char c in text) World.Input.TypeText(c);
+    });
 
     public void Dispose()
     {

@@ -7,8 +7,8 @@ public sealed class HeadlessPlatform : IPlatform
 
     public RuntimePlatform Platform { get; set; } = DesktopPlatforms.Current;
     public bool IsEditor { get; set; }
-    public int ScreenWidth { get; set; } = 720;
-    public int ScreenHeight { get; set; } = 1200;
+    public int ScreenWidth { get; set; } = Canvas.Width;
+    public int ScreenHeight { get; set; } = Canvas.Height;
     public bool QuitRequested { get; private set; }
     public IReadOnlyList<string> OpenedLinks => _openedLinks;
 

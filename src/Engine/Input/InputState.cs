@@ -3,17 +3,28 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Keys pressed this frame and taps waiting to be dispatched. Hosts feed it (from any thread); the world
-/// moves what was fed into the current frame at the start of each frame.
+/// Keys pressed this frame and pointer events waiting to be dispatched. Hosts feed it (from any thread); the
+/// world moves what was fed into the current frame at the start of each frame.
 /// </summary>
 public sealed class InputState
 {
     private readonly bool[] _down = new bool[(int)Key.Count];
     private readonly bool[] _queuedKeys = new bool[(int)Key.Count];
-    private readonly Queue<Vector2> _queuedTaps = new();
+    private readonly Queue<PointerEvent> _queuedPointer = new();
     private readonly object _gate = new();
 
     private readonly List<object> _modals = new();
+
+    private readonly System.Text.StringBuilder _queuedText = new();
+
+    /// <summary>The characters typed since the last frame (backspace as '\b', Enter as '\r'); "" most frames.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Queues a typed character, as the keyboard layout makes it.</summary>
+    public void TypeText(char c)
+    {
+        lock (_gate) _queuedText.Append(c);
+    }
 
     /// <summary>True during the frame after the key was pressed, unless a modal overlay holds the keys.</summary>
     public bool GetKeyDown(Key key) => _modals.Count == 0 && _down[(int)key];
@@ -21,6 +32,9 @@ public sealed class InputState
     /// <summary>The key as seen by a modal overlay: true only for the topmost one.</summary>
     public bool GetKeyDown(Key key, object modalOwner) =>
         _modals.Count > 0 && ReferenceEquals(_modals[^1], modalOwner) && _down[(int)key];
+
+    /// <summary>The key was acted on: nothing else sees it this frame.</summary>
+    public void Consume(Key key) => _down[(int)key] = false;
 
     /// <summary>An overlay that takes the keys for itself until it is removed again.</summary>
     public void PushModal(object owner)
@@ -38,13 +52,31 @@ public sealed class InputState
         lock (_gate) _queuedKeys[(int)key] = true;
     }
 
-    /// <summary>Queues a tap at a point in canvas units.</summary>
+    /// <summary>Queues a tap at a point in canvas units: a press and a release there.</summary>
     public void Tap(Vector2 canvasPoint)
     {
-        lock (_gate) _queuedTaps.Enqueue(canvasPoint);
+        lock (_gate)
+        {
+            _queuedPointer.Enqueue(new PointerEvent(PointerEventKind.Down, canvasPoint));
+            _queuedPointer.Enqueue(new PointerEvent(PointerEventKind.Up, canvasPoint));
+        }
     }
 
-    internal void BeginFrame(List<Vector2> taps)
+    public void PointerDown(Vector2 canvasPoint) => Queue(PointerEventKind.Down, canvasPoint);
+
+    public void PointerMove(Vector2 canvasPoint) => Queue(PointerEventKind.Move, canvasPoint);
+
+    public void PointerUp(Vector2 canvasPoint) => Queue(PointerEventKind.Up, canvasPoint);
+
+    /// <summary>The press ended where nothing can be tapped (off the canvas).</summary>
+    public void PointerCancel() => Queue(PointerEventKind.Cancel, default);
+
+    private void Queue(PointerEventKind kind, Vector2 point)
+    {
+        lock (_gate) _queuedPointer.Enqueue(new PointerEvent(kind, point));
+    }
+
+    internal void BeginFrame(List<PointerEvent> pointer)
     {
         lock (_gate)
         {
@@ -53,7 +85,9 @@ public sealed class InputState
                 _down[i] = _queuedKeys[i];
                 _queuedKeys[i] = false;
             }
-            while (_queuedTaps.Count > 0) taps.Add(_queuedTaps.Dequeue());
+            while (_queuedPointer.Count > 0) pointer.Add(_queuedPointer.Dequeue());
+            TypedText = _queuedText.Length == 0 ? "" : _queuedText.ToString();
+            _queuedText.Clear();
         }
     }
 }

@@ -11,5 +11,8 @@ public enum Key
     Left,
     Right,
     FullScreen,
+    Digit1,
+    Digit2,
+    M,
     Count,
 }

@@ -8,8 +8,6 @@ namespace Engine;
 /// </summary>
 public sealed class DataPaths
 {
-    public const string AppFolderName = "SnakesAndLadders";
-
     public DataPaths(string configDir, string dataDir)
     {
         ConfigDir = configDir;
@@ -24,24 +22,27 @@ public sealed class DataPaths
 
     public static DataPaths InFolder(string dir) => new(dir, dir);
 
-    /// <summary>XDG folders on Linux, the roaming application data folder on Windows, Application Support on macOS.</summary>
-    public static DataPaths ForUser()
+    /// <summary>
+    /// The folder named <paramref name="appFolderName"/> in the XDG folders on Linux, the roaming application data
+    /// folder on Windows, Application Support on macOS.
+    /// </summary>
+    public static DataPaths ForUser(string appFolderName)
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows))
         {
-            var roaming = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolderName);
+            var roaming = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appFolderName);
             return new DataPaths(roaming, roaming);
         }
         if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX))
         {
-            var support = Path.Combine(home, "Library", "Application Support", AppFolderName);
+            var support = Path.Combine(home, "Library", "Application Support", appFolderName);
             return new DataPaths(support, support);
         }
         var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(config)) config = Path.Combine(home, ".config");
         if (string.IsNullOrEmpty(data)) data = Path.Combine(home, ".local", "share");
-        return new DataPaths(Path.Combine(config, AppFolderName), Path.Combine(data, AppFolderName));
+        return new DataPaths(Path.Combine(config, appFolderName), Path.Combine(data, appFolderName));
     }
 }

@@ -1,15 +1,5 @@
 namespace Engine;
 
-public enum LogLevel { Info, Error }
-
-public readonly record struct LogLine(LogLevel Level, string Text);
-
-/// <summary>Where log lines go: standard error, a file, a test's memory.</summary>
-public interface ILogSink
-{
-    void Write(in LogLine line);
-}
-
 /// <summary>Info and error log lines, handed to every sink.</summary>
 public sealed class Logger
 {

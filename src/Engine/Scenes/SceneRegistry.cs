@@ -5,6 +5,9 @@ public sealed class SceneRegistry
 {
     private readonly Dictionary<string, ISceneBuilder> _builders = new(StringComparer.Ordinal);
 
+    /// <summary>The scene the game goes to when a scene cannot be built.</summary>
+    public string? StartScene { get; set; }
+
     public void Register(ISceneBuilder builder) => _builders[builder.Name] = builder;
 
     public bool Contains(string name) => _builders.ContainsKey(name);

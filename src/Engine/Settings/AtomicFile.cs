@@ -2,12 +2,13 @@ namespace Engine;
 
 /// <summary>
 /// Replaces a file so that a crash at any point leaves either the old file or the new one, never a torn one:
-/// write a temporary file beside it, flush it to disk, then rename it over the old one.
+/// write a temporary file beside it, flush it to disk, rename it over the old one, then flush the folder so the
+/// new name is on disk too. The temporary file is named after the file and the writing process.
 /// </summary>
 public static class AtomicFile
 {
     /// <summary>Points where a test may make the write fail, to show what a crash there leaves behind.</summary>
-    public enum Stage { TempCreated, HalfWritten, Written, Flushed, BeforeRename }
+    public enum Stage { TempCreated, HalfWritten, Written, Flushed, BeforeRename, Renamed, FolderFlushed }
 
     /// <summary>Test hook: called at each stage; throwing from it simulates a crash there.</summary>
     internal static Action<Stage>? FaultInjector;
@@ -16,7 +17,7 @@ public static class AtomicFile
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        var temp = Path.Combine(dir, TempPrefix(path) + Environment.ProcessId + TempSuffix);
         try
         {
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -38,6 +39,29 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        FaultInjector?.Invoke(Stage.Renamed);
+        FolderFlush.Flush(dir);
+        FaultInjector?.Invoke(Stage.FolderFlushed);
+    }
+
+    private const string TempSuffix = ".tmp";
+
+    private static string TempPrefix(string path) => "." + Path.GetFileName(path) + ".";
+
+    /// <summary>
+    /// The temporary files that writes of <paramref name="path"/> leave when they are killed. Only call it while no
+    /// write of that file can be under way (holding the file's write lock), or it takes a live one.
+    /// </summary>
+    public static IEnumerable<string> LeftoverTemps(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var prefix = TempPrefix(path);
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
+        return Directory.EnumerateFiles(dir, prefix + "*" + TempSuffix).Where(f =>
+        {
+            var pid = Path.GetFileName(f)[prefix.Length..^TempSuffix.Length];
+            return pid.Length > 0 && pid.All(char.IsAsciiDigit);
+        }).ToList();
     }
 
     private static void TryDelete(string path)

@@ -1,7 +1,5 @@
 namespace Engine;
 
-public readonly record struct PlayedSound(string Name, float Volume, double Time);
-
 /// <summary>The headless host's sound output: records every clip started, with its volume.</summary>
 public sealed class RecordingSoundOutput : ISoundOutput
 {

@@ -1,20 +1,17 @@
 namespace Engine;
 
 /// <summary>
-/// Delayed and repeating calls of a component's handler by name, in scaled time. The handler is found by
-/// name once per type and cached. Calls of destroyed components are dropped.
+/// Delayed and repeating calls of a component's handler by name, in scaled time unless asked for real time.
+/// The handler is found by name once per type and cached. Calls of destroyed components are dropped.
 /// </summary>
 public sealed class DelayedCalls
 {
-    private const double Epsilon = 1e-6;
-
     private sealed class Pending
     {
         public required Component Owner;
         public required string Name;
-        public double Remaining;
+        public Countdown Countdown;
         public float Rate; // < 0: once
-        public long AddedFrame;
         public bool Cancelled;
     }
 
@@ -27,7 +24,7 @@ public sealed class DelayedCalls
 
     public int Count => _pending.Count;
 
-    internal void Add(Component owner, string name, float delay, float rate)
+    internal void Add(Component owner, string name, float delay, float rate, TimeMode mode)
     {
         if (!HandlerCache.HasNoArgHandler(owner, name))
         {
@@ -35,7 +32,7 @@ public sealed class DelayedCalls
                 _world.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
             return;
         }
-        _pending.Add(new Pending { Owner = owner, Name = name, Remaining = Math.Max(0f, delay), Rate = rate, AddedFrame = _world.Time.FrameCount });
+        _pending.Add(new Pending { Owner = owner, Name = name, Countdown = new Countdown(delay, mode, _world.Time), Rate = rate });
     }
 
     internal void CancelAll(Component owner)
@@ -52,13 +49,15 @@ public sealed class DelayedCalls
 
     internal bool IsPending(Component owner, string name)
     {
+        if (owner.IsDestroyed) return false; // its calls are dropped
         foreach (var p in _pending)
             if (!p.Cancelled && p.Owner == owner && p.Name == name) return true;
         return false;
     }
 
-    internal void Step(float scaledDelta)
+    internal void Step()
     {
+        if (_pending.Count == 0) return;
         _frame.Clear();
         _frame.AddRange(_pending);
         for (int i = 0; i < _frame.Count; i++)
@@ -66,11 +65,9 @@ public sealed class DelayedCalls
             var p = _frame[i];
             if (p.Cancelled) continue;
             if (p.Owner.IsDestroyed) { p.Cancelled = true; continue; }
-            if (p.AddedFrame == _world.Time.FrameCount) continue; // the delay counts from the next frame
-            p.Remaining -= scaledDelta;
-            if (p.Remaining > Epsilon) continue;
+            if (!p.Countdown.Tick(_world.Time)) continue;
             if (p.Rate < 0) p.Cancelled = true;
-            else p.Remaining += Math.Max(p.Rate, 1e-3f);
+            else p.Countdown.Repeat(p.Rate);
             HandlerCache.TryCall(_world, p.Owner, p.Name, null, passArgument: false);
         }
         _pending.RemoveAll(static p => p.Cancelled);

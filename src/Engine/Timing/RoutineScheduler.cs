@@ -4,15 +4,14 @@ namespace Engine;
 
 /// <summary>
 /// Steps timed routines once per frame. A routine yields null (resume next frame), a <see cref="WaitForSeconds"/>
-/// (scaled time) or another IEnumerator (run it to its end first). A routine dies with its component, and
-/// when its node stops being live (deactivated, or under a deactivated parent); a node that is not live
+/// (scaled time) or <see cref="WaitForSecondsRealtime"/>, a <see cref="WaitUntil"/>, another routine's handle,
+/// a tween or a clip playback (resume when it ends), or another IEnumerator (run it to its end first). Anything
+/// else is a mistake: one error line, and the routine resumes next frame. A routine dies with its component,
+/// and when its node stops being live (deactivated, or under a deactivated parent); a node that is not live
 /// cannot start one.
 /// </summary>
 public sealed class RoutineScheduler
 {
-    // Small tolerance so that waits summed from 1/60 s frames resume on the frame a person would expect.
-    private const double Epsilon = 1e-6;
-
     private readonly World _world;
     private readonly List<CoroutineHandle> _routines = new();
     private readonly List<CoroutineHandle> _frame = new();
@@ -54,25 +53,27 @@ public sealed class RoutineScheduler
             if (h.Owner == owner) h.Stopped = true;
     }
 
-    internal void Step(float scaledDelta)
+    internal void Step()
     {
+        if (_routines.Count == 0) return;
         _frame.Clear();
         _frame.AddRange(_routines);
+        var clock = _world.Time;
         for (int i = 0; i < _frame.Count; i++)
         {
             var h = _frame[i];
             if (h.Stopped) continue;
-            if (h.Owner.IsDestroyed) { h.Stopped = true; continue; }
-            if (!h.Owner.Node.IsLive) { h.Stopped = true; continue; }
-            if (h.WaitSetFrame == _world.Time.FrameCount) continue; // a wait begun this frame counts from the next
-            if (h.WaitingForFrame)
+            if (h.Owner.IsDestroyed || !h.Owner.Node.IsLive) { h.Stopped = true; continue; }
+            if (h.Wait.StartedThisFrame(clock)) continue; // a wait begun this frame counts from the next
+            if (h.WaitingForTime)
             {
-                h.WaitingForFrame = false;
-                Advance(h);
-                continue;
+                if (h.Wait.Tick(clock)) Advance(h);
             }
-            h.WaitRemaining -= scaledDelta;
-            if (h.WaitRemaining <= Epsilon) Advance(h);
+            else if (h.WaitingFor is { } wait)
+            {
+                if (wait.IsOver) Advance(h);
+            }
+            else Advance(h);
         }
         _routines.RemoveAll(static h => h.Stopped);
     }
@@ -80,10 +81,11 @@ public sealed class RoutineScheduler
     /// <summary>Runs the routine until its next wait, its end, or its stop.</summary>
     private void Advance(CoroutineHandle h)
     {
-        h.WaitSetFrame = _world.Time.FrameCount;
-        while (!h.Stopped && h.Stack.Count > 0)
+        h.Wait = new Countdown(0, TimeMode.Scaled, _world.Time);
+        h.WaitingForTime = false;
+        h.WaitingFor = null;
+        while (!h.Stopped && h.Step is { } top)
         {
-            var top = h.Stack.Peek();
             bool more;
             try
             {
@@ -98,26 +100,50 @@ public sealed class RoutineScheduler
             if (h.Stopped) return; // stopped itself during this step: never resumes
             if (!more)
             {
-                h.Stack.Pop();
+                h.Step = h.Outer is { Count: > 0 } outer ? outer.Pop() : null;
                 continue;
             }
             switch (top.Current)
             {
                 case null:
-                    h.WaitingForFrame = true;
                     return;
                 case WaitForSeconds w:
-                    h.WaitRemaining = w.Seconds;
-                    if (h.WaitRemaining <= Epsilon) { h.WaitingForFrame = true; h.WaitRemaining = 0; }
+                    WaitFor(h, w.Seconds, TimeMode.Scaled);
+                    return;
+                case WaitForSecondsRealtime w:
+                    WaitFor(h, w.Seconds, TimeMode.Unscaled);
+                    return;
+                case IRoutineWait wait:
+                    // Asked from the next frame on, so a wait that is already over cannot spin a frame forever.
+                    h.WaitingFor = wait;
                     return;
                 case IEnumerator nested:
-                    h.Stack.Push(nested);
+                    (h.Outer ??= new Stack<IEnumerator>()).Push(top);
+                    h.Step = nested;
                     continue;
                 default:
-                    h.WaitingForFrame = true;
+                    _world.Log.Error($"Routine of {h.Owner.GetType().Name} on \"{h.Owner.Node.Name}\" yielded a {top.Current.GetType().Name}, which it cannot wait for; it goes on next frame.");
                     return;
             }
         }
         h.Stopped = true;
+        ResumeWaitersOf(h);
+    }
+
+    /// <summary>Routines waiting for one that just ran to its end go on in the same frame, as a nested routine would.</summary>
+    private void ResumeWaitersOf(CoroutineHandle ended)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var w = _routines[i];
+            if (!w.Stopped && ReferenceEquals(w.WaitingFor, ended) && !w.Wait.StartedThisFrame(_world.Time)) Advance(w);
+        }
+    }
+
+    private void WaitFor(CoroutineHandle h, float seconds, TimeMode mode)
+    {
+        h.Wait = new Countdown(seconds, mode, _world.Time);
+        // A wait of no time resumes next frame, like a yielded null.
+        h.WaitingForTime = seconds > 0;
     }
 }

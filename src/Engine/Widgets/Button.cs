@@ -2,10 +2,14 @@ namespace Engine;
 
 /// <summary>
 /// On a tap of its node's touch area, runs the handler named <see cref="Handler"/> on <see cref="Target"/>,
-/// passing its own node when <see cref="PassNode"/> is set, or nothing.
+/// passing its own node when <see cref="PassNode"/> is set, or nothing. While held down under the pointer the
+/// node is drawn darker; it acts on release over it, so pressing and sliding off cancels.
 /// </summary>
-public sealed class Button : Component, ITapHandler
+public sealed class Button : Component, ITapHandler, IPressHandler
 {
+    /// <summary>How dark a held button is drawn.</summary>
+    public const float PressedBrightness = 0.75f;
+
     public Component? Target { get; set; }
     public string Handler { get; set; } = "";
     public bool PassNode { get; set; }
@@ -22,6 +26,8 @@ public sealed class Button : Component, ITapHandler
         b.PassNode = passNode;
         return b;
     }
+
+    public void OnPressChanged(bool pressed) => Node.Brightness = pressed ? PressedBrightness : 1f;
 
     public void OnTap()
     {

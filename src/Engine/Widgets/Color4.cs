@@ -10,6 +10,9 @@ public readonly record struct Color4(float R, float G, float B, float A = 1f)
 
     public Color4 WithAlpha(float a) => this with { A = a };
 
+    /// <summary>Each part multiplied by the same part of <paramref name="other"/>.</summary>
+    public Color4 Times(in Color4 other) => new(R * other.R, G * other.G, B * other.B, A * other.A);
+
     /// <summary>From "#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color4 FromHex(string hex)
     {

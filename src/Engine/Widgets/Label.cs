@@ -15,9 +15,9 @@ public sealed class Label : Widget
 
     public Color4 OutlineColor { get; set; } = Color4.Black;
 
-    internal override void Emit(DrawList list, in WorldTransform2D transform, float opacity)
+    internal override void Emit(DrawList list, in WorldTransform2D transform, in Color4 tint)
     {
         if (Text.Length == 0) return;
-        list.Add(new DrawCommand(DrawKind.Text, null, this, transform, Width, Height, Color with { A = Color.A * opacity }, FontSize, Align));
+        list.Add(new DrawCommand(DrawKind.Text, null, this, transform, Width, Height, Color.Times(tint), FontSize, Align));
     }
 }

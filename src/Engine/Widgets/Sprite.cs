@@ -33,7 +33,7 @@ public sealed class Sprite : Widget
                 var atlas = World.Content.Atlas;
                 _resolved = _spriteName.Length == 0 ? null : atlas.Resolve(_spriteName, World.Log);
                 var caption = _resolved is null ? null : atlas.CaptionOf(_spriteName);
-                _caption = string.IsNullOrEmpty(caption) ? null : new Label { Text = caption, Color = CaptionInk };
+                _caption = string.IsNullOrEmpty(caption) ? null : new Label { Text = caption, Color = atlas.CaptionInk };
                 _dirty = false;
             }
             return _resolved;
@@ -49,20 +49,19 @@ public sealed class Sprite : Widget
         Height = s.Height;
     }
 
-    internal override void Emit(DrawList list, in WorldTransform2D transform, float opacity)
+    internal override void Emit(DrawList list, in WorldTransform2D transform, in Color4 tint)
     {
         var s = Resolved;
         if (s is null) return;
-        list.Add(new DrawCommand(DrawKind.Sprite, s, null, transform, Width, Height, Color with { A = Color.A * opacity }, 0, TextAlign.Center));
+        list.Add(new DrawCommand(DrawKind.Sprite, s, null, transform, Width, Height, Color.Times(tint), 0, TextAlign.Center));
         if (_caption is not null)
             list.Add(new DrawCommand(DrawKind.Text, null, _caption, transform, Width, Height,
-                _caption.Color with { A = _caption.Color.A * Color.A * opacity }, Height * CaptionSize, TextAlign.Center));
+                _caption.Color.Times(tint) with { A = _caption.Color.A * Color.A * tint.A }, Height * CaptionSize, TextAlign.Center));
     }
 
     /// <summary>The caption's text now shown over the picture, or null.</summary>
     public string? Caption => Resolved is null ? null : _caption?.Text;
 
-    // Caption letters: dark, about half the picture's height.
-    private static readonly Color4 CaptionInk = new(0.23f, 0.17f, 0.29f, 1f);
+    // Caption letters: about half the picture's height.
     private const float CaptionSize = 0.5f;
 }

@@ -12,5 +12,6 @@ public abstract class Widget : Component
 
     public float Height { get; set; }
 
-    internal abstract void Emit(DrawList list, in WorldTransform2D transform, float opacity);
+    /// <summary>Adds what it shows, its colour multiplied by <paramref name="tint"/> (the opacity and brightness above it).</summary>
+    internal abstract void Emit(DrawList list, in WorldTransform2D transform, in Color4 tint);
 }

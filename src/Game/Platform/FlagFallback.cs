@@ -12,6 +12,9 @@ public static class FlagFallback
     public const string NeutralFlag = "flag_neutral-hd";
     private const string Suffix = "-hd";
 
+    // The letters on a neutral flag: a dark ink that reads on its pale cloth.
+    private static readonly Color4 Ink = new(0.23f, 0.17f, 0.29f, 1f);
+
     /// <summary>Makes the world's atlas answer unknown flag names with the neutral flag and its letters, once it is read.</summary>
     public static void Install(World world) => world.Content.ConfigureAtlas(Install);
 
@@ -23,6 +26,7 @@ public static class FlagFallback
         var caption = atlas.Caption;
         atlas.Fallback = name => CodeOf(name) is not null ? neutral : fallback?.Invoke(name);
         atlas.Caption = name => CodeOf(name) is { } code ? code.ToUpperInvariant() : caption?.Invoke(name);
+        atlas.CaptionInk = Ink;
     }
 
     /// <summary>The country code of a flag sprite name ("kr-hd" gives "kr", "-hd" gives ""), or null for other names.</summary>

@@ -6,6 +6,9 @@ namespace Game.Scenes;
 /// <summary>Small helpers the scene builders share to lay out nodes and widgets.</summary>
 public static class SceneKit
 {
+    // The engine's canvas, under the names the scene builders use.
+    public const float CanvasWidth = Canvas.Width, CanvasHeight = Canvas.Height;
+
     public static Node Child(Node parent, string name, float x = 0, float y = 0)
     {
         var n = parent.AddChild(name);

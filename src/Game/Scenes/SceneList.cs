@@ -7,6 +7,8 @@ public static class SceneList
 {
     public static IEnumerable<ISceneBuilder> All()
     {
-        yield return new BoardScene();
+        yield return new IntroScene();
+        yield return new TitleScene();
+        yield return new MatchScene();
     }
 }

@@ -1,11 +1,14 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 
 namespace Game;
 
 /// <summary>
-/// The board geometry both match controllers stand on: the square positions, the direction of travel on
-/// each row, and drawing two tokens apart when they share a square.
+/// What both match controllers stand on: the board geometry, the tokens, the die, and the two routines of a
+/// turn, the roll (<see cref="dropDice"/>) and the movement (<see cref="horeGo"/>). A controller gives the
+/// roll its value (<see cref="nextRollValue"/>), passes the turn on after a move (<see cref="handOver"/>)
+/// and ends the match (<see cref="winOrLose"/>).
 /// </summary>
 public abstract class BoardController : Component
 {
@@ -13,12 +16,71 @@ public abstract class BoardController : Component
     public Node? hero_me;
     public Node? hero_com;
 
+    /// <summary>The animated "motion" child of each token and the label picture above it.</summary>
+    public Node? meMotion;
+    public Node? comMotion;
+    public Sprite? p1Img;
+    public Sprite? comImg;
+
+    /// <summary>The die on the board.</summary>
+    public Sprite? dice;
+
+    public Sprite? myIcon, comIcon, myShadow, comShadow;
+    public Node? turnImg;
+    public Node? hand;
+
+    /// <summary>Background, board container, the pause, result and dice-off panels, the sound button, side 1's points.</summary>
+    public Sprite? bg;
+    public Node? gamePanel;
+    public Node? exitPanel;
+    public Node? resultPanel;
+    public Node? firstPanel;
+    public Sprite? sndBtn;
+    public Label? myPoint;
+
+    public static readonly Vector3 TurnMarkSide1 = new(-261, -557, 0);
+    public static readonly Vector3 TurnMarkSide2 = new(261, -557, 0);
+    public static readonly Vector3 ExitHidden = new(2000, 0, 0);
+    public static readonly Vector3 ResultHidden = new(-2000, 0, 0);
+
     /// <summary>Current square of side 1 and side 2; 0 = not yet on the board.</summary>
     public int myPos;
     public int comPos;
 
+    /// <summary>Value of the current or last roll.</summary>
+    public int randNum;
+
+    /// <summary>Colour of the die: 1 for side 1, 2 for side 2.</summary>
+    public int diceNum = 1;
+
     /// <summary>True while side 1 is to move.</summary>
     public bool isMyTurn = true;
+
+    /// <summary>True while a roll may be started.</summary>
+    public bool isReady = true;
+
+    /// <summary>True once a token has reached square 100.</summary>
+    public bool gameEnd;
+
+    /// <summary>True once the starting side is known.</summary>
+    public bool isGameStart;
+
+    /// <summary>The pause panel is up.</summary>
+    public bool isPause;
+
+    /// <summary>Forced value of the next roll; 0 = none.</summary>
+    public int testNum;
+
+    /// <summary>The movement routine of the current turn.</summary>
+    public CoroutineHandle? c;
+
+    /// <summary>The token moving now, its "motion" child and its label picture.</summary>
+    public Node? hero;
+    public Node? motion;
+    public Sprite? curPlayerImg;
+
+    /// <summary>Per-match counters of side 1's moves.</summary>
+    public int totalTurn, currentNum, sameNumCount, ladderCount, snakeCount;
 
     /// <summary>The board origin: where square 1 (and a token off the board) stands.</summary>
     public Vector3 myDefaultPos;
@@ -29,20 +91,10 @@ public abstract class BoardController : Component
     /// <summary>Both tokens share a square and are drawn apart.</summary>
     public bool isSamePos = false;
 
-    /// <summary>Walks the board in its serpentine: rows of ten, alternately rightwards and leftwards.</summary>
+    /// <summary>Fills the square positions from the board's one geometry.</summary>
     public void makeStepPos()
     {
-        var p = Vector3.Zero;
-        for (int s = 1; s < stepPos.Length; s++)
-        {
-            if (s > 1)
-            {
-                int row = (s - 1) / 10;
-                if ((s - 1) % 10 == 0) p.Y += Index.row; // first square of a new row: one row up, same column
-                else p.X += row % 2 == 0 ? Index.col : -Index.col;
-            }
-            stepPos[s] = p;
-        }
+        for (int s = 1; s < stepPos.Length; s++) stepPos[s] = BoardGeometry.Offset(s);
     }
 
     /// <summary>+1 on the rows that run leftwards (11..20, 31..40, ...), -1 elsewhere, including 0 and 100.</summary>
@@ -81,6 +133,239 @@ public abstract class BoardController : Component
 
     private static void Shift(Node? token, Vector3 by)
     {
-        if (Alive.Is(token)) token.LocalPosition += by;
+        if (!Alive.Is(token)) return;
+        token.LocalPosition += by;
+        token.Parent?.Get<TokenSlot>()?.Absorb(by);
     }
+
+    // ---- the roll ----
+
+    /// <summary>The roll's value (the step that draws it): 1..6 in a local match, the remote throw in a battle.</summary>
+    protected abstract int nextRollValue();
+
+    /// <summary>The roll: sound, value, eight tumbling frames, the face, then the movement.</summary>
+    public IEnumerator dropDice()
+    {
+        PlaySound("snd_dice", 1f);
+        isReady = false;
+        randNum = nextRollValue();
+        if (Alive.Is(dice))
+        {
+            dice.Node.LocalScale = World.Random.Range(0, 2) == 0 ? new Vector3(-1, 1, 1) : Vector3.One;
+            dice.SpriteName = DiceFrame(diceNum, 1);
+            dice.SetNativeSize();
+        }
+        yield return Waits.Seconds(0.05f);
+        for (int frame = 2; frame <= 8; frame++)
+        {
+            if (Alive.Is(dice)) dice.SpriteName = DiceFrame(diceNum, frame);
+            yield return Waits.Seconds(0.05f);
+        }
+        if (Alive.Is(dice))
+        {
+            if (randNum is >= 1 and <= 6) dice.SpriteName = DiceFrame(diceNum, randNum + 8);
+            dice.Width = 100;
+            dice.Height = 100;
+        }
+        yield return Waits.Seconds(0.3f);
+        c = StartCoroutine(horeGo(randNum));
+    }
+
+    /// <summary>"dice_" + colour + "_" + frame: frames 1..8 tumble, 9..14 are the faces 1..6.</summary>
+    public static string DiceFrame(int colour, int frame) => DiceNames.Frame(colour, frame);
+
+    // ---- the movement ----
+
+    public void heroMove(int cnt) => c = StartCoroutine(horeGo(cnt));
+
+    /// <summary>The mover hops <paramref name="cnt"/> squares, lands, rides a ladder or snake, then the turn passes.</summary>
+    public IEnumerator horeGo(int cnt)
+    {
+        int pos = 0;
+        bool side1 = isMyTurn;
+        hero = side1 ? hero_me : hero_com;
+        motion = side1 ? meMotion : comMotion;
+        curPlayerImg = side1 ? p1Img : comImg;
+        pos = side1 ? myPos : comPos;
+        var clips = motion?.Get<Animation>();
+        if (side1) CountMoveStart(cnt);
+        LiftAbove(side1);
+
+        if (pos == 0 && Alive.Is(hero))
+        {
+            OpacityFade.Begin(hero, 0, 1, 0.5f);
+            hero.SetActive(true);
+            yield return Waits.Seconds(0.5f);
+        }
+        clips?.Play("jump_ready");
+        yield return Waits.Seconds(0.2f);
+
+        for (int i = 0; i < cnt; i++)
+        {
+            if (gameEnd)
+            {
+                clips?.Stop();
+                clips?.Play("stand");
+                continue;
+            }
+            PlaySound("snd_jump", 0.5f);
+            if (pos == 0)
+            {
+                clips?.Play("jump_first");
+                yield return Waits.Seconds(0.35f);
+                clips?.Stop();
+            }
+            else if (pos % 10 == 0)
+            {
+                clips?.Play("jump_Up");
+                yield return Waits.Seconds(0.35f);
+                clips?.Stop();
+                if (Alive.Is(hero))
+                {
+                    hero.LocalPosition += new Vector3(0, Index.row, 0);
+                    var s = hero.LocalScale;
+                    hero.LocalScale = new Vector3(-s.X, 1, 1);
+                }
+                if (Alive.Is(curPlayerImg))
+                {
+                    var s = curPlayerImg.Node.LocalScale;
+                    curPlayerImg.Node.LocalScale = new Vector3(-s.X, 1.5f, 1);
+                }
+            }
+            else
+            {
+                clips?.Play("jump");
+                yield return Waits.Seconds(0.35f);
+                clips?.Stop();
+                if (Alive.Is(hero)) hero.LocalPosition -= new Vector3(Index.col * getVec(pos), 0, 0);
+            }
+            pos++;
+            if (side1) myPos = pos; else comPos = pos;
+            samePosCheck(pos);
+            if (pos == 100) reachGoal(clips);
+        }
+
+        if (gameEnd) yield break;
+        clips?.Play("jump_end");
+        yield return Waits.Seconds(0.15f);
+        clips?.Play("stand");
+        if (side1) CountMoveRest(pos);
+
+        if (Vars.steps[pos] != 0)
+        {
+            string kind = Vars.snakes[pos];
+            float rideTime = RideTable.Prepare(this, kind);
+            motion?.Get<RideClips>()?.Fit(RideTable.ClipName(kind), pos, Alive.Is(hero) ? hero.LocalScale.X : 1f, rideTime);
+            PlaySound(RideTable.Sound(kind), 1f);
+            clips?.Play(RideTable.ClipName(kind));
+            yield return Waits.Seconds(rideTime);
+            clips?.Stop();
+            if (Alive.Is(motion)) motion.LocalPosition = Vector3.Zero;
+            int landing = pos + Vars.steps[pos];
+            if (Alive.Is(hero)) hero.LocalPosition = myDefaultPos + stepPos[landing];
+            clips?.Play("stand");
+            pos = landing;
+            FaceRow(pos);
+            if (samePosCheck(pos)) yield return Waits.Seconds(0.15f);
+            if (pos == 100)
+            {
+                if (side1) myPos = pos; else comPos = pos;
+                reachGoal(clips);
+                yield break;
+            }
+        }
+        handOver(pos);
+    }
+
+    /// <summary>Token and label face the direction of the row of that square.</summary>
+    private void FaceRow(int pos)
+    {
+        int v = getVec(pos);
+        if (Alive.Is(hero)) hero.LocalScale = new Vector3(v, 1, 1);
+        if (Alive.Is(curPlayerImg)) curPlayerImg.Node.LocalScale = new Vector3(1.5f * v, 1.5f, 1);
+    }
+
+    /// <summary>The token reached square 100: the match ends here and no later step of the move runs.</summary>
+    private void reachGoal(Animation? clips)
+    {
+        gameEnd = true;
+        StopCoroutine(c);
+        clips?.Stop();
+        clips?.Play("stand");
+        winOrLose();
+    }
+
+    /// <summary>Passes the turn on after a move that did not end the match.</summary>
+    protected abstract void handOver(int pos);
+
+    /// <summary>Ends the match; <see cref="isMyTurn"/> still names the side whose token reached 100.</summary>
+    public abstract void winOrLose();
+
+    /// <summary>The moving token (with its slot) is drawn above the other one.</summary>
+    private void LiftAbove(bool side1)
+    {
+        if (Slot(hero_me) is { } me) me.DrawOrder = side1 ? 1 : 0;
+        if (Slot(hero_com) is { } com) com.DrawOrder = side1 ? 0 : 1;
+    }
+
+    private static Node? Slot(Node? token) => Alive.Is(token) && token.Parent?.Get<TokenSlot>() is not null ? token.Parent : token;
+
+    // ---- side 1's counters ----
+
+    private void CountMoveStart(int value)
+    {
+        totalTurn++;
+        if (value == currentNum) sameNumCount++;
+        else
+        {
+            currentNum = value;
+            sameNumCount = 1;
+        }
+        CountersChanged();
+    }
+
+    private void CountMoveRest(int pos)
+    {
+        string kind = Vars.snakes[pos];
+        if (kind.StartsWith('L'))
+        {
+            ladderCount++;
+            snakeCount = 0;
+        }
+        else if (kind.StartsWith('S'))
+        {
+            snakeCount++;
+            ladderCount = 0;
+        }
+        else ladderCount = snakeCount = 0;
+        CountersChanged();
+    }
+
+    /// <summary>Side 1's counters moved (at the start of its move and where it comes to rest).</summary>
+    protected virtual void CountersChanged() { }
+
+    // ---- shared look ----
+
+    /// <summary>The portrait and shadow of the side to move play; the other pair stops and is put back.</summary>
+    protected void ShowActivePair(bool side1)
+    {
+        var (activeIcon, idleIcon) = side1 ? (myIcon, comIcon) : (comIcon, myIcon);
+        var (activeShadow, idleShadow) = side1 ? (myShadow, comShadow) : (comShadow, myShadow);
+        activeIcon?.Get<Animation>()?.Play("HeroIdle");
+        if (Alive.Is(idleIcon))
+        {
+            idleIcon.Get<Animation>()?.Stop();
+            idleIcon.Node.LocalScale = Vector3.One;
+            idleIcon.Node.LocalPosition = Vector3.Zero;
+        }
+        activeShadow?.Get<Animation>()?.Play("ShadowIdle");
+        if (Alive.Is(idleShadow))
+        {
+            idleShadow.Get<Animation>()?.Stop();
+            idleShadow.Node.LocalScale = Vector3.One;
+        }
+    }
+
+    /// <summary>Plays a sound by name through the sound player; silent while sound is off.</summary>
+    protected static void PlaySound(string name, float volume) => AudioManager.Instance?.Play(Vars.sound?.getSnd(name), volume);
 }

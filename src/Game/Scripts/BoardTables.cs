@@ -29,6 +29,14 @@ public static class BoardTables
         return kinds;
     }
 
+    /// <summary>The jump of a square: 0 plain, positive a ladder, negative a snake.</summary>
+    public static int JumpOf(int square)
+    {
+        foreach (var f in Features)
+            if (f.Square == square) return f.Jump;
+        return 0;
+    }
+
     /// <summary>Every square that carries a ladder or snake, with its landing square.</summary>
     public static IEnumerable<(int Square, int Landing, string Kind)> All()
     {

@@ -23,12 +23,13 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
                 var world = World.Current ?? throw new InvalidOperationException("No world is running.");
                 _instance = world.FindComponent<T>();
                 if (world.CountComponents<T>() > 1) return _instance;
-                if (!Alive.Is(_instance))
+                // Made in a batch of its own: its created hook has run when this returns, even inside a scene build.
+                if (!Alive.Is(_instance)) world.Batch(() =>
                 {
                     var node = world.CreateNode(typeof(T).Name);
                     node.KeepOnLoad();
                     _instance = node.AddComponent<T>();
-                }
+                });
                 return _instance;
             }
         }

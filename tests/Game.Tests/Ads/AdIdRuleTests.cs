@@ -43,21 +43,20 @@ public sealed class AdIdRuleTests
         }, ads.Network.Requests);
     }
 
-    [Fact]
-    public void TestMode_IsReadAgainAtEveryFullScreenLoad()
+    [Theory]
+    [InlineData("""{ "IsTestAds": false }""")]
+    [InlineData("{ damaged")]
+    public void TestMode_IsReadOnceAtStart_SoLaterLoadsNeverAskForAConfiguredUnit(string laterAsset)
     {
         using var ads = AdsHost.Create(a => Configured(a, testAds: true));
         ads.Boot();
-        var file = Path.Combine(ads.Host.World.Content.Root!, "AdsSetting.json");
-        var asset = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-        asset["IsTestAds"] = false;
-        File.WriteAllText(file, asset.ToJsonString());
+        File.WriteAllText(Path.Combine(ads.Host.World.Content.Root!, "AdsSetting.json"), laterAsset);
 
         ads.Ads.ShowInterstitial(Game.SDK.Scripts.Ads.INTERSTITIAL_TYPE.NORMAL, null, null);
         Assert.True(ads.Host.Tap(FullScreenAdOverlay.CloseNodeName));
         ads.Host.Step();
 
-        Assert.Equal(new AdNetworkRequest(AdFormat.Interstitial, Pub + "2000000002"), ads.Network.Requests[^1]);
+        Assert.Equal(new AdNetworkRequest(AdFormat.Interstitial, SampleAdUnits.iOSInterstitial), ads.Network.Requests[^1]);
     }
 
     [Fact]

@@ -97,6 +97,31 @@ public sealed class DesktopAdNetworkTests
     }
 
     [Fact]
+    public void FillDraws_ComeFromTheWorldsSeededRandomSource()
+    {
+        string Fills()
+        {
+            var (ads, network) = Network();
+            using var _ = ads;
+            network.Settings.InterstitialFillRate = 0.5;
+            var outcomes = new char[24];
+            for (int i = 0; i < outcomes.Length; i++)
+            {
+                int at = i;
+                network.LoadInterstitialAd("ca-app-pub-0000000000000000/0000000021", new AdRequest(),
+                    (ad, _) => outcomes[at] = ad is null ? '-' : '+');
+            }
+            ads.Host.RunFor(AdsHost.LoadDelay + 0.1);
+            return new string(outcomes);
+        }
+
+        var first = Fills();
+        Assert.Equal(first, Fills());
+        Assert.Contains('+', first);
+        Assert.Contains('-', first);
+    }
+
+    [Fact]
     public void AFullScreenAd_TakesEveryTapAndTheBackKey_AndSurvivesASceneLoad()
     {
         var (ads, network) = Network();
@@ -104,8 +129,8 @@ public sealed class DesktopAdNetworkTests
         var host = ads.Host;
         var game = host.World.CreateNode("game");
         var gameArea = game.AddComponent<TouchArea>();
-        gameArea.Width = 720;
-        gameArea.Height = 1200;
+        gameArea.Width = Canvas.Width;
+        gameArea.Height = Canvas.Height;
         int gameTaps = 0;
         gameArea.Tapped += () => gameTaps++;
         var watcher = game.AddComponent<BackKeyWatcher>();

@@ -144,5 +144,11 @@ public sealed class InterstitialSlotTests
 
         Assert.Null(ads.FullScreen);
         Assert.Equal(new[] { "open", "close" }, order);
+
+        // The boot's load and the query's: the ad the slot let go of starts nothing when it goes.
+        ads.Settle();
+        Assert.Equal(2, ads.RequestCount(AdFormat.Interstitial));
+        Assert.Equal(new[] { "open", "close" }, order);
+        Assert.Equal(INTERSTITIAL_STATE.LOAD_SUCCESS, ads.Ads.GetInsterstitialState(Normal));
     }
 }

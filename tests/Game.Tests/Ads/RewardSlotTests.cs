@@ -55,6 +55,23 @@ public sealed class RewardSlotTests
     }
 
     [Fact]
+    public void ShowAgainWhileTheAdIsUp_FailsToShow_AndTheCloseRunsOnce()
+    {
+        var (ads, order) = Booted();
+        using var _ = ads;
+        Show(ads, order);
+        ads.Host.RunFrames(3);
+
+        Show(ads, order);
+        ads.Host.RunFrames(3);
+        ads.Settle();
+
+        Assert.Equal(new[] { "open", "LOADING", "close", "LOAD_SUCCESS" }, order);
+        Assert.Equal(2, ads.RequestCount(AdFormat.Rewarded));
+        Assert.Null(ads.FullScreen);
+    }
+
+    [Fact]
     public void ShowWithNoLoadedAd_ShowsNothing_AndStillReportsTheClose()
     {
         using var ads = AdsHost.NotFilling(AdFormat.Rewarded);

@@ -93,6 +93,25 @@ public class AnalyticsTests
         Assert.Equal(value, read);
     }
 
+    [Theory]
+    [InlineData("firebase")]
+    [InlineData("engine")]
+    public void A_parameter_without_a_name_is_dropped_with_one_error_line_and_the_event_still_goes(string adapter)
+    {
+        using var host = TestGame.NewHost(seed: 7);
+        var analytics = AnalyticsManager.Instance;
+        analytics.Init();
+        dynamic target = adapter == "firebase" ? analytics.firebase! : analytics.engineAnalytics!;
+
+        target.LogEvent("match_end", (string)null!, 3);
+
+        var e = Assert.Single(Events(host, adapter == "firebase" ? AppEventLog.FileName : CustomEventLog.FileName));
+        Assert.Equal("match_end", e.GetProperty("name").GetString());
+        Assert.Empty(e.GetProperty("parameters").EnumerateArray());
+        var error = Assert.Single(host.Logs, l => l.Level == LogLevel.Error);
+        Assert.Contains("match_end", error.Text);
+    }
+
     [Fact]
     public void A_value_JSON_cannot_hold_still_gives_a_readable_line()
     {

@@ -23,6 +23,23 @@ public class BoardGeometryTests
         using var host = TestGame.NewHost();
         var game = NewBoard(host);
         Assert.Equal(new Vector3(x, y, 0), game.SquarePosition(square));
+        Assert.Equal(new Vector3(x, y, 0), BoardGeometry.Position(square));
+    }
+
+    [Fact]
+    public void Every_ride_path_runs_from_its_square_to_its_landing_without_gaps()
+    {
+        foreach (var (square, landing, kind) in BoardTables.All())
+        {
+            var path = BoardGeometry.RidePath(square);
+            Assert.Equal(BoardGeometry.Position(square), path[0]);
+            Assert.Equal(BoardGeometry.Position(landing), path[^1]);
+            if (kind[0] == 'L') Assert.Equal(2, path.Count);
+            else
+                for (int i = 1; i < path.Count; i++)
+                    Assert.True(Vector3.Distance(path[i - 1], path[i]) < 2f, $"snake on {square} has a gap at point {i}");
+        }
+        Assert.Empty(BoardGeometry.RidePath(5));
     }
 
     [Fact]
@@ -97,17 +114,36 @@ public class BoardGeometryTests
         Assert.Single(host.Logs, l => l.Text.StartsWith("screenWid : "));
     }
 
+    [Theory]
+    [InlineData(720, 0)]
+    [InlineData(720, -1200)]
+    [InlineData(0, 1200)]
+    [InlineData(-720, 1200)]
+    public void A_screen_with_no_size_leaves_the_factor_uncomputed_until_it_has_one(int width, int height)
+    {
+        using var host = TestGame.NewHost(screenWidth: width, screenHeight: height);
+        ScreenFactor.Ensure(host.World);
+
+        Assert.Equal(0f, Vars.screenWid);
+        Assert.Single(host.Logs, l => l.Level == LogLevel.Error && l.Text.Contains($"{width} x {height}"));
+
+        host.Platform.ScreenWidth = 600;
+        host.Platform.ScreenHeight = 1000;
+        ScreenFactor.Ensure(host.World);
+        Assert.Equal(1f, Vars.screenWid);
+    }
+
     [Fact]
-    public void CameraResolution_makes_the_main_camera_three_by_five()
+    public void CameraResolution_makes_the_main_camera_three_by_five_and_scales_the_others_alike()
     {
         using var host = TestGame.NewHost();
         var main = host.World.CreateNode("Main Camera").AddComponent<Camera>();
         main.IsMain = true;
         main.Aspect = 9f / 16f;
         var ui = host.World.CreateNode("UI Camera").AddComponent<Camera>();
-        ui.Aspect = 9f / 16f;
+        ui.Aspect = 3f / 4f;
         host.World.CreateNode("fix").AddComponent<CameraResolution>();
         Assert.Equal(0.6f, main.Aspect, 5);
-        Assert.Equal(0.6f, ui.Aspect, 5);
+        Assert.Equal(0.75f * 0.6f / (9f / 16f), ui.Aspect, 5);
     }
 }

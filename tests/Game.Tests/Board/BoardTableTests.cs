@@ -36,16 +36,22 @@ public class BoardTableTests
         Assert.Equal(12, Vars.snakes.Where(k => k.StartsWith('S')).Distinct().Count());
     }
 
-    [Theory]
-    [InlineData(80, 20, "L2")]
-    [InlineData(20, 54, "L3")]
-    [InlineData(66, -52, "S6")]
-    [InlineData(98, -20, "S12")]
-    [InlineData(90, 2, "L4")]
-    [InlineData(97, 0, "0")]
-    public void Squares_carry_their_jump_and_kind(int square, int jump, string kind)
+    private static readonly (int Square, int Jump, string Kind)[] Features =
     {
-        Assert.Equal(jump, Vars.steps[square]);
-        Assert.Equal(kind, Vars.snakes[square]);
+        (4, 12, "L1"), (8, 4, "L1"), (18, 20, "L2"), (20, 54, "L3"),
+        (22, -20, "S1"), (24, 12, "L1"), (28, -22, "S2"), (30, -20, "S3"),
+        (40, 20, "L2"), (44, -18, "S4"), (48, 6, "L4"), (58, -16, "S5"),
+        (66, -52, "S6"), (68, -16, "S7"), (70, 18, "L5"), (72, -22, "S8"),
+        (76, 10, "L1"), (80, 20, "L2"), (84, -22, "S9"), (90, 2, "L4"),
+        (94, -30, "S10"), (96, -14, "S11"), (98, -20, "S12"),
+    };
+
+    [Fact]
+    public void Every_square_carries_the_jump_and_kind_of_the_board_and_all_others_are_plain()
+    {
+        var expected = Enumerable.Range(0, 101).Select(sq => (sq, 0, "0")).ToArray();
+        foreach (var (square, jump, kind) in Features) expected[square] = (square, jump, kind);
+
+        Assert.Equal(expected, Enumerable.Range(0, 101).Select(sq => (sq, Vars.steps[sq], Vars.snakes[sq])));
     }
 }

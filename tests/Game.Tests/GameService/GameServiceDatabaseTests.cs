@@ -57,7 +57,7 @@ public sealed class GameServiceDatabaseTests : IDisposable
         }
     }
 
-    public static TheoryData<string> BadFiles => new() { "garbage", "foreign", "newer", "damaged" };
+    public static TheoryData<string> BadFiles => new() { "garbage", "foreign", "damaged" };
 
     private void WriteBadFile(string kind)
     {
@@ -68,10 +68,6 @@ public sealed class GameServiceDatabaseTests : IDisposable
                 break;
             case "foreign":
                 Execute(DbPath, "CREATE TABLE customers (name TEXT); INSERT INTO customers VALUES ('someone');");
-                break;
-            case "newer":
-                GameServiceDatabase.Migrate(DbPath, GameServiceSchema.LatestVersion);
-                Execute(DbPath, "UPDATE meta SET value = '99' WHERE key = 'schema_version'");
                 break;
             case "damaged":
                 GameServiceDatabase.Migrate(DbPath, GameServiceSchema.LatestVersion);
@@ -112,6 +108,45 @@ public sealed class GameServiceDatabaseTests : IDisposable
 
         var kept = AsideFiles().Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(new[] { "a second unreadable file", "these are the notes of another program, not a database" }, kept);
+    }
+
+    [Fact]
+    public void A_database_of_a_newer_game_is_left_where_it_is_and_the_service_is_off_for_this_run()
+    {
+        GameServiceDatabase.Migrate(DbPath, GameServiceSchema.LatestVersion);
+        Execute(DbPath, "INSERT INTO players (id, is_local, created_at) VALUES (1, 1, 0); UPDATE meta SET value = '99' WHERE key = 'schema_version'");
+        var original = File.ReadAllBytes(DbPath);
+        using var host = TestGame.NewHost(seed: 7, dataDir: _dir);
+        var service = GameServiceManager.Instance;
+        service.Init();
+        bool? signedIn = null;
+        service.Login(ok => signedIn = ok);
+        host.RunFrames(2);
+
+        Assert.False(signedIn);
+        var error = Assert.Single(Errors(host));
+        Assert.Contains("newer version of the game", error.Text);
+        Assert.Contains("unavailable", error.Text);
+        Assert.Empty(AsideFiles());
+        Assert.Equal(original, File.ReadAllBytes(DbPath));
+    }
+
+    [ReadOnlyFolderFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void In_a_data_folder_that_has_become_read_only_the_saved_game_can_still_be_read()
+    {
+        using (var host = TestGame.NewHost(seed: 7, dataDir: _dir))
+        {
+            Assert.True(Save(host, SignIn(host), new byte[] { 4, 5 }));
+        }
+
+        using var readOnly = ReadOnlyFolder.Make(_dir);
+        using (var host = TestGame.NewHost(seed: 7, dataDir: _dir))
+        {
+            var (ok, data) = Load(host, SignIn(host));
+            Assert.True(ok);
+            Assert.Equal(new byte[] { 4, 5 }, data);
+        }
     }
 
     [Fact]

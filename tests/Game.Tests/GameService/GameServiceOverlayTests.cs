@@ -25,8 +25,8 @@ public class GameServiceOverlayTests
     {
         var node = host.World.CreateNode("screen_behind");
         var area = node.AddComponent<TouchArea>();
-        area.Width = 720;
-        area.Height = 1200;
+        area.Width = Canvas.Width;
+        area.Height = Canvas.Height;
         return node.AddComponent<ScreenBehind>();
     }
 

@@ -6,22 +6,6 @@ namespace Game.Tests.GameService;
 
 public class GameServiceSaveFileTests
 {
-    private static bool Save(HeadlessHost host, GameServiceManager service, byte[] data, List<string>? seen = null)
-    {
-        bool? result = null;
-        service.SaveData(data, ok => { seen?.Add("saved " + ok); result = ok; });
-        Assert.True(host.RunUntil(() => result is not null, seconds: 1), "no answer to the save");
-        return result!.Value;
-    }
-
-    private static (bool Ok, byte[]? Data) Load(HeadlessHost host, GameServiceManager service)
-    {
-        (bool, byte[]?)? result = null;
-        service.LoadData((ok, data) => result = (ok, data));
-        Assert.True(host.RunUntil(() => result is not null, seconds: 1), "no answer to the load");
-        return result!.Value;
-    }
-
     [Fact]
     public void Save_then_load_returns_the_same_bytes_with_the_file_reopened_in_between()
     {
@@ -74,16 +58,35 @@ public class GameServiceSaveFileTests
     }
 
     [Fact]
-    public void Without_an_open_save_file_save_and_load_answer_false()
+    public void Without_an_open_save_file_save_and_load_answer_false_a_frame_later()
     {
         using var host = TestGame.NewHost(seed: 7);
         var service = GameServiceManager.Instance;
         service.Init();
+        var answers = new List<string>();
 
-        Assert.False(Save(host, service, new byte[] { 1 }));
-        var (ok, data) = Load(host, service);
-        Assert.False(ok);
-        Assert.Null(data);
+        service.SaveData(new byte[] { 1 }, ok => answers.Add("saved " + ok));
+        service.LoadData((ok, data) => answers.Add($"loaded {ok} {data is null}"));
+        Assert.Empty(answers);
+        host.RunFrames(2);
+
+        Assert.Equal(new[] { "saved False", "loaded False True" }, answers);
+    }
+
+    [Fact]
+    public void Two_saves_in_one_frame_are_both_stored_in_order_and_answered_in_call_order()
+    {
+        using var host = TestGame.NewHost(seed: 7);
+        var service = SignIn(host);
+        var answers = new List<string>();
+
+        service.SaveData(new byte[] { 1 }, ok => answers.Add("first " + ok));
+        service.SaveData(new byte[] { 2, 2 }, ok => answers.Add("second " + ok));
+        service.LoadData((ok, data) => answers.Add($"loaded {ok} {string.Join(",", data ?? Array.Empty<byte>())}"));
+        Assert.True(host.RunUntil(() => answers.Count == 3, seconds: 1), "not every call was answered");
+
+        Assert.Equal(new[] { "first True", "second True", "loaded True 2,2" }, answers);
+        Assert.Equal(new byte[] { 2, 2 }, Scalar(DatabasePath(host), "SELECT data FROM saved_games WHERE name = 'saveFile'"));
     }
 
     [Fact]

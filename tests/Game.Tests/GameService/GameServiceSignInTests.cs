@@ -60,6 +60,7 @@ public class GameServiceSignInTests
         RunState.ResetAll();
         var logs = new MemoryLogSink();
         using var world = new World(new WorldOptions { Platform = new HeadlessPlatform(), LogSinks = new[] { logs } });
+        GameSetup.Configure(world);
         var seen = new List<string>();
 
         var service = InitAndLogin(seen);

@@ -52,4 +52,22 @@ internal static class ServiceTestKit
         GameServiceSession.FromStored((long)Scalar(DatabasePath(host), "SELECT last_modified FROM saved_games WHERE name = 'saveFile'")!);
 
     public static IEnumerable<LogLine> Errors(HeadlessHost host) => host.Logs.Where(l => l.Level == LogLevel.Error);
+
+    /// <summary>A save, run until it is answered.</summary>
+    public static bool Save(HeadlessHost host, GameServiceManager service, byte[] data, List<string>? seen = null)
+    {
+        bool? result = null;
+        service.SaveData(data, ok => { seen?.Add("saved " + ok); result = ok; });
+        Assert.True(host.RunUntil(() => result is not null, seconds: 1), "no answer to the save");
+        return result!.Value;
+    }
+
+    /// <summary>A load, run until it is answered.</summary>
+    public static (bool Ok, byte[]? Data) Load(HeadlessHost host, GameServiceManager service)
+    {
+        (bool, byte[]?)? result = null;
+        service.LoadData((ok, data) => result = (ok, data));
+        Assert.True(host.RunUntil(() => result is not null, seconds: 1), "no answer to the load");
+        return result!.Value;
+    }
 }

@@ -18,16 +18,47 @@ public class AudioManagerTests
         return host;
     }
 
-    [Fact]
-    public void The_first_instance_loads_the_clip_holder_before_it_returns()
+    private sealed class AskingScene(string name, Action ask) : ISceneBuilder
+    {
+        public string Name => name;
+        public void Build(World world) => ask();
+    }
+
+    [Theory]
+    [InlineData("a plain call")]
+    [InlineData("a scene build")]
+    [InlineData("a template copy")]
+    public void The_first_instance_loads_the_clip_holder_before_it_returns(string context)
     {
         using var host = NewHost(1);
         Assert.Null(Vars.sound);
-        var player = AudioManager.Instance!;
-        Assert.NotNull(Vars.sound);
-        Assert.Equal("soundSource", Vars.sound!.Node.Name);
-        Assert.True(Vars.sound.Node.KeepAcrossLoads);
-        Assert.Equal("AudioManager", player.Node.Name);
+        AudioManager? player = null;
+        soundSource? heldWhenReturned = null;
+        void Ask()
+        {
+            player = AudioManager.Instance;
+            heldWhenReturned = Vars.sound;
+        }
+        switch (context)
+        {
+            case "a scene build":
+                host.World.Scenes.Register(new AskingScene("Asking", Ask));
+                host.LoadScene("Asking");
+                host.Step();
+                break;
+            case "a template copy":
+                host.World.Prefabs.Register("asking", world => { Ask(); return world.CreateNode("asking"); });
+                host.World.Prefabs.Instantiate("asking");
+                break;
+            default:
+                Ask();
+                break;
+        }
+
+        Assert.NotNull(heldWhenReturned);
+        Assert.Equal("soundSource", heldWhenReturned!.Node.Name);
+        Assert.True(heldWhenReturned.Node.KeepAcrossLoads);
+        Assert.Equal("AudioManager", player!.Node.Name);
     }
 
     [Theory]

@@ -5,7 +5,8 @@ namespace ContentBuilder;
 
 /// <summary>
 /// The board: coloured cells with their numbers, the ladders from foot to landing and the snakes from head
-/// to tail, all read from the game's own table so the picture cannot drift from the rules.
+/// to tail, all read from the game's own table and geometry so the picture cannot drift from the rules or
+/// from the paths the tokens ride.
 /// </summary>
 public static class BoardArt
 {
@@ -27,9 +28,17 @@ public static class BoardArt
     {
         using (var bg = Ink.Fill(Palette.Ink)) canvas.DrawRect(0, 0, BoardLayout.Width, BoardLayout.Height, bg);
         for (int s = 1; s <= 100; s++) DrawCell(canvas, s);
-        foreach (var (foot, top) in Ladders()) DrawLadder(canvas, BoardLayout.Centre(foot), BoardLayout.Centre(top));
+        foreach (var (foot, _) in Ladders())
+        {
+            var path = BoardGeometry.RidePath(foot);
+            DrawLadder(canvas, BoardLayout.FromContainer(path[0]), BoardLayout.FromContainer(path[^1]));
+        }
         int i = 0;
-        foreach (var (head, tail) in Snakes()) DrawSnake(canvas, BoardLayout.Centre(head), BoardLayout.Centre(tail), SnakeColours[i++ % SnakeColours.Length], i);
+        foreach (var (head, _) in Snakes())
+        {
+            var body = Array.ConvertAll(BoardGeometry.SnakeFromCorner(head), BoardLayout.FromCorner);
+            DrawSnake(canvas, body, SnakeColours[i++ % SnakeColours.Length]);
+        }
         for (int s = 1; s <= 100; s++) DrawNumber(canvas, s);
     }
 
@@ -92,18 +101,11 @@ public static class BoardArt
             canvas.DrawLine(a + Scale(n, side - 1.2f), b + Scale(n, side - 1.2f), woodLight);
     }
 
-    /// <summary>A curvy snake whose head lies on the head square's centre and whose tail ends on the tail square's.</summary>
-    public static void DrawSnake(SKCanvas canvas, SKPoint head, SKPoint tail, SKColor colour, int seed)
+    /// <summary>A snake along its body's points, head first: the head on the head square, the tail on the tail square.</summary>
+    public static void DrawSnake(SKCanvas canvas, SKPoint[] pts, SKColor colour)
     {
-        var d = tail - head;
-        float len = d.Length;
-        var n = new SKPoint(-d.Y / len, d.X / len);
-        float amp = MathF.Min(70f, len * 0.28f) * (seed % 2 == 0 ? 1 : -1);
-        var p1 = head + Scale(d, 0.3f) + Scale(n, amp);
-        var p2 = head + Scale(d, 0.7f) - Scale(n, amp);
-        int steps = (int)(len * 1.6f) + 40;
-        var pts = new SKPoint[steps + 1];
-        for (int i = 0; i <= steps; i++) pts[i] = Bezier(head, p1, p2, tail, i / (float)steps);
+        int steps = pts.Length - 1;
+        var head = pts[0];
         float Radius(int i) => 12f - 8.5f * (i / (float)steps);
         using var shadow = Ink.Fill(Palette.Shadow);
         using var ink = Ink.Fill(Palette.Ink);
@@ -151,12 +153,4 @@ public static class BoardArt
     }
 
     private static SKPoint Scale(SKPoint p, float k) => new(p.X * k, p.Y * k);
-
-    private static SKPoint Bezier(SKPoint a, SKPoint b, SKPoint c, SKPoint d, float t)
-    {
-        float u = 1 - t;
-        return new SKPoint(
-            u * u * u * a.X + 3 * u * u * t * b.X + 3 * u * t * t * c.X + t * t * t * d.X,
-            u * u * u * a.Y + 3 * u * u * t * b.Y + 3 * u * t * t * c.Y + t * t * t * d.Y);
-    }
 }

@@ -5,7 +5,7 @@ namespace ContentBuilder;
 /// <summary>Screen art: backgrounds, logos, portraits, the turn marker, the hint hand and the small plates.</summary>
 public static class SceneArt
 {
-    public const float ScreenW = 720, ScreenH = 1200;
+    public const float ScreenW = Engine.Canvas.Width, ScreenH = Engine.Canvas.Height;
 
     /// <summary>A sunny sky over rolling hills with soft clouds; drawn small and shown stretched.</summary>
     public static void Meadow(SKCanvas c, SKColor skyTop, SKColor skyBottom, SKColor hillBack, SKColor hillFront, int seed)
@@ -54,7 +54,8 @@ public static class SceneArt
         c.Restore();
         Ink.Title(c, "& LADDERS", w / 2, 196, 80, Palette.Sun, w - 190);
         BoardArt.DrawLadder(c, new SKPoint(578, 272), new SKPoint(590, 46));
-        BoardArt.DrawSnake(c, new SKPoint(36, 40), new SKPoint(52, 280), Palette.GrassDeep, 3);
+        var body = Game.BoardGeometry.SnakeCurve(new System.Numerics.Vector2(36, -40), new System.Numerics.Vector2(52, -280), 1);
+        BoardArt.DrawSnake(c, Array.ConvertAll(body, BoardLayout.FromCorner), Palette.GrassDeep);
     }
 
     /// <summary>Our studio's mark: a smiling pebble and the name.</summary>

@@ -4,12 +4,9 @@ using Game.Scenes;
 
 namespace Game.Platform.Ads;
 
-/// <summary>The canvas and the pieces the desktop ad overlays are made of.</summary>
+/// <summary>The pieces the desktop ad overlays are made of.</summary>
 internal static class AdOverlayParts
 {
-    public const float CanvasWidth = 720f;
-    public const float CanvasHeight = 1200f;
-
     public const string Panel = "white";
     public const string TestBadge = "ad_test_badge";
 

@@ -18,7 +18,7 @@ public sealed class BannerAdOverlay : Component
     internal static BannerAdOverlay Create(Node parent, AdSize size, AdPosition position, DesktopBannerView view)
     {
         var node = parent.AddChild(NodeName);
-        float y = (AdOverlayParts.CanvasHeight - size.Height) / 2f;
+        float y = (Canvas.Height - size.Height) / 2f;
         node.LocalPosition = new Vector3(0f, position == AdPosition.Top ? y : -y, 0f);
         node.SetActive(false);
         var overlay = node.AddComponent<BannerAdOverlay>();

@@ -19,9 +19,7 @@ public sealed partial class DesktopAdNetwork : Component, IAdNetwork
 
     private static readonly string[] Pictures = { "ad_1", "ad_2", "ad_3" };
 
-    private readonly List<(double Due, Action Action)> _scheduled = new();
     private readonly List<AdNetworkRequest> _requests = new();
-    private readonly Random _fillDraws = new();
     private int _nextPicture;
 
     public DesktopAdNetworkSettings Settings { get; set; } = new();
@@ -112,7 +110,7 @@ public sealed partial class DesktopAdNetwork : Component, IAdNetwork
             return sampleFormat == format ? null : new AdError($"The ad unit {adUnitId} serves {sampleFormat} ads, not {format} ads.");
         if (!AdUnitIdShape().IsMatch(adUnitId)) return new AdError($"The ad unit id \"{adUnitId}\" is not a valid ad unit id.");
         double rate = Settings.FillRateOf(format);
-        bool fills = rate >= 1.0 || (rate > 0.0 && _fillDraws.NextDouble() < rate);
+        bool fills = rate >= 1.0 || (rate > 0.0 && World.Random.Range(0f, 1f) < rate);
         return fills ? null : new AdError("No fill: the network has no ad for this request.");
     }
 
@@ -133,17 +131,8 @@ public sealed partial class DesktopAdNetwork : Component, IAdNetwork
     internal void Raise(Action handler) => World.Post(handler);
 
     /// <summary>Raises an event once that many real seconds have passed (the game's time scale does not slow the network).</summary>
-    internal void After(double seconds, Action handler) =>
-        _scheduled.Add((World.Time.RealtimeSinceStartup + Math.Max(0.0, seconds), handler));
-
-    protected override void Update()
+    internal void After(double seconds, Action handler) => World.After((float)seconds, () =>
     {
-        double now = World.Time.RealtimeSinceStartup;
-        for (int i = 0; i < _scheduled.Count; i++)
-        {
-            if (_scheduled[i].Due > now + 1e-9) continue;
-            Raise(_scheduled[i].Action);
-            _scheduled.RemoveAt(i--);
-        }
-    }
+        if (!IsDestroyed) Raise(handler);
+    }, TimeMode.Unscaled);
 }

@@ -67,7 +67,8 @@ internal abstract class DesktopFullScreenAd : IFullScreenAd
     internal void OnClosed()
     {
         _overlay = null;
-        Network.Raise(() => FullScreenContentClosed?.Invoke());
+        // Whoever destroyed the ad has let go of it and hears nothing more from it.
+        if (!_destroyed) Network.Raise(() => FullScreenContentClosed?.Invoke());
     }
 
     internal void OnClicked() => Network.Raise(() => Clicked?.Invoke());
@@ -75,7 +76,7 @@ internal abstract class DesktopFullScreenAd : IFullScreenAd
     /// <summary>The overlay's countdown ran out.</summary>
     internal virtual void OnCountdownEnded() { }
 
-    /// <summary>An ad destroyed while on the screen goes off it as if closed, so whoever waits for the close goes on.</summary>
+    /// <summary>An ad destroyed while on the screen goes off it without a closed event.</summary>
     public void Destroy()
     {
         if (_destroyed) return;

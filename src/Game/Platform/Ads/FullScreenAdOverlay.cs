@@ -5,9 +5,9 @@ using Engine;
 namespace Game.Platform.Ads;
 
 /// <summary>
-/// Draws a desktop interstitial or rewarded ad over the whole canvas: a dimmer that takes every tap behind it,
-/// the ad frame with a promotion picture, a close control, and for rewarded ads a countdown to the reward.
-/// While it is up it holds the keys, and the back key closes it as the close control does.
+/// Draws a desktop interstitial or rewarded ad over the whole canvas as a modal panel (a dimmer that takes every
+/// tap behind it, the keys held): the ad frame with a promotion picture, a close control, and for rewarded ads a
+/// countdown to the reward. The back key closes it as the close control does. It comes and goes at once.
 /// </summary>
 public sealed class FullScreenAdOverlay : Component
 {
@@ -17,9 +17,10 @@ public sealed class FullScreenAdOverlay : Component
 
     private DesktopAdNetwork _network = null!;
     private DesktopFullScreenAd _ad = null!;
+    private ModalPanel _panel = null!;
     private Label? _countdownLabel;
-    private double _countdownLeft;
-    private bool _counting;
+    private TimerHandle? _countdown;
+    private int _shownSeconds = -1;
     private bool _closed;
 
     internal static FullScreenAdOverlay Open(DesktopAdNetwork network, DesktopFullScreenAd ad, double? countdownSeconds)
@@ -29,7 +30,7 @@ public sealed class FullScreenAdOverlay : Component
         overlay._ad = ad;
         overlay.Build(ad.Creative, countdownSeconds);
         network.ShowingFullScreen = overlay;
-        network.World.Input.PushModal(overlay);
+        overlay._panel.Show();
         return overlay;
     }
 
@@ -40,15 +41,14 @@ public sealed class FullScreenAdOverlay : Component
     public bool IsTestAd => _ad.Creative.IsTest;
 
     /// <summary>Seconds until a rewarded ad's reward; 0 once earned, and for interstitials.</summary>
-    public double CountdownLeft => _counting ? _countdownLeft : 0.0;
+    public double CountdownLeft => _countdown?.Remaining ?? 0.0;
 
     private void Build(AdCreative creative, double? countdownSeconds)
     {
-        var dimmer = AdOverlayParts.AddSprite(Node, "dimmer", AdOverlayParts.Panel, AdOverlayParts.CanvasWidth,
-            AdOverlayParts.CanvasHeight, Vector2.Zero, new Color4(0f, 0f, 0f, 0.85f));
-        var blocker = dimmer.Node.AddComponent<TouchArea>();
-        blocker.Width = AdOverlayParts.CanvasWidth;
-        blocker.Height = AdOverlayParts.CanvasHeight;
+        _panel = Node.AddComponent<ModalPanel>();
+        _panel.Seconds = 0f;
+        _panel.DimmerOpacity = 0.85f;
+        _panel.OnBack = Close;
 
         AdOverlayParts.AddSprite(Node, "frame", "ad_full_frame", 640f, 1000f, Vector2.Zero);
         AdOverlayParts.AddLabel(Node, "headline", "Try our other games!", 44f, new Vector2(0f, 360f));
@@ -62,8 +62,8 @@ public sealed class FullScreenAdOverlay : Component
 
         if (countdownSeconds is { } seconds)
         {
-            _counting = true;
-            _countdownLeft = seconds;
+            // Real seconds: a paused game does not stretch the wait for the reward.
+            _countdown = World.After((float)seconds, EndCountdown, TimeMode.Unscaled);
             _countdownLabel = AdOverlayParts.AddLabel(Node, "countdown", "", 40f, new Vector2(0f, -260f));
             ShowCountdown();
         }
@@ -75,30 +75,23 @@ public sealed class FullScreenAdOverlay : Component
         closeTouch.Tapped += Close;
     }
 
-    protected override void Update()
+    protected override void Update() => ShowCountdown();
+
+    private void EndCountdown()
     {
-        if (World.Input.GetKeyDown(Key.Back, this))
-        {
-            Close();
-            return;
-        }
-        if (!_counting || _closed) return;
-        // Real seconds: a paused game does not stretch the wait for the reward.
-        _countdownLeft -= World.Time.UnscaledDeltaTime;
-        if (_countdownLeft <= 1e-6)
-        {
-            _counting = false;
-            _ad.OnCountdownEnded();
-        }
-        ShowCountdown();
+        if (_closed) return;
+        _countdownLabel!.Text = "Reward earned!";
+        _ad.OnCountdownEnded();
     }
 
+    /// <summary>The whole seconds left, written only when they change so a showing ad makes no garbage.</summary>
     private void ShowCountdown()
     {
-        if (_countdownLabel is null) return;
-        _countdownLabel.Text = _counting
-            ? "Reward in " + Math.Ceiling(_countdownLeft - 1e-6).ToString(CultureInfo.InvariantCulture) + " s"
-            : "Reward earned!";
+        if (_countdown is not { IsPending: true } countdown || _countdownLabel is null) return;
+        int seconds = (int)Math.Ceiling(countdown.Remaining - 1e-6);
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        _countdownLabel.Text = "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
     }
 
     /// <summary>Takes the ad off the screen (close control, back key, or the ad destroyed) and reports it closed.</summary>
@@ -113,7 +106,8 @@ public sealed class FullScreenAdOverlay : Component
 
     private void Release()
     {
-        World.Input.RemoveModal(this);
+        _countdown?.Cancel();
+        _panel.Hide();
         if (_network.ShowingFullScreen == this) _network.ShowingFullScreen = null;
     }
 

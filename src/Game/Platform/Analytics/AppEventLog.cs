@@ -12,7 +12,16 @@ public static class AppEventLog
 
     private static JsonLinesEventWriter? s_writer;
 
-    static AppEventLog() => RunState.OnReset(() => s_writer = null);
+    /// <summary>Events go to this world's data folder from now on (the game's set-up calls it for every world).</summary>
+    internal static void Attach(World world)
+    {
+        var writer = new JsonLinesEventWriter(world, FileName);
+        s_writer = writer;
+        world.Disposed += () => Interlocked.CompareExchange(ref s_writer, null, writer);
+    }
+
+    /// <summary>An event with no parameter.</summary>
+    public static void LogEvent(string name) => Write(name, Array.Empty<KeyValuePair<string, object?>>());
 
     public static void LogEvent(string name, string parameterName, string value) => Write(name, parameterName, value);
 
@@ -22,9 +31,8 @@ public static class AppEventLog
 
     public static void LogEvent(string name, string parameterName, long value) => Write(name, parameterName, value);
 
-    private static void Write(string name, string parameterName, object value)
-    {
-        if (World.Current is not { } world) return;
-        LazyInitializer.EnsureInitialized(ref s_writer, () => new JsonLinesEventWriter(world, FileName)).Write(name, new[] { new KeyValuePair<string, object?>(parameterName, value) });
-    }
+    private static void Write(string name, string parameterName, object value) =>
+        Write(name, new[] { new KeyValuePair<string, object?>(parameterName, value) });
+
+    private static void Write(string name, KeyValuePair<string, object?>[] parameters) => s_writer?.Write(name, parameters);
 }

@@ -12,11 +12,14 @@ public static class CustomEventLog
 
     private static JsonLinesEventWriter? s_writer;
 
-    static CustomEventLog() => RunState.OnReset(() => s_writer = null);
-
-    public static void SendCustomEvent(string name, IEnumerable<KeyValuePair<string, object?>> eventData)
+    /// <summary>Events go to this world's data folder from now on (the game's set-up calls it for every world).</summary>
+    internal static void Attach(World world)
     {
-        if (World.Current is not { } world) return;
-        LazyInitializer.EnsureInitialized(ref s_writer, () => new JsonLinesEventWriter(world, FileName)).Write(name, eventData);
+        var writer = new JsonLinesEventWriter(world, FileName);
+        s_writer = writer;
+        world.Disposed += () => Interlocked.CompareExchange(ref s_writer, null, writer);
     }
+
+    public static void SendCustomEvent(string name, IEnumerable<KeyValuePair<string, object?>> eventData) =>
+        s_writer?.Write(name, eventData);
 }

@@ -106,10 +106,14 @@ public sealed class DesktopGameService : IGameServicePlatform
     }
 
     /// <summary>Delivers a callback on the main thread, at the start of the next frame.</summary>
-    internal void Answer(Action answer) => World.Post(answer);
+    public void Answer(Action answer) => World.Post(answer);
 
+    /// <summary>
+    /// A debug line of the service: written when its debug logging is on and logging is switched on for the run
+    /// (the developer switch), as a phone's service writes its debug lines to the developer's console only.
+    /// </summary>
     internal void Debug(string text)
     {
-        if (DebugLogEnabled) World.Log.Info("Game service: " + text);
+        if (DebugLogEnabled && World.Platform.IsEditor) World.Log.Info("Game service: " + text);
     }
 }

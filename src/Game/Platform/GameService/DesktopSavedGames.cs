@@ -72,7 +72,18 @@ internal sealed class DesktopSavedGames : ISavedGameStore
 
     private SavedGameHandle? OpenOrCreate(string name)
     {
-        bool ok = _service.Database.TryWrite("opening saved game " + name, s =>
+        // A saved game that exists opens with a read alone, so it can be read from a folder that turned read-only.
+        if (!_service.Database.TryRead("opening saved game " + name, s => ReadHandle(s, name), out var handle)) return null;
+        if (handle is null) handle = Create(name);
+        if (handle is null) return null;
+        var opened = handle with { OpenToken = Guid.NewGuid() };
+        _open[name] = opened.OpenToken;
+        return opened;
+    }
+
+    private SavedGameHandle? Create(string name)
+    {
+        bool ok = _service.Database.TryWrite("creating saved game " + name, s =>
         {
             s.Execute("""
                 INSERT INTO saved_games (player_id, name, data, description, last_modified, played_ms)
@@ -81,11 +92,8 @@ internal sealed class DesktopSavedGames : ISavedGameStore
                 """,
                 ("$player", _service.PlayerId), ("$name", name), ("$now", GameServiceSession.ToStored(DateTime.UtcNow)));
             return ReadHandle(s, name);
-        }, out var handle);
-        if (!ok || handle is null) return null;
-        var opened = handle with { OpenToken = Guid.NewGuid() };
-        _open[name] = opened.OpenToken;
-        return opened;
+        }, out var created);
+        return ok ? created : null;
     }
 
     private SavedGameHandle? Write(SavedGameHandle handle, SavedGameUpdate update, byte[] data)

@@ -6,7 +6,8 @@ namespace Game.Platform.GameService;
 
 /// <summary>
 /// The service's SQLite file in the data folder. On start it checks the file is ours and readable; one that is
-/// not is kept aside under a new name (never deleted, never written to) and a fresh file takes its place. Every
+/// not is kept aside under a new name (never deleted, never written to) and a fresh file takes its place. A file
+/// of a newer build of the game is left alone and the service is off for the run. Every
 /// piece of work runs in its own short transaction; a failure is reported to the caller and logged once, not
 /// again until something has worked in between, so a full disk does not flood the log.
 /// </summary>
@@ -42,14 +43,21 @@ internal sealed class GameServiceDatabase
         }
         var path = Path.Combine(dataDir, FileName);
         string? problem;
+        bool newer = false;
         try
         {
-            problem = Exists(path) ? Examine(path) : null;
+            problem = Exists(path) ? Examine(path, out newer) : null;
         }
         catch (SqliteException e) when (IsBusy(e))
         {
             // Another program holds the file (another window of the game, most likely): the file is fine, leave it be.
             log.Error($"Game service database {path} is locked by another program ({e.Message}); the game service is unavailable.");
+            return new GameServiceDatabase(null, log);
+        }
+        if (newer)
+        {
+            // Its progress belongs to the newer build: going back to that build must find it where it was.
+            log.Error($"Game service database {path} {problem}; it is left as it is and the game service is unavailable for this run.");
             return new GameServiceDatabase(null, log);
         }
         if (problem is not null)
@@ -134,8 +142,9 @@ internal sealed class GameServiceDatabase
     }
 
     /// <summary>Null when the file is a usable database of ours (or an empty one), else what is wrong with it.</summary>
-    private static string? Examine(string path)
+    private static string? Examine(string path, out bool newer)
     {
+        newer = false;
         if (Directory.Exists(path)) return "is a folder, not a database file";
         try
         {
@@ -149,8 +158,8 @@ internal sealed class GameServiceDatabase
             var app = session.Scalar("SELECT value FROM meta WHERE key = $key", ("$key", GameServiceSchema.AppKey)) as string;
             if (app != GameServiceSchema.AppMarker) return "is not a game service database";
             if (version < 1) return "has no valid schema version";
-            if (version > GameServiceSchema.LatestVersion)
-                return $"was written by a newer version of the game (schema {version})";
+            newer = version > GameServiceSchema.LatestVersion;
+            if (newer) return $"was written by a newer version of the game (schema {version})";
             return null;
         }
         catch (Exception e) when (IsStorageFault(e) && !(e is SqliteException s && IsBusy(s)))

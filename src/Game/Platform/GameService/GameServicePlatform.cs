@@ -4,17 +4,26 @@ namespace Game.Platform.GameService;
 
 /// <summary>
 /// The active game-service platform of the process. On the desktop, activating it opens the service database of
-/// the running world; every later activation returns the same service.
+/// the world the game was set up in; every later activation returns the same service.
 /// </summary>
 public static class GameServicePlatform
 {
     private static DesktopGameService? s_active;
+    private static World? s_world;
 
-    static GameServicePlatform() => RunState.OnReset(() =>
+    /// <summary>The world a later activation opens the service in; the game's set-up calls it for every world.</summary>
+    internal static void Attach(World world)
     {
+        s_world = world;
         s_active = null;
         DebugLogEnabled = false;
-    });
+        world.Disposed += () =>
+        {
+            if (s_world != world) return;
+            s_world = null;
+            s_active = null;
+        };
+    }
 
     /// <summary>Debug logging of the service, set before or after activation.</summary>
     public static bool DebugLogEnabled
@@ -35,7 +44,7 @@ public static class GameServicePlatform
     {
         if (s_active is null)
         {
-            var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+            var world = s_world ?? throw new InvalidOperationException("The game has not been set up in a world.");
             s_active = new DesktopGameService(world) { DebugLogEnabled = DebugLogEnabled };
         }
         return s_active;

@@ -13,6 +13,12 @@ public interface IGameServicePlatform
     /// <summary>The local player is signed in.</summary>
     bool IsSignedIn { get; }
 
+    /// <summary>The name the local player goes by.</summary>
+    string DisplayName { get; }
+
+    /// <summary>Stores the name the player goes by; false when it was refused or could not be stored.</summary>
+    bool SetDisplayName(string? name);
+
     /// <summary>Signs the local player in, then answers whether that worked.</summary>
     void SignIn(Action<bool>? onSignedIn);
 
@@ -21,4 +27,7 @@ public interface IGameServicePlatform
     ILeaderboardService Leaderboards { get; }
 
     ISavedGameStore SavedGames { get; }
+
+    /// <summary>Delivers an answer of the caller's own the way the service's answers come: on the main thread, later.</summary>
+    void Answer(Action answer);
 }

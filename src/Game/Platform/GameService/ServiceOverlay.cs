@@ -5,9 +5,10 @@ using Game.Scenes;
 namespace Game.Platform.GameService;
 
 /// <summary>
-/// A screen of the game service drawn over whatever screen is up: a dimmed backdrop that takes every tap, a
-/// window with a header and a close button, and the service's content. While it is up it holds the back key
-/// too; the close button or the back key closes it. It lives on a root of its own that survives scene loads.
+/// A screen of the game service drawn over whatever screen is up: a modal panel (dimmed backdrop that takes
+/// every tap, back key held) with a header, a close button and the service's content. The close button or the
+/// back key closes it. It lives on a root of its own that survives scene loads, and comes and goes at once,
+/// as the platform's own screens do.
 /// </summary>
 public abstract class ServiceOverlay : Component
 {
@@ -21,6 +22,7 @@ public abstract class ServiceOverlay : Component
     protected static readonly Color4 TextColor = new(0.22f, 0.16f, 0.10f);
     protected static readonly Color4 FaintTextColor = new(0.45f, 0.38f, 0.30f);
 
+    private ModalPanel _panel = null!;
     private Label _title = null!;
     private Label _subtitle = null!;
     private Node _body = null!;
@@ -37,22 +39,15 @@ public abstract class ServiceOverlay : Component
         root.SetLayer(OverlayLayer);
         var overlay = root.AddComponent<T>();
         overlay.BuildFrame(title, status);
-        world.Input.PushModal(overlay);
+        overlay._panel.Show();
         return overlay;
     }
 
     public void Close()
     {
-        World.Input.RemoveModal(this);
-        Node.Destroy();
+        if (_panel.IsOpen) _panel.Hide();
+        else Node.Destroy();
     }
-
-    protected override void Update()
-    {
-        if (World.Input.GetKeyDown(Key.Back, this)) Close();
-    }
-
-    protected override void Destroyed() => World.Input.RemoveModal(this);
 
     protected void SetTitle(string title, string subtitle = "")
     {
@@ -69,13 +64,11 @@ public abstract class ServiceOverlay : Component
 
     private void BuildFrame(string title, string status)
     {
-        var dimmer = Node.AddChild("dimmer");
-        AddSprite(dimmer, "white", Vector2.Zero, 720f, 1200f).Color = new Color4(0f, 0f, 0f, 0.6f);
-        var blocker = dimmer.AddComponent<TouchArea>(); // takes every tap that misses the window's own controls
-        blocker.Width = 720f;
-        blocker.Height = 1200f;
-
         var panel = Node.AddChild("panel");
+        _panel = panel.AddComponent<ModalPanel>();
+        _panel.Seconds = 0f;
+        _panel.OnBack = Close;
+        _panel.Hidden += () => Node.Destroy();
         AddSprite(panel, "panel_window", Vector2.Zero, PanelWidth, PanelHeight);
         var header = panel.AddChild("header");
         header.LocalPosition = new Vector3(0f, PanelHeight / 2f - 60f, 0f);

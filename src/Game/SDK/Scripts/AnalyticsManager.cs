@@ -32,8 +32,8 @@ public sealed class AnalyticsManager : Component
 
     public void Init()
     {
-        firebase = new FirebaseAnalyticsManager();
-        engineAnalytics = new EngineAnalyticsManager();
+        firebase = new FirebaseAnalyticsManager(World.Log);
+        engineAnalytics = new EngineAnalyticsManager(World.Log);
         firebase.Init();
         engineAnalytics.Init();
     }

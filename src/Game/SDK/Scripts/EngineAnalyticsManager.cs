@@ -1,3 +1,4 @@
+using Engine;
 using Game.Platform.Analytics;
 
 namespace Game.SDK.Scripts;
@@ -5,6 +6,10 @@ namespace Game.SDK.Scripts;
 /// <summary>The engine-analytics adapter: one call, one custom event whose table holds the one named value.</summary>
 public sealed class EngineAnalyticsManager
 {
+    private readonly Logger _log;
+
+    public EngineAnalyticsManager(Logger log) => _log = log;
+
     // The service starts and pauses by itself; the adapter has nothing to add.
     public void Init() { }
 
@@ -18,6 +23,10 @@ public sealed class EngineAnalyticsManager
 
     public void LogEvent(string name, string paramName, long value) => Send(name, paramName, value);
 
-    private static void Send(string name, string paramName, object value) =>
-        CustomEventLog.SendCustomEvent(name, new Dictionary<string, object?> { [paramName] = value });
+    private void Send(string name, string paramName, object value)
+    {
+        var table = new Dictionary<string, object?>();
+        if (AnalyticsParameterName.IsUsable(paramName, name, _log)) table[paramName] = value;
+        CustomEventLog.SendCustomEvent(name, table);
+    }
 }

@@ -58,7 +58,7 @@ public sealed class AdManager : Component
         m_donShowPauseAds = true;
     }
 
-    private IAdsManager GetAdsManager() => new AdmobManager();
+    private IAdsManager GetAdsManager() => new AdmobManager(World);
 
     // ---- banner ----
 

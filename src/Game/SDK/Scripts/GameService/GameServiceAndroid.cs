@@ -6,6 +6,8 @@ namespace Game.SDK.Scripts.GameService;
 /// The game service on the platform's game service: sign-in of the local player, achievements, the leaderboard
 /// and one cloud save file, "saveFile". Signing in opens that file; its state is told to subscribers of the
 /// save-file-change event. The platform's callbacks only set fields, raise events and call the caller back.
+/// Saves and loads take turns, so each one works on the file the one before left open, and every answer,
+/// a refusal included, comes on the main thread a frame or more after the call.
 /// </summary>
 public sealed class GameServiceAndroid : IGameService
 {
@@ -16,6 +18,7 @@ public sealed class GameServiceAndroid : IGameService
     private Action<GameServiceManager.SaveDataValid>? eventChangeSaveFile;
     private Action<bool>? eventChangeLogin;
     private bool m_isLogin;
+    private readonly SaveFileTurns m_turns = new();
 
     private static IGameServicePlatform Platform =>
         GameServicePlatform.Active ?? throw new InvalidOperationException("GameServiceAndroid.Init must run before any other call.");
@@ -79,29 +82,39 @@ public sealed class GameServiceAndroid : IGameService
 
     public void ShowLeaderboard(string id) => Platform.Leaderboards.Show(id);
 
-    public void SaveData(byte[] data, Action<bool>? actionSaveResult = null)
+    public void SaveData(byte[] data, Action<bool>? actionSaveResult = null) => m_turns.Run(next =>
     {
+        void Answer(bool ok)
+        {
+            try { actionSaveResult?.Invoke(ok); }
+            finally { next(); }
+        }
         // The platform can only write a file it has opened; without one there is nothing to commit to.
         if (saveGameData is null || data is null)
         {
-            actionSaveResult?.Invoke(false);
+            Platform.Answer(() => Answer(false));
             return;
         }
         var update = new SavedGameUpdate(Description: DateTime.Now.ToString());
-        Platform.SavedGames.Commit(saveGameData, update, data, (status, _) => OnSavedGameWritten(status, actionSaveResult));
-    }
+        Platform.SavedGames.Commit(saveGameData, update, data, (status, _) => OnSavedGameWritten(status, Answer));
+    });
 
-    public void LoadData(Action<bool, byte[]?>? actionLoadResult = null)
+    public void LoadData(Action<bool, byte[]?>? actionLoadResult = null) => m_turns.Run(next =>
     {
+        void Answer(bool ok, byte[]? data)
+        {
+            try { actionLoadResult?.Invoke(ok, data); }
+            finally { next(); }
+        }
         if (!m_saveDataValid.isValid)
         {
-            actionLoadResult?.Invoke(false, null);
+            Platform.Answer(() => Answer(false, null));
             return;
         }
         LoadSaveData(
-            () => Platform.SavedGames.ReadBytes(saveGameData!, (status, data) => OnSavedGameDataRead(status, data, actionLoadResult)),
-            onFailed: () => actionLoadResult?.Invoke(false, null));
-    }
+            () => Platform.SavedGames.ReadBytes(saveGameData!, (status, data) => OnSavedGameDataRead(status, data, Answer)),
+            onFailed: () => Answer(false, null));
+    });
 
     /// <summary>Opens "saveFile" (cache first, longest playtime wins a conflict); a failure leaves the state as it was.</summary>
     private void LoadSaveData(Action? onComplete, Action? onFailed = null)
@@ -121,20 +134,20 @@ public sealed class GameServiceAndroid : IGameService
     }
 
     /// <summary>After a write the file is opened again, so the handle and the state show what was written.</summary>
-    private void OnSavedGameWritten(SaveStatus status, Action<bool>? actionSaveResult)
+    private void OnSavedGameWritten(SaveStatus status, Action<bool> actionSaveResult)
     {
         if (status == SaveStatus.Success)
         {
             // The bytes are stored either way; a failed reopen only leaves the state as it was.
-            LoadSaveData(() => actionSaveResult?.Invoke(true), onFailed: () => actionSaveResult?.Invoke(true));
+            LoadSaveData(() => actionSaveResult(true), onFailed: () => actionSaveResult(true));
         }
-        else actionSaveResult?.Invoke(false);
+        else actionSaveResult(false);
     }
 
-    private static void OnSavedGameDataRead(SaveStatus status, byte[]? data, Action<bool, byte[]?>? actionLoadResult)
+    private static void OnSavedGameDataRead(SaveStatus status, byte[]? data, Action<bool, byte[]?> actionLoadResult)
     {
-        if (status == SaveStatus.Success) actionLoadResult?.Invoke(true, data);
-        else actionLoadResult?.Invoke(false, null);
+        if (status == SaveStatus.Success) actionLoadResult(true, data);
+        else actionLoadResult(false, null);
     }
 
     private void SetSaveFile(SavedGameHandle handle)

@@ -14,16 +14,19 @@ public sealed class AdmobBanner
 {
     private readonly World m_world;
     private readonly IAdNetwork m_network;
+    private readonly AdsSetting m_setting;
     private IBannerAdView? bannerView;
     private BANNER_TYPE type = BANNER_TYPE.NORMAL;
     private BANNER_STATE m_state = BANNER_STATE.NONE;
     private bool m_isShow;
     private string m_id = "";
 
-    public AdmobBanner(World world, IAdNetwork network)
+    /// <param name="setting">The configuration as read at start.</param>
+    public AdmobBanner(World world, IAdNetwork network, AdsSetting setting)
     {
         m_world = world;
         m_network = network;
+        m_setting = setting;
     }
 
     /// <summary>The last show (true) or hide (false) request.</summary>
@@ -34,11 +37,10 @@ public sealed class AdmobBanner
     {
         this.type = type;
         m_id = id ?? "";
-        var setting = AdsSetting.Load(m_world);
-        bannerView = m_network.CreateBannerView(GetBannerID(setting), GetAdSize(), AdPosition.Bottom);
+        bannerView = m_network.CreateBannerView(GetBannerID(), GetAdSize(), AdPosition.Bottom);
         bannerView.Loaded += OnLoaded;
         bannerView.LoadFailed += OnLoadFailed;
-        SetLog(setting);
+        SetLog();
     }
 
     /// <summary>Starts a load unless one is outstanding or an ad is loaded. The same view serves every load.</summary>
@@ -98,14 +100,13 @@ public sealed class AdmobBanner
     private void OnLoadFailed(AdError error) => ChangeState(BANNER_STATE.LOAD_FAIL);
 
     // Asked once: the view keeps this id for all its loads.
-    private string GetBannerID(AdsSetting? setting) =>
-        setting?.ChooseId(setting.GetTestAOSBannerID, setting.GetTestiOSBannerID, m_id) ?? m_id;
+    private string GetBannerID() => m_setting.ChooseId(m_setting.GetTestAOSBannerID, m_setting.GetTestiOSBannerID, m_id);
 
     private static AdSize GetAdSize() => AdSize.Banner;
 
-    private void SetLog(AdsSetting? setting)
+    private void SetLog()
     {
-        if (setting?.GetEnableLog != true || bannerView is null) return;
+        if (!m_setting.GetEnableLog || bannerView is null) return;
         var log = m_world.Log;
         string prefix = $"Admob_Banner {type}";
         bannerView.Loaded += () => log.Info($"{prefix} OnBannerAdLoaded");

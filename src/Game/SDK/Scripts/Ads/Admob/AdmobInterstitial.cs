@@ -16,7 +16,9 @@ public sealed class AdmobInterstitial
 {
     private readonly World m_world;
     private readonly IAdNetwork m_network;
+    private readonly AdsSetting m_setting;
     private IInterstitialAd? interstitialAd;
+    private FullScreenAdHold? m_hold;
     private INTERSTITIAL_TYPE type = INTERSTITIAL_TYPE.NORMAL;
     private INTERSTITIAL_STATE m_state = INTERSTITIAL_STATE.NONE;
     private string m_id = "";
@@ -24,10 +26,12 @@ public sealed class AdmobInterstitial
     private Action? m_onClose;
     private readonly StateSubscribers<INTERSTITIAL_STATE> m_onChangeState = new();
 
-    public AdmobInterstitial(World world, IAdNetwork network)
+    /// <param name="setting">The configuration as read at start: test mode and logging do not change mid-run.</param>
+    public AdmobInterstitial(World world, IAdNetwork network, AdsSetting setting)
     {
         m_world = world;
         m_network = network;
+        m_setting = setting;
     }
 
     /// <summary>Stores the slot's values; nothing is loaded.</summary>
@@ -42,10 +46,11 @@ public sealed class AdmobInterstitial
     /// <summary>Drops the held ad and asks for a new one; subscribers hear LOADING before any result.</summary>
     public void LoadIInterstitial()
     {
-        Release();
+        bool closeUnheard = LetGoOfHeldAd();
         var request = new AdRequest();
         m_network.LoadInterstitialAd(GetInterstitialID(), request, CallbackLoad);
         ChangeState(INTERSTITIAL_STATE.LOADING);
+        if (closeUnheard) m_onClose?.Invoke();
     }
 
     public INTERSTITIAL_STATE GetState
@@ -62,19 +67,33 @@ public sealed class AdmobInterstitial
     /// <summary>Shows the held ad. With none held nothing can open, so the close action runs for whoever waits on it.</summary>
     public void Show()
     {
-        if (interstitialAd is null) m_onClose?.Invoke();
-        else interstitialAd.Show();
+        if (interstitialAd is null)
+        {
+            m_onClose?.Invoke();
+            return;
+        }
+        m_hold!.IsOnScreen = true;
+        interstitialAd.Show();
     }
 
     public void AddChangeState(Action<INTERSTITIAL_STATE> onChange) => m_onChangeState.Add(onChange);
 
     public void RemoveChangeState(Action<INTERSTITIAL_STATE> onChange) => m_onChangeState.Remove(onChange);
 
+    /// <summary>Destroys the held ad; one that was on the screen counts as closed, so the close action still runs once.</summary>
     public void Release()
     {
-        if (interstitialAd is null) return;
-        interstitialAd.Destroy();
+        if (LetGoOfHeldAd()) m_onClose?.Invoke();
+    }
+
+    // The ad's own close will not reach the slot any more: true tells the caller to run the close action itself.
+    private bool LetGoOfHeldAd()
+    {
+        if (m_hold is null) return false;
+        bool wasOnScreen = m_hold.LetGo();
+        m_hold = null;
         interstitialAd = null;
+        return wasOnScreen;
     }
 
     private void ChangeState(INTERSTITIAL_STATE state)
@@ -85,8 +104,7 @@ public sealed class AdmobInterstitial
 
     private void CallbackLoad(IInterstitialAd? ad, AdError? error)
     {
-        var setting = AdsSetting.Load(m_world);
-        bool log = setting?.GetEnableLog == true;
+        bool log = m_setting.GetEnableLog;
         if (ad is null || error is not null)
         {
             ad?.Destroy();
@@ -94,11 +112,11 @@ public sealed class AdmobInterstitial
             if (log) m_world.Log.Error($"Admob_Interstitial {type} OnAdFailedToLoad : {AdmobLog.ErrorText(error)}");
             return;
         }
+        // One ad at a time: a held one (two loads were outstanding) is destroyed before the next is held.
+        LetGoOfHeldAd();
         interstitialAd = ad;
-        ad.FullScreenContentFailed += CallbackOpenFailed;
-        ad.FullScreenContentOpened += CallbackOpen;
-        ad.FullScreenContentClosed += CallbackClose;
-        SetLog(setting);
+        m_hold = new FullScreenAdHold(ad, CallbackOpenFailed, CallbackOpen, CallbackClose);
+        SetLog();
         ChangeState(INTERSTITIAL_STATE.LOAD_SUCCESS);
         if (log) m_world.Log.Info($"Admob_Interstitial {type} OnAdLoaded");
     }
@@ -110,19 +128,17 @@ public sealed class AdmobInterstitial
     // The next ad is asked for before the caller hears of the close.
     private void CallbackClose()
     {
+        if (m_hold is not null) m_hold.IsOnScreen = false;
         LoadIInterstitial();
         m_onClose?.Invoke();
     }
 
-    private string GetInterstitialID()
-    {
-        var setting = AdsSetting.Load(m_world);
-        return setting?.ChooseId(setting.GetTestAOSInterstitialID, setting.GetTestiOSInterstitialID, m_id) ?? m_id;
-    }
+    private string GetInterstitialID() =>
+        m_setting.ChooseId(m_setting.GetTestAOSInterstitialID, m_setting.GetTestiOSInterstitialID, m_id);
 
-    private void SetLog(AdsSetting? setting)
+    private void SetLog()
     {
-        if (setting?.GetEnableLog != true || interstitialAd is null) return;
-        AdmobLog.AttachFullScreen(interstitialAd, m_world.Log, $"Admob_Interstitial {type}");
+        if (!m_setting.GetEnableLog || m_hold is null) return;
+        m_hold.AttachLog(m_world.Log, $"Admob_Interstitial {type}");
     }
 }

@@ -13,14 +13,32 @@ public static class AdmobLog
     /// <summary>Load-failed text when the network gave neither an ad nor a reason.</summary>
     public static string ErrorText(AdError? error) => error?.GetMessage() ?? "no ad and no error were reported";
 
-    /// <summary>Subscribes the six event lines of a full-screen ad: opened, closed, failed to show, clicked, impression, paid.</summary>
-    public static void AttachFullScreen(IFullScreenAd ad, Logger log, string prefix)
+    /// <summary>
+    /// Subscribes the six event lines of a full-screen ad: opened, closed, failed to show, clicked, impression, paid.
+    /// Returns what takes them off again, for when the slot lets the ad go.
+    /// </summary>
+    public static Action AttachFullScreen(IFullScreenAd ad, Logger log, string prefix)
     {
-        ad.FullScreenContentOpened += () => log.Info($"{prefix} OnAdFullScreenContentOpened");
-        ad.FullScreenContentClosed += () => log.Info($"{prefix} OnAdFullScreenContentClosed");
-        ad.FullScreenContentFailed += error => log.Error($"{prefix} OnAdFullScreenContentFailed\n{ErrorText(error)}");
-        ad.Clicked += () => log.Info($"{prefix} OnAdClicked");
-        ad.ImpressionRecorded += () => log.Info($"{prefix} OnAdImpressionRecorded");
-        ad.Paid += value => log.Info(PaidLine(prefix, value));
+        Action opened = () => log.Info($"{prefix} OnAdFullScreenContentOpened");
+        Action closed = () => log.Info($"{prefix} OnAdFullScreenContentClosed");
+        Action<AdError> failed = error => log.Error($"{prefix} OnAdFullScreenContentFailed\n{ErrorText(error)}");
+        Action clicked = () => log.Info($"{prefix} OnAdClicked");
+        Action impression = () => log.Info($"{prefix} OnAdImpressionRecorded");
+        Action<AdValue> paid = value => log.Info(PaidLine(prefix, value));
+        ad.FullScreenContentOpened += opened;
+        ad.FullScreenContentClosed += closed;
+        ad.FullScreenContentFailed += failed;
+        ad.Clicked += clicked;
+        ad.ImpressionRecorded += impression;
+        ad.Paid += paid;
+        return () =>
+        {
+            ad.FullScreenContentOpened -= opened;
+            ad.FullScreenContentClosed -= closed;
+            ad.FullScreenContentFailed -= failed;
+            ad.Clicked -= clicked;
+            ad.ImpressionRecorded -= impression;
+            ad.Paid -= paid;
+        };
     }
 }

@@ -28,10 +28,6 @@ public sealed class AdmobManager : IAdsManager
     private IAdNetwork? m_network;
     private bool m_isOff;
 
-    public AdmobManager() : this(World.Current ?? throw new InvalidOperationException("No world is running."))
-    {
-    }
-
     public AdmobManager(World world) => m_world = world;
 
     public void Init(Action<float, Action> waitForAction, Action onInitComplete, Action onOpenInterstitial,
@@ -66,14 +62,14 @@ public sealed class AdmobManager : IAdsManager
 
     private void InitBanner(AdsSetting setting)
     {
-        var banner = new AdmobBanner(m_world, m_network!);
+        var banner = new AdmobBanner(m_world, m_network!, setting);
         m_dicBanner[BANNER_TYPE.NORMAL] = banner;
         banner.Init(BANNER_TYPE.NORMAL, AdsSetting.IdOf(setting.GetBannerID, 0));
     }
 
     private void InitInterstitial(AdsSetting setting)
     {
-        var interstitial = new AdmobInterstitial(m_world, m_network!);
+        var interstitial = new AdmobInterstitial(m_world, m_network!, setting);
         m_dicInterstitial[INTERSTITIAL_TYPE.NORMAL] = interstitial;
         interstitial.Init(INTERSTITIAL_TYPE.NORMAL, AdsSetting.IdOf(setting.GetInterstitialID, 0),
             CallbackOpenInterstitial, CallbackCloseInterstitial);
@@ -83,7 +79,7 @@ public sealed class AdmobManager : IAdsManager
     {
         for (int k = 0; k < setting.GetRewardID.Count; k++)
         {
-            var reward = new AdmobReward(m_world, m_network!);
+            var reward = new AdmobReward(m_world, m_network!, setting);
             var key = (REWARD_AD_TYPE)k;
             m_dicReward[key] = reward;
             reward.Init(key, AdsSetting.IdOf(setting.GetRewardID, k), CallbackOnOpenReward, CallbackOnCloseReward,

@@ -15,7 +15,9 @@ public sealed class AdmobReward
 {
     private readonly World m_world;
     private readonly IAdNetwork m_network;
+    private readonly AdsSetting m_setting;
     private IRewardedAd? m_rewardAds;
+    private FullScreenAdHold? m_hold;
     private REWARD_AD_TYPE m_type = REWARD_AD_TYPE.NORMAL;
     private REWARD_AD_STATE m_state = REWARD_AD_STATE.NONE;
     private string m_id = "";
@@ -24,10 +26,12 @@ public sealed class AdmobReward
     private Action? m_onComplete;
     private readonly StateSubscribers<REWARD_AD_STATE> m_onChangeState = new();
 
-    public AdmobReward(World world, IAdNetwork network)
+    /// <param name="setting">The configuration as read at start: test mode and logging do not change mid-run.</param>
+    public AdmobReward(World world, IAdNetwork network, AdsSetting setting)
     {
         m_world = world;
         m_network = network;
+        m_setting = setting;
     }
 
     /// <summary>Stores the slot's values; nothing is loaded.</summary>
@@ -43,13 +47,20 @@ public sealed class AdmobReward
     /// <summary>Drops the held ad, tells subscribers LOADING, and asks for a new one.</summary>
     public void LoadReward()
     {
-        if (m_rewardAds is not null)
-        {
-            m_rewardAds.Destroy();
-            m_rewardAds = null;
-        }
+        bool closeUnheard = LetGoOfHeldAd();
         ChangeState(REWARD_AD_STATE.LOADING);
         m_network.LoadRewardedAd(GetRewardID(), new AdRequest(), CallbackLoad);
+        if (closeUnheard) m_onClose?.Invoke();
+    }
+
+    // The ad's own close will not reach the slot any more: true tells the caller to run the close action itself.
+    private bool LetGoOfHeldAd()
+    {
+        if (m_hold is null) return false;
+        bool wasOnScreen = m_hold.LetGo();
+        m_hold = null;
+        m_rewardAds = null;
+        return wasOnScreen;
     }
 
     /// <summary>The load state; a failed slot starts a new load first and answers LOADING.</summary>
@@ -65,8 +76,13 @@ public sealed class AdmobReward
     /// <summary>Shows the held ad. With none held nothing can open, so the close action runs for whoever waits on it.</summary>
     public void Show()
     {
-        if (m_rewardAds is null) m_onClose?.Invoke();
-        else m_rewardAds.Show(CallbackRewarded);
+        if (m_rewardAds is null)
+        {
+            m_onClose?.Invoke();
+            return;
+        }
+        m_hold!.IsOnScreen = true;
+        m_rewardAds.Show(CallbackRewarded);
     }
 
     public void AddChangeState(Action<REWARD_AD_STATE> onChange) => m_onChangeState.Add(onChange);
@@ -81,8 +97,7 @@ public sealed class AdmobReward
 
     private void CallbackLoad(IRewardedAd? ad, AdError? error)
     {
-        var setting = AdsSetting.Load(m_world);
-        bool log = setting?.GetEnableLog == true;
+        bool log = m_setting.GetEnableLog;
         if (ad is null || error is not null)
         {
             ad?.Destroy();
@@ -90,12 +105,12 @@ public sealed class AdmobReward
             if (log) m_world.Log.Error($"Admob_Reward {m_type} OnAdFailedToLoad : {AdmobLog.ErrorText(error)}");
             return;
         }
+        // One ad at a time: a held one (two loads were outstanding) is destroyed before the next is held.
+        LetGoOfHeldAd();
         m_rewardAds = ad;
-        ad.FullScreenContentFailed += CallbackOpenFailed;
-        ad.FullScreenContentOpened += CallbackOpen;
-        ad.FullScreenContentClosed += CallbackClose;
+        m_hold = new FullScreenAdHold(ad, CallbackOpenFailed, CallbackOpen, CallbackClose);
         ChangeState(REWARD_AD_STATE.LOAD_SUCCESS);
-        SetLog(setting);
+        SetLog();
         if (log) m_world.Log.Info($"Admob_Reward {m_type} OnAdLoaded");
     }
 
@@ -109,19 +124,16 @@ public sealed class AdmobReward
     // The next ad is asked for before the caller hears of the close.
     private void CallbackClose()
     {
+        if (m_hold is not null) m_hold.IsOnScreen = false;
         LoadReward();
         m_onClose?.Invoke();
     }
 
-    private string GetRewardID()
-    {
-        var setting = AdsSetting.Load(m_world);
-        return setting?.ChooseId(setting.GetTestAOSRewardID, setting.GetTestiOSRewardID, m_id) ?? m_id;
-    }
+    private string GetRewardID() => m_setting.ChooseId(m_setting.GetTestAOSRewardID, m_setting.GetTestiOSRewardID, m_id);
 
-    private void SetLog(AdsSetting? setting)
+    private void SetLog()
     {
-        if (setting?.GetEnableLog != true || m_rewardAds is null) return;
-        AdmobLog.AttachFullScreen(m_rewardAds, m_world.Log, $"Admob_Reward {m_type}");
+        if (!m_setting.GetEnableLog || m_hold is null) return;
+        m_hold.AttachLog(m_world.Log, $"Admob_Reward {m_type}");
     }
 }

@@ -6,8 +6,9 @@ namespace Game.SDK.Scripts.Ads.AdsSetting;
 
 /// <summary>
 /// The ad configuration asset "AdsSetting": which ad-unit ids each format requests, whether the network's sample
-/// units are requested instead (test mode), and whether the ad slots write log lines. Loaded whenever a value
-/// is needed, so an edited asset counts from the next load.
+/// units are requested instead (test mode), and whether the ad slots write log lines. The adapter reads it
+/// once at start and hands it to its slots: a test-mode run never turns into a real one because the asset
+/// could not be read at the moment of a later load.
 /// </summary>
 public sealed class AdsSetting
 {

@@ -1,0 +1,18 @@
+using Engine;
+using static Game.Scenes.SceneKit;
+
+namespace Game.Scenes;
+
+/// <summary>The boot screen: the studio's logo on a quiet background while the services start.</summary>
+public sealed class IntroScene : ISceneBuilder
+{
+    public string Name => "Intro";
+
+    public void Build(World world)
+    {
+        var root = world.CreateNode("Intro");
+        Sprite(Child(root, "bg"), "intro_bg", CanvasWidth, CanvasHeight);
+        Sprite(Child(root, "logo", 0, 40), "intro_logo");
+        root.AddComponent<IntroManager>();
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Engine;
+using static Game.Scenes.SceneKit;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The title screen: the player's name and points at the top, the logo, the menu, the promotion carousel, the
+/// row of round buttons, and the prompts and the popup over them. Menu buttons are named after the handler
+/// they select; the sound, share and exit buttons call theirs at once.
+/// </summary>
+public sealed class TitleScene : ISceneBuilder
+{
+    public string Name => "Title";
+
+    private static readonly Color4 Ink = Color4.FromHex("#3B2B4A");
+    private static readonly Color4 Dim = new(0f, 0f, 0f, 0.55f);
+
+    /// <summary>The big menu entries, top to bottom: node (the handler it selects) and picture.</summary>
+    private static readonly (string Handler, string Picture)[] MenuEntries =
+    {
+        ("single", "btn_single"),
+        ("vsMode", "btn_two_players"),
+        // The online battle's entry goes here, as ("battle", "btn_battle").
+    };
+
+    /// <summary>The round buttons along the bottom: node, picture, and whether it goes through the menu's delay.</summary>
+    private static readonly (string Handler, string Picture, bool ViaMenu)[] RoundButtons =
+    {
+        ("ranking", "btn_leaderboard", true),
+        ("achieve", "btn_achievements", true),
+        ("setSnd", "bt_sound_01", false),
+        ("share", "btn_share", false),
+        ("showReview", "btn_review", true),
+        ("exitGame", "btn_exit", false),
+    };
+
+    public void Build(World world)
+    {
+        var root = world.CreateNode("Title");
+        var title = root.AddComponent<TitleManager>();
+        Sprite(Child(root, "bg"), "title_bg", CanvasWidth, CanvasHeight);
+
+        BuildTopBar(root, title);
+        Child(root, "logo", 0, 365).LocalScale = new Vector3(0.9f, 0.9f, 1);
+        Sprite(root.FindChild("logo")!, "title_logo");
+        BuildMenu(root, title);
+        BuildCarousel(root, title);
+        BuildRoundButtons(root, title);
+
+        title.reviewPanel = BuildPrompt(root, "reviewPanel", "review_prompt", title, ("btn_rate", nameof(TitleManager.goReview)),
+            ("btn_later", nameof(TitleManager.reviewCancel)));
+        title.reviewPanel.LocalPosition = TitleManager.ReviewHidden;
+        title.exitPanel = BuildPrompt(root, "exitPanel", "exit_confirm", title, ("btn_yes", nameof(TitleManager.exit)),
+            ("btn_no", nameof(TitleManager.exitCancel)));
+        title.exitPanel.LocalPosition = TitleManager.ExitHidden;
+        title.nameEntry = BuildNameEntry(root);
+        title.nameEntry.Kept = _ => title.showName();
+
+        // Last, so that they lie over everything: the blocker of the first second, then the popup.
+        title.noClickPanel = Child(root, "noClickPanel");
+        Blocker(title.noClickPanel);
+        BuildPopup(root, title);
+    }
+
+    private static void BuildTopBar(Node root, TitleManager title)
+    {
+        var name = Child(root, "namePlate", -200, 545);
+        name.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        Sprite(name, "plate_name");
+        title.nameLabel = Label(Child(name, "name"), "", 20, Ink);
+        Button.On(name, 158, 46, title, nameof(TitleManager.editName));
+
+        var points = Child(root, "pointPlate", 210, 545);
+        points.LocalScale = new Vector3(1.4f, 1.4f, 1);
+        Sprite(points, "plate_point");
+        title.pointsLabel = Label(Child(points, "points", 18, 0), "0", 26, Color4.White);
+        title.pointsLabel.Outline = 2;
+        title.pointsLabel.OutlineColor = Ink;
+    }
+
+    private static void BuildMenu(Node root, TitleManager title)
+    {
+        const float top = 165, step = 105, slots = 3;
+        // The entries sit in the middle of the room kept for all three.
+        float first = top - (slots - MenuEntries.Length) * step / 2;
+        for (int i = 0; i < MenuEntries.Length; i++)
+        {
+            var (handler, picture) = MenuEntries[i];
+            var node = Child(root, handler, 0, first - i * step);
+            node.LocalScale = new Vector3(0.85f, 0.85f, 1);
+            Sprite(node, picture);
+            Button.On(node, 440, 110, title, nameof(TitleManager.menuClick), passNode: true);
+        }
+    }
+
+    private static void BuildCarousel(Node root, TitleManager title)
+    {
+        var carousel = Child(root, "carousel", 0, -215);
+        carousel.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var picture = Child(carousel, "adsImg");
+        title.adsImg = Sprite(picture, "ad_1");
+        Button.On(picture, 600, 400, title, nameof(TitleManager.clickAd));
+        Sprite(Child(carousel, "frame"), "promo_frame");
+    }
+
+    private static void BuildRoundButtons(Node root, TitleManager title)
+    {
+        const float spacing = 112, y = -440;
+        float x = -spacing * (RoundButtons.Length - 1) / 2;
+        foreach (var (handler, picture, viaMenu) in RoundButtons)
+        {
+            var node = Child(root, handler, x, y);
+            node.LocalScale = new Vector3(0.88f, 0.88f, 1);
+            var sprite = Sprite(node, picture);
+            if (handler == nameof(TitleManager.setSnd)) title.sndImg = sprite;
+            if (viaMenu) Button.On(node, 110, 110, title, nameof(TitleManager.menuClick), passNode: true);
+            else Button.On(node, 110, 110, title, handler);
+            x += spacing;
+        }
+    }
+
+    /// <summary>A prompt card with two buttons over a dimmer that takes every other tap.</summary>
+    private static Node BuildPrompt(Node root, string name, string card, TitleManager title,
+        (string Picture, string Handler) left, (string Picture, string Handler) right)
+    {
+        var panel = Child(root, name);
+        Dimmer(panel);
+        var cardNode = Child(panel, "card");
+        var cardSprite = Sprite(cardNode, card);
+        float y = -cardSprite.Height / 2 + 70;
+        foreach (var (picture, handler, x) in new[] { (left.Picture, left.Handler, -130f), (right.Picture, right.Handler, 130f) })
+        {
+            var button = Child(cardNode, handler, x, y);
+            var s = Sprite(button, picture);
+            Button.On(button, s.Width, s.Height, title, handler);
+        }
+        return panel;
+    }
+
+    private static NameEntry BuildNameEntry(Node root)
+    {
+        var panel = Child(root, "nameEntry");
+        var entry = panel.AddComponent<NameEntry>();
+        Dimmer(panel);
+        var card = Child(panel, "card");
+        Sprite(card, "white", 560, 340).Color = Color4.FromHex("#FFF7E6");
+        Sprite(Child(card, "header", 0, 130), "white", 560, 80).Color = Color4.FromHex("#F4A261");
+        Label(Child(card, "heading", 0, 130), "YOUR NAME", 38, Color4.White).Outline = 2;
+        Sprite(Child(card, "box", 0, 35), "white", 480, 76).Color = Color4.White;
+        entry.field = Label(Child(card, "field", 0, 35), "", 36, Ink);
+        entry.message = Label(Child(card, "message", 0, -30), "", 22, Color4.FromHex("#C0392B"));
+        Label(Child(card, "hint", 0, -62), "Enter keeps it, Esc cancels", 20, Color4.FromHex("#7A6A86"));
+        var ok = Child(card, "btn_keep", 0, -118);
+        ok.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        Sprite(ok, "btn_confirm");
+        Button.On(ok, 240, 90, entry, nameof(NameEntry.Keep));
+        var close = Child(card, "btn_cancel", 250, 140);
+        Sprite(close, "btn_close");
+        Button.On(close, 72, 72, entry, nameof(NameEntry.Cancel));
+        panel.SetActive(false);
+        return entry;
+    }
+
+    private static void BuildPopup(Node root, TitleManager title)
+    {
+        var panel = Child(root, "adPanel");
+        Dimmer(panel);
+        var popup = Child(panel, "adPopup");
+        Sprite(popup, "promo_popup");
+        var picture = Child(popup, "popupAd", 0, 30);
+        picture.LocalScale = new Vector3(0.88f, 0.88f, 1);
+        Sprite(picture, "ad_2");
+        Button.On(picture, 600, 400, title, nameof(TitleManager.OnClickPopupAD));
+        Label(Child(popup, "tagline", 0, -240), "Tap the picture to get it free!", 28, Ink);
+        var close = Child(popup, "btn_close", 262, 372);
+        Sprite(close, "btn_close");
+        Button.On(close, 72, 72, title, nameof(TitleManager.OnClickClosePopupAD));
+        title.adPanel = panel;
+        title.adPopup = popup;
+    }
+
+    /// <summary>A dark veil over the whole screen that takes every tap landing on it.</summary>
+    private static void Dimmer(Node panel)
+    {
+        var dimmer = Child(panel, "dimmer");
+        Sprite(dimmer, "white", CanvasWidth, CanvasHeight).Color = Dim;
+        Blocker(dimmer);
+    }
+
+    private static void Blocker(Node node)
+    {
+        var area = node.AddComponent<TouchArea>();
+        area.Width = CanvasWidth;
+        area.Height = CanvasHeight;
+    }
+}

@@ -1,0 +1,21 @@
+using Engine;
+using Game.SDK.Scripts.GameService;
+
+namespace Game;
+
+/// <summary>Whether the game service was started (the boot starts it; a screen opened straight from the command line has not).</summary>
+public static class GameServices
+{
+    private static bool s_told;
+
+    static GameServices() => RunState.OnReset(() => s_told = false);
+
+    /// <summary>True once the facade has its implementation; otherwise one error line, once a run, and false.</summary>
+    public static bool Ready(World world)
+    {
+        if (GameServiceManager.Instance.gameService is not null) return true;
+        if (!s_told) world.Log.Error("The game service was not started, so scores and achievements are not reported.");
+        s_told = true;
+        return false;
+    }
+}

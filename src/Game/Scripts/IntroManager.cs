@@ -1,0 +1,55 @@
+using Engine;
+using Game.SDK.Scripts;
+using Game.SDK.Scripts.Ads;
+using Game.SDK.Scripts.GameService;
+
+namespace Game;
+
+/// <summary>
+/// The boot screen's controller: frame rate and screen sleep, the stored sound setting, the screen factor, the
+/// start of the ad, game-service and analytics services, and three seconds later the music and the title.
+/// </summary>
+public sealed class IntroManager : Component
+{
+    public const float TitleDelay = 3f;
+
+    protected override void Created()
+    {
+        World.Time.TargetFrameRate = 60;
+        World.Time.KeepScreenAwake = true;
+    }
+
+    protected override void Started()
+    {
+        setVars();
+        ScreenFactor.Ensure(World);
+        // The promotion popup may open again in this run.
+        World.Settings.DeleteKey("ADPOPUPCOUNT");
+        AdManager.Instance.Init();
+        GameServiceManager.Instance.Init();
+        GameServiceManager.Instance.Login();
+        AnalyticsManager.Instance.Init();
+        Invoke(nameof(goTitle), TitleDelay);
+    }
+
+    /// <summary>Sound is on at the first run; afterwards it follows the stored choice.</summary>
+    public void setVars()
+    {
+        int first = World.Settings.GetInt("first");
+        int s = World.Settings.GetInt("snd");
+        Vars.snd = s;
+        if (first > 0) return;
+        World.Settings.SetInt("first", 1);
+        Vars.snd = 1;
+        World.Settings.SetInt("snd", 1);
+    }
+
+    public void goTitle()
+    {
+        // Getting the player first creates it, and that loads the clip holder into Vars.sound.
+        var player = AudioManager.Instance;
+        player?.PlayMusic(Vars.sound?.clip_bgm, 1.0f);
+        if (Vars.snd == 0) player?.PauseMusic();
+        World.LoadScene("Title");
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The dice-off before the first turn: one die per side rolls by itself, the higher starts, a tie rolls again.
+/// The verdict goes to the match controller's <c>checkTurn</c>.
+/// </summary>
+public sealed class Panel_firstTurn : Component
+{
+    public Sprite? dice_com;
+    public Sprite? dice_my;
+    public Sprite? firstDice;
+    public Node? hand;
+    public Label? first;
+    public Label? myPoint;
+    public SingleGame? manager;
+    public int comNum, myNum;
+    public Sprite? flag_1, flag_2;
+    public Label? p_1_name, p_2_name;
+    public Label? p2Point;
+    public int isFirst;
+
+    public static readonly Vector3 FirstSide1 = new(-165, -150, 0);
+    public static readonly Vector3 FirstSide2 = new(205, -150, 0);
+    public static readonly Vector3 Draw = new(0, -150, 0);
+
+    public void init(int num)
+    {
+        MatchPanels.Show(Node);
+        Invoke(nameof(comDice), 1f);
+        Invoke(nameof(myDice), 1f);
+        hand?.SetActive(false);
+        if (Alive.Is(first)) first.Text = "";
+        if (Alive.Is(firstDice)) firstDice.Visible = false;
+        World.Log.Info("wincount " + Vars.winCount);
+        SetText(myPoint, Vars.winCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(p2Point, "-");
+        string flag = Flags.SpriteName(Vars.getCountryCode());
+        if (Alive.Is(flag_1)) flag_1.SpriteName = flag;
+        if (Alive.Is(flag_2))
+        {
+            flag_2.SpriteName = flag;
+            flag_2.Visible = false;
+        }
+        if (Vars.playerCount == 2)
+        {
+            SetText(p_1_name, "1P");
+            SetText(p_2_name, "2P");
+            SetText(myPoint, "-");
+            SetText(p2Point, "-");
+            if (Alive.Is(flag_2)) flag_2.Visible = true;
+            manager?.setPlayerCountry(flag);
+        }
+    }
+
+    public void comDice() => StartCoroutine(diceDrop_com());
+
+    public void myDice()
+    {
+        AudioManager.Instance?.Play(Vars.sound?.getSnd("snd_dice"), 1f);
+        StartCoroutine(diceDrop_my());
+    }
+
+    public IEnumerator diceDrop_com() => Roll(dice_com, 2, value => comNum = value);
+
+    public IEnumerator diceDrop_my() => Roll(dice_my, 1, value => myNum = value);
+
+    private IEnumerator Roll(Sprite? die, int colour, Action<int> store)
+    {
+        int r = World.Random.Range(1, 7);
+        if (Alive.Is(die))
+        {
+            die.SpriteName = DiceNames.Frame(colour, 1);
+            die.SetNativeSize();
+        }
+        yield return Waits.Seconds(0.05f);
+        for (int frame = 2; frame <= 8; frame++)
+        {
+            if (Alive.Is(die)) die.SpriteName = DiceNames.Frame(colour, frame);
+            yield return Waits.Seconds(0.05f);
+        }
+        if (Alive.Is(die))
+        {
+            die.SpriteName = DiceNames.Frame(colour, r + 8);
+            die.Width = 90;
+            die.Height = 90;
+        }
+        yield return Waits.Seconds(0.5f);
+        store(r);
+        checkEnd();
+    }
+
+    public void checkEnd()
+    {
+        if (myNum == 0 || comNum == 0) return;
+        if (myNum > comNum) Decide(FirstSide1, "dice_1_1", 0);
+        else if (comNum > myNum) Decide(FirstSide2, "dice_2_1", 1);
+        else
+        {
+            ShowFirst("DRAW", Draw);
+            comNum = myNum = 0;
+            Invoke(nameof(comDice), 0.5f);
+            Invoke(nameof(myDice), 0.5f);
+        }
+    }
+
+    private void Decide(Vector3 at, string die, int starter)
+    {
+        ShowFirst("FIRST", at);
+        if (Alive.Is(firstDice))
+        {
+            firstDice.SpriteName = die;
+            firstDice.Visible = true;
+        }
+        isFirst = starter;
+        Invoke(nameof(gamePlay), 1.5f);
+    }
+
+    private void ShowFirst(string text, Vector3 at)
+    {
+        if (!Alive.Is(first)) return;
+        first.Text = text;
+        first.Node.LocalPosition = at;
+    }
+
+    public void gamePlay() => World.Find("SingleGame")?.Get<SingleGame>()?.checkTurn(isFirst);
+
+    private static void SetText(Label? label, string text)
+    {
+        if (Alive.Is(label)) label.Text = text;
+    }
+}

@@ -1,0 +1,18 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The timed waits of the match routines, made once: a routine that yields them allocates nothing.</summary>
+public static class Waits
+{
+    private static readonly Dictionary<float, WaitForSeconds> Cache = new();
+
+    public static WaitForSeconds Seconds(float seconds)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(seconds, out var wait)) Cache[seconds] = wait = new WaitForSeconds(seconds);
+            return wait;
+        }
+    }
+}

@@ -1,0 +1,129 @@
+namespace Game.Tests.Match;
+
+/// <summary>The roll and the movement: hops, landing, rides, the goal and two tokens on one square.</summary>
+public class MoveTests
+{
+    private static MatchHost ReadyAt(int side1, int side2, int players = 1)
+    {
+        var m = new MatchHost(players: players);
+        m.RunToSide1Ready();
+        m.Place(side1, side2);
+        return m;
+    }
+
+    [Fact]
+    public void Side_1_on_97_rolling_5_stops_on_100_and_wins_without_taking_the_snake_on_98()
+    {
+        using var m = ReadyAt(97, 50);
+        int jumps = m.SoundCount("snd_jump");
+        m.Roll(5);
+        Assert.True(m.Host.RunUntil(() => m.Game.gameEnd, 10));
+        m.Host.RunFor(1);
+        Assert.Equal(100, m.Game.myPos);
+        Assert.Equal(3, m.SoundCount("snd_jump") - jumps);
+        Assert.Equal(0, m.SoundCount("snd_snake_short"));
+        Assert.Equal(m.Game.SquarePosition(100), m.Game.hero_me!.LocalPosition);
+        Assert.Equal(Vector3.Zero, m.Game.resultPanel!.LocalPosition);
+        Assert.Equal(1, m.SoundCount("snd_win"));
+    }
+
+    [Theory]
+    [InlineData(96, 2, 78, "snd_snake_short", 1.0)]
+    [InlineData(64, 2, 14, "snd_snake_long", 1.5)]
+    [InlineData(17, 3, 74, "snd_ladder", 1.5)]
+    [InlineData(3, 5, 12, "snd_ladder", 1.0)]
+    public void A_move_ending_on_a_ladder_or_snake_rides_it_in_its_time_with_its_sound(int from, int roll, int landing, string sound, double rideTime)
+    {
+        using var m = ReadyAt(from, 50);
+        m.Roll(roll);
+        Assert.True(m.Host.RunUntil(() => m.SoundCount(sound) > 0, 10));
+        double rideStart = m.Host.Sounds.Last(s => s.Name == sound).Time;
+        m.RunToHandOver();
+        Assert.Equal(rideTime, m.Host.Now - rideStart, 0.02);
+        Assert.Equal(landing, m.Game.myPos);
+        Assert.Equal(m.Game.SquarePosition(landing), m.Game.hero_me!.LocalPosition);
+        Assert.Equal(new Vector3(m.Game.getVec(landing), 1, 1), m.Game.hero_me.LocalScale);
+        Assert.Equal(new Vector3(1.5f * m.Game.getVec(landing), 1.5f, 1), m.Game.p1Img!.Node.LocalScale);
+    }
+
+    [Fact]
+    public void A_token_on_74_rolling_6_climbs_from_80_to_100_and_wins_after_the_ride()
+    {
+        using var m = ReadyAt(74, 50);
+        m.Roll(6);
+        Assert.True(m.Host.RunUntil(() => m.SoundCount("snd_ladder") > 0, 10));
+        Assert.False(m.Game.gameEnd);
+        Assert.True(m.Host.RunUntil(() => m.Game.gameEnd, 5));
+        Assert.Equal(100, m.Game.myPos);
+        Assert.Equal(m.Game.SquarePosition(100), m.Game.hero_me!.LocalPosition);
+        Assert.Contains(m.Host.Logs, l => l.Text == "win");
+    }
+
+    [Fact]
+    public void The_first_move_of_3_fades_in_hops_onto_square_1_in_place_then_walks_two_squares()
+    {
+        using var m = new MatchHost();
+        m.RunToSide1Ready();
+        Assert.Equal(0, m.Game.myPos);
+        var me = m.Game.hero_me!;
+        Assert.False(me.ActiveSelf);
+        m.Roll(3);
+        m.Host.RunFor(0.7 + 0.5 + 0.05); // the roll, then the fade-in
+        Assert.True(me.ActiveSelf);
+        Assert.Equal(1f, me.Opacity, 3);
+        var clips = m.ClipsUntil(m.Game.meMotion!, () => m.Game.isReady && !m.Game.isMyTurn);
+        Assert.Equal(new[] { "jump_ready", "jump_first", "jump", "jump_end", "stand" }, clips);
+        Assert.Equal(3, m.Game.myPos);
+        Assert.Equal(m.Game.SquarePosition(3), me.LocalPosition);
+    }
+
+    [Fact]
+    public void First_hop_keeps_the_node_on_square_1_and_a_hop_from_10_goes_up_a_row_facing_the_other_way()
+    {
+        using var m = ReadyAt(10, 50);
+        var me = m.Game.hero_me!;
+        Assert.Equal(-1f, me.LocalScale.X);
+        m.Roll(1);
+        var clips = m.ClipsUntil(m.Game.meMotion!, () => m.Game.isReady && !m.Game.isMyTurn);
+        Assert.Contains("jump_Up", clips);
+        Assert.DoesNotContain("jump", clips);
+        Assert.Equal(m.Game.SquarePosition(11), me.LocalPosition);
+        Assert.Equal(m.Game.SquarePosition(10) + new Vector3(0, Index.row, 0), me.LocalPosition);
+        Assert.Equal(1f, me.LocalScale.X);
+        Assert.Equal(1.5f, m.Game.p1Img!.Node.LocalScale.X);
+    }
+
+    [Fact]
+    public void Tokens_on_one_square_are_drawn_apart_and_come_back_when_one_leaves()
+    {
+        using var m = ReadyAt(5, 7, players: 2);
+        var (me, com) = (m.Game.hero_me!, m.Game.hero_com!);
+        m.Roll(2);
+        m.RunToHandOver();
+        m.Host.RunFor(0.3);
+        Assert.True(m.Game.isSamePos);
+        Assert.Equal(m.Game.SquarePosition(7) + new Vector3(15, -15, 0), me.LocalPosition);
+        Assert.Equal(m.Game.SquarePosition(7) + new Vector3(-15, 15, 0), com.LocalPosition);
+
+        m.Game.setTestNum(2); // side 2's turn in the two-player mode
+        m.RunToHandOver();
+        m.Host.RunFor(0.3);
+        Assert.False(m.Game.isSamePos);
+        Assert.Equal(m.Game.SquarePosition(7), me.LocalPosition);
+        Assert.Equal(m.Game.SquarePosition(9), com.LocalPosition);
+    }
+
+    [Fact]
+    public void A_forced_roll_is_used_once_and_shows_its_face()
+    {
+        using var m = ReadyAt(30 + 1, 50, players: 2);
+        m.Roll(4);
+        Assert.True(m.Host.RunUntil(() => m.Game.c is not null, 2));
+        Assert.Equal("dice_1_12", m.Game.dice!.SpriteName);
+        Assert.Equal((100f, 100f), (m.Game.dice.Width, m.Game.dice.Height));
+        m.RunToHandOver();
+        Assert.Equal(35, m.Game.myPos);
+        Assert.Equal("dice_2_12", m.Game.dice.SpriteName); // the same face, in the colour of the side to move
+        Assert.Equal(0, m.Game.testNum);
+    }
+}

@@ -1,0 +1,74 @@
+using Game.Platform.GameService;
+
+namespace Game.Tests.Scenes;
+
+public class NameEntryTests
+{
+    private static NameEntry OpenEntry(HeadlessHost host, out TitleManager title)
+    {
+        title = Screens.StartAtTitle(host);
+        Assert.True(host.Tap("namePlate"));
+        var entry = title.nameEntry!;
+        Assert.True(entry.IsOpen);
+        Assert.Equal(GameServicePlatform.Active!.DisplayName, entry.Text);
+        host.TypeText(new string('\b', 40));
+        return entry;
+    }
+
+    [Theory]
+    [InlineData("Ann", "Ann")]
+    [InlineData("  Zoë Kim ", "Zoë Kim")]
+    [InlineData("ABCDEFGHIJKLMNOPQRST", "ABCDEFGHIJKLMNOP")]  // the field stops at 16
+    [InlineData("a,b,,c", "abc")]                             // commas never go in
+    [InlineData("tab\there\u0007\u200e!", "tabhere!")]         // nor control or invisible format characters
+    [InlineData("Bobx\b\by", "Boy")]                          // backspace takes one out
+    public void Enter_keeps_the_typed_name_through_the_game_service_and_the_plate_shows_it(string typed, string kept)
+    {
+        using var host = TestGame.NewHost();
+        var entry = OpenEntry(host, out var title);
+        host.TypeText(typed);
+        host.TypeText("\r");
+        Assert.False(entry.IsOpen);
+        Assert.Equal(kept, GameServicePlatform.Active!.DisplayName);
+        Assert.Equal(kept, title.nameLabel!.Text);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void An_empty_name_is_not_kept_and_the_window_says_why(string typed)
+    {
+        using var host = TestGame.NewHost();
+        var entry = OpenEntry(host, out _);
+        host.TypeText(typed);
+        host.PressKey(Key.Enter);
+        Assert.True(entry.IsOpen);
+        Assert.NotEqual("", entry.message!.Text);
+        Assert.Equal(Environment.UserName, GameServicePlatform.Active!.DisplayName);
+    }
+
+    [Fact]
+    public void Escape_cancels_and_the_title_below_does_not_hear_it()
+    {
+        using var host = TestGame.NewHost();
+        var entry = OpenEntry(host, out var title);
+        host.TypeText("Zed");
+        host.PressKey(Key.Back);
+        Assert.False(entry.IsOpen);
+        Assert.False(title.isExit);
+        Assert.Equal(Environment.UserName, GameServicePlatform.Active!.DisplayName);
+
+        host.PressKey(Key.Back);
+        Assert.True(title.isExit); // the title has the key back
+    }
+
+    [Fact]
+    public void While_the_entry_is_open_the_menu_behind_takes_no_tap()
+    {
+        using var host = TestGame.NewHost();
+        OpenEntry(host, out _);
+        Assert.False(host.Tap("single"));
+        Assert.True(host.Tap("btn_cancel"));
+        Assert.True(host.Tap("single"));
+    }
+}
