@@ -17,6 +17,8 @@ public static class CommandLine
           --seed N             seed the dice and every other random choice with N
           --editor             run in editor mode (developer switches on)
           --size WxH           open the window at W x H pixels (default 540x900)
+          --server URL         the battle server (default http://127.0.0.1:5077; when
+                               none answers there, the game starts one itself)
           --frames N           close after N frames
           --screenshot PATH    write the window's picture as PNG to PATH after the
                                last frame (after 30 frames unless --frames is given)
@@ -72,6 +74,10 @@ public static class CommandLine
                     options = options with { Frames = frames };
                     framesGiven = true;
                     break;
+                case "--server":
+                    if (!TryParseServer(Value(), out var server)) return Fail(arg, "a server address such as http://127.0.0.1:5077", out error);
+                    options = options with { Server = server };
+                    break;
                 case "--players":
                     string? players = Value();
                     if (players is not ("1" or "2")) return Fail(arg, "1 or 2", out error);
@@ -94,6 +100,9 @@ public static class CommandLine
         if (options.ScreenshotPath is not null && !framesGiven) options = options with { Frames = DefaultScreenshotFrames };
         return true;
     }
+
+    private static bool TryParseServer(string? text, out Uri? server) =>
+        Uri.TryCreate(text, UriKind.Absolute, out server) && server.Scheme is "http" or "https";
 
     private static bool TryParseSides(string? text, out bool side1, out bool side2)
     {

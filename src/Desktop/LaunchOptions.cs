@@ -10,6 +10,9 @@ public sealed record LaunchOptions
     public bool Editor { get; init; }
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The battle server's address; null for the default.</summary>
+    public Uri? Server { get; init; }
+
     /// <summary>The match's mode: 1 against the computer, 2 for two players on one device.</summary>
     public int Players { get; init; } = 1;
 

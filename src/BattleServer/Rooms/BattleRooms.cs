@@ -49,46 +49,68 @@ public sealed class BattleRooms
         }
     }
 
-    public async Task SendAsync(string connectionId, string roomId, long seq, string text)
+    /// <summary>
+    /// Logs and relays texts numbered on from <paramref name="firstSeq"/>, dropping ones seen before. Only the first
+    /// <paramref name="admitted"/> are within the sender's rate. Returns the texts refused, with their reasons.
+    /// </summary>
+    public async Task<IReadOnlyList<Refusal>> SendAsync(string connectionId, string roomId, long firstSeq, string[] texts, int admitted)
     {
         if (MemberRoom(connectionId, roomId) is not { } room)
         {
-            await RefuseAsync(connectionId, seq, IsInRoom(connectionId) ? Refusals.NotYourRoom : Refusals.NotInRoom);
-            return;
+            string reason = IsInRoom(connectionId) ? Refusals.NotYourRoom : Refusals.NotInRoom;
+            return texts.Select((_, i) => new Refusal(firstSeq + i, reason)).ToArray();
         }
-        string? refusal = null;
+        List<Refusal>? refusals = null;
         await room.Gate.WaitAsync();
         try
         {
-            if (room.SeatOf(connectionId) is not { } seat) refusal = Refusals.NotInRoom;
-            else if (seq <= seat.LastSeenSeq) _log.LogDebug("Room {Room}: duplicate text {Seq} from seat {Seat} dropped", room.Id, seq, seat.Number);
-            else
+            if (room.SeatOf(connectionId) is not { } seat) return [];
+            // Arrays of the batch's own size: the usual batch is relayed whole, with nothing dropped or refused.
+            var seqs = new long[texts.Length];
+            var relayed = new string[texts.Length];
+            int count = 0;
+            for (int i = 0; i < texts.Length; i++)
             {
+                long seq = firstSeq + i;
+                if (seq <= seat.LastSeenSeq) continue;
                 seat.LastSeenSeq = seq;
-                refusal = Check(text, seat);
-                if (refusal is null) await RelayAsync(room, seat, new LoggedText(seq, text));
+                string? reason = i >= admitted ? Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst) : Check(texts[i], seat);
+                if (reason is not null) (refusals ??= new()).Add(new Refusal(seq, reason));
+                else
+                {
+                    seat.Log.Enqueue(new LoggedText(seq, texts[i]));
+                    seqs[count] = seq;
+                    relayed[count++] = texts[i];
+                }
             }
+            if (count < texts.Length)
+            {
+                Array.Resize(ref seqs, count);
+                Array.Resize(ref relayed, count);
+            }
+            if (count > 0) await RelayAsync(room, seat, seqs, relayed);
         }
         finally
         {
             room.Gate.Release();
         }
-        if (refusal is not null) await RefuseAsync(connectionId, seq, refusal);
+        return refusals ?? (IReadOnlyList<Refusal>)[];
     }
 
-    private string? Check(string text, Seat seat)
+    private string? Check(string? text, Seat seat)
     {
-        int bytes = Encoding.UTF8.GetByteCount(text);
+        if (text is null) return Refusals.NoText;
+        // Only a long text needs counting: a char is at most 3 UTF-8 bytes.
+        int bytes = text.Length * 3 <= _options.MaxTextBytes ? text.Length : Encoding.UTF8.GetByteCount(text);
         if (bytes > _options.MaxTextBytes) return Refusals.TooLarge(bytes, _options.MaxTextBytes);
         if (seat.Log.Count >= _options.RoomLogLimit) return Refusals.OpponentBehind(seat.Log.Count);
         return null;
     }
 
-    private async Task RelayAsync(Room room, Seat from, LoggedText text)
+    private async Task RelayAsync(Room room, Seat from, long[] seqs, string[] texts)
     {
-        from.Log.Enqueue(text);
         room.LastActivity = Time.GetTimestamp();
-        if (room.OpponentOf(from).ConnectionId is { } to) await _hub.Clients.Client(to).Receive(text.Seq, text.Text);
+        if (room.OpponentOf(from).ConnectionId is { } to) await _hub.Clients.Client(to).Receive(seqs, texts);
     }
 
     /// <summary>The player has every text of its opponent up to <paramref name="seq"/>: the log lets them go and the opponent hears.</summary>
@@ -135,8 +157,8 @@ public sealed class BattleRooms
             _log.LogInformation("Room {Room}: seat {Seat} resumed on {Connection}", room.Id, seat.Number, connectionId);
             var opponent = room.OpponentOf(seat);
             await AcknowledgeAsync(opponent, lastReceived);
-            foreach (var text in opponent.Log)
-                if (text.Seq > lastReceived) await _hub.Clients.Client(connectionId).Receive(text.Seq, text.Text);
+            foreach (var batch in opponent.Log.Where(t => t.Seq > lastReceived).Chunk(64))
+                await _hub.Clients.Client(connectionId).Receive(batch.Select(t => t.Seq).ToArray(), batch.Select(t => t.Text).ToArray());
             if (wasAway && opponent.ConnectionId is { } other) await _hub.Clients.Client(other).OpponentBack();
             return seat.LastSeenSeq;
         }

@@ -19,7 +19,10 @@ public sealed class RawPlayer : IAsyncDisposable
             Note("complete", seat.ToString());
         });
         hub.On(BattleWire.Searching, () => Note("searching", ""));
-        hub.On<long, string>(BattleWire.Receive, (_, text) => Note("text", text));
+        hub.On<long[], string[]>(BattleWire.Receive, (_, texts) =>
+        {
+            foreach (var text in texts) Note("text", text);
+        });
         hub.On<long, string>(BattleWire.Refused, (_, reason) => Note("refused", reason));
     }
 
@@ -53,6 +56,9 @@ public sealed class RawPlayer : IAsyncDisposable
     }
 
     public Task WaitForAsync(string what) => _changes.WaitUntilAsync(() => Heard.Any(h => h.What == what), $"a raw client to hear \"{what}\"");
+
+    public Task WaitForTextsAsync(int count) =>
+        _changes.WaitUntilAsync(() => Heard.Count(h => h.What == "text") >= count, $"a raw client to receive {count} texts");
 
     private void Note(string what, string value)
     {

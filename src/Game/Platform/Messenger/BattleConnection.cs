@@ -7,8 +7,8 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Game.Platform.Messenger;
 
 /// <summary>
-/// The game's link to the battle server for one battle: asks for a match, sends texts numbered in order, and
-/// hands over the opponent's texts once each and in order. After a drop it takes its seat again with its secret
+/// The game's link to the battle server for one battle: asks for a match, sends texts numbered in order (those
+/// that wait together go in one message), and hands over the opponent's texts once each and in order. After a drop it takes its seat again with its secret
 /// and sends what the server did not get. Events are raised on pool threads, one at a time; after one of
 /// <see cref="OpponentLeft"/>, <see cref="OpponentDropped"/> or <see cref="Disconnected"/>, or after
 /// <see cref="LeaveAsync"/>, no more are raised.
@@ -25,7 +25,13 @@ public sealed class BattleConnection : IAsyncDisposable
     private readonly Queue<OutgoingText> _unconfirmed = new();
     private readonly Task _pump;
     private ITimer? _ackTimer;
+    // A player sends a few texts a second at most (the server takes 10); more than this many in one stretch is a burst.
+    private static readonly TimeSpan PaceStretch = TimeSpan.FromMilliseconds(100);
+    private const int TextsAtPlayersPace = 2;
+
     private long _nextSeq;
+    private long _stretchStart;
+    private int _sentInStretch;
     private long _lastReceived;
     private long _ackedUpTo;
     private int _receivedSinceAck;
@@ -110,12 +116,17 @@ public sealed class BattleConnection : IAsyncDisposable
     public void Send(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        bool atPlayersPace;
         lock (_lock)
         {
             if (State == BattleConnectionState.Ended) return;
             _unsent.Enqueue(new OutgoingText(++_nextSeq, text));
+            atPlayersPace = CountSend();
         }
-        _wake.Release();
+        // At a player's pace a text goes out from here at once, with no hop to the pump; texts that come faster
+        // than any player sends them are left to the pump, which sends all that have gathered in one message.
+        if (atPlayersPace && _sendGate.Wait(0)) _ = SendHeldAsync();
+        else _wake.Release();
     }
 
     /// <summary>Leaves the room or stops the search. Harmless at any time; no event follows.</summary>
@@ -162,7 +173,7 @@ public sealed class BattleConnection : IAsyncDisposable
             _wake.Release();
             Raise(RoomComplete, seat);
         });
-        _hub.On<long, string>(BattleWire.Receive, OnReceive);
+        _hub.On<long[], string[]>(BattleWire.Receive, OnReceive);
         _hub.On<long>(BattleWire.Delivered, seq =>
         {
             lock (_lock)
@@ -179,18 +190,22 @@ public sealed class BattleConnection : IAsyncDisposable
         _hub.On<string>(BattleWire.RoomClosed, End);
     }
 
-    private void OnReceive(long seq, string text)
+    private void OnReceive(long[] seqs, string[] texts)
     {
-        bool ackNow;
-        lock (_lock)
+        for (int i = 0; i < seqs.Length && i < texts.Length; i++)
         {
-            if (State == BattleConnectionState.Ended || seq <= _lastReceived) return;
-            _lastReceived = seq;
-            ackNow = ++_receivedSinceAck >= _options.AckEvery;
-            if (!ackNow) _ackTimer ??= _options.Time.CreateTimer(_ => Acknowledge(), null, _options.AckDelay, Timeout.InfiniteTimeSpan);
+            bool ackNow;
+            lock (_lock)
+            {
+                if (State == BattleConnectionState.Ended) return;
+                if (seqs[i] <= _lastReceived) continue;
+                _lastReceived = seqs[i];
+                ackNow = ++_receivedSinceAck >= _options.AckEvery;
+                if (!ackNow) _ackTimer ??= _options.Time.CreateTimer(_ => Acknowledge(), null, _options.AckDelay, Timeout.InfiniteTimeSpan);
+            }
+            Raise(TextReceived, texts[i]);
+            if (ackNow) Acknowledge();
         }
-        Raise(TextReceived, text);
-        if (ackNow) Acknowledge();
     }
 
     /// <summary>Tells the server every text up to the last one received has arrived, so it can let them go.</summary>
@@ -211,39 +226,99 @@ public sealed class BattleConnection : IAsyncDisposable
         _ = _hub.SendAsync(BattleWire.Ack, room, seq).ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
     }
 
-    /// <summary>Hands the texts to the transport one by one, in order, whenever the room is there.</summary>
+    /// <summary>Hands the waiting texts to the transport in order, whenever the room is there.</summary>
     private async Task PumpAsync()
     {
         while (true)
         {
             await _wake.WaitAsync();
-            while (true)
+            await _sendGate.WaitAsync();
+            try
             {
-                await _sendGate.WaitAsync();
-                try
-                {
-                    OutgoingText next;
-                    string room;
-                    lock (_lock)
-                    {
-                        if (State == BattleConnectionState.Ended) return;
-                        if (State != BattleConnectionState.InRoom || !_unsent.TryDequeue(out next)) break;
-                        _unconfirmed.Enqueue(next);
-                        room = _roomId!;
-                    }
-                    await _hub.SendAsync(BattleWire.Send, room, next.Seq, next.Text);
-                }
-                catch (Exception)
-                {
-                    // The connection went down under the send; the resume sends the text again if the server lacks it.
-                    break;
-                }
-                finally
-                {
-                    _sendGate.Release();
-                }
+                if (State == BattleConnectionState.Ended) return;
+                await SendWaitingAsync();
+            }
+            finally
+            {
+                _sendGate.Release();
             }
         }
+    }
+
+    /// <summary>Sends from the caller's thread while holding the send gate; what comes in meanwhile is left to the pump.</summary>
+    private async Task SendHeldAsync()
+    {
+        try
+        {
+            await SendWaitingAsync();
+        }
+        finally
+        {
+            _sendGate.Release();
+            bool more;
+            lock (_lock) more = _unsent.Count > 0;
+            if (more) _wake.Release();
+        }
+    }
+
+    /// <summary>Sends every waiting text, batched; called with the send gate held.</summary>
+    private async Task SendWaitingAsync()
+    {
+        while (true)
+        {
+            string[] batch;
+            long firstSeq;
+            string room;
+            lock (_lock)
+            {
+                if (State != BattleConnectionState.InRoom || _unsent.Count == 0) return;
+                firstSeq = _unsent.Peek().Seq;
+                batch = TakeBatch();
+                room = _roomId!;
+            }
+            try
+            {
+                await _hub.SendAsync(BattleWire.Send, room, firstSeq, batch);
+            }
+            catch (Exception)
+            {
+                // The connection went down under the send; the resume sends the texts again if the server lacks them.
+                return;
+            }
+        }
+    }
+
+    /// <summary>Counts a text into the current stretch; whether the sender is still at a player's pace. Under the lock.</summary>
+    private bool CountSend()
+    {
+        long now = _options.Time.GetTimestamp();
+        if (_options.Time.GetElapsedTime(_stretchStart, now) >= PaceStretch)
+        {
+            _stretchStart = now;
+            _sentInStretch = 0;
+        }
+        return ++_sentInStretch <= TextsAtPlayersPace;
+    }
+
+    /// <summary>The texts waiting, as many as fit one message; they move to the ones the server may still lack.</summary>
+    private string[] TakeBatch()
+    {
+        if (_unsent.Count == 1)
+        {
+            var only = _unsent.Dequeue();
+            _unconfirmed.Enqueue(only);
+            return [only.Text];
+        }
+        var batch = new List<string>();
+        int chars = 0;
+        while (_unsent.TryPeek(out var next) && (batch.Count == 0 || chars + next.Text.Length <= BattleWire.BatchChars))
+        {
+            _unsent.Dequeue();
+            _unconfirmed.Enqueue(next);
+            batch.Add(next.Text);
+            chars += next.Text.Length;
+        }
+        return batch.ToArray();
     }
 
     private Task OnClosed(Exception? error)
