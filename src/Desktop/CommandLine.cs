@@ -17,6 +17,8 @@ public static class CommandLine
           --seed N             seed the dice and every other random choice with N
           --editor             run in editor mode (developer switches on)
           --size WxH           open the window at W x H pixels (default 540x900)
+          --server URL         the battle server (default http://127.0.0.1:5077; when
+                               none answers there, the game starts one itself)
           --frames N           close after N frames
           --screenshot PATH    write the window's picture as PNG to PATH after the
                                last frame (after 30 frames unless --frames is given)
@@ -81,6 +83,10 @@ public static class CommandLine
                     if (!TryParseSides(Value(), out bool auto1, out bool auto2)) return Fail(arg, "the sides 1, 2 or 1,2", out error);
                     options = options with { AutoSide1 = auto1, AutoSide2 = auto2 };
                     break;
+                case "--server":
+                    if (!TryParseServer(Value(), out var server)) return Fail(arg, "a server address such as http://127.0.0.1:5077", out error);
+                    options = options with { Server = server };
+                    break;
                 case "--size":
                     if (!TryParseSize(Value(), out int width, out int height))
                         return Fail(arg, "a window size such as 540x900", out error);
@@ -107,6 +113,9 @@ public static class CommandLine
         }
         return true;
     }
+
+    private static bool TryParseServer(string? text, out Uri? server) =>
+        Uri.TryCreate(text, UriKind.Absolute, out server) && server.Scheme is "http" or "https";
 
     private static bool TryParseSize(string? text, out int width, out int height)
     {

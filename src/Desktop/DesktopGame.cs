@@ -48,6 +48,7 @@ public sealed class DesktopGame : IDisposable
             Game.Vars.playerCount = options.Players;
             Game.Vars.p1auto = options.AutoSide1;
             Game.Vars.p2auto = options.AutoSide2;
+            EmbeddedBattleServer.Install(options.Server);
             var host = new WindowHost(world, platform, content, new WindowHostOptions
             {
                 Title = Title,

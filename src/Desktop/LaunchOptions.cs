@@ -17,6 +17,9 @@ public sealed record LaunchOptions
     public bool AutoSide1 { get; init; }
     public bool AutoSide2 { get; init; }
 
+    /// <summary>The battle server's address; null for the default.</summary>
+    public Uri? Server { get; init; }
+
     /// <summary>Frames to run before closing; 0 for no limit.</summary>
     public int Frames { get; init; }
 

@@ -51,10 +51,10 @@ public sealed class RoomBoundaryTests
         string roomOfA = a.RoomId!, roomOfC = c.RoomId!;
         Assert.NotEqual(roomOfA, roomOfC);
 
-        await c.Hub.SendAsync(BattleWire.Send, roomOfA, 1L, "intruding");
+        await c.Hub.SendAsync(BattleWire.Send, roomOfA, 1L, new[] { "intruding" });
         await c.WaitForAsync("refused");
         Assert.Equal(Refusals.NotYourRoom, c.Heard.Single(h => h.What == "refused").Value);
-        await outsider.Hub.SendAsync(BattleWire.Send, roomOfA, 1L, "intruding");
+        await outsider.Hub.SendAsync(BattleWire.Send, roomOfA, 1L, new[] { "intruding" });
         await outsider.WaitForAsync("refused");
         Assert.Equal(Refusals.NotInRoom, outsider.Heard.Single(h => h.What == "refused").Value);
 
@@ -73,7 +73,7 @@ public sealed class RoomBoundaryTests
         }
 
         // Nothing leaked into room A, and its members still talk.
-        await b.Hub.SendAsync(BattleWire.Send, roomOfA, 1L, "still ours");
+        await b.Hub.SendAsync(BattleWire.Send, roomOfA, 1L, new[] { "still ours" });
         await a.WaitForAsync("text");
         Assert.Equal(["still ours"], a.Heard.Where(h => h.What == "text").Select(h => h.Value));
         Assert.DoesNotContain(b.Heard, h => h.What == "text");

@@ -13,12 +13,12 @@ public sealed class CommandLineTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var args = new[] { "--scene", "Title", "--data-dir", "/tmp/x", "--seed", "-7", "--editor", "--screenshot", "a.png", "--frames", "12", "--size", "800x600", "--players", "2", "--auto", "2,1" };
+        var args = new[] { "--scene", "Title", "--data-dir", "/tmp/x", "--seed", "-7", "--editor", "--screenshot", "a.png", "--frames", "12", "--size", "800x600", "--players", "2", "--auto", "2,1", "--server", "http://127.0.0.2:6000" };
         Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
         Assert.Equal(new LaunchOptions
         {
             Scene = "Title", DataDir = "/tmp/x", Seed = -7, Editor = true, ScreenshotPath = "a.png", Frames = 12,
-            WindowWidth = 800, WindowHeight = 600, Players = 2, AutoSide1 = true, AutoSide2 = true,
+            WindowWidth = 800, WindowHeight = 600, Players = 2, AutoSide1 = true, AutoSide2 = true, Server = new Uri("http://127.0.0.2:6000"),
         }, o);
     }
 
@@ -46,6 +46,8 @@ public sealed class CommandLineTests
     [InlineData("--auto 1,1", "--auto")]
     [InlineData("--auto 3", "--auto")]
     [InlineData("--auto", "--auto")]
+    [InlineData("--server 127.0.0.1:5077", "--server")]
+    [InlineData("--server", "--server")]
     public void AMistakeNamesTheOptionAndPointsToHelp(string args, string option)
     {
         Assert.False(CommandLine.TryParse(args.Split(' '), out _, out var error));
@@ -58,7 +60,7 @@ public sealed class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(new[] { "--help" }, out var o, out _));
         Assert.True(o.ShowHelp);
-        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--editor", "--screenshot", "--frames", "--size", "--players", "--auto", "--help" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--editor", "--screenshot", "--frames", "--size", "--players", "--auto", "--server", "--help" })
             Assert.Contains(option, CommandLine.Help);
     }
 }

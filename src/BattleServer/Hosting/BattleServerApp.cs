@@ -41,8 +41,8 @@ public static class BattleServerApp
             o.ClientTimeoutInterval = options.ClientTimeout;
             o.HandshakeTimeout = options.ClientTimeout;
             o.StatefulReconnectBufferSize = options.StatefulReconnectBufferSize;
-            // Room for a full-size text in its envelope; larger frames close the connection.
-            o.MaximumReceiveMessageSize = options.MaxTextBytes * 4 + 1024;
+            // Room for a batch of texts, or one full-size text however it is escaped; larger frames close the connection.
+            o.MaximumReceiveMessageSize = 64 * 1024;
             o.EnableDetailedErrors = false;
         });
 

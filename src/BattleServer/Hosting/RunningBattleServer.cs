@@ -1,4 +1,6 @@
+using BattleServer.Rooms;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace BattleServer.Hosting;
 
@@ -17,6 +19,9 @@ public sealed class RunningBattleServer : IAsyncDisposable, IDisposable
     public Uri Address { get; }
 
     internal IServiceProvider Services => _app.Services;
+
+    /// <summary>Rooms open now.</summary>
+    public int RoomCount => _app.Services.GetRequiredService<IRoomRegistry>().Count;
 
     public async ValueTask DisposeAsync()
     {

@@ -37,9 +37,20 @@ public sealed class BattleHub : Hub<IBattleClient>
         if (await AdmitAsync(0)) await _matchmaker.FindMatchAsync(Context.ConnectionId);
     }
 
-    public async Task Send(string roomId, long seq, string text)
+    public async Task Send(string roomId, long firstSeq, string[] texts)
     {
-        if (await AdmitAsync(seq)) await _rooms.SendAsync(Context.ConnectionId, roomId, seq, text);
+        texts ??= [];
+        var refusals = await _rooms.SendAsync(Context.ConnectionId, roomId, firstSeq, texts, Limits.Admit(texts.Length));
+        string tooFast = Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst);
+        foreach (var refusal in refusals)
+        {
+            await _rooms.RefuseAsync(Context.ConnectionId, refusal.Seq, refusal.Reason);
+            if (refusal.Reason == tooFast && !Limits.ForgiveRefusal())
+            {
+                await CloseFlooderAsync();
+                return;
+            }
+        }
     }
 
     /// <summary>Not rate-limited: a player acknowledges no more often than its opponent sends.</summary>
@@ -63,18 +74,23 @@ public sealed class BattleHub : Hub<IBattleClient>
         await _rooms.DropAsync(Context.ConnectionId);
     }
 
-    /// <summary>Lets a message through the rate, or refuses it; a connection that keeps flooding is closed.</summary>
+    private ConnectionLimits Limits => (ConnectionLimits)Context.Items[typeof(ConnectionLimits)]!;
+
+    /// <summary>Lets a request through the rate, or refuses it; a connection that keeps flooding is closed.</summary>
     private async Task<bool> AdmitAsync(long seq)
     {
-        var limits = (ConnectionLimits)Context.Items[typeof(ConnectionLimits)]!;
-        if (limits.TryAdmit()) return true;
+        if (Limits.Admit(1) == 1) return true;
         await _rooms.RefuseAsync(Context.ConnectionId, seq, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
-        if (limits.ForgiveRefusal()) return false;
+        if (!Limits.ForgiveRefusal()) await CloseFlooderAsync();
+        return false;
+    }
+
+    private async Task CloseFlooderAsync()
+    {
         _log.LogWarning("Closing {Connection}: it kept flooding", Context.ConnectionId);
         await _matchmaker.StopSearchAsync(Context.ConnectionId);
         await _rooms.ForfeitAsync(Context.ConnectionId);
         await Clients.Caller.RoomClosed(Refusals.ClosedForFlooding);
         Context.Abort();
-        return false;
     }
 }

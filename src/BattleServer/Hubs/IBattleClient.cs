@@ -7,7 +7,8 @@ public interface IBattleClient
 
     Task RoomComplete(string roomId, int seat, string resumeToken, double seatHoldSeconds);
 
-    Task Receive(long seq, string text);
+    /// <summary>The opponent's texts, in order, each under its sender's sequence number.</summary>
+    Task Receive(long[] seqs, string[] texts);
 
     /// <summary>The opponent has every text of this player up to <paramref name="seq"/>.</summary>
     Task Delivered(long seq);

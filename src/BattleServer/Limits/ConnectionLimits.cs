@@ -14,8 +14,13 @@ public sealed class ConnectionLimits
         _patience = new TokenBucket(options.Time, 1, options.FloodRefusalsBeforeClose);
     }
 
-    /// <summary>Whether one more message may pass now.</summary>
-    public bool TryAdmit() => _messages.TryTake();
+    /// <summary>How many of <paramref name="count"/> messages may pass now, the first ones first.</summary>
+    public int Admit(int count)
+    {
+        int admitted = 0;
+        while (admitted < count && _messages.TryTake()) admitted++;
+        return admitted;
+    }
 
     /// <summary>Counts a refusal; false once the sender has used up its patience and is to be closed.</summary>
     public bool ForgiveRefusal() => _patience.TryTake();

@@ -12,8 +12,15 @@ internal static class BattleWire
     /// <summary>The largest text the server relays, in UTF-8 bytes.</summary>
     public const int MaxTextBytes = 4096;
 
+    /// <summary>
+    /// Texts waiting together go in one message, up to this many characters, so a burst costs one message and
+    /// not one each. A lone text goes alone.
+    /// </summary>
+    public const int BatchChars = 16 * 1024;
+
     // Client to server.
     public const string FindMatch = "FindMatch";
+    /// <summary>(room id, first sequence number, texts): the texts are numbered on from the first.</summary>
     public const string Send = "Send";
     public const string Ack = "Ack";
     public const string Resume = "Resume";
@@ -22,6 +29,7 @@ internal static class BattleWire
     // Server to client.
     public const string Searching = "Searching";
     public const string RoomComplete = "RoomComplete";
+    /// <summary>(sequence numbers, texts): the opponent's texts, each under its sender's number.</summary>
     public const string Receive = "Receive";
     public const string Delivered = "Delivered";
     public const string OpponentAway = "OpponentAway";

@@ -49,47 +49,63 @@ public sealed class BattleRooms
         }
     }
 
-    public async Task SendAsync(string connectionId, string roomId, long seq, string text)
+    /// <summary>
+    /// Logs and relays texts numbered on from <paramref name="firstSeq"/>, dropping ones seen before. Only the first
+    /// <paramref name="admitted"/> are within the sender's rate. Returns the texts refused, with their reasons.
+    /// </summary>
+    public async Task<IReadOnlyList<Refusal>> SendAsync(string connectionId, string roomId, long firstSeq, string[] texts, int admitted)
     {
+        var refusals = new List<Refusal>();
         if (MemberRoom(connectionId, roomId) is not { } room)
         {
-            await RefuseAsync(connectionId, seq, IsInRoom(connectionId) ? Refusals.NotYourRoom : Refusals.NotInRoom);
-            return;
+            string reason = IsInRoom(connectionId) ? Refusals.NotYourRoom : Refusals.NotInRoom;
+            for (int i = 0; i < texts.Length; i++) refusals.Add(new Refusal(firstSeq + i, reason));
+            return refusals;
         }
-        string? refusal = null;
         await room.Gate.WaitAsync();
         try
         {
-            if (room.SeatOf(connectionId) is not { } seat) refusal = Refusals.NotInRoom;
-            else if (seq <= seat.LastSeenSeq) _log.LogDebug("Room {Room}: duplicate text {Seq} from seat {Seat} dropped", room.Id, seq, seat.Number);
-            else
+            if (room.SeatOf(connectionId) is not { } seat) return refusals;
+            var relayed = new List<LoggedText>(texts.Length);
+            for (int i = 0; i < texts.Length; i++)
             {
+                long seq = firstSeq + i;
+                if (seq <= seat.LastSeenSeq) continue;
                 seat.LastSeenSeq = seq;
-                refusal = Check(text, seat);
-                if (refusal is null) await RelayAsync(room, seat, new LoggedText(seq, text));
+                string? reason = i >= admitted ? Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst) : Check(texts[i], seat);
+                if (reason is not null) refusals.Add(new Refusal(seq, reason));
+                else
+                {
+                    var text = new LoggedText(seq, texts[i] ?? "");
+                    seat.Log.Enqueue(text);
+                    relayed.Add(text);
+                }
             }
+            if (relayed.Count > 0) await RelayAsync(room, seat, relayed);
         }
         finally
         {
             room.Gate.Release();
         }
-        if (refusal is not null) await RefuseAsync(connectionId, seq, refusal);
+        return refusals;
     }
 
-    private string? Check(string text, Seat seat)
+    private string? Check(string? text, Seat seat)
     {
-        int bytes = Encoding.UTF8.GetByteCount(text);
+        int bytes = text is null ? 0 : Encoding.UTF8.GetByteCount(text);
         if (bytes > _options.MaxTextBytes) return Refusals.TooLarge(bytes, _options.MaxTextBytes);
         if (seat.Log.Count >= _options.RoomLogLimit) return Refusals.OpponentBehind(seat.Log.Count);
         return null;
     }
 
-    private async Task RelayAsync(Room room, Seat from, LoggedText text)
+    private async Task RelayAsync(Room room, Seat from, IReadOnlyList<LoggedText> texts)
     {
-        from.Log.Enqueue(text);
         room.LastActivity = Time.GetTimestamp();
-        if (room.OpponentOf(from).ConnectionId is { } to) await _hub.Clients.Client(to).Receive(text.Seq, text.Text);
+        if (room.OpponentOf(from).ConnectionId is { } to) await DeliverAsync(to, texts);
     }
+
+    private Task DeliverAsync(string connectionId, IReadOnlyList<LoggedText> texts) =>
+        _hub.Clients.Client(connectionId).Receive(texts.Select(t => t.Seq).ToArray(), texts.Select(t => t.Text).ToArray());
 
     /// <summary>The player has every text of its opponent up to <paramref name="seq"/>: the log lets them go and the opponent hears.</summary>
     public async Task AckAsync(string connectionId, string roomId, long seq)
@@ -135,8 +151,8 @@ public sealed class BattleRooms
             _log.LogInformation("Room {Room}: seat {Seat} resumed on {Connection}", room.Id, seat.Number, connectionId);
             var opponent = room.OpponentOf(seat);
             await AcknowledgeAsync(opponent, lastReceived);
-            foreach (var text in opponent.Log)
-                if (text.Seq > lastReceived) await _hub.Clients.Client(connectionId).Receive(text.Seq, text.Text);
+            foreach (var batch in opponent.Log.Where(t => t.Seq > lastReceived).Chunk(64))
+                await DeliverAsync(connectionId, batch);
             if (wasAway && opponent.ConnectionId is { } other) await _hub.Clients.Client(other).OpponentBack();
             return seat.LastSeenSeq;
         }

@@ -19,7 +19,10 @@ public sealed class RawPlayer : IAsyncDisposable
             Note("complete", seat.ToString());
         });
         hub.On(BattleWire.Searching, () => Note("searching", ""));
-        hub.On<long, string>(BattleWire.Receive, (_, text) => Note("text", text));
+        hub.On<long[], string[]>(BattleWire.Receive, (_, texts) =>
+        {
+            foreach (var text in texts) Note("text", text);
+        });
         hub.On<long, string>(BattleWire.Refused, (_, reason) => Note("refused", reason));
     }
 

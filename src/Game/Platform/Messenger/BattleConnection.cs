@@ -7,8 +7,8 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Game.Platform.Messenger;
 
 /// <summary>
-/// The game's link to the battle server for one battle: asks for a match, sends texts numbered in order, and
-/// hands over the opponent's texts once each and in order. After a drop it takes its seat again with its secret
+/// The game's link to the battle server for one battle: asks for a match, sends texts numbered in order (those
+/// that wait together go in one message), and hands over the opponent's texts once each and in order. After a drop it takes its seat again with its secret
 /// and sends what the server did not get. Events are raised on pool threads, one at a time; after one of
 /// <see cref="OpponentLeft"/>, <see cref="OpponentDropped"/> or <see cref="Disconnected"/>, or after
 /// <see cref="LeaveAsync"/>, no more are raised.
@@ -162,7 +162,7 @@ public sealed class BattleConnection : IAsyncDisposable
             _wake.Release();
             Raise(RoomComplete, seat);
         });
-        _hub.On<long, string>(BattleWire.Receive, OnReceive);
+        _hub.On<long[], string[]>(BattleWire.Receive, OnReceive);
         _hub.On<long>(BattleWire.Delivered, seq =>
         {
             lock (_lock)
@@ -179,18 +179,22 @@ public sealed class BattleConnection : IAsyncDisposable
         _hub.On<string>(BattleWire.RoomClosed, End);
     }
 
-    private void OnReceive(long seq, string text)
+    private void OnReceive(long[] seqs, string[] texts)
     {
-        bool ackNow;
-        lock (_lock)
+        for (int i = 0; i < seqs.Length && i < texts.Length; i++)
         {
-            if (State == BattleConnectionState.Ended || seq <= _lastReceived) return;
-            _lastReceived = seq;
-            ackNow = ++_receivedSinceAck >= _options.AckEvery;
-            if (!ackNow) _ackTimer ??= _options.Time.CreateTimer(_ => Acknowledge(), null, _options.AckDelay, Timeout.InfiniteTimeSpan);
+            bool ackNow;
+            lock (_lock)
+            {
+                if (State == BattleConnectionState.Ended) return;
+                if (seqs[i] <= _lastReceived) continue;
+                _lastReceived = seqs[i];
+                ackNow = ++_receivedSinceAck >= _options.AckEvery;
+                if (!ackNow) _ackTimer ??= _options.Time.CreateTimer(_ => Acknowledge(), null, _options.AckDelay, Timeout.InfiniteTimeSpan);
+            }
+            Raise(TextReceived, texts[i]);
+            if (ackNow) Acknowledge();
         }
-        Raise(TextReceived, text);
-        if (ackNow) Acknowledge();
     }
 
     /// <summary>Tells the server every text up to the last one received has arrived, so it can let them go.</summary>
@@ -222,16 +226,18 @@ public sealed class BattleConnection : IAsyncDisposable
                 await _sendGate.WaitAsync();
                 try
                 {
-                    OutgoingText next;
+                    string[] batch;
+                    long firstSeq;
                     string room;
                     lock (_lock)
                     {
                         if (State == BattleConnectionState.Ended) return;
-                        if (State != BattleConnectionState.InRoom || !_unsent.TryDequeue(out next)) break;
-                        _unconfirmed.Enqueue(next);
+                        if (State != BattleConnectionState.InRoom || _unsent.Count == 0) break;
+                        firstSeq = _unsent.Peek().Seq;
+                        batch = TakeBatch();
                         room = _roomId!;
                     }
-                    await _hub.SendAsync(BattleWire.Send, room, next.Seq, next.Text);
+                    await _hub.SendAsync(BattleWire.Send, room, firstSeq, batch);
                 }
                 catch (Exception)
                 {
@@ -244,6 +250,21 @@ public sealed class BattleConnection : IAsyncDisposable
                 }
             }
         }
+    }
+
+    /// <summary>The texts waiting, as many as fit one message; they move to the ones the server may still lack.</summary>
+    private string[] TakeBatch()
+    {
+        var batch = new List<string>();
+        int chars = 0;
+        while (_unsent.TryPeek(out var next) && (batch.Count == 0 || chars + next.Text.Length <= BattleWire.BatchChars))
+        {
+            _unsent.Dequeue();
+            _unconfirmed.Enqueue(next);
+            batch.Add(next.Text);
+            chars += next.Text.Length;
+        }
+        return batch.ToArray();
     }
 
     private Task OnClosed(Exception? error)

@@ -1,0 +1,4 @@
+namespace BattleServer.Rooms;
+
+/// <summary>A text the server did not take, and why.</summary>
+public readonly record struct Refusal(long Seq, string Reason);

@@ -1,0 +1,25 @@
+using BattleServer.Hosting;
+using Game.Platform.Messenger;
+using Microsoft.Extensions.Logging;
+
+namespace Desktop;
+
+/// <summary>
+/// Starts the battle server in the game's process when no server answers. Only this class names the server's
+/// types, and only inside <see cref="StartAsync"/>, so the server's assembly loads when a battle first needs it.
+/// </summary>
+public sealed class EmbeddedBattleServer : IEmbeddedServerStarter
+{
+    /// <summary>Tells the game where its battle server is and how to start one.</summary>
+    public static void Install(Uri? server)
+    {
+        MessengerPlatform.ServerAddress = server ?? MessengerPlatform.DefaultServer;
+        MessengerPlatform.EmbeddedServer = new EmbeddedBattleServer();
+    }
+
+    public async Task<IAsyncDisposable> StartAsync(Uri address, CancellationToken cancellationToken) =>
+        await BattleServerHost.StartAsync(address.GetLeftPart(UriPartial.Authority), logging: QuietLogging, cancellationToken: cancellationToken);
+
+    // The game's own log says what a battle does; only the server's trouble is worth the console.
+    private static void QuietLogging(ILoggingBuilder logging) => logging.SetMinimumLevel(LogLevel.Warning);
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace BattleLoad;
+
+/// <summary>What one load run does; every figure is bounded so a run always ends by itself.</summary>
+public sealed record LoadOptions
+{
+    public const int MaxPlayers = 20_000;
+    public const int MaxSeconds = 600;
+
+    /// <summary>Connections of each kind; relay players pair into half as many rooms.</summary>
+    public IReadOnlyList<int> Players { get; init; } = [200];
+
+    /// <summary>Seconds measured in each phase, after a short warm-up.</summary>
+    public int Seconds { get; init; } = 10;
+
+    public int WarmupSeconds { get; init; } = 2;
+
+    /// <summary>Texts each sender keeps on the way at full speed.</summary>
+    public int Window { get; init; } = 8;
+
+    public bool PlayerPace { get; init; } = true;
+
+    public bool FullSpeed { get; init; } = true;
+
+    public bool Battle { get; init; } = true;
+
+    public bool Echo { get; init; } = true;
+
+    public const string Help = """
+        Usage: BattleLoad [options]
+
+          --players N[,N...]   connections per run, each size in turn (default 200; at most 20000)
+          --seconds S          seconds measured per phase (default 10; at most 600)
+          --warmup S           seconds before measuring (default 2)
+          --window W           texts on the way per sender at full speed (default 8)
+          --pace player|full|both   which phases to run (default both)
+          --only battle|echo   run one side only (to profile it)
+
+        Each size runs the battle server and a bare echo hub in this process, connects the players on
+        loopback, and reports rooms held, messages a second and p50/p99 relay latency side by side.
+        Thousands of connections need open files: run `ulimit -n 65536` first if the limit is lower.
+        """;
+
+    public static bool TryParse(string[] args, out LoadOptions options, out string error)
+    {
+        options = new LoadOptions();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--players" when value is not null && TryCounts(value, out var counts):
+                    options = options with { Players = counts };
+                    i++;
+                    break;
+                case "--seconds" when TryInt(value, 1, MaxSeconds, out int s):
+                    options = options with { Seconds = s };
+                    i++;
+                    break;
+                case "--warmup" when TryInt(value, 0, MaxSeconds, out int w):
+                    options = options with { WarmupSeconds = w };
+                    i++;
+                    break;
+                case "--window" when TryInt(value, 1, 1000, out int win):
+                    options = options with { Window = win };
+                    i++;
+                    break;
+                case "--pace" when value is "player" or "full" or "both":
+                    options = options with { PlayerPace = value != "full", FullSpeed = value != "player" };
+                    i++;
+                    break;
+                case "--only" when value is "battle" or "echo":
+                    options = options with { Battle = value == "battle", Echo = value == "echo" };
+                    i++;
+                    break;
+                default:
+                    error = $"Cannot read \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}.\n\n{Help}";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryCounts(string text, out IReadOnlyList<int> counts)
+    {
+        var list = new List<int>();
+        foreach (var part in text.Split(','))
+        {
+            if (!TryInt(part, 2, MaxPlayers, out int n)) break;
+            list.Add(n - n % 2);
+        }
+        counts = list;
+        return list.Count == text.Split(',').Length;
+    }
+
+    private static bool TryInt(string? text, int min, int max, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+
+namespace BattleLoad;
+
+/// <summary>
+/// Connects the players, has them send at a player's pace (one text a second each) or at full speed (a window of
+/// texts on the way per sender, the next sent as one arrives), and measures what arrives.
+/// </summary>
+public static class LoadPhase
+{
+    private const int PaceSlots = 100;
+
+    public static async Task<PhaseResult> RunAsync(IReadOnlyList<ILoadPlayer> players, bool fullSpeed, LoadOptions options, Func<int> roomsHeld)
+    {
+        int connected = await ConnectAllAsync(players);
+        var recorder = new LatencyRecorder();
+        bool running = true;
+        foreach (var player in players)
+        {
+            player.OnArrived = text =>
+            {
+                var (sender, sent) = LoadText.Read(text);
+                recorder.Arrived(sent);
+                if (fullSpeed && Volatile.Read(ref running)) players[sender].Send(LoadText.Now(sender));
+            };
+        }
+        using var stop = new CancellationTokenSource();
+        var pacing = fullSpeed ? Task.CompletedTask : PaceAsync(players, stop.Token);
+        if (fullSpeed)
+            foreach (var player in players)
+                for (int i = 0; i < options.Window; i++) player.Send(LoadText.Now(player.Index));
+
+        await Task.Delay(TimeSpan.FromSeconds(options.WarmupSeconds));
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        recorder.Start();
+        await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
+        recorder.Stop();
+        double seconds = clock.Elapsed.TotalSeconds;
+        double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / seconds;
+        int rooms = roomsHeld();
+
+        Volatile.Write(ref running, false);
+        stop.Cancel();
+        await pacing;
+        var (p50, p99) = recorder.Percentiles();
+        return new PhaseResult(connected, rooms, recorder.Arrivals / seconds, p50, p99, cores);
+    }
+
+    private static async Task<int> ConnectAllAsync(IReadOnlyList<ILoadPlayer> players)
+    {
+        int connected = 0;
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (player, _) =>
+        {
+            try
+            {
+                await player.ConnectAsync(patience.Token);
+                Interlocked.Increment(ref connected);
+            }
+            catch (Exception)
+            {
+                // Counted as not connected.
+            }
+        });
+        return connected;
+    }
+
+    /// <summary>Each player sends once a second, the players spread evenly over the second.</summary>
+    private static async Task PaceAsync(IReadOnlyList<ILoadPlayer> players, CancellationToken stop)
+    {
+        using var tick = new PeriodicTimer(TimeSpan.FromSeconds(1.0 / PaceSlots));
+        long slot = 0;
+        try
+        {
+            while (await tick.WaitForNextTickAsync(stop))
+            {
+                int s = (int)(slot++ % PaceSlots);
+                for (int i = s; i < players.Count; i += PaceSlots) players[i].Send(LoadText.Now(i));
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Phase over.
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using BattleServer.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace BattleLoad;
+
+/// <summary>
+/// Loads the battle server and a bare echo hub side by side on loopback and prints what each carried.
+/// Bounded by its options: a run ends by itself.
+/// </summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        if (args is ["--help" or "-h"])
+        {
+            Console.WriteLine(LoadOptions.Help);
+            return 0;
+        }
+        if (!LoadOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        ThreadPool.GetMinThreads(out _, out int io);
+        ThreadPool.SetMinThreads(Environment.ProcessorCount * 2, io);
+
+        var table = new List<string>
+        {
+            "| connections | pace | battle msgs/s | echo msgs/s | battle/echo | battle p50 / p99 ms | echo p50 / p99 ms | rooms held | cores used (battle / echo) |",
+            "|---|---|---|---|---|---|---|---|---|",
+        };
+        foreach (int players in options.Players)
+        {
+            foreach (bool fullSpeed in new[] { false, true })
+            {
+                if (fullSpeed ? !options.FullSpeed : !options.PlayerPace) continue;
+                var battle = options.Battle ? await RunBattleAsync(players, fullSpeed, options) : PhaseResult.None;
+                var echo = options.Echo ? await RunEchoAsync(players, fullSpeed, options) : PhaseResult.None;
+                string line = $"| {players} | {(fullSpeed ? "full" : "player")} | {battle.MessagesPerSecond:0} | {echo.MessagesPerSecond:0} | " +
+                    $"{battle.MessagesPerSecond / echo.MessagesPerSecond:0.00} | {battle.P50:0.0} / {battle.P99:0.0} | {echo.P50:0.0} / {echo.P99:0.0} | " +
+                    $"{battle.RoomsHeld} ({battle.Connected}/{players} seated) | {battle.CoresUsed:0.0} / {echo.CoresUsed:0.0} |";
+                Console.WriteLine(line);
+                table.Add(line);
+            }
+        }
+        Console.WriteLine();
+        foreach (var line in table) Console.WriteLine(line);
+        return 0;
+    }
+
+    private static async Task<PhaseResult> RunBattleAsync(int players, bool fullSpeed, LoadOptions options)
+    {
+        // At a player's pace the server runs with the limits players meet; full speed is over them by design.
+        var serverOptions = fullSpeed ? new BattleServerOptions { MessagesPerSecond = 1e9, MessageBurst = 1_000_000_000 } : new BattleServerOptions();
+        await using var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", serverOptions, l => l.SetMinimumLevel(LogLevel.Warning));
+        var clients = Enumerable.Range(0, players).Select(i => (ILoadPlayer)new RelayPlayer(i, server.Address)).ToArray();
+        try
+        {
+            return await LoadPhase.RunAsync(clients, fullSpeed, options, () => server.RoomCount);
+        }
+        finally
+        {
+            await DisposeAllAsync(clients);
+        }
+    }
+
+    private static async Task<PhaseResult> RunEchoAsync(int players, bool fullSpeed, LoadOptions options)
+    {
+        var (app, address) = await EchoServer.StartAsync();
+        await using var _ = app;
+        var clients = Enumerable.Range(0, players).Select(i => (ILoadPlayer)new EchoPlayer(i, address)).ToArray();
+        try
+        {
+            return await LoadPhase.RunAsync(clients, fullSpeed, options, () => 0);
+        }
+        finally
+        {
+            await DisposeAllAsync(clients);
+            await app.StopAsync();
+        }
+    }
+
+    private static Task DisposeAllAsync(IEnumerable<ILoadPlayer> clients) =>
+        Parallel.ForEachAsync(clients, async (c, _) => await c.DisposeAsync());
+}
