@@ -11,8 +11,10 @@ public sealed class Panel_GameResult : Component
     public Sprite? replayBtn;
     public Node? receiveReplayImg;
 
-    /// <summary>Says which side won in the two-player mode; empty otherwise.</summary>
+    /// <summary>Says which side won in the two-player mode, or why a battle ended early; empty otherwise.</summary>
     public Label? winnerText;
+
+    public const string OpponentLeftNote = "Opponent left", ConnectionLostNote = "Connection lost";
 
     protected override void Started() => receiveReplayImg?.SetActive(false);
 
@@ -54,6 +56,12 @@ public sealed class Panel_GameResult : Component
         replayBtn.Color = replayBtn.Color with { A = 0.5f };
         var area = replayBtn.Node.Get<TouchArea>();
         if (area is not null) area.Enabled = false;
+    }
+
+    /// <summary>A line under the picture saying why the battle ended.</summary>
+    public void showNote(string note)
+    {
+        if (Alive.Is(winnerText)) winnerText.Text = note;
     }
 
     public void receiveReplay()
