@@ -47,11 +47,11 @@ internal sealed class InputPump : IDisposable
         {
             int n = _buttons.Drain(_events);
             for (int i = 0; i < n; i++) Click(_events[i].Down, _events[i].Button, _events[i].X, _events[i].Y, box);
-            FollowHeldPointer(Mouse.GetState(), box);
+            if (_clicks.IsHeld) FollowHeldPointer(Mouse.GetState(), box);
             return;
         }
         var mouse = Mouse.GetState();
-        FollowHeldPointer(mouse, box);
+        if (_clicks.IsHeld) FollowHeldPointer(mouse, box);
         if (mouse.LeftButton != _lastMouse.LeftButton)
             Click(mouse.LeftButton == ButtonState.Pressed, ClickTracker.LeftButton, mouse.X, mouse.Y, box);
         if (mouse.XButton1 != _lastMouse.XButton1)

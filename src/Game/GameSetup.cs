@@ -25,5 +25,6 @@ public static class GameSetup
         Platform.Analytics.AppEventLog.Attach(world);
         Platform.Analytics.CustomEventLog.Attach(world);
         Platform.GameService.GameServicePlatform.Attach(world);
+        SDK.Scripts.Ads.AdsSetting.AdsIds.Attach(world);
     }
 }

@@ -77,6 +77,19 @@ public class ModalPanelTests
     }
 
     [Fact]
+    public void A_panel_lifted_after_it_was_made_keeps_its_blocker_right_behind_it_above_later_siblings()
+    {
+        var (host, screen, panel) = PausedScreen();
+        using var _h = host;
+        Button.On(host.World.Find("screen")!.AddChild("top_bar"), Canvas.Width, Canvas.Height, screen, "onScreen");
+        panel.Node.DrawOrder = 1;
+        panel.Show();
+        host.TapAt(new Vector2(0, -400));
+        Assert.True(host.Tap("resume"));
+        Assert.Equal(new[] { "resume tap" }, screen.Log);
+    }
+
+    [Fact]
     public void The_back_key_that_opened_the_panel_does_not_close_it_and_the_next_goes_to_the_panel_alone()
     {
         var (host, screen, panel) = PausedScreen();
@@ -97,6 +110,23 @@ public class ModalPanelTests
         Assert.False(panel.IsOpen);
         Assert.Equal(new[] { "screen back" }, screen.Log);
         Assert.False(host.World.Input.HasModal);
+    }
+
+    [Fact]
+    public void A_fading_panel_fades_in_from_clear_where_it_stands_and_out_again()
+    {
+        var (host, _, panel) = PausedScreen();
+        using var _h = host;
+        panel.Transition = ModalTransition.Fade; // set after the panel was put away
+        panel.Show();
+        Assert.Equal((0f, Vector3.Zero), (panel.Node.Opacity, panel.Node.LocalPosition));
+        host.RunFrames(8);
+        Assert.InRange(panel.Node.Opacity, 0.2f, 0.95f);
+        host.RunFor(ModalPanel.DefaultSeconds);
+        Assert.Equal(1f, panel.Node.Opacity);
+        panel.Hide();
+        host.RunFor(ModalPanel.DefaultSeconds + 0.05);
+        Assert.Null(host.Find("pause"));
     }
 
     [Fact]

@@ -66,12 +66,15 @@ public class SceneTests
         var r = kept.AddComponent<Recorder>();
         var routine = r.StartCoroutine(r.Steps(3, 0.5f));
         r.Invoke("ping", 1f);
+        bool timerRan = false;
+        host.World.After(1f, () => timerRan = true);
         var move = kept.MoveTo(new Vector3(100, 0, 0), 1f);
         host.RunFor(0.25);
         host.LoadScene("B");
         host.RunFor(1);
         Assert.Contains("step 2", r.Journal);
         Assert.Contains("ping", r.Journal);
+        Assert.True(timerRan);
         Assert.True(move.IsDone);
         Assert.Equal(100f, kept.LocalPosition.X);
         host.RunFor(0.5);

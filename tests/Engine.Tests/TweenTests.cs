@@ -79,14 +79,22 @@ public class TweenTests
             .Then(() => node.ScaleTo(new Vector3(3, 3, 1), 0.1f).OnComplete(() => order.Add("third")));
         host.RunFrames(6);
         Assert.Equal(new[] { "first" }, order);
-        Assert.Equal(new Vector3(10, 0, 0), node.LocalPosition);
-        host.RunFrames(3); // the next one counts from the frame after the first ended
-        Assert.Equal(new Vector3(10, 10, 0), node.LocalPosition);
+        Assert.True(Vector3.Distance(new Vector3(10, 0, 0), node.LocalPosition) < 1e-3f);
+        host.RunFrames(3); // the next one takes over at once: no frame stands still between them
+        Assert.True(Vector3.Distance(new Vector3(10, 10, 0), node.LocalPosition) < 1e-3f);
         host.RunFrames(3);
         Assert.Equal(new[] { "first", "second" }, order);
         Assert.Equal(new Vector3(10, 20, 0), node.LocalPosition);
         host.RunFor(0.5);
         Assert.Equal(new[] { "first", "second", "third" }, order);
+
+        // Links that end between frames hand the time they ran over to the next: two 0.125 s moves take 0.25 s.
+        var hop = host.World.CreateNode("hop");
+        var second = (Tween?)null;
+        hop.MoveTo(new Vector3(60, 0, 0), 0.125f).Then(() => second = hop.MoveTo(new Vector3(120, 0, 0), 0.125f));
+        host.RunFrames(15);
+        Assert.True(second!.IsDone);
+        Assert.Equal(new Vector3(120, 0, 0), hop.LocalPosition);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 namespace Measure;
 
-/// <summary>The match the measuring command plays: two players on one device, both on automatic play.</summary>
+/// <summary>The match the measuring command plays: two players on one device, both on automatic play, sound on.</summary>
 internal static class MatchMode
 {
     public const string Scene = "SingleGame";
@@ -10,5 +10,6 @@ internal static class MatchMode
         Game.Vars.playerCount = 2;
         Game.Vars.p1auto = true;
         Game.Vars.p2auto = true;
+        Game.Vars.snd = 1;
     }
 }

@@ -68,6 +68,7 @@ public static class Program
                     if (args.Contains("--match"))
                         options = options with { Scene = MatchMode.Scene, Players = 2, AutoSide1 = true, AutoSide2 = true };
                     using var game = DesktopGame.Create(options);
+                    if (args.Contains("--match")) MatchMode.Apply();
                     var probe = Probe(game.Host.Exit);
                     game.Host.FrameDrawn += probe.OnDrawn;
                     game.Host.FrameRun += probe.OnFrame;

@@ -11,7 +11,7 @@ public sealed class Animation : Component
 {
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     private AnimationClip? _current;
-    private ClipPlayback? _playback;
+    private int _plays; // numbers each play, so a playback can tell it was replaced
     private TimeMode _mode;
     private float _time;
     private bool _running;
@@ -38,17 +38,17 @@ public sealed class Animation : Component
         if (!_clips.TryGetValue(name, out var clip))
         {
             if (_reportedMissing.Add(name)) World.Log.Error($"Animation clip \"{name}\" is not on \"{Node.Name}\".");
-            return ClipPlayback.None;
+            return default;
         }
         Stop();
         _current = clip;
         _mode = mode;
         _time = 0;
         _running = true;
-        _playback = new ClipPlayback(name);
+        _plays++;
         Bind(clip);
         Apply(0);
-        return _playback;
+        return new ClipPlayback(this, _plays, name);
     }
 
     /// <summary>Stops the current clip and restores the pose it started from.</summary>
@@ -70,18 +70,10 @@ public sealed class Animation : Component
         _bound.Clear();
         _current = null;
         _running = false;
-        EndPlayback();
     }
 
-    private void EndPlayback()
-    {
-        if (_playback is null) return;
-        _playback.IsDone = true;
-        _playback = null;
-    }
-
-    /// <summary>A destroyed clip's playback is over too, so nothing waits on it forever.</summary>
-    protected override void Destroyed() => EndPlayback();
+    /// <summary>Whether that play is still going: not ended, stopped, replaced, or gone with its node.</summary>
+    internal bool IsStillPlaying(int play) => _running && play == _plays && !IsDestroyed;
 
     public void Stop(string name)
     {
@@ -120,7 +112,6 @@ public sealed class Animation : Component
             _time = length;
             Apply(_time);
             _running = false;
-            EndPlayback();
             return;
         }
         Apply(_time);

@@ -2,18 +2,24 @@ namespace Engine;
 
 /// <summary>
 /// One play of a clip, returned by <see cref="Animation.Play(string)"/>. It is done when the clip runs to its
-/// end, is stopped, or another clip replaces it; a routine can yield it to wait for that.
+/// end, is stopped, or another clip replaces it; a routine can yield it to wait for that. A value, so playing a
+/// clip makes no garbage; the default one (an unknown clip) is done from the start.
 /// </summary>
-public sealed class ClipPlayback : IRoutineWait
+public readonly struct ClipPlayback : IRoutineWait
 {
-    /// <summary>The answer for a clip that could not be played: done from the start.</summary>
-    internal static readonly ClipPlayback None = new("") { IsDone = true };
+    private readonly Animation? _animation;
+    private readonly int _play;
 
-    internal ClipPlayback(string clipName) => ClipName = clipName;
+    internal ClipPlayback(Animation animation, int play, string clipName)
+    {
+        _animation = animation;
+        _play = play;
+        ClipName = clipName;
+    }
 
     public string ClipName { get; }
 
-    public bool IsDone { get; internal set; }
+    public bool IsDone => _animation is null || !_animation.IsStillPlaying(_play);
 
     bool IRoutineWait.IsOver => IsDone;
 }

@@ -130,11 +130,10 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Types text as a keyboard would ('\b' erases, '\r' is Enter); the next frame sees it.</summary>
-    public void TypeText(string text)
+    public void TypeText(string text) => FeedAndStep(() =>
     {
         foreach (char c in text) World.Input.TypeText(c);
-        Step();
-    }
+    });
 
     public void Dispose()
     {

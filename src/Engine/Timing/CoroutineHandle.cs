@@ -11,11 +11,14 @@ public sealed class CoroutineHandle : IRoutineWait
     internal CoroutineHandle(Component owner, IEnumerator routine)
     {
         Owner = owner;
-        Stack.Push(routine);
+        Step = routine;
     }
 
     internal Component Owner { get; }
-    internal readonly Stack<IEnumerator> Stack = new();
+
+    /// <summary>The routine being stepped, and the ones that yielded it, innermost last (made only when one nests).</summary>
+    internal IEnumerator? Step;
+    internal Stack<IEnumerator>? Outer;
     internal Countdown Wait;
     internal bool WaitingForTime;
     internal IRoutineWait? WaitingFor;

@@ -33,6 +33,9 @@ internal struct Countdown
         return Remaining <= Epsilon;
     }
 
+    /// <summary>Counts from this frame on, as if it had been started in an earlier one.</summary>
+    public void CountFromNow() => _startFrame = -1;
+
     /// <summary>Starts the next period of a repeating countdown from where this one ended.</summary>
     public void Repeat(double period) => Remaining += Math.Max(period, 1e-3);
 }

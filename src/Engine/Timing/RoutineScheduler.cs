@@ -84,9 +84,8 @@ public sealed class RoutineScheduler
         h.Wait = new Countdown(0, TimeMode.Scaled, _world.Time);
         h.WaitingForTime = false;
         h.WaitingFor = null;
-        while (!h.Stopped && h.Stack.Count > 0)
+        while (!h.Stopped && h.Step is { } top)
         {
-            var top = h.Stack.Peek();
             bool more;
             try
             {
@@ -101,7 +100,7 @@ public sealed class RoutineScheduler
             if (h.Stopped) return; // stopped itself during this step: never resumes
             if (!more)
             {
-                h.Stack.Pop();
+                h.Step = h.Outer is { Count: > 0 } outer ? outer.Pop() : null;
                 continue;
             }
             switch (top.Current)
@@ -119,7 +118,8 @@ public sealed class RoutineScheduler
                     h.WaitingFor = wait;
                     return;
                 case IEnumerator nested:
-                    h.Stack.Push(nested);
+                    (h.Outer ??= new Stack<IEnumerator>()).Push(top);
+                    h.Step = nested;
                     continue;
                 default:
                     _world.Log.Error($"Routine of {h.Owner.GetType().Name} on \"{h.Owner.Node.Name}\" yielded a {top.Current.GetType().Name}, which it cannot wait for; it goes on next frame.");

@@ -97,11 +97,25 @@ public sealed class Tween : IRoutineWait
         }
         if (!_countdown.Tick(Node.World.Time))
         {
-            if (!_countdown.StartedThisFrame(Node.World.Time)) Apply(1f - (float)(_countdown.Remaining / _seconds));
+            if (!_countdown.StartedThisFrame(Node.World.Time)) Apply(Progress);
             return true;
         }
         Complete();
         return false;
+    }
+
+    private float Progress => _seconds <= 0f ? 1f : 1f - (float)(_countdown.Remaining / _seconds);
+
+    /// <summary>
+    /// A next tween takes over in the frame its forerunner ended, with the time the forerunner ran past its end,
+    /// so a chain of moves does not stand still for a frame at each link.
+    /// </summary>
+    private void TakeOver(double seconds)
+    {
+        _countdown.CountFromNow();
+        _countdown.Remaining -= seconds;
+        if (_countdown.Remaining > 1e-6) Apply(Progress);
+        else Complete();
     }
 
     private void Apply(float time)
@@ -144,6 +158,7 @@ public sealed class Tween : IRoutineWait
             }
             if (started is null) continue;
             for (int j = i + 1; j < next.Count; j++) started.Then(next[j]);
+            if (!started.IsDone) started.TakeOver(Math.Max(0.0, -_countdown.Remaining));
             return;
         }
     }

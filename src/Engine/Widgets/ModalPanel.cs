@@ -71,14 +71,24 @@ public sealed class ModalPanel : Component
         IsOpen = true;
         _openedFrame = World.Time.FrameCount;
         World.Input.PushModal(this);
+        FollowPanelOrder(blocker);
         blocker.WorldPosition = Vector3.Zero;
         _shade!.SpriteName = DimmerSprite;
         _shade.Color = new Color4(0f, 0f, 0f, DimmerOpacity);
+        // From fully away it starts at its hidden place, or clear; caught going out, it turns back from where it is.
+        bool fromAway = !Node.ActiveSelf;
         blocker.SetActive(true);
         Node.SetActive(true);
-        // The other property stands where it does when open: a sliding panel is opaque, a fading one in place.
-        if (Transition == ModalTransition.Slide) Node.Opacity = 1f;
-        else Node.LocalPosition = ShownPosition;
+        if (Transition == ModalTransition.Slide)
+        {
+            Node.Opacity = 1f;
+            if (fromAway) Node.LocalPosition = HiddenPosition;
+        }
+        else
+        {
+            Node.LocalPosition = ShownPosition;
+            if (fromAway) Node.Opacity = 0f;
+        }
         Move(coming: true, () => Shown?.Invoke());
     }
 
@@ -129,6 +139,21 @@ public sealed class ModalPanel : Component
         if (_blocker is { IsDestroyed: false } blocker) blocker.Destroy();
     }
 
+    /// <summary>Right behind the panel: just before it among its siblings, with its draw order (the screen may lift it after building).</summary>
+    private void FollowPanelOrder(Node blocker)
+    {
+        var panel = Node;
+        if (panel.Parent is null)
+        {
+            if (blocker.Layer != panel.Layer) blocker.SetLayer(panel.Layer);
+            blocker.DrawOrder = panel.DrawOrder - 1;
+            return;
+        }
+        int at = panel.SiblingIndex, now = blocker.SiblingIndex;
+        if (now != at - 1) blocker.SetSiblingIndex(now < at ? at - 1 : at);
+        blocker.DrawOrder = panel.DrawOrder;
+    }
+
     private void PutAway()
     {
         if (Transition == ModalTransition.Slide) Node.LocalPosition = HiddenPosition;
@@ -144,17 +169,8 @@ public sealed class ModalPanel : Component
         if (_blocker is not null) return _blocker;
         var panel = Node;
         var blocker = panel.Parent is { } parent ? parent.AddChild(panel.Name + "_blocker") : World.CreateNode(panel.Name + "_blocker");
-        if (panel.Parent is null)
-        {
-            blocker.SetLayer(panel.Layer);
-            blocker.DrawOrder = panel.DrawOrder - 1;
-            if (panel.KeepAcrossLoads) blocker.KeepOnLoad();
-        }
-        else
-        {
-            blocker.SetSiblingIndex(panel.SiblingIndex);
-            blocker.DrawOrder = panel.DrawOrder;
-        }
+        if (panel.Parent is null && panel.KeepAcrossLoads) blocker.KeepOnLoad();
+        FollowPanelOrder(blocker);
         var area = blocker.AddComponent<TouchArea>();
         area.Width = Canvas.Width;
         area.Height = Canvas.Height;

@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>The root nodes of the loaded scenes in drawing order, and the look-ups over the live tree.</summary>
+/// <summary>
+/// The root nodes of the loaded scenes in drawing order, and the look-ups over the live tree (walked by index:
+/// a look-up made every frame makes no garbage).
+/// </summary>
 public sealed class NodeTree
 {
     private static readonly Comparison<Node> RootOrder = static (a, b) =>
@@ -49,9 +52,10 @@ public sealed class NodeTree
     {
         if (!node.ActiveSelf || node.IsDestroyed) return null;
         if (node.Name == name) return node;
-        foreach (var c in node.Children)
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var n = FindLive(c, name);
+            var n = FindLive(children[i], name);
             if (n is not null) return n;
         }
         return null;
@@ -71,11 +75,13 @@ public sealed class NodeTree
     private static T? FindLiveComponent<T>(Node node) where T : Component
     {
         if (!node.ActiveSelf || node.IsDestroyed) return null;
-        foreach (var c in node.Components)
-            if (c is T t && !c.IsDestroyed && c.Enabled) return t;
-        foreach (var child in node.Children)
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && !t.IsDestroyed && t.Enabled) return t;
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindLiveComponent<T>(child);
+            var found = FindLiveComponent<T>(children[i]);
             if (found is not null) return found;
         }
         return null;
@@ -89,11 +95,33 @@ public sealed class NodeTree
         return list;
     }
 
+    /// <summary>How many live components of that type there are.</summary>
+    public int CountComponents<T>() where T : Component
+    {
+        int n = 0;
+        foreach (var root in _roots) n += CountLive<T>(root);
+        return n;
+    }
+
+    private static int CountLive<T>(Node node) where T : Component
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return 0;
+        int n = 0;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && !t.IsDestroyed && t.Enabled) n++;
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) n += CountLive<T>(children[i]);
+        return n;
+    }
+
     private static void CollectLive<T>(Node node, List<T> into) where T : Component
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
-        foreach (var c in node.Components)
-            if (c is T t && !c.IsDestroyed && c.Enabled) into.Add(t);
-        foreach (var child in node.Children) CollectLive(child, into);
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && !t.IsDestroyed && t.Enabled) into.Add(t);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) CollectLive(children[i], into);
     }
 }

@@ -118,7 +118,7 @@ public sealed class World : IDisposable
     /// <summary>Every live component of that type, in tree order.</summary>
     public List<T> FindComponents<T>() where T : Component => Tree.FindComponents<T>();
 
-    public int CountComponents<T>() where T : Component => Tree.FindComponents<T>().Count;
+    public int CountComponents<T>() where T : Component => Tree.CountComponents<T>();
 
     /// <summary>Destroys a node and its subtree at the end of this frame, or after a delay in scaled seconds.</summary>
     public void Destroy(Node node, float delay = 0f) => Destroys.Destroy(node, delay);

@@ -39,6 +39,10 @@ public sealed class BattleScene : ISceneBuilder
         game.firstPanel = DiceOffPanel(root, game).Node;
         game.exitPanel = BoardSceneParts.PausePanel(root, game, nameof(BattleManager.exitCancel), nameof(BattleManager.exitGame));
         game.resultPanel = BoardSceneParts.ResultPanel(root, game, nameof(BattleManager.replayGame));
+        // The back key leaves from the dice-off, resumes from the pause panel, and does nothing on the result.
+        BoardSceneParts.Modal(game.firstPanel, BoardController.ResultHidden, game.leaveRoom);
+        BoardSceneParts.Modal(game.exitPanel, BoardController.ExitHidden, game.resume);
+        BoardSceneParts.Modal(game.resultPanel, BoardController.ResultHidden, () => { });
 
         var messenger = Child(root, "RTMManager").AddComponent<RTMManager>();
         messenger.battlePanel = game;

@@ -29,13 +29,20 @@ public static class BoardSceneParts
         var board = Child(game.gamePanel, "board");
         board.LocalScale = new Vector3(MatchScene.BoardFit, MatchScene.BoardFit, 1);
         Sprite(Child(board, "boardArt", BoardGeometry.PictureCentre.X, BoardGeometry.PictureCentre.Y), "board");
-        game.hero_me = Token(board, "hero_me", "token_1", "mark_1", "label_1p");
-        game.hero_com = Token(board, "hero_com", "token_2", "mark_1", "label_1p");
+        game.hero_me = Token(board, "slot_1", "hero_me", "token_1", "mark_1", "label_1p");
+        game.hero_com = Token(board, "slot_2", "hero_com", "token_2", "mark_1", "label_1p");
+
+        // The turn marker frames the corner of the side to move, under the corner's pictures.
+        var marker = Child(root, "turnImg", BoardController.TurnMarkSide1.X, HudY);
+        Sprite(marker, "turn_marker", 196, 92);
+        game.turnImg = marker;
     }
 
-    private static Node Token(Node parent, string name, string art, string mark, string label)
+    private static Node Token(Node parent, string slotName, string name, string art, string mark, string label)
     {
-        var token = Child(parent, name);
+        var slot = Child(parent, slotName);
+        slot.AddComponent<TokenSlot>();
+        var token = Child(slot, name);
         var motion = Child(token, "motion");
         Sprite(Child(motion, "body", 0, 20), art);
         var arrow = Child(motion, "arrow", 0, 92);
@@ -45,10 +52,7 @@ public static class BoardSceneParts
         return token;
     }
 
-    /// <summary>
-    /// A player's corner: portrait over its shadow at the outer edge, flag, name and points towards the middle;
-    /// side 1's corner also carries the turn marker.
-    /// </summary>
+    /// <summary>A player's corner: portrait over its shadow at the outer edge, flag, name and points towards the middle.</summary>
     public static Corner PlayerCorner(Node root, BoardController game, bool side1, string flagNode, string nameNode, string pointNode, string name)
     {
         float s = side1 ? -1 : 1, x = CornerX * s;
@@ -69,9 +73,6 @@ public static class BoardSceneParts
             game.myShadow = shadow;
             game.myIcon = icon;
             game.myPoint = points;
-            var marker = Child(root, "turnImg", x, HudY);
-            Sprite(marker, "turn_marker", 206, 100);
-            game.turnImg = marker;
         }
         else
         {
@@ -126,11 +127,14 @@ public static class BoardSceneParts
         var node = Child(root, "resultPanel", BoardController.ResultHidden.X, 0);
         Sprite(node, "panel_result");
         var panel = node.AddComponent<Panel_GameResult>();
-        panel.winImg = Sprite(Child(node, "winImg", 0, 190), "text_22");
+        panel.winImg = Sprite(Child(node, "winImg", 0, 150), "text_22");
         var winner = Label(Child(node, "winnerText", 0, 60), "", 48, Color4.FromHex("#E63946"));
         winner.Outline = 3;
         winner.OutlineColor = Color4.White;
         panel.winnerText = winner;
+        var icon = Child(node, "winnerIcon", 0, -60);
+        panel.winnerIcon = Sprite(icon, "portrait_1", 110, 110);
+        icon.SetActive(false);
         var ok = Child(node, "okBtn", 0, -70);
         Sprite(ok, "btn_confirm");
         Button.On(ok, 240, 90, panel, nameof(Panel_GameResult.goMain));
@@ -143,6 +147,17 @@ public static class BoardSceneParts
         Sprite(notice, "notice_replay");
         panel.receiveReplayImg = notice;
         return node;
+    }
+
+    /// <summary>
+    /// Makes a panel modal: it slides in over a dimmer that takes every tap behind it, and while it is up the back
+    /// key runs <paramref name="onBack"/> and reaches nothing else.
+    /// </summary>
+    public static void Modal(Node panel, Vector3 hidden, Action onBack)
+    {
+        var modal = panel.AddComponent<ModalPanel>();
+        modal.HiddenPosition = hidden;
+        modal.OnBack = onBack;
     }
 
     public static Node PanelButton(Node panel, string name, string art, string caption, float x, Component target, string handler, float y = -40)

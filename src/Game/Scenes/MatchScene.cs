@@ -36,6 +36,10 @@ public sealed class MatchScene : ISceneBuilder
         game.firstPanel = first.Node;
         game.exitPanel = BoardSceneParts.PausePanel(root, game, nameof(SingleGame.exitCancel), nameof(SingleGame.exitGame));
         game.resultPanel = BoardSceneParts.ResultPanel(root, game, nameof(SingleGame.replayGame));
+        // The back key resumes from the pause panel, and does nothing while the dice-off or the result is up.
+        BoardSceneParts.Modal(game.firstPanel, BoardController.ResultHidden, () => { });
+        BoardSceneParts.Modal(game.exitPanel, BoardController.ExitHidden, game.resume);
+        BoardSceneParts.Modal(game.resultPanel, BoardController.ResultHidden, () => { });
     }
 
     /// <summary>Pause and sound on the left, the keys in the middle, the auto-play buttons on the right.</summary>

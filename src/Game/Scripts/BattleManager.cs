@@ -96,8 +96,8 @@ public sealed class BattleManager : BoardController
         isSamePos = false;
 
         turnImg?.SetActive(false);
-        MatchPanels.Hide(exitPanel, ExitHidden);
-        MatchPanels.Hide(resultPanel, ResultHidden);
+        MatchPanels.Hide(exitPanel);
+        MatchPanels.Hide(resultPanel);
         if (Alive.Is(myFlag)) myFlag.SpriteName = Flags.SpriteName(getCountryCode());
         SetText(myPoint, _myPointText.Of(Vars.winCount));
         SetText(comName, "-");
@@ -180,7 +180,7 @@ public sealed class BattleManager : BoardController
     {
         CancelInvoke();
         isReady = true;
-        MatchPanels.Hide(firstPanel, ResultHidden);
+        MatchPanels.Hide(firstPanel);
         turnImg?.SetActive(true);
         if (num != 0)
         {
@@ -294,7 +294,7 @@ public sealed class BattleManager : BoardController
 
     public override void winOrLose()
     {
-        MatchPanels.Hide(exitPanel, ExitHidden);
+        MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
         gameEnd = true;
         bool won = isMyTurn;
@@ -314,7 +314,7 @@ public sealed class BattleManager : BoardController
         waitNotice?.SetActive(false);
         ShowIdleCount(0);
         PlaySound("snd_win", 1f);
-        MatchPanels.Hide(exitPanel, ExitHidden);
+        MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
         var result = Result;
         result?.addExpProgress(myPos, true);
@@ -334,7 +334,7 @@ public sealed class BattleManager : BoardController
         var result = Result;
         result?.addExpProgress(myPos, false);
         // Shown, unlike a plain loss of the room would be, so the player is not left before a match that cannot go on.
-        MatchPanels.Hide(exitPanel, ExitHidden);
+        MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
         result?.peerLeft();
         result?.showNote(Panel_GameResult.ConnectionLostNote);
@@ -390,7 +390,7 @@ public sealed class BattleManager : BoardController
     public void checkReplay()
     {
         if (!myReplay || !guestReplay) return;
-        MatchPanels.Hide(resultPanel, ResultHidden);
+        MatchPanels.Hide(resultPanel);
         resultPanel?.SendMessage("resetReplay", null, false);
         MatchPanels.Show(firstPanel);
         myReplay = guestReplay = false;
@@ -421,7 +421,7 @@ public sealed class BattleManager : BoardController
     {
         AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
         isPause = false;
-        MatchPanels.Hide(exitPanel, ExitHidden);
+        MatchPanels.Hide(exitPanel);
     }
 
     public void exitGame()

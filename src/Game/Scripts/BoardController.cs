@@ -91,9 +91,6 @@ public abstract class BoardController : Component
     /// <summary>Both tokens share a square and are drawn apart.</summary>
     public bool isSamePos = false;
 
-    // The tokens' drawn-apart step, eased in rather than snapped so nothing jumps.
-    private const float ApartSeconds = 0.12f;
-
     /// <summary>Fills the square positions from the board's one geometry.</summary>
     public void makeStepPos()
     {
@@ -176,9 +173,11 @@ public abstract class BoardController : Component
     /// <summary>Where a token on that square stands.</summary>
     public Vector3 SquarePosition(int square) => myDefaultPos + stepPos[square];
 
-    protected virtual void Shift(Node? token, Vector3 by)
+    private static void Shift(Node? token, Vector3 by)
     {
-        if (Alive.Is(token)) token.LocalPosition += by;
+        if (!Alive.Is(token)) return;
+        token.LocalPosition += by;
+        token.Parent?.Get<TokenSlot>()?.Absorb(by);
     }
 
     // ---- the roll ----
@@ -232,7 +231,7 @@ public abstract class BoardController : Component
         pos = side1 ? myPos : comPos;
         var clips = motion?.Get<Animation>();
         if (side1) CountMoveStart(cnt);
-        if (Alive.Is(hero)) LiftAbove(hero);
+        LiftAbove(side1);
 
         if (pos == 0 && Alive.Is(hero))
         {
@@ -344,14 +343,14 @@ public abstract class BoardController : Component
     /// <summary>Ends the match; <see cref="isMyTurn"/> still names the side whose token reached 100.</summary>
     public abstract void winOrLose();
 
-    /// <summary>The moving token is drawn above the other one.</summary>
-    private static void LiftAbove(Node token)
+    /// <summary>The moving token (with its slot) is drawn above the other one.</summary>
+    private void LiftAbove(bool side1)
     {
-        var parent = token.Parent;
-        if (parent is null || parent.Children[^1] == token) return;
-        token.SetParent(null);
-        token.SetParent(parent);
+        if (Slot(hero_me) is { } me) me.DrawOrder = side1 ? 1 : 0;
+        if (Slot(hero_com) is { } com) com.DrawOrder = side1 ? 0 : 1;
     }
+
+    private static Node? Slot(Node? token) => Alive.Is(token) && token.Parent?.Get<TokenSlot>() is not null ? token.Parent : token;
 
     // ---- side 1's counters ----
 

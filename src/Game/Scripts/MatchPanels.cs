@@ -1,18 +1,13 @@
-using System.Numerics;
 using Engine;
 
 namespace Game;
 
-/// <summary>Brings the match's panels on screen at (0, 0, 0) and sends them back to where they wait off screen.</summary>
+/// <summary>The match's panels come on screen and go through their modal panel: sliding, dimming and holding the back key.</summary>
 public static class MatchPanels
 {
-    public static void Show(Node? panel)
-    {
-        if (Alive.Is(panel)) panel.LocalPosition = Vector3.Zero;
-    }
+    public static void Show(Node? panel) => panel?.Get<ModalPanel>()?.Show();
 
-    public static void Hide(Node? panel, Vector3 hidden)
-    {
-        if (Alive.Is(panel)) panel.LocalPosition = hidden;
-    }
+    public static void Hide(Node? panel) => panel?.Get<ModalPanel>()?.Hide();
+
+    public static bool IsOpen(Node? panel) => panel?.Get<ModalPanel>()?.IsOpen ?? false;
 }

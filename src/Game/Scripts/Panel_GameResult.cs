@@ -11,8 +11,9 @@ public sealed class Panel_GameResult : Component
     public Sprite? replayBtn;
     public Node? receiveReplayImg;
 
-    /// <summary>Says which side won in the two-player mode, or why a battle ended early; empty otherwise.</summary>
+    /// <summary>Says which side won in the two-player mode, with that side's portrait, or why a battle ended early; empty and hidden otherwise.</summary>
     public Label? winnerText;
+    public Sprite? winnerIcon;
 
     public const string OpponentLeftNote = "Opponent left", ConnectionLostNote = "Connection lost";
 
@@ -23,6 +24,11 @@ public sealed class Panel_GameResult : Component
     {
         if (Alive.Is(winImg)) winImg.SpriteName = "text_22";
         if (Alive.Is(winnerText)) winnerText.Text = p1win ? "1P WINS!" : "2P WINS!";
+        if (Alive.Is(winnerIcon))
+        {
+            winnerIcon.SpriteName = p1win ? "portrait_1" : "portrait_2";
+            winnerIcon.Node.SetActive(true);
+        }
     }
 
     public void addExpProgress(int exp, bool isWin)

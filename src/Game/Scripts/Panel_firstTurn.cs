@@ -29,7 +29,7 @@ public sealed class Panel_firstTurn : Component
 
     public void init(int num)
     {
-        Node.LocalPosition = Vector3.Zero;
+        MatchPanels.Show(Node);
         Invoke(nameof(comDice), 1f);
         Invoke(nameof(myDice), 1f);
         hand?.SetActive(false);

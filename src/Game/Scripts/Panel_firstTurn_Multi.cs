@@ -29,11 +29,17 @@ public sealed class Panel_firstTurn_Multi : Component
     public static readonly Vector3 FirstSide2 = new(205, -150, 0);
     public static readonly Vector3 Draw = new(0, -170, 0);
 
-    protected override void Started() => closeBtn?.SetActive(false);
+    // The search may already be under way when the panel first comes live.
+    private bool _joined;
+
+    protected override void Started()
+    {
+        if (!_joined) closeBtn?.SetActive(false);
+    }
 
     public void init()
     {
-        Node.LocalPosition = Vector3.Zero;
+        MatchPanels.Show(Node);
         SetText(first, "");
         if (Alive.Is(firstDice)) firstDice.Visible = false;
         if (Alive.Is(myFlag) && Alive.Is(manager?.myFlag)) myFlag.SpriteName = manager.myFlag.SpriteName;
@@ -68,7 +74,11 @@ public sealed class Panel_firstTurn_Multi : Component
         checkNum();
     }
 
-    public void joinRoom() => closeBtn?.SetActive(true);
+    public void joinRoom()
+    {
+        _joined = true;
+        closeBtn?.SetActive(true);
+    }
 
     /// <summary>With both numbers held: the starter's die gets a face 4 to 6, the other 1 to 3, and both roll a second later.</summary>
     public void checkNum()

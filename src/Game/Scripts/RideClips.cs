@@ -18,6 +18,7 @@ public sealed class RideClips : Component
     /// <summary>Adds every ride clip to the token's animation and keeps them for fitting.</summary>
     public static RideClips AddTo(Node motion, Animation animation)
     {
+        RideLengths.Of(0); // the paths and their lengths are worked out now, not on the first ride
         var rides = motion.AddComponent<RideClips>();
         for (int kind = 1; kind <= 5; kind++) rides.Add(animation, RideTable.ClipName("L" + kind), RideTable.RideTime("L" + kind), ladder: true);
         for (int kind = 1; kind <= 12; kind++) rides.Add(animation, RideTable.ClipName("S" + kind), RideTable.RideTime("S" + kind), ladder: false);
@@ -27,7 +28,8 @@ public sealed class RideClips : Component
     private void Add(Animation animation, string name, float seconds, bool ladder)
     {
         var clip = new AnimationClip(name) { Length = seconds };
-        clip.Track("", TrackProperty.Position);
+        // Room for every key of a ride, so fitting one later allocates nothing.
+        clip.Track("", TrackProperty.Position).Keys.Capacity = (int)MathF.Ceiling(seconds * KeysPerSecond) + 2;
         // Climbing rocks the token from side to side; sliding tips it a little.
         var rock = clip.Track("", TrackProperty.Rotation);
         int swings = ladder ? (int)MathF.Round(seconds * 6) : 2;

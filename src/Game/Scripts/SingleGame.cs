@@ -57,8 +57,8 @@ public sealed class SingleGame : BoardController
         placeTokensOffBoard("text_7");
 
         turnImg?.SetActive(false);
-        MatchPanels.Hide(exitPanel, ExitHidden);
-        MatchPanels.Hide(resultPanel, ResultHidden);
+        MatchPanels.Hide(exitPanel);
+        MatchPanels.Hide(resultPanel);
 
         firstPanel?.SendMessage("init", 1, false);
 
@@ -94,7 +94,7 @@ public sealed class SingleGame : BoardController
     /// <summary>The dice-off's verdict: 0 = side 1 begins, anything else = side 2.</summary>
     public void checkTurn(int num)
     {
-        MatchPanels.Hide(firstPanel, ResultHidden);
+        MatchPanels.Hide(firstPanel);
         turnImg?.SetActive(true);
         isMyTurn = num == 0;
         presentTurn();
@@ -240,7 +240,7 @@ public sealed class SingleGame : BoardController
 
     public override void winOrLose()
     {
-        MatchPanels.Hide(exitPanel, ExitHidden);
+        MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
         var result = resultPanel?.Get<Panel_GameResult>();
         if (Vars.playerCount == 2)
@@ -281,7 +281,7 @@ public sealed class SingleGame : BoardController
         World.Time.TimeScale = 1;
         AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
         isPause = false;
-        MatchPanels.Hide(exitPanel, ExitHidden);
+        MatchPanels.Hide(exitPanel);
     }
 
     public void exitCancel()

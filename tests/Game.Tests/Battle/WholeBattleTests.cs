@@ -32,7 +32,7 @@ public sealed class WholeBattleTests
         Assert.True(moves >= 8, $"only {moves} moves");
         Assert.Equal(a.myPos == 100, b.comPos == 100);
         Assert.NotEqual(BattlePair.Result(pair.A).winImg!.SpriteName, BattlePair.Result(pair.B).winImg!.SpriteName);
-        Assert.Equal(Vector3.Zero, a.resultPanel!.LocalPosition);
+        Assert.True(MatchPanels.IsOpen(a.resultPanel) && MatchPanels.IsOpen(b.resultPanel));
         Assert.Equal(BattlePair.Messenger(pair.A).SentCount, BattlePair.Messenger(pair.B).ReceivedCount);
         Assert.DoesNotContain(pair.A.Logs, l => l.Level == LogLevel.Error);
         Assert.DoesNotContain(pair.B.Logs, l => l.Level == LogLevel.Error);

@@ -76,12 +76,12 @@ public sealed class MatchHost : IDisposable
         return seen;
     }
 
-    /// <summary>Where the token is drawn in the board container: its node plus its "motion" child's offset.</summary>
+    /// <summary>Where the token is drawn in the board container: its slot, its node and its "motion" child's offset.</summary>
     public static Vector3 Drawn(Node token)
     {
         var motion = token.FindChild("motion")!;
         var m = motion.LocalPosition;
-        return token.LocalPosition + new Vector3(m.X * token.LocalScale.X, m.Y * token.LocalScale.Y, 0);
+        return token.Parent!.LocalPosition + token.LocalPosition + new Vector3(m.X * token.LocalScale.X, m.Y * token.LocalScale.Y, 0);
     }
 
     public int SoundCount(string name) => Host.Sounds.Count(s => s.Name == name);

@@ -45,7 +45,7 @@ public class PauseTests
         Assert.True(m.Game.isPause);
         Assert.Equal(0f, m.Host.World.Time.TimeScale);
         Assert.Equal(1, m.SoundCount("snd_btn"));
-        m.Host.RunFor(0.5);
+        m.Host.RunFor(0.5); // it slides in while the match stands still
         Assert.Equal(Vector3.Zero, m.Game.exitPanel!.LocalPosition);
 
         m.Game.exitCancel();
@@ -55,7 +55,10 @@ public class PauseTests
         Assert.False(TapRolls(m));
         m.Host.RunFor(0.1);
         Assert.False(m.Game.isPause);
+        Assert.False(MatchPanels.IsOpen(m.Game.exitPanel));
+        m.Host.RunFor(0.3); // it slides away
         Assert.Equal(BoardController.ExitHidden, m.Game.exitPanel.LocalPosition);
+        Assert.False(m.Game.exitPanel.ActiveSelf);
     }
 
     private static bool TapRolls(MatchHost m)
@@ -72,6 +75,11 @@ public class PauseTests
         m.Host.PressKey(Key.Back);
         Assert.False(m.Game.isPause);
         m.RunToSide1Ready();
+        m.Host.PressKey(Key.Back); // between the first turn and the end it pauses and resumes
+        Assert.True(m.Game.isPause);
+        m.Host.PressKey(Key.Back);
+        Assert.False(m.Game.isPause);
+        Assert.Equal(1f, m.Host.World.Time.TimeScale);
         m.Place(99, 50);
         m.Roll(1);
         Assert.True(m.Host.RunUntil(() => m.Game.gameEnd, 5));
@@ -127,5 +135,23 @@ public class PauseTests
         int effects = m.Host.Sounds.Count;
         m.Host.RunFor(4); // both sides roll and hop meanwhile
         Assert.Equal(after == 1, m.Host.Sounds.Count > effects);
+    }
+}
+
+public class ExitAdTests
+{
+    [Fact]
+    public void Exit_with_an_interstitial_loaded_shows_it_and_loads_the_title_in_the_same_step()
+    {
+        using var m = new MatchHost();
+        var ads = Game.SDK.Scripts.Ads.AdManager.Instance;
+        ads.Init();
+        Assert.True(m.Host.RunUntil(() => ads.GetInsterstitialState(Game.SDK.Scripts.Ads.INTERSTITIAL_TYPE.NORMAL)
+            == Game.SDK.Scripts.Ads.INTERSTITIAL_STATE.LOAD_SUCCESS, 10), "no interstitial loaded");
+        m.RunToFirstTurn();
+        m.Game.pause();
+        m.Game.exitGame();
+        Assert.True(m.Host.RunUntil(() => m.Host.World.ActiveScene == "Title", 1));
+        Assert.NotNull(m.Host.Find(Game.Platform.Ads.FullScreenAdOverlay.NodeName)); // the ad is up over the title
     }
 }

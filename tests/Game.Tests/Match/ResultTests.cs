@@ -15,7 +15,7 @@ public class ResultTests
         if (side1Wins) m.Place(99, 50); else m.Place(50, 99);
         m.Roll(1);
         Assert.True(m.Host.RunUntil(() => m.Game.gameEnd, 10));
-        m.Host.RunFor(0.2);
+        m.Host.RunFor(0.3); // the result panel slides in
     }
 
     [Theory]
@@ -37,6 +37,7 @@ public class ResultTests
         Assert.Equal(new Vector3(2, 2, 1), result.winImg.Node.LocalScale);
         Assert.True(result.okBtn!.ActiveSelf);
         Assert.Equal("", result.winnerText!.Text);
+        Assert.False(result.winnerIcon!.Node.ActiveSelf);
     }
 
     [Theory]
@@ -62,6 +63,8 @@ public class ResultTests
         var result = m.ResultPanel;
         Assert.Equal("text_22", result.winImg!.SpriteName);
         Assert.Equal(text, result.winnerText!.Text);
+        Assert.True(result.winnerIcon!.Node.ActiveSelf);
+        Assert.Equal(side1Wins ? "portrait_1" : "portrait_2", result.winnerIcon.SpriteName);
         Assert.False(result.okBtn!.ActiveSelf);
         Assert.Equal(Vector3.One, result.winImg.Node.LocalScale);
     }

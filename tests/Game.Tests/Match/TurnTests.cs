@@ -31,6 +31,8 @@ public class TurnTests
     {
         using var m = new MatchHost(seed: 3);
         var panel = m.FirstPanel;
+        Assert.True(MatchPanels.IsOpen(panel.Node));
+        m.Host.RunFor(0.3);
         Assert.Equal(Vector3.Zero, panel.Node.LocalPosition);
         Assert.True(m.Host.RunUntil(() => panel.first!.Text == "FIRST", 10));
         bool side1 = panel.myNum > panel.comNum;
@@ -40,7 +42,7 @@ public class TurnTests
         m.RunToFirstTurn();
         Assert.Equal(1.5, m.Host.Now - decided, 0.02);
         Assert.Equal(side1, m.Game.isMyTurn);
-        Assert.Equal(BoardController.ResultHidden, panel.Node.LocalPosition);
+        Assert.False(MatchPanels.IsOpen(panel.Node));
         Assert.Equal(side1 ? BoardController.TurnMarkSide1 : BoardController.TurnMarkSide2, m.Game.turnImg!.LocalPosition);
         Assert.Equal(side1 ? "dice_1_9" : "dice_2_9", m.Game.dice!.SpriteName);
     }
@@ -94,6 +96,7 @@ public class TurnTests
     {
         using var m = new MatchHost(players: 2);
         m.RunToFirstTurn();
+        m.Host.RunFor(0.3); // the dice-off panel slides away
         for (int turn = 0; turn < 4; turn++)
         {
             bool side1 = m.Game.isMyTurn;
