@@ -501,8 +501,11 @@ public sealed class BattleManager : BoardController
 
     private void ReadEditorKeys(InputState input)
     {
-        if (input.GetKeyDown(Key.A)) firstCheck(DebugRecord);
-        if (input.GetKeyDown(Key.S))
+        // The developer keys work during the dice-off too, whose panel holds the keys.
+        var diceOff = Alive.Is(firstPanel) ? firstPanel.Get<ModalPanel>() : null;
+        bool Pressed(Key key) => input.GetKeyDown(key) || (diceOff is not null && input.GetKeyDown(key, diceOff));
+        if (Pressed(Key.A)) firstCheck(DebugRecord);
+        if (Pressed(Key.S))
         {
             guestMoveCnt = World.Random.Range(1, 7);
             StartCoroutine(dropDice());

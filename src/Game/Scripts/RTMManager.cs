@@ -26,19 +26,26 @@ public sealed class RTMManager : Component
     private BattleConnection? _connection;
     private int _arrivals, _textArrivals;
     private readonly List<string> _waiting = new();
+    private readonly List<string> _sent = new();
     private bool _asked;
+
+    /// <summary>Tests that play the opponent's side by hand keep the messenger off the network.</summary>
+    internal bool offline;
     private bool _left;
 
     /// <summary>This player's seat in the room, 1 or 2; 0 until the opponent has joined.</summary>
-    public int Seat { get; private set; }
+    public int Seat { get; internal set; }
 
     /// <summary>Texts handed to the connection, and texts received from it.</summary>
-    public int SentCount { get; private set; }
+    public int SentCount => _sent.Count;
     public int ReceivedCount { get; private set; }
 
     /// <summary>Reports of the connection handed to the main thread so far, and texts among them (counted on arrival, any thread).</summary>
     internal int Arrivals => Volatile.Read(ref _arrivals);
     internal int TextArrivals => Volatile.Read(ref _textArrivals);
+
+    /// <summary>Every text sent in this battle, in order (a battle sends a few hundred at most).</summary>
+    internal IReadOnlyList<string> Sent => _sent;
 
     /// <summary>The connection of this battle, once made.</summary>
     internal BattleConnection? Connection => _connection;
@@ -48,6 +55,7 @@ public sealed class RTMManager : Component
     {
         if (_asked || _left) return;
         _asked = true;
+        if (offline) return;
         var world = World;
         _ = ConnectAsync(world);
     }
@@ -138,7 +146,7 @@ public sealed class RTMManager : Component
     public void sendMessage(string str)
     {
         if (_left) return;
-        SentCount++;
+        _sent.Add(str);
         if (_connection is null) _waiting.Add(str);
         else _connection.Send(str);
     }
