@@ -27,6 +27,7 @@ public sealed class RTMManager : Component
     private int _arrivals, _textArrivals;
     private readonly List<string> _waiting = new();
     private readonly List<string> _sent = new();
+    private readonly List<string> _received = new();
     private bool _asked;
 
     /// <summary>Tests that play the opponent's side by hand keep the messenger off the network.</summary>
@@ -38,14 +39,15 @@ public sealed class RTMManager : Component
 
     /// <summary>Texts handed to the connection, and texts received from it.</summary>
     public int SentCount => _sent.Count;
-    public int ReceivedCount { get; private set; }
+    public int ReceivedCount => _received.Count;
 
     /// <summary>Reports of the connection handed to the main thread so far, and texts among them (counted on arrival, any thread).</summary>
     internal int Arrivals => Volatile.Read(ref _arrivals);
     internal int TextArrivals => Volatile.Read(ref _textArrivals);
 
-    /// <summary>Every text sent in this battle, in order (a battle sends a few hundred at most).</summary>
+    /// <summary>Every text sent and received in this battle, in order (a battle has a few hundred at most).</summary>
     internal IReadOnlyList<string> Sent => _sent;
+    internal IReadOnlyList<string> Received => _received;
 
     /// <summary>The connection of this battle, once made.</summary>
     internal BattleConnection? Connection => _connection;
@@ -105,7 +107,7 @@ public sealed class RTMManager : Component
             Hand(world, () =>
             {
                 if (!Listening) return;
-                ReceivedCount++;
+                _received.Add(text);
                 Receive(text);
             });
             Interlocked.Increment(ref _textArrivals);
