@@ -453,18 +453,6 @@ public sealed class BattleManager : BoardController
         World.LoadScene("Title");
     }
 
-    public void setSound()
-    {
-        PlaySound("snd_btn", 1f);
-        Vars.snd = Vars.snd == 1 ? 0 : 1;
-        World.Settings.SetInt("snd", Vars.snd);
-        ShowSoundIcon();
-    }
-
-    private void ShowSoundIcon()
-    {
-        if (Alive.Is(sndBtn)) sndBtn.SpriteName = Vars.snd == 1 ? "icon_9_2" : "icon_9_1";
-    }
 
     // ---- what nothing calls by code ----
 

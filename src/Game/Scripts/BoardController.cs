@@ -408,6 +408,20 @@ public abstract class BoardController : Component
         }
     }
 
+    /// <summary>The sound button: a click (heard only while sound was on), the switch flipped and stored, the icon to match.</summary>
+    public void setSound()
+    {
+        PlaySound("snd_btn", 1f);
+        Vars.snd = Vars.snd == 1 ? 0 : 1;
+        World.Settings.SetInt("snd", Vars.snd);
+        ShowSoundIcon();
+    }
+
+    protected void ShowSoundIcon()
+    {
+        if (Alive.Is(sndBtn)) sndBtn.SpriteName = Vars.snd == 1 ? "icon_9_2" : "icon_9_1";
+    }
+
     /// <summary>Plays a sound by name through the sound player; silent while sound is off.</summary>
     protected static void PlaySound(string name, float volume) => AudioManager.Instance?.Play(Vars.sound?.getSnd(name), volume);
 }

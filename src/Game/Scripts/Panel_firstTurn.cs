@@ -78,26 +78,8 @@ public sealed class Panel_firstTurn : Component
 
     private int RandomFace() => World.Random.Range(1, 7);
 
-    public void checkEnd()
-    {
-        if (myNum == 0 || comNum == 0) return;
-        if (myNum > comNum) Decide(FirstSide1, "dice_1_1", 0);
-        else if (comNum > myNum) Decide(FirstSide2, "dice_2_1", 1);
-        else
-        {
-            DiceOffVerdict.Show(first, "DRAW", Draw);
-            comNum = myNum = 0;
-            Invoke(nameof(comDice), 0.5f);
-            Invoke(nameof(myDice), 0.5f);
-        }
-    }
-
-    private void Decide(Vector3 at, string die, int starter)
-    {
-        DiceOffVerdict.Starter(first, firstDice, at, die);
-        isFirst = starter;
-        Invoke(nameof(gamePlay), 1.5f);
-    }
+    public void checkEnd() =>
+        DiceOffVerdict.Settle(this, first, firstDice, ref myNum, ref comNum, ref isFirst, FirstSide1, FirstSide2, Draw);
 
     public void gamePlay() => World.Find("SingleGame")?.Get<SingleGame>()?.checkTurn(isFirst);
 

@@ -320,18 +320,6 @@ public sealed class SingleGame : BoardController
             ads.ShowInterstitial(INTERSTITIAL_TYPE.NORMAL, null, null);
     }
 
-    public void setSound()
-    {
-        PlaySound("snd_btn", 1f);
-        Vars.snd = Vars.snd == 1 ? 0 : 1;
-        World.Settings.SetInt("snd", Vars.snd);
-        ShowSoundIcon();
-    }
-
-    private void ShowSoundIcon()
-    {
-        if (Alive.Is(sndBtn)) sndBtn.SpriteName = Vars.snd == 1 ? "icon_9_2" : "icon_9_1";
-    }
 
     // ---- every frame ----
 

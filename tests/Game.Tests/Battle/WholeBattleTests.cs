@@ -34,7 +34,7 @@ public sealed class WholeBattleTests
         Assert.NotEqual(BattlePair.Result(pair.A).winImg!.SpriteName, BattlePair.Result(pair.B).winImg!.SpriteName);
         Assert.True(MatchPanels.IsOpen(a.resultPanel) && MatchPanels.IsOpen(b.resultPanel));
         Assert.Equal(BattlePair.Messenger(pair.A).SentCount, BattlePair.Messenger(pair.B).ReceivedCount);
-        Assert.DoesNotContain(pair.A.Logs, l => l.Level == LogLevel.Error);
-        Assert.DoesNotContain(pair.B.Logs, l => l.Level == LogLevel.Error);
+        Assert.Empty(pair.A.Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+        Assert.Empty(pair.B.Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
     }
 }
