@@ -21,7 +21,7 @@ public sealed class TitleScene : ISceneBuilder
     {
         ("single", "btn_single"),
         ("vsMode", "btn_two_players"),
-        // The online battle's entry goes here, as ("battle", "btn_battle").
+        ("battle", "btn_battle"),
     };
 
     /// <summary>The round buttons along the bottom: node, picture, and whether it goes through the menu's delay.</summary>
@@ -39,6 +39,7 @@ public sealed class TitleScene : ISceneBuilder
     {
         var root = world.CreateNode("Title");
         var title = root.AddComponent<TitleManager>();
+        root.AddComponent<BattleEntry>();
         Sprite(Child(root, "bg"), "title_bg", CanvasWidth, CanvasHeight);
 
         BuildTopBar(root, title);
