@@ -8,13 +8,17 @@ namespace Game.Platform.Messenger;
 
 /// <summary>
 /// The game's link to the battle server for one battle: asks for a match, sends texts numbered in order (those
-/// that wait together go in one message), and hands over the opponent's texts once each and in order. After a drop it takes its seat again with its secret
-/// and sends what the server did not get. Events are raised on pool threads, one at a time; after one of
+/// that wait together go in one message), and hands over the opponent's texts once each and in order. After a
+/// drop it takes its seat again with its secret and sends what the server did not get. Events are raised on pool threads, one at a time; after one of
 /// <see cref="OpponentLeft"/>, <see cref="OpponentDropped"/> or <see cref="Disconnected"/>, or after
 /// <see cref="LeaveAsync"/>, no more are raised.
 /// </summary>
 public sealed class BattleConnection : IAsyncDisposable
 {
+    // A player sends a few texts a second at most (the server takes 10); more than this many in one stretch is a burst.
+    private static readonly TimeSpan PaceStretch = TimeSpan.FromMilliseconds(100);
+    private const int TextsAtPlayersPace = 2;
+
     private readonly HubConnection _hub;
     private readonly BattleConnectionOptions _options;
     private readonly Lock _lock = new();
@@ -26,9 +30,6 @@ public sealed class BattleConnection : IAsyncDisposable
     private readonly Task _pump;
     private readonly ITimer _ackTimer;
     private bool _ackArmed;
-    // A player sends a few texts a second at most (the server takes 10); more than this many in one stretch is a burst.
-    private static readonly TimeSpan PaceStretch = TimeSpan.FromMilliseconds(100);
-    private const int TextsAtPlayersPace = 2;
 
     private long _nextSeq;
     private long _stretchStart;
