@@ -15,9 +15,9 @@ namespace Game.Platform.Messenger;
 /// </summary>
 public sealed class BattleConnection : IAsyncDisposable
 {
-    // A player sends a few texts a second at most (the server takes 10); more than this many in one stretch is a burst.
+    // A player sends a text a second or so (the server takes 10); more than this many in one stretch is a burst.
     private static readonly TimeSpan PaceStretch = TimeSpan.FromMilliseconds(100);
-    private const int TextsAtPlayersPace = 2;
+    private const int TextsAtPlayersPace = 1;
 
     private readonly HubConnection _hub;
     private readonly BattleConnectionOptions _options;
@@ -499,15 +499,23 @@ public sealed class BattleConnection : IAsyncDisposable
         }
     }
 
-    private void Raise(Action? handler) => Guard(() => handler?.Invoke());
-
-    private void Raise<T>(Action<T>? handler, T value) => Guard(() => handler?.Invoke(value));
-
-    private void Guard(Action call)
+    private void Raise(Action? handler)
     {
         try
         {
-            call();
+            handler?.Invoke();
+        }
+        catch (Exception e)
+        {
+            _options.HandlerFailed?.Invoke(e);
+        }
+    }
+
+    private void Raise<T>(Action<T>? handler, T value)
+    {
+        try
+        {
+            handler?.Invoke(value);
         }
         catch (Exception e)
         {
