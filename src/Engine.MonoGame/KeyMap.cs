@@ -22,6 +22,8 @@ public static class KeyMap
             Keys.D1 or Keys.NumPad1 => Key.Digit1,
             Keys.D2 or Keys.NumPad2 => Key.Digit2,
             Keys.M => Key.M,
+            Keys.A => Key.A,
+            Keys.S => Key.S,
             _ => Key.Count,
         };
         return gameKey != Key.Count;

@@ -13,7 +13,9 @@ public sealed class KeyMapTests
     [InlineData(Keys.NumPad2, true, Engine.Key.Digit2)]
     [InlineData(Keys.M, true, Engine.Key.M)]
     [InlineData(Keys.F11, false, Engine.Key.Count)] // the window's own
-    [InlineData(Keys.A, false, Engine.Key.Count)]
+    [InlineData(Keys.A, true, Engine.Key.A)] // the battle's developer keys
+    [InlineData(Keys.S, true, Engine.Key.S)]
+    [InlineData(Keys.Q, false, Engine.Key.Count)]
     public void KeysReachTheGameAsItsKeys(Keys key, bool heard, Engine.Key expected)
     {
         Assert.Equal(heard, KeyMap.TryGameKey(key, out var gameKey));

@@ -14,5 +14,8 @@ public enum Key
     Digit1,
     Digit2,
     M,
+    /// <summary>The developer keys of the battle in editor mode.</summary>
+    A,
+    S,
     Count,
 }

@@ -10,5 +10,6 @@ public static class SceneList
         yield return new IntroScene();
         yield return new TitleScene();
         yield return new MatchScene();
+        yield return new BattleScene();
     }
 }

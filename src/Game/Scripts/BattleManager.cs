@@ -1,28 +1,270 @@
+using System.Globalization;
+using System.Numerics;
 using Engine;
+using Game.SDK.Scripts.Ads;
 
 namespace Game;
 
-/// <summary>The online battle's controller: the race against a remote player.</summary>
+/// <summary>
+/// The online battle's controller: the race against a remote player. It searches through the messenger,
+/// swaps player records for the dice-off, then alternates turns: the local roll is drawn here and sent as a
+/// MOVE text, the opponent's arrives as one; both devices play every roll with the match's own roll and
+/// movement. It ends at square 100, when the opponent goes or the connection is lost, and starts again when
+/// both players ask.
+/// </summary>
 public sealed class BattleManager : BoardController
 {
     private static readonly string[] TestCountries = { "KR", "US", "JP", "CN", "FR", "DE", "IT", "BR", "AU", "ES" };
 
+    /// <summary>The record the editor's key A feeds to the FIRST receiver.</summary>
+    public const string DebugRecord = "5000,au,15,5263,player001";
+
+    /// <summary>A local turn left alone this long rolls by itself; the countdown shows for the last part.</summary>
+    public const float IdleRollSeconds = 20f, IdleCountdownSeconds = 10f;
+
+    public RTMManager? manager;
+    public Node? pauseBtn;
+    public Sprite? myFlag, comFlag;
+    public Label? comPoint, comName;
+
+    /// <summary>"Waiting for the opponent": up while the opponent's connection is away.</summary>
+    public Node? waitNotice;
+
+    /// <summary>The idle countdown beside the die.</summary>
+    public Label? idleCount;
+
     /// <summary>The experience handed to the result panel on a win.</summary>
     public int winPoint = 300;
 
+    /// <summary>Dice-off numbers: this device's and the opponent's; 0 = none yet.</summary>
+    public int myNum;
+    public int guestNum;
+
+    /// <summary>The messenger reported the search under way.</summary>
+    public bool isFindPlayer;
+
     /// <summary>The last roll received from the opponent.</summary>
     public int guestMoveCnt;
+
+    public string guestReplayData = "";
+    public bool myReplay, guestReplay;
+
+    /// <summary>The opponent left or dropped for good, or this side lost the room: no replay, no more rolls of its own.</summary>
+    public bool isRoomGone;
+
+    /// <summary>Seconds the local turn has waited for a roll.</summary>
+    public float idleTime;
+
+    // Opponent rolls that came before this device was ready for them, played in order when it is.
+    private readonly Queue<int> _pendingMoves = new();
+    private readonly CountText _myPointText = new();
+
+    /// <summary>This player's seat, 1 or 2 (0 before the room is complete): on equal dice-off numbers seat 1 starts.</summary>
+    public int mySeat => manager?.Seat ?? 0;
+
+    /// <summary>Opponent rolls waiting to be played.</summary>
+    public int PendingMoves => _pendingMoves.Count;
 
     /// <summary>The device's country; in the editor a random test country, drawn anew each call.</summary>
     public string getCountryCode()
     {
         if (!World.Platform.IsEditor) return SDK.Scripts.Native.NativeUtil.QueryPlatformCountry();
-        int r = World.Random.Range(0, 10);
-        return TestCountries[r];
+        return TestCountries[World.Random.Range(0, 10)];
     }
 
-    // The local roll is drawn here (sending it to the opponent belongs to the messenger); a remote one is received.
-    protected override int nextRollValue() => isMyTurn ? World.Random.Range(1, 7) : guestMoveCnt;
+    protected override void Created()
+    {
+        ScreenFactor.Ensure(World);
+        if (Vars.screenWid > 1 && Alive.Is(bg)) bg.Node.LocalScale = new Vector3(Vars.screenWid, 1, 1);
+    }
+
+    protected override void Started()
+    {
+        if (Vars.screenWid < 1 && Alive.Is(gamePanel)) gamePanel.LocalScale = new Vector3(Vars.screenWid, Vars.screenWid, 0);
+        ShowSoundIcon();
+        AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
+        makeStepPos();
+        init();
+        Invoke(nameof(autoMatch), 1f);
+    }
+
+    /// <summary>Sets a match up; runs again for a replay.</summary>
+    public void init()
+    {
+        totalTurn = currentNum = sameNumCount = ladderCount = snakeCount = 0;
+        placeTokensOffBoard("text_6");
+        isSamePos = false;
+
+        turnImg?.SetActive(false);
+        MatchPanels.Hide(exitPanel);
+        MatchPanels.Hide(resultPanel);
+        if (Alive.Is(myFlag)) myFlag.SpriteName = Flags.SpriteName(getCountryCode());
+        SetText(myPoint, _myPointText.Of(Vars.winCount));
+        SetText(comName, "-");
+        SetText(comPoint, "-");
+        if (Alive.Is(comIcon)) comIcon.Visible = false;
+        if (Alive.Is(comShadow)) comShadow.Visible = false;
+        _pendingMoves.Clear();
+        idleTime = 0;
+        ShowIdleCount(0);
+    }
+
+    // ---- search and records ----
+
+    public void autoMatch()
+    {
+        firstPanel?.SendMessage("init", null, false);
+        manager?.FindMatch();
+        if (World.Platform.IsEditor) sendMyData();
+    }
+
+    public void findMatch()
+    {
+        isFindPlayer = true;
+        firstPanel?.SendMessage("joinRoom", null, false);
+    }
+
+    public void conneting()
+    {
+        isFindPlayer = false;
+        sendMyData();
+    }
+
+    public void sendMyData() => InvokeRepeating(nameof(sendData), 1f, 1f);
+
+    public void sendData() => manager?.sendMessage(RTMManager.FirstPrefix + myRecord());
+
+    /// <summary>This player's record; draws the dice-off number first when none is held.</summary>
+    private string myRecord()
+    {
+        if (myNum == 0)
+        {
+            myNum = World.Random.Range(0, 99999999);
+            firstPanel?.SendMessage("setMyNum", myNum, false);
+        }
+        string country = getCountryCode();
+        if (World.Platform.IsEditor) return PlayerRecord.BuildForEditor(myNum, country);
+        return PlayerRecord.Build(myNum, country, Vars.winCount, manager?.GetUserName() ?? "");
+    }
+
+    /// <summary>The opponent's FIRST record; its repeats change nothing.</summary>
+    public void firstCheck(string data)
+    {
+        if (!TakeRecord(data, "FIRST", out var record) || guestNum != 0) return;
+        applyGuest(data, record);
+    }
+
+    private void applyGuest(string data, PlayerRecord record)
+    {
+        guestNum = record.Number;
+        firstPanel?.SendMessage("setGuest", data, false);
+        if (Alive.Is(comIcon)) comIcon.Visible = true;
+        if (Alive.Is(comShadow)) comShadow.Visible = true;
+        if (Alive.Is(comFlag)) comFlag.SpriteName = Flags.SpriteName(record.Country);
+        SetText(comPoint, record.Points);
+        SetText(comName, record.Name);
+    }
+
+    /// <summary>A record the receivers can use; a malformed one is ignored with one error line.</summary>
+    private bool TakeRecord(string data, string kind, out PlayerRecord record)
+    {
+        if (PlayerRecord.TryParse(data, out record)) return true;
+        World.Log.Error($"A {kind} text with a malformed player record was ignored: {PlayerRecord.ForLog(data)}");
+        return false;
+    }
+
+    // ---- turns ----
+
+    /// <summary>The dice-off's verdict: 0 = this player starts, 1 = the opponent.</summary>
+    public void checkTurn(int num)
+    {
+        CancelInvoke();
+        isReady = true;
+        MatchPanels.Hide(firstPanel);
+        turnImg?.SetActive(true);
+        if (num != 0)
+        {
+            isMyTurn = false;
+            if (Alive.Is(turnImg)) turnImg.LocalPosition = TurnMarkSide2;
+            diceNum = 2;
+        }
+        else
+        {
+            isMyTurn = true;
+            if (Alive.Is(turnImg)) turnImg.LocalPosition = TurnMarkSide1;
+            hand?.SetActive(true);
+            diceNum = 1;
+        }
+        ShowActivePair(isMyTurn);
+        if (Alive.Is(dice))
+        {
+            dice.SpriteName = DiceFrame(diceNum, 9);
+            dice.Visible = true;
+        }
+        isGameStart = true;
+    }
+
+    public void clickDice() => drop_dice();
+
+    /// <summary>The local roll, on the local turn only, once the match has started.</summary>
+    public void drop_dice()
+    {
+        // Before the dice-off has named the starting side a roll would be sent for a turn nobody has.
+        if (!isGameStart || gameEnd || !isReady || !isMyTurn) return;
+        hand?.SetActive(false);
+        idleTime = 0;
+        ShowIdleCount(0);
+        StartCoroutine(dropDice());
+    }
+
+    /// <summary>The opponent's roll. One that comes before this device is ready for it waits its turn.</summary>
+    public void move(int mCnt)
+    {
+        if (mCnt is < 1 or > 6)
+        {
+            World.Log.Error("A MOVE text with a roll outside 1 to 6 was ignored: " + mCnt.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        if (gameEnd)
+        {
+            World.Log.Error("A MOVE text after the end of the match was ignored.");
+            return;
+        }
+        _pendingMoves.Enqueue(mCnt);
+        playPendingMoves();
+    }
+
+    /// <summary>Starts the first waiting opponent roll once the opponent is to move and nothing runs.</summary>
+    private void playPendingMoves()
+    {
+        while (_pendingMoves.Count > 0)
+        {
+            if (gameEnd)
+            {
+                _pendingMoves.Clear();
+                return;
+            }
+            if (!isGameStart || !isReady) return;
+            int value = _pendingMoves.Dequeue();
+            if (isMyTurn)
+            {
+                World.Log.Error("A MOVE text came during this player's own turn and was refused.");
+                continue;
+            }
+            guestMoveCnt = value;
+            StartCoroutine(dropDice());
+            return;
+        }
+    }
+
+    // The local roll is drawn and sent before its animation; the opponent's was received.
+    protected override int nextRollValue()
+    {
+        if (!isMyTurn) return guestMoveCnt;
+        int value = World.Random.Range(1, 7);
+        manager?.sendMessage(RTMManager.MovePrefix + value.ToString(CultureInfo.InvariantCulture));
+        return value;
+    }
 
     /// <summary>No roll is scheduled: the next one comes with a tap or with the opponent's throw.</summary>
     protected override void handOver(int pos)
@@ -44,8 +286,11 @@ public sealed class BattleManager : BoardController
         }
         ShowActivePair(isMyTurn);
         isReady = true;
+        idleTime = 0;
         if (Alive.Is(dice)) dice.SpriteName = DiceFrame(diceNum, randNum + 8);
     }
+
+    // ---- the end ----
 
     public override void winOrLose()
     {
@@ -54,6 +299,236 @@ public sealed class BattleManager : BoardController
         gameEnd = true;
         bool won = isMyTurn;
         PlaySound(won ? "snd_win" : "snd_lose", 1f);
-        resultPanel?.Get<Panel_GameResult>()?.addExpProgress(won ? winPoint : myPos, won);
+        Result?.addExpProgress(won ? winPoint : myPos, won);
+        ShowIdleCount(0);
+    }
+
+    public void peerLeft() => opponentGone();
+
+    public void peersDisconnected() => opponentGone();
+
+    /// <summary>The opponent is gone for good: this player wins, and replay is off.</summary>
+    private void opponentGone()
+    {
+        isRoomGone = true;
+        waitNotice?.SetActive(false);
+        ShowIdleCount(0);
+        PlaySound("snd_win", 1f);
+        MatchPanels.Hide(exitPanel);
+        MatchPanels.Show(resultPanel);
+        var result = Result;
+        result?.addExpProgress(myPos, true);
+        result?.peerLeft();
+        result?.showNote(Panel_GameResult.OpponentLeftNote);
+    }
+
+    /// <summary>This side lost the room: the match ends as a loss, and the result panel says why.</summary>
+    public void Disconnected()
+    {
+        if (gameEnd) return;
+        gameEnd = true;
+        isRoomGone = true;
+        waitNotice?.SetActive(false);
+        ShowIdleCount(0);
+        PlaySound("snd_lose", 1f);
+        var result = Result;
+        result?.addExpProgress(myPos, false);
+        // Shown, unlike a plain loss of the room would be, so the player is not left before a match that cannot go on.
+        MatchPanels.Hide(exitPanel);
+        MatchPanels.Show(resultPanel);
+        result?.peerLeft();
+        result?.showNote(Panel_GameResult.ConnectionLostNote);
+    }
+
+    /// <summary>The opponent's connection dropped; its seat is held and the match waits for it.</summary>
+    public void peerAway() => waitNotice?.SetActive(true);
+
+    public void peerBack() => waitNotice?.SetActive(false);
+
+    private Panel_GameResult? Result => Alive.Is(resultPanel) ? resultPanel.Get<Panel_GameResult>() : null;
+
+    // ---- replay ----
+
+    /// <summary>The result panel's replay: asks once; a second press while asking does nothing.</summary>
+    public void replayGame()
+    {
+        if (myReplay || isRoomGone) return;
+        myReplay = true;
+        sendMyDataReplay();
+        checkReplay();
+    }
+
+    public void sendMyDataReplay()
+    {
+        guestNum = 0;
+        myNum = 0;
+        firstPanel?.SendMessage("reset", null, false);
+        InvokeRepeating(nameof(sendDataReplay), 1f, 1f);
+    }
+
+    public void sendDataReplay() => manager?.sendMessage(RTMManager.ReplayPrefix + myRecord());
+
+    /// <summary>
+    /// The opponent asks for a new match. Only a request at the end of a match counts: the repeats of one that
+    /// already restarted this device arrive during the new dice-off and are let go.
+    /// </summary>
+    public void replay(string data)
+    {
+        if (!TakeRecord(data, "REPLAY", out _) || isRoomGone) return;
+        if (!gameEnd)
+        {
+            World.Log.Info("A replay request from before this match ended was let go.");
+            return;
+        }
+        World.Log.Info("receiveReplay");
+        guestReplay = true;
+        guestReplayData = data;
+        resultPanel?.SendMessage("receiveReplay", null, false);
+        checkReplay();
+    }
+
+    public void checkReplay()
+    {
+        if (!myReplay || !guestReplay) return;
+        MatchPanels.Hide(resultPanel);
+        resultPanel?.SendMessage("resetReplay", null, false);
+        MatchPanels.Show(firstPanel);
+        myReplay = guestReplay = false;
+        init();
+        firstPanel?.SendMessage("init", null, false);
+        replayCheck(guestReplayData);
+    }
+
+    /// <summary>Applies the opponent's replay record as a FIRST record, whatever number is held.</summary>
+    public void replayCheck(string data)
+    {
+        gameEnd = false;
+        isGameStart = false;
+        if (PlayerRecord.TryParse(data, out var record)) applyGuest(data, record);
+    }
+
+    // ---- pause, exit, sound ----
+
+    public void pause()
+    {
+        PlaySound("snd_btn", 1f);
+        AdManager.Instance.HideBanner(BANNER_TYPE.NORMAL);
+        isPause = true;
+        MatchPanels.Show(exitPanel);
+    }
+
+    public void resume()
+    {
+        AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
+        isPause = false;
+        MatchPanels.Hide(exitPanel);
+    }
+
+    public void exitGame()
+    {
+        PlaySound("snd_btn", 1f);
+        Invoke(nameof(goMain), 0.3f);
+    }
+
+    public void exitCancel()
+    {
+        PlaySound("snd_btn", 1f);
+        Invoke(nameof(resume), 0.3f);
+    }
+
+    public void goMain()
+    {
+        var ads = AdManager.Instance;
+        ads.HideBanner(BANNER_TYPE.NORMAL);
+        if (ads.GetInsterstitialState(INTERSTITIAL_TYPE.NORMAL) == INTERSTITIAL_STATE.LOAD_SUCCESS)
+            ads.ShowInterstitial(INTERSTITIAL_TYPE.NORMAL, null, null);
+        manager?.Leave();
+        World.LoadScene("Title");
+    }
+
+    /// <summary>Leaves the search or the dice-off for the title: the back key before the match, and the dice-off's close button.</summary>
+    public void leaveRoom()
+    {
+        manager?.Leave();
+        World.LoadScene("Title");
+    }
+
+
+    // ---- what nothing calls by code ----
+
+    public void firstDrop() => StartCoroutine(dropDice());
+
+    public void myMoveEnd() => StartCoroutine(dropDice());
+
+    public void snakeMoveEnd() { }
+
+    public void setTestNum(int num)
+    {
+        testNum = num;
+        drop_dice();
+    }
+
+    // ---- every frame ----
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (World.Platform.IsEditor) ReadEditorKeys(input);
+        if (input.GetKeyDown(Key.Back))
+        {
+            if (isFindPlayer || !isGameStart) leaveRoom();
+            else if (!gameEnd)
+            {
+                if (isPause) resume(); else pause();
+            }
+        }
+        else if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) drop_dice();
+        playPendingMoves();
+        CountIdle();
+    }
+
+    private void ReadEditorKeys(InputState input)
+    {
+        // The developer keys work during the dice-off too, whose panel holds the keys.
+        var diceOff = Alive.Is(firstPanel) ? firstPanel.Get<ModalPanel>() : null;
+        bool Pressed(Key key) => input.GetKeyDown(key) || (diceOff is not null && input.GetKeyDown(key, diceOff));
+        if (Pressed(Key.A)) firstCheck(DebugRecord);
+        if (Pressed(Key.S))
+        {
+            guestMoveCnt = World.Random.Range(1, 7);
+            StartCoroutine(dropDice());
+        }
+    }
+
+    /// <summary>A local turn left alone: the countdown for its last seconds, then the die rolls by itself, sent like a tap's.</summary>
+    private void CountIdle()
+    {
+        bool waiting = isGameStart && !gameEnd && !isRoomGone && isMyTurn && isReady;
+        if (!waiting)
+        {
+            idleTime = 0;
+            ShowIdleCount(0);
+            return;
+        }
+        idleTime += World.Time.DeltaTime;
+        float left = IdleRollSeconds - idleTime;
+        if (left <= 0)
+        {
+            drop_dice();
+            return;
+        }
+        ShowIdleCount(left <= IdleCountdownSeconds ? (int)MathF.Ceiling(left) : 0);
+    }
+
+    private void ShowIdleCount(int seconds)
+    {
+        if (!Alive.Is(idleCount)) return;
+        idleCount.Node.SetActive(seconds > 0);
+        if (seconds > 0) idleCount.Text = "Auto roll in " + seconds.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (Alive.Is(label)) label.Text = text;
     }
 }

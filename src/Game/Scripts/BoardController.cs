@@ -128,6 +128,48 @@ public abstract class BoardController : Component
         return false;
     }
 
+    /// <summary>
+    /// Both tokens off the board (hidden, on square 0, facing the first row), their label pictures and "motion"
+    /// children found, side 2 marked with <paramref name="side2Label"/>, the hint hand away and the die hidden.
+    /// </summary>
+    protected void placeTokensOffBoard(string side2Label)
+    {
+        myPos = comPos = randNum = 0;
+        hero_me?.SetActive(false);
+        hero_com?.SetActive(false);
+        hand?.SetActive(false);
+        myDefaultPos = BoardGeometry.Origin;
+
+        p1Img = hero_me?.FindChild("motion/arrow/img")?.Get<Sprite>();
+        meMotion = hero_me?.FindChild("motion");
+        comImg = hero_com?.FindChild("motion/arrow/img")?.Get<Sprite>();
+        comMotion = hero_com?.FindChild("motion");
+        var comArrow = hero_com?.FindChild("motion/arrow")?.Get<Sprite>();
+        if (comArrow is not null) comArrow.SpriteName = "mark_2";
+        if (comImg is not null)
+        {
+            comImg.SpriteName = side2Label;
+            comImg.SetNativeSize();
+        }
+
+        if (Alive.Is(dice))
+        {
+            dice.SpriteName = DiceFrame(1, 1);
+            dice.Width = 100;
+            dice.Height = 100;
+            dice.Visible = false;
+        }
+
+        foreach (var token in new[] { hero_me, hero_com })
+        {
+            if (!Alive.Is(token)) continue;
+            token.LocalPosition = myDefaultPos + stepPos[0];
+            token.LocalScale = new Vector3(-1, 1, 1);
+        }
+        if (p1Img is not null) p1Img.Node.LocalScale = new Vector3(-1.5f, 1.5f, 1);
+        if (comImg is not null) comImg.Node.LocalScale = new Vector3(-1.5f, 1.5f, 1);
+    }
+
     /// <summary>Where a token on that square stands.</summary>
     public Vector3 SquarePosition(int square) => myDefaultPos + stepPos[square];
 
@@ -364,6 +406,20 @@ public abstract class BoardController : Component
             idleShadow.Get<Animation>()?.Stop();
             idleShadow.Node.LocalScale = Vector3.One;
         }
+    }
+
+    /// <summary>The sound button: a click (heard only while sound was on), the switch flipped and stored, the icon to match.</summary>
+    public void setSound()
+    {
+        PlaySound("snd_btn", 1f);
+        Vars.snd = Vars.snd == 1 ? 0 : 1;
+        World.Settings.SetInt("snd", Vars.snd);
+        ShowSoundIcon();
+    }
+
+    protected void ShowSoundIcon()
+    {
+        if (Alive.Is(sndBtn)) sndBtn.SpriteName = Vars.snd == 1 ? "icon_9_2" : "icon_9_1";
     }
 
     /// <summary>Plays a sound by name through the sound player; silent while sound is off.</summary>

@@ -11,9 +11,11 @@ public sealed class Panel_GameResult : Component
     public Sprite? replayBtn;
     public Node? receiveReplayImg;
 
-    /// <summary>Says which side won in the two-player mode, with that side's portrait; empty and hidden otherwise.</summary>
+    /// <summary>Says which side won in the two-player mode, with that side's portrait, or why a battle ended early; empty and hidden otherwise.</summary>
     public Label? winnerText;
     public Sprite? winnerIcon;
+
+    public const string OpponentLeftNote = "Opponent left", ConnectionLostNote = "Connection lost";
 
     protected override void Started() => receiveReplayImg?.SetActive(false);
 
@@ -60,6 +62,12 @@ public sealed class Panel_GameResult : Component
         replayBtn.Color = replayBtn.Color with { A = 0.5f };
         var area = replayBtn.Node.Get<TouchArea>();
         if (area is not null) area.Enabled = false;
+    }
+
+    /// <summary>A line under the picture saying why the battle ended.</summary>
+    public void showNote(string note)
+    {
+        if (Alive.Is(winnerText)) winnerText.Text = note;
     }
 
     public void receiveReplay()

@@ -64,67 +64,22 @@ public sealed class Panel_firstTurn : Component
         StartCoroutine(diceDrop_my());
     }
 
-    public IEnumerator diceDrop_com() => Roll(dice_com, 2, value => comNum = value);
-
-    public IEnumerator diceDrop_my() => Roll(dice_my, 1, value => myNum = value);
-
-    private IEnumerator Roll(Sprite? die, int colour, Action<int> store)
+    public IEnumerator diceDrop_com() => DiceOffDie.Roll(dice_com, 2, RandomFace, value =>
     {
-        int r = World.Random.Range(1, 7);
-        if (Alive.Is(die))
-        {
-            die.SpriteName = DiceNames.Frame(colour, 1);
-            die.SetNativeSize();
-        }
-        yield return Waits.Seconds(0.05f);
-        for (int frame = 2; frame <= 8; frame++)
-        {
-            if (Alive.Is(die)) die.SpriteName = DiceNames.Frame(colour, frame);
-            yield return Waits.Seconds(0.05f);
-        }
-        if (Alive.Is(die))
-        {
-            die.SpriteName = DiceNames.Frame(colour, r + 8);
-            die.Width = 90;
-            die.Height = 90;
-        }
-        yield return Waits.Seconds(0.5f);
-        store(r);
+        comNum = value;
         checkEnd();
-    }
+    });
 
-    public void checkEnd()
+    public IEnumerator diceDrop_my() => DiceOffDie.Roll(dice_my, 1, RandomFace, value =>
     {
-        if (myNum == 0 || comNum == 0) return;
-        if (myNum > comNum) Decide(FirstSide1, "dice_1_1", 0);
-        else if (comNum > myNum) Decide(FirstSide2, "dice_2_1", 1);
-        else
-        {
-            ShowFirst("DRAW", Draw);
-            comNum = myNum = 0;
-            Invoke(nameof(comDice), 0.5f);
-            Invoke(nameof(myDice), 0.5f);
-        }
-    }
+        myNum = value;
+        checkEnd();
+    });
 
-    private void Decide(Vector3 at, string die, int starter)
-    {
-        ShowFirst("FIRST", at);
-        if (Alive.Is(firstDice))
-        {
-            firstDice.SpriteName = die;
-            firstDice.Visible = true;
-        }
-        isFirst = starter;
-        Invoke(nameof(gamePlay), 1.5f);
-    }
+    private int RandomFace() => World.Random.Range(1, 7);
 
-    private void ShowFirst(string text, Vector3 at)
-    {
-        if (!Alive.Is(first)) return;
-        first.Text = text;
-        first.Node.LocalPosition = at;
-    }
+    public void checkEnd() =>
+        DiceOffVerdict.Settle(this, first, firstDice, ref myNum, ref comNum, ref isFirst, FirstSide1, FirstSide2, Draw);
 
     public void gamePlay() => World.Find("SingleGame")?.Get<SingleGame>()?.checkTurn(isFirst);
 

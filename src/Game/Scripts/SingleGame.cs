@@ -54,40 +54,7 @@ public sealed class SingleGame : BoardController
     /// <summary>Sets the match up: both tokens off the board, panels hidden, the dice-off started.</summary>
     public void init()
     {
-        myPos = comPos = randNum = 0;
-        hero_me?.SetActive(false);
-        hero_com?.SetActive(false);
-        hand?.SetActive(false);
-        myDefaultPos = BoardGeometry.Origin;
-
-        p1Img = hero_me?.FindChild("motion/arrow/img")?.Get<Sprite>();
-        meMotion = hero_me?.FindChild("motion");
-        comImg = hero_com?.FindChild("motion/arrow/img")?.Get<Sprite>();
-        comMotion = hero_com?.FindChild("motion");
-        var comArrow = hero_com?.FindChild("motion/arrow")?.Get<Sprite>();
-        if (comArrow is not null) comArrow.SpriteName = "mark_2";
-        if (comImg is not null)
-        {
-            comImg.SpriteName = "text_7";
-            comImg.SetNativeSize();
-        }
-
-        if (Alive.Is(dice))
-        {
-            dice.SpriteName = DiceFrame(1, 1);
-            dice.Width = 100;
-            dice.Height = 100;
-            dice.Visible = false;
-        }
-
-        foreach (var token in new[] { hero_me, hero_com })
-        {
-            if (!Alive.Is(token)) continue;
-            token.LocalPosition = myDefaultPos + stepPos[0];
-            token.LocalScale = new Vector3(-1, 1, 1);
-        }
-        if (p1Img is not null) p1Img.Node.LocalScale = new Vector3(-1.5f, 1.5f, 1);
-        if (comImg is not null) comImg.Node.LocalScale = new Vector3(-1.5f, 1.5f, 1);
+        placeTokensOffBoard("text_7");
 
         turnImg?.SetActive(false);
         MatchPanels.Hide(exitPanel);
@@ -353,18 +320,6 @@ public sealed class SingleGame : BoardController
             ads.ShowInterstitial(INTERSTITIAL_TYPE.NORMAL, null, null);
     }
 
-    public void setSound()
-    {
-        PlaySound("snd_btn", 1f);
-        Vars.snd = Vars.snd == 1 ? 0 : 1;
-        World.Settings.SetInt("snd", Vars.snd);
-        ShowSoundIcon();
-    }
-
-    private void ShowSoundIcon()
-    {
-        if (Alive.Is(sndBtn)) sndBtn.SpriteName = Vars.snd == 1 ? "icon_9_2" : "icon_9_1";
-    }
 
     // ---- every frame ----
 

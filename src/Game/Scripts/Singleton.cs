@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game;
@@ -5,39 +6,46 @@ namespace Game;
 /// <summary>
 /// A manager that exists once for the whole run: found in the scene or created on first use, and kept
 /// across scene loads. Once the instance has been destroyed (the application is quitting) it is none for good.
+/// The game runs one world; where a process runs several (two players in one test), each world has its own.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
-    private static T? _instance;
+    private sealed class Slot
+    {
+        public T? instance;
+        public bool applicationIsQuitting;
+    }
+
+    private static readonly ConditionalWeakTable<World, Slot> _slots = new();
     private static readonly object _lock = new();
-    private static bool applicationIsQuitting = false;
 
     public static T? Instance
     {
         get
         {
-            if (applicationIsQuitting) return null;
+            var world = World.Current ?? throw new InvalidOperationException("No world is running.");
             lock (_lock)
             {
-                if (Alive.Is(_instance)) return _instance;
-                var world = World.Current ?? throw new InvalidOperationException("No world is running.");
-                _instance = world.FindComponent<T>();
-                if (world.CountComponents<T>() > 1) return _instance;
+                var slot = _slots.GetOrCreateValue(world);
+                if (slot.applicationIsQuitting) return null;
+                if (Alive.Is(slot.instance)) return slot.instance;
+                slot.instance = world.FindComponent<T>();
+                if (world.CountComponents<T>() > 1) return slot.instance;
                 // Made in a batch of its own: its created hook has run when this returns, even inside a scene build.
-                if (!Alive.Is(_instance)) world.Batch(() =>
+                if (!Alive.Is(slot.instance)) world.Batch(() =>
                 {
                     var node = world.CreateNode(typeof(T).Name);
                     node.KeepOnLoad();
-                    _instance = node.AddComponent<T>();
+                    slot.instance = node.AddComponent<T>();
                 });
-                return _instance;
+                return slot.instance;
             }
         }
     }
 
     protected sealed override void Destroyed()
     {
-        applicationIsQuitting = true;
+        lock (_lock) _slots.GetOrCreateValue(World).applicationIsQuitting = true;
         OnSingletonDestroyed();
     }
 
@@ -47,10 +55,6 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     /// <summary>A fresh process for this type (tests).</summary>
     internal static void ResetForNewRun()
     {
-        lock (_lock)
-        {
-            _instance = null;
-            applicationIsQuitting = false;
-        }
+        lock (_lock) _slots.Clear();
     }
 }

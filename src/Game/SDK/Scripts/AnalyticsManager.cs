@@ -20,8 +20,9 @@ public sealed class AnalyticsManager : Component
     {
         get
         {
-            if (Alive.Is(instance)) return instance;
             var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+            // One per world: a process running two players' worlds (a test) keeps them apart.
+            if (Alive.Is(instance) && instance.World == world) return instance;
             instance = world.FindComponent<AnalyticsManager>();
             if (!Alive.Is(instance)) instance = world.CreateNode(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
             return instance;

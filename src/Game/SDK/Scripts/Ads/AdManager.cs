@@ -32,8 +32,9 @@ public sealed class AdManager : Component
     {
         get
         {
-            if (Alive.Is(instance)) return instance;
             var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+            // One per world: a process running two players' worlds (a test) keeps them apart.
+            if (Alive.Is(instance) && instance.World == world) return instance;
             instance = world.FindComponent<AdManager>();
             if (!Alive.Is(instance)) instance = world.CreateNode("AdManager").AddComponent<AdManager>();
             return instance;

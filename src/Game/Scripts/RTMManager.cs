@@ -1,0 +1,200 @@
+using Engine;
+using Game.Platform.GameService;
+using Game.Platform.Messenger;
+
+namespace Game;
+
+/// <summary>
+/// The online battle's link to the opponent, over a connection to the battle server. It asks for a match,
+/// carries the texts both ways, and tells the battle controller when the search is under way, when the
+/// opponent is there, and when either side drops out. The connection reports on pool threads; every report is
+/// handed to the game's main thread before the controller hears of it.
+/// </summary>
+public sealed class RTMManager : Component
+{
+    public const string FirstPrefix = "FIRST=", MovePrefix = "MOVE=", ReplayPrefix = "REPLAY=";
+
+    /// <summary>The controller that receives the events and texts.</summary>
+    public BattleManager? battlePanel;
+
+    /// <summary>The server to use instead of the game's configured one (tests, the load tools); no embedded start then.</summary>
+    public Uri? server;
+
+    /// <summary>Times of the connection; the defaults unless a test shortens them.</summary>
+    public BattleConnectionOptions? connectionOptions;
+
+    private BattleConnection? _connection;
+    private int _arrivals, _textArrivals;
+    private readonly List<string> _waiting = new();
+    private readonly List<string> _sent = new();
+    private readonly List<string> _received = new();
+    private bool _asked;
+
+    /// <summary>Tests that play the opponent's side by hand keep the messenger off the network.</summary>
+    internal bool offline;
+    private bool _left;
+
+    /// <summary>This player's seat in the room, 1 or 2; 0 until the opponent has joined.</summary>
+    public int Seat { get; internal set; }
+
+    /// <summary>Texts handed to the connection, and texts received from it.</summary>
+    public int SentCount => _sent.Count;
+    public int ReceivedCount => _received.Count;
+
+    /// <summary>Reports of the connection handed to the main thread so far, and texts among them (counted on arrival, any thread).</summary>
+    internal int Arrivals => Volatile.Read(ref _arrivals);
+    internal int TextArrivals => Volatile.Read(ref _textArrivals);
+
+    /// <summary>Every text sent and received in this battle, in order (a battle has a few hundred at most).</summary>
+    internal IReadOnlyList<string> Sent => _sent;
+    internal IReadOnlyList<string> Received => _received;
+
+    /// <summary>The connection of this battle, once made.</summary>
+    internal BattleConnection? Connection => _connection;
+
+    /// <summary>Starts the search for one opponent.</summary>
+    public void FindMatch()
+    {
+        if (_asked || _left) return;
+        _asked = true;
+        if (offline) return;
+        var world = World;
+        _ = ConnectAsync(world);
+    }
+
+    private async Task ConnectAsync(World world)
+    {
+        BattleConnection connection;
+        try
+        {
+            connection = server is { } address
+                ? new BattleConnection(address, connectionOptions)
+                : await MessengerPlatform.ConnectAsync(connectionOptions);
+        }
+        catch (Exception e)
+        {
+            Hand(world, () => OnEnded("The battle server could not be reached: " + e.Message));
+            return;
+        }
+        Listen(world, connection);
+        world.Post(() => Attach(connection));
+    }
+
+    /// <summary>On the main thread: the connection is ready; texts given before it go out now, in order.</summary>
+    private void Attach(BattleConnection connection)
+    {
+        if (_left || !Alive.Is(this))
+        {
+            _ = connection.DisposeAsync();
+            return;
+        }
+        _connection = connection;
+        foreach (var text in _waiting) connection.Send(text);
+        _waiting.Clear();
+        _ = connection.FindMatchAsync();
+    }
+
+    private void Listen(World world, BattleConnection c)
+    {
+        c.Searching += () => Hand(world, () => Tell(b => b.findMatch()));
+        c.RoomComplete += seat => Hand(world, () =>
+        {
+            Seat = seat;
+            Tell(b => b.conneting());
+        });
+        c.TextReceived += text =>
+        {
+            Hand(world, () =>
+            {
+                if (!Listening) return;
+                _received.Add(text);
+                Receive(text);
+            });
+            Interlocked.Increment(ref _textArrivals);
+        };
+        c.OpponentAway += () => Hand(world, () => Tell(b => b.peerAway()));
+        c.OpponentBack += () => Hand(world, () => Tell(b => b.peerBack()));
+        c.OpponentLeft += () => Hand(world, () => Tell(b => b.peerLeft()));
+        c.OpponentDropped += () => Hand(world, () => Tell(b => b.peersDisconnected()));
+        c.Disconnected += reason => Hand(world, () => OnEnded(reason));
+        c.Refused += reason => Hand(world, () =>
+        {
+            if (Listening) World.Log.Error("The battle server refused a text: " + reason);
+        });
+    }
+
+    /// <summary>Runs a report of the connection on the main thread, at the start of the next frame.</summary>
+    private void Hand(World world, Action report)
+    {
+        world.Post(report);
+        Interlocked.Increment(ref _arrivals);
+    }
+
+    private bool Listening => !_left && Alive.Is(this);
+
+    private void Tell(Action<BattleManager> call)
+    {
+        if (Listening && Alive.Is(battlePanel)) call(battlePanel);
+    }
+
+    private void OnEnded(string reason)
+    {
+        if (!Listening) return;
+        World.Log.Error(reason);
+        Tell(b => b.Disconnected());
+    }
+
+    /// <summary>Sends a text to the opponent unchanged.</summary>
+    public void sendMessage(string str)
+    {
+        if (_left) return;
+        _sent.Add(str);
+        if (_connection is null) _waiting.Add(str);
+        else _connection.Send(str);
+    }
+
+    /// <summary>The player's name from the game service; empty when there is none.</summary>
+    public string GetUserName() => GameServicePlatform.Active?.DisplayName ?? "";
+
+    /// <summary>Leaves the room or stops the search; harmless before a search and when called again.</summary>
+    public void Leave()
+    {
+        if (_left) return;
+        _left = true;
+        if (_connection is { } connection) _ = LeaveAndCloseAsync(connection);
+    }
+
+    private static async Task LeaveAndCloseAsync(BattleConnection connection)
+    {
+        await connection.LeaveAsync();
+        await connection.DisposeAsync();
+    }
+
+    /// <summary>The platform's way of handing over an incoming text.</summary>
+    public void OnGCDataReceived(string message)
+    {
+        World.Log.Info("DataReceived!!  date:" + PlayerRecord.ForLog(message) + " sender:" + Node.Name);
+        Receive(message);
+    }
+
+    /// <summary>Hands an incoming text to the controller by its prefix, without the prefix; anything else is ignored with one error line.</summary>
+    public void Receive(string text)
+    {
+        if (!Alive.Is(battlePanel)) return;
+        if (text.StartsWith(FirstPrefix, StringComparison.Ordinal)) battlePanel.firstCheck(text[FirstPrefix.Length..]);
+        else if (text.StartsWith(ReplayPrefix, StringComparison.Ordinal)) battlePanel.replay(text[ReplayPrefix.Length..]);
+        else if (text.StartsWith(MovePrefix, StringComparison.Ordinal))
+        {
+            if (PlayerRecord.TryParseNumber(text[MovePrefix.Length..], out int count)) battlePanel.move(count);
+            else World.Log.Error("A MOVE text without a roll was ignored: " + PlayerRecord.ForLog(text));
+        }
+        else World.Log.Error("A battle text of unknown kind was ignored: " + PlayerRecord.ForLog(text));
+    }
+
+#pragma warning disable IDE0051 // kept as the platform leaves it: a send of its own that nothing calls
+    private void SendData(string str) { }
+#pragma warning restore IDE0051
+
+    // The scene going (the window closing mid-battle) leaves the room, so the opponent is told at once.
+    protected override void Destroyed() => Leave();
+}

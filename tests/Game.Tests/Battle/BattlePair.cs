@@ -1,0 +1,150 @@
+using BattleServer.Hosting;
+using Game.Platform.Messenger;
+using Microsoft.Extensions.Logging;
+using BattleServer.Tests.Support;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Game.Tests.Battle;
+
+/// <summary>
+/// Two headless games battling each other through the battle server running in this process on 127.0.0.1.
+/// Both worlds are stepped one frame at a time on the test's thread; after each frame the test waits until
+/// every text either game has sent has reached the other, so the fake clocks of both games agree with the
+/// network and each run plays the same way.
+/// </summary>
+public sealed class BattlePair : IAsyncDisposable
+{
+    private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(20);
+
+    private BattlePair(RunningBattleServer server, FakeTimeProvider serverClock, LoopbackCutter line, HeadlessHost a, HeadlessHost b)
+    {
+        Server = server;
+        ServerClock = serverClock;
+        Line = line;
+        A = a;
+        B = b;
+    }
+
+    public RunningBattleServer Server { get; }
+
+    /// <summary>The server's clock of seat holds and idle rooms; rates are not limited here.</summary>
+    public FakeTimeProvider ServerClock { get; }
+
+    public BattleServerOptions Options { get; private init; } = new();
+
+    /// <summary>The line between game A and the server, which a test can cut.</summary>
+    public LoopbackCutter Line { get; }
+
+    public HeadlessHost A { get; }
+    public HeadlessHost B { get; }
+
+    public BattleManager GameA => Game(A);
+    public BattleManager GameB => Game(B);
+
+    public static BattleManager Game(HeadlessHost host) => host.Find("BattleGame")!.Get<BattleManager>()!;
+
+    public static RTMManager Messenger(HeadlessHost host) => Game(host).manager!;
+
+    public static Panel_firstTurn_Multi DiceOff(HeadlessHost host) => Game(host).firstPanel!.Get<Panel_firstTurn_Multi>()!;
+
+    public static Panel_GameResult Result(HeadlessHost host) => Game(host).resultPanel!.Get<Panel_GameResult>()!;
+
+    /// <summary>A server, two games in the battle scene pointed at it (A through the line that can be cut), searching once their second has passed.</summary>
+    public static async Task<BattlePair> StartAsync(int seedA = 1, int seedB = 2, Func<BattleServerOptions, BattleServerOptions>? configure = null)
+    {
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        var options = new BattleServerOptions
+        {
+            Time = clock,
+            MessagesPerSecond = 1_000_000,
+            MessageBurst = 1_000_000,
+            ReconnectWindow = TimeSpan.FromMilliseconds(100),
+        };
+        options = configure?.Invoke(options) ?? options;
+        var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", options, logging => logging.ClearProviders());
+        var line = new LoopbackCutter(server.Address);
+        var a = TestGame.NewHost(seedA);
+        var b = new HeadlessHost(seedB);
+        Vars.snd = 1;
+        var pair = new BattlePair(server, clock, line, a, b) { Options = options };
+        pair.Open(a, line.Address);
+        pair.Open(b, server.Address);
+        return pair;
+    }
+
+    private static readonly BattleConnectionOptions QuickRetries = new()
+    {
+        RetryDelays = [TimeSpan.Zero, TimeSpan.FromMilliseconds(20), TimeSpan.FromMilliseconds(50)],
+    };
+
+    private void Open(HeadlessHost host, Uri address)
+    {
+        host.LoadScene("Battle");
+        var messenger = Messenger(host);
+        messenger.server = address;
+        messenger.connectionOptions = QuickRetries;
+    }
+
+    /// <summary>One frame on each side, then every text in flight delivered.</summary>
+    public void Frame(bool settle = true)
+    {
+        A.Step();
+        B.Step();
+        if (settle) Settle();
+    }
+
+    /// <summary>Waits until each side has received every text the other has sent.</summary>
+    public void Settle()
+    {
+        var (ma, mb) = (Messenger(A), Messenger(B));
+        if (!SpinWait.SpinUntil(() => ma.SentCount == mb.TextArrivals && mb.SentCount == ma.TextArrivals, NetworkWait))
+            Assert.Fail($"texts lost in the network: A sent {ma.SentCount}, B got {mb.TextArrivals}; B sent {mb.SentCount}, A got {ma.TextArrivals}");
+    }
+
+    /// <summary>Steps both games until the condition holds; false when the fake time ran out.</summary>
+    public bool RunUntil(Func<bool> condition, double seconds, bool settle = true)
+    {
+        int frames = (int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Frame(settle);
+        }
+        return condition();
+    }
+
+    /// <summary>Waits (on the network, not the game clock) for a report to reach a side, then lets that side run it.</summary>
+    public void AwaitReport(HeadlessHost host, int arrivalsBefore)
+    {
+        var m = Messenger(host);
+        Assert.True(SpinWait.SpinUntil(() => m.Arrivals > arrivalsBefore, NetworkWait), "the report never came");
+        Frame(settle: false);
+    }
+
+    /// <summary>Runs until both games sit in one room (the search's second, then the server pairing them).</summary>
+    public void Connect()
+    {
+        Assert.True(RunUntil(() => Messenger(A).Connection is not null && Messenger(B).Connection is not null, 2, settle: false));
+        Assert.True(SpinWait.SpinUntil(() => Messenger(A).Connection!.State == BattleConnectionState.InRoom
+            && Messenger(B).Connection!.State == BattleConnectionState.InRoom, NetworkWait), "the two games were never paired");
+        Assert.True(RunUntil(() => Messenger(A).Seat != 0 && Messenger(B).Seat != 0, 1, settle: false));
+    }
+
+    /// <summary>Runs until both dice-offs have named the starting side.</summary>
+    public void RunToFirstTurn()
+    {
+        Connect();
+        Assert.True(RunUntil(() => GameA.isGameStart && GameB.isGameStart, 30), "the dice-off never ended");
+    }
+
+    /// <summary>Squares of both tokens as A sees them and as B sees them (B's own token is A's opponent).</summary>
+    public (int A1, int A2, int B1, int B2) Boards() => (GameA.myPos, GameA.comPos, GameB.comPos, GameB.myPos);
+
+    public async ValueTask DisposeAsync()
+    {
+        A.Dispose();
+        B.Dispose();
+        await Line.DisposeAsync();
+        await Server.DisposeAsync();
+    }
+}

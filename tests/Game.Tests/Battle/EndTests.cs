@@ -1,0 +1,110 @@
+namespace Game.Tests.Battle;
+
+public sealed class EndTests
+{
+    private const string OpponentStarts = "1,kr,0,0,Kim";
+
+    /// <summary>The opponent's token walks to 100 by rolls of 6 (square 94 has no feature), so this side loses.</summary>
+    private static void LoseTheMatch(BattleHost b)
+    {
+        b.RunToFirstTurn(OpponentStarts);
+        b.Game.comPos = 94;
+        b.Game.hero_com!.SetActive(true);
+        b.Game.hero_com.LocalPosition = b.Game.SquarePosition(94);
+        b.Messenger.Receive("MOVE=6");
+        Assert.True(b.Host.RunUntil(() => b.Game.gameEnd, 10));
+    }
+
+    [Fact]
+    public void A_lost_match_shows_the_loss_and_a_later_opponent_leaving_turns_it_into_a_win_with_replay_off()
+    {
+        using var b = new BattleHost();
+        LoseTheMatch(b);
+        Assert.True(MatchPanels.IsOpen(b.Game.resultPanel));
+        Assert.Equal("text_23", b.Result.winImg!.SpriteName);
+        Assert.Contains(b.Host.Sounds, s => s.Name == "snd_lose");
+
+        b.Game.peerLeft();
+        Assert.Equal("text_22", b.Result.winImg.SpriteName);
+        Assert.Contains(b.Host.Sounds, s => s.Name == "snd_win");
+        Assert.Equal(Panel_GameResult.OpponentLeftNote, b.Result.winnerText!.Text);
+        Assert.Equal(0.5f, b.Result.replayBtn!.Color.A);
+        Assert.False(b.Result.replayBtn.Node.Get<TouchArea>()!.Enabled);
+        b.Game.replayGame();
+        Assert.Empty(b.Sent("REPLAY="));
+    }
+
+    [Fact]
+    public void A_lost_connection_mid_match_brings_the_result_up_with_the_loss_and_says_so_once()
+    {
+        using var b = new BattleHost();
+        b.RunToFirstTurn(OpponentStarts);
+        b.Game.Disconnected();
+        Assert.True(b.Game.gameEnd);
+        Assert.True(MatchPanels.IsOpen(b.Game.resultPanel));
+        Assert.Equal("text_23", b.Result.winImg!.SpriteName);
+        Assert.Equal(Panel_GameResult.ConnectionLostNote, b.Result.winnerText!.Text);
+        Assert.False(b.Result.replayBtn!.Node.Get<TouchArea>()!.Enabled);
+
+        int loses = b.Host.Sounds.Count(s => s.Name == "snd_lose");
+        b.Game.Disconnected();
+        Assert.Equal(loses, b.Host.Sounds.Count(s => s.Name == "snd_lose"));
+    }
+
+    [Fact]
+    public void A_lost_connection_after_the_end_changes_nothing()
+    {
+        using var b = new BattleHost();
+        LoseTheMatch(b);
+        b.Game.Disconnected();
+        Assert.Equal("", b.Result.winnerText!.Text);
+        Assert.True(b.Result.replayBtn!.Node.Get<TouchArea>()!.Enabled);
+    }
+
+    [Fact]
+    public void Replay_asked_twice_sends_one_request_and_the_opponents_request_restarts_the_dice_off()
+    {
+        using var b = new BattleHost();
+        LoseTheMatch(b);
+        b.Game.replayGame();
+        b.Host.RunFor(1.05);
+        int number = b.Game.myNum;
+        b.Game.replayGame();
+        b.Host.RunFor(2);
+        Assert.Equal(number, b.Game.myNum);
+        Assert.Equal(3, b.Sent("REPLAY=").Count());
+        Assert.Single(b.Sent("REPLAY=").Distinct());
+
+        b.Messenger.Receive("REPLAY=" + OpponentStarts);
+        Assert.False(b.Game.gameEnd);
+        Assert.False(b.Game.myReplay || b.Game.guestReplay);
+        Assert.True(MatchPanels.IsOpen(b.Game.firstPanel));
+        Assert.False(b.Result.receiveReplayImg!.ActiveSelf);
+        Assert.True(b.Host.RunUntil(() => b.Game.isGameStart, 5));
+        Assert.Equal((0, 0), (b.Game.myPos, b.Game.comPos));
+
+        // Its repeats, sent until its own dice-off ended, do not count at the next result.
+        b.Messenger.Receive("REPLAY=" + OpponentStarts);
+        Assert.False(b.Game.guestReplay);
+        Assert.False(b.Result.receiveReplayImg.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_opponents_request_shows_on_the_result_and_the_local_ask_restarts_at_once()
+    {
+        using var b = new BattleHost();
+        LoseTheMatch(b);
+        b.Messenger.Receive("REPLAY=77,us,0,5,Sam");
+        Assert.True(b.Result.receiveReplayImg!.ActiveSelf);
+        Assert.True(b.Game.guestReplay);
+        Assert.Contains(b.Host.Logs, l => l.Text == "receiveReplay");
+
+        b.Game.replayGame();
+        Assert.True(MatchPanels.IsOpen(b.Game.firstPanel));
+        Assert.Equal(77, b.Game.guestNum);
+        Assert.Equal("Sam", b.Game.comName!.Text);
+        Assert.False(b.DiceOff.loading!.ActiveSelf);
+        Assert.True(b.Host.RunUntil(() => b.Game.isGameStart, 5));
+        Assert.Equal(b.Game.myNum <= 77, b.Game.isMyTurn);
+    }
+}

@@ -1,0 +1,66 @@
+using Game.Tests.GameService;
+
+namespace Game.Tests.Battle;
+
+public sealed class RecordTests
+{
+    [Fact]
+    public void The_first_text_goes_out_every_second_with_one_number_and_a_name_cleaned_of_commas()
+    {
+        using var b = new BattleHost();
+        ServiceTestKit.SignIn(b.Host);
+        Assert.True(ServiceTestKit.Desktop.SetDisplayName("Ann, the 2nd"));
+        Vars.winCount = 37;
+        b.Host.RunFor(1.1);
+        b.Game.conneting();
+        b.Host.RunFor(3.05);
+
+        var sent = b.Sent("FIRST=").ToList();
+        Assert.Equal(3, sent.Count);
+        Assert.Single(sent.Distinct());
+        var fields = sent[0]["FIRST=".Length..].Split(',');
+        Assert.Equal(5, fields.Length);
+        Assert.Equal(b.Game.myNum.ToString(System.Globalization.CultureInfo.InvariantCulture), fields[0]);
+        Assert.Equal(b.DiceOff.myNum, b.Game.myNum);
+        Assert.Equal(["0", "37", "Ann the 2nd"], fields[2..]);
+    }
+
+    [Fact]
+    public void In_the_editor_the_search_sends_the_fixed_record_and_key_A_feeds_the_debug_record()
+    {
+        using var b = new BattleHost(editor: true);
+        b.Host.RunFor(2.05);
+        Assert.Matches(@"^FIRST=\d+,[A-Z]{2},0,0,Varnel,$", b.Sent("FIRST=").First());
+
+        b.Host.PressKey(Key.A);
+        Assert.Equal(5000, b.Game.guestNum);
+        Assert.Equal("player001", b.Game.comName!.Text);
+        Assert.Equal("5263", b.Game.comPoint!.Text);
+        Assert.Equal("au-hd", b.Game.comFlag!.SpriteName);
+    }
+
+    [Theory]
+    [InlineData("123,KR,0,9,Kim", 123, "kr-hd", "9", "Kim")]
+    [InlineData("123,KR,0,9,", 123, "kr-hd", "9", "")] // an empty name shows empty
+    [InlineData("123,us,15,9,Jo,hn,x", 123, "us-hd", "9", "Jo")] // a name with a comma is cut there; later fields are ignored
+    [InlineData("0,fr,0,9,Zero", 0, "fr-hd", "9", "Zero")] // no number yet: the next record is taken
+    public void The_opponents_record_fills_its_corner_and_the_dice_off(string record, int number, string flag, string points, string name)
+    {
+        using var b = new BattleHost();
+        b.Messenger.Receive("FIRST=" + record);
+        Assert.Equal(number, b.Game.guestNum);
+        Assert.Equal(number, b.DiceOff.comNum);
+        Assert.Equal(flag, b.Game.comFlag!.SpriteName);
+        Assert.Equal(flag, b.DiceOff.comFlag!.SpriteName);
+        Assert.Equal(points, b.Game.comPoint!.Text);
+        Assert.Equal(name, b.Game.comName!.Text);
+        Assert.Equal(name, b.DiceOff.guestName!.Text);
+        Assert.True(b.Game.comIcon!.Visible);
+        Assert.False(b.DiceOff.loading!.ActiveSelf);
+
+        // A repeat of a held number changes nothing; after a 0 the next record counts.
+        b.Messenger.Receive("FIRST=777,de,0,1,Other");
+        Assert.Equal(number == 0 ? 777 : number, b.Game.guestNum);
+        Assert.Equal(0, b.Errors);
+    }
+}

@@ -1,0 +1,119 @@
+namespace Game.Tests.Battle;
+
+public sealed class TurnTests
+{
+    // The local player draws a number below this one, so it starts; with 1 the opponent starts.
+    private const string LocalStarts = "99999998,kr,0,0,Kim", OpponentStarts = "1,kr,0,0,Kim";
+
+    [Fact]
+    public void A_local_roll_is_sent_once_before_its_animation_and_moves_the_token_that_far()
+    {
+        using var b = new BattleHost();
+        b.RunToFirstTurn(LocalStarts);
+        Assert.True(b.Game.isMyTurn);
+        b.Host.PressKey(Key.Enter);
+        var move = Assert.Single(b.Sent("MOVE="));
+        Assert.Equal("MOVE=" + b.Game.randNum, move);
+        Assert.Equal(DiceNames.Frame(1, 1), b.Game.dice!.SpriteName);
+        b.RunToHandOver();
+        int r = b.Game.randNum;
+        Assert.Equal(r + Vars.steps[r], b.Game.myPos);
+        Assert.Single(b.Sent("MOVE="));
+        Assert.False(b.Game.isMyTurn);
+        Assert.False(b.Game.hand!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Keys_and_taps_roll_only_on_the_local_turn_after_the_dice_off()
+    {
+        using var b = new BattleHost();
+        b.Host.RunFor(1.1);
+        b.Game.conneting();
+        b.Game.clickDice();
+        b.Game.drop_dice();
+        Assert.Empty(b.Sent("MOVE="));
+        Assert.Equal(0, b.Game.randNum);
+
+        b.Host.RunFor(1.1);
+        b.Messenger.Receive("FIRST=" + OpponentStarts);
+        Assert.True(b.Host.RunUntil(() => b.Game.isGameStart, 10));
+        b.Host.PressKey(Key.Space);
+        b.Game.clickDice();
+        Assert.Empty(b.Sent("MOVE="));
+    }
+
+    [Fact]
+    public void Opponent_rolls_that_come_early_wait_and_are_played_in_order_and_one_in_the_local_turn_is_refused()
+    {
+        using var b = new BattleHost();
+        b.Host.RunFor(1.1);
+        b.Game.conneting();
+        // Two rolls before this side's dice-off is over (the opponent started there, and the local move followed).
+        b.Messenger.Receive("MOVE=3");
+        Assert.Equal(1, b.Game.PendingMoves);
+        Assert.Equal(0, b.Game.comPos);
+        b.Host.RunFor(1.1);
+        b.Messenger.Receive("FIRST=" + OpponentStarts);
+        Assert.True(b.Host.RunUntil(() => b.Game.isGameStart, 10));
+        b.Host.Step();
+        Assert.Equal(0, b.Game.PendingMoves);
+        Assert.False(b.Game.isReady);
+        b.RunToHandOver();
+        Assert.Equal(3, b.Game.comPos);
+
+        // Now the local turn: a roll of the opponent's here is refused, with one error line.
+        int errors = b.Errors;
+        b.Messenger.Receive("MOVE=4");
+        b.Host.Step();
+        Assert.Equal(errors + 1, b.Errors);
+        Assert.True(b.Game.isMyTurn && b.Game.isReady);
+        Assert.Equal(3, b.Game.comPos);
+
+        // During the local move, the opponent's next roll waits for the hand-over instead of running beside it.
+        b.Game.clickDice();
+        b.Messenger.Receive("MOVE=2");
+        Assert.Equal(1, b.Game.PendingMoves);
+        b.RunToHandOver();
+        b.Host.Step();
+        Assert.Equal(0, b.Game.PendingMoves);
+        b.RunToHandOver();
+        Assert.Equal(3 + 2 + Vars.steps[5], b.Game.comPos);
+        Assert.Equal(errors + 1, b.Errors);
+    }
+
+    [Fact]
+    public void The_pause_panel_leaves_the_match_running_and_an_opponent_roll_is_played_under_it()
+    {
+        using var b = new BattleHost();
+        b.RunToFirstTurn(OpponentStarts);
+        b.Game.pause();
+        Assert.True(b.Game.isPause);
+        b.Messenger.Receive("MOVE=5");
+        b.RunToHandOver();
+        Assert.Equal(5, b.Game.comPos);
+        Assert.Equal(1f, b.Host.World.Time.TimeScale);
+        b.Host.PressKey(Key.Back);
+        Assert.False(b.Game.isPause);
+    }
+
+    [Fact]
+    public void A_local_turn_left_alone_counts_down_its_last_ten_seconds_then_rolls_by_itself()
+    {
+        using var b = new BattleHost();
+        b.RunToFirstTurn(LocalStarts);
+        var count = b.Game.idleCount!;
+        b.Host.RunFor(9.9);
+        Assert.False(count.Node.ActiveSelf);
+        b.Host.RunFor(0.2);
+        Assert.True(count.Node.ActiveSelf);
+        Assert.Equal("Auto roll in 10", count.Text);
+        b.Host.RunFor(9.5);
+        Assert.Equal("Auto roll in 1", count.Text);
+        Assert.Empty(b.Sent("MOVE="));
+        b.Host.RunFor(0.5);
+        Assert.Single(b.Sent("MOVE="));
+        Assert.False(count.Node.ActiveSelf);
+        b.RunToHandOver();
+        Assert.True(b.Game.myPos > 0);
+    }
+}
