@@ -195,6 +195,19 @@ public sealed class RTMManager : Component
     private void SendData(string str) { }
 #pragma warning restore IDE0051
 
+    private bool _toldResuming;
+
+    // The connection takes its seat back by itself after a drop; the player is told while it does.
+    protected override void Update()
+    {
+        if (_connection is null || _left) return;
+        bool resuming = _connection.State == BattleConnectionState.Resuming;
+        if (resuming == _toldResuming) return;
+        _toldResuming = resuming;
+        if (resuming) Tell(b => b.selfAway());
+        else if (_connection.State == BattleConnectionState.InRoom) Tell(b => b.selfBack());
+    }
+
     // The scene going (the window closing mid-battle) leaves the room, so the opponent is told at once.
     protected override void Destroyed() => Leave();
 }
