@@ -74,6 +74,10 @@ public static class CommandLine
                     options = options with { Frames = frames };
                     framesGiven = true;
                     break;
+                case "--server":
+                    if (!TryParseServer(Value(), out var server)) return Fail(arg, "a server address such as http://127.0.0.1:5077", out error);
+                    options = options with { Server = server };
+                    break;
                 case "--players":
                     string? players = Value();
                     if (players is not ("1" or "2")) return Fail(arg, "1 or 2", out error);
@@ -82,10 +86,6 @@ public static class CommandLine
                 case "--auto":
                     if (!TryParseSides(Value(), out bool auto1, out bool auto2)) return Fail(arg, "the sides 1, 2 or 1,2", out error);
                     options = options with { AutoSide1 = auto1, AutoSide2 = auto2 };
-                    break;
-                case "--server":
-                    if (!TryParseServer(Value(), out var server)) return Fail(arg, "a server address such as http://127.0.0.1:5077", out error);
-                    options = options with { Server = server };
                     break;
                 case "--size":
                     if (!TryParseSize(Value(), out int width, out int height))
@@ -101,6 +101,9 @@ public static class CommandLine
         return true;
     }
 
+    private static bool TryParseServer(string? text, out Uri? server) =>
+        Uri.TryCreate(text, UriKind.Absolute, out server) && server.Scheme is "http" or "https";
+
     private static bool TryParseSides(string? text, out bool side1, out bool side2)
     {
         side1 = side2 = false;
@@ -113,9 +116,6 @@ public static class CommandLine
         }
         return true;
     }
-
-    private static bool TryParseServer(string? text, out Uri? server) =>
-        Uri.TryCreate(text, UriKind.Absolute, out server) && server.Scheme is "http" or "https";
 
     private static bool TryParseSize(string? text, out int width, out int height)
     {

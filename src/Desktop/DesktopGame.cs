@@ -45,10 +45,10 @@ public sealed class DesktopGame : IDisposable
             // Decoding the atlas and reading the clips overlaps with making the window and its device.
             var content = ContentCheck.Start(world.Content, clips);
             Game.GameSetup.Configure(world);
+            EmbeddedBattleServer.Install(options.Server);
             Game.Vars.playerCount = options.Players;
             Game.Vars.p1auto = options.AutoSide1;
             Game.Vars.p2auto = options.AutoSide2;
-            EmbeddedBattleServer.Install(options.Server);
             var host = new WindowHost(world, platform, content, new WindowHostOptions
             {
                 Title = Title,

@@ -10,15 +10,15 @@ public sealed record LaunchOptions
     public bool Editor { get; init; }
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The battle server's address; null for the default.</summary>
+    public Uri? Server { get; init; }
+
     /// <summary>The match's mode: 1 against the computer, 2 for two players on one device.</summary>
     public int Players { get; init; } = 1;
 
     /// <summary>Sides the match plays automatically.</summary>
     public bool AutoSide1 { get; init; }
     public bool AutoSide2 { get; init; }
-
-    /// <summary>The battle server's address; null for the default.</summary>
-    public Uri? Server { get; init; }
 
     /// <summary>Frames to run before closing; 0 for no limit.</summary>
     public int Frames { get; init; }

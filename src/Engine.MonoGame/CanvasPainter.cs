@@ -85,7 +85,7 @@ public sealed class CanvasPainter
         var pose = ScreenPose.Of(command.Transform, box);
         var scale = pose.SpriteScale(command.Width, command.Height, source.Width, source.Height, box);
         if (scale.X <= 0f || scale.Y <= 0f) return;
-        target.Sprite(source, pose.Position, Premultiplied(command.Color), pose.Rotation,
+        target.Sprite(sprite.Page, source, pose.Position, Premultiplied(command.Color), pose.Rotation,
             new Vector2(source.Width / 2f, source.Height / 2f), scale, pose.Effects);
     }
 

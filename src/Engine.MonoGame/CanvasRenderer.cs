@@ -6,35 +6,47 @@ namespace Engine.MonoGame;
 
 /// <summary>
 /// Draws a frame with one sprite batch, clipped to the canvas. The atlas is premultiplied at load and the
-/// font stash renders premultiplied glyphs, so one blend state serves sprites and text alike.
+/// font stash renders premultiplied glyphs, so one blend state serves sprites and text alike. Each atlas page
+/// is a texture of its own: the first screen's comes in before the first frame, the others a band of rows a
+/// frame as their pictures finish decoding, and a page drawn from before it is all in is finished at once.
 /// </summary>
 public sealed class CanvasRenderer : IDrawTarget, IDisposable
 {
     /// <summary>Colour of the bars and of any part of the canvas nothing covers.</summary>
     public static readonly Color Background = Color.Black;
 
+    /// <summary>Pixels handed to the device per frame while a page comes in: small enough not to hold a frame up.</summary>
+    public const int BandPixels = 1 << 19;
+
     private static readonly RasterizerState ClipToCanvas = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
-    private readonly Texture2D _atlas;
+    private readonly Task<AtlasPicture>?[] _loads;
+    private readonly Texture2D?[] _pages;
+    private readonly AtlasImage?[] _pending;
+    private readonly int[] _rowsIn;
     private readonly Texture2D _white;
+    private readonly Dictionary<AtlasSprite, Color> _solids = new(ReferenceEqualityComparer.Instance);
     private readonly CanvasPainter _painter;
 
-    /// <param name="largestScale">The most window pixels per canvas unit this screen can show: it picks the atlas picture's size.</param>
-    public CanvasRenderer(GraphicsDevice device, HostContent content, float largestScale)
+    public CanvasRenderer(GraphicsDevice device, HostContent content)
     {
         _device = device;
         _batch = new SpriteBatch(device);
-        // The atlas has two pixels per canvas unit; a screen that never shows more than one draws from the half-size picture.
-        var half = content.HalfImage is { } h && largestScale * 2f <= content.Atlas.Scale ? h : null;
-        var image = half ?? content.Image;
-        _atlas = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color);
-        _atlas.SetData(image.Pixels);
+        _loads = content.Pages.ToArray();
+        int pages = _loads.Length;
+        _pages = new Texture2D?[pages];
+        _pending = new AtlasImage?[pages];
+        _rowsIn = new int[pages];
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { Color.White });
-        _painter = new CanvasPainter(content.Fonts, content.SolidColours, half is null ? 1 : 2);
+        _painter = new CanvasPainter(content.Fonts, _solids, content.Reduction);
+        if (pages > 0) FinishPage(0);
     }
+
+    /// <summary>True once every page is in the device.</summary>
+    public bool AllPagesIn { get; private set; }
 
     public void Draw(DrawList list, in Letterbox box)
     {
@@ -46,6 +58,60 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, ClipToCanvas);
         _painter.Paint(list, start, box, this);
         _batch.End();
+    }
+
+    /// <summary>Hands the device one band of the first page whose picture is decoded and not yet all in. True while pages remain.</summary>
+    public bool BringInPages()
+    {
+        if (AllPagesIn) return false;
+        for (int i = 0; i < _pages.Length; i++)
+        {
+            if (_pages[i] is not null && _pending[i] is null) continue;
+            if (_pending[i] is null && _loads[i] is { IsCompleted: false }) continue;
+            Upload(i, BandPixels);
+            break;
+        }
+        return !CheckAllIn();
+    }
+
+    /// <summary>Every page in the device now; a page that cannot be read throws the error naming its file.</summary>
+    public void FinishAllPages()
+    {
+        for (int i = 0; i < _pages.Length; i++) FinishPage(i);
+        CheckAllIn();
+    }
+
+    private void FinishPage(int page)
+    {
+        if (_pages[page] is not null && _pending[page] is null) return;
+        Upload(page, int.MaxValue);
+    }
+
+    /// <summary>Sends up to <paramref name="pixels"/> more pixels of a page (waiting for its picture if need be).</summary>
+    private void Upload(int page, int pixels)
+    {
+        if (_pages[page] is null)
+        {
+            var picture = _loads[page]!.GetAwaiter().GetResult();
+            _loads[page] = null; // the texture and the rows still to send hold the picture from here on
+            _pages[page] = new Texture2D(_device, picture.Image.Width, picture.Image.Height, false, SurfaceFormat.Color);
+            _pending[page] = picture.Image;
+            foreach (var (sprite, colour) in picture.SolidColours) _solids[sprite] = colour;
+        }
+        var image = _pending[page]!;
+        int rows = Math.Clamp(pixels / Math.Max(1, image.Width), 1, image.Height - _rowsIn[page]);
+        int from = _rowsIn[page];
+        _pages[page]!.SetData(0, new Rectangle(0, from, image.Width, rows), image.Pixels, from * image.Width * 4, rows * image.Width * 4);
+        _rowsIn[page] = from + rows;
+        if (_rowsIn[page] == image.Height) _pending[page] = null; // the decoded picture now lives in the texture only
+    }
+
+    private bool CheckAllIn()
+    {
+        for (int i = 0; i < _pages.Length; i++)
+            if (_pages[i] is null || _pending[i] is not null) return false;
+        AllPagesIn = true;
+        return true;
     }
 
     /// <summary>
@@ -65,8 +131,11 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
         _batch.End();
     }
 
-    void IDrawTarget.Sprite(Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
-        _batch.Draw(_atlas, position, source, color, rotation, origin, scale, effects, 0f);
+    void IDrawTarget.Sprite(int page, Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
+    {
+        if (_pages[page] is null || _pending[page] is not null) FinishPage(page);
+        _batch.Draw(_pages[page], position, source, color, rotation, origin, scale, effects, 0f);
+    }
 
     void IDrawTarget.Text(DynamicSpriteFont font, int pixelSize, string text, Vector2 position, Color color, float rotation, Vector2 origin, Vector2? mirror) =>
         font.DrawText(_batch, text, position, color, rotation, origin, mirror);
@@ -74,7 +143,7 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
     public void Dispose()
     {
         _batch.Dispose();
-        _atlas.Dispose();
+        foreach (var page in _pages) page?.Dispose();
         _white.Dispose();
     }
 }

@@ -2,44 +2,41 @@ using Microsoft.Xna.Framework;
 
 namespace Engine.MonoGame;
 
-/// <summary>What the window needs from the content folder: the atlas, its picture and the font.</summary>
+/// <summary>
+/// What the window needs from the content folder: the atlas description, its pages' pictures and the font. The
+/// pages decode each on a thread of their own, the first screen's first, so a window can draw before the others
+/// are in.
+/// </summary>
 public sealed class HostContent
 {
     public const string FontFile = "fonts/GameFont.ttf";
 
-    /// <summary>The name the content builder gives the atlas picture; atlas.json may name another.</summary>
-    public const string ImageFile = "atlas.png";
-
-    private HostContent(Atlas atlas, AtlasImage image, AtlasImage? halfImage, FontCache fonts, IReadOnlyDictionary<AtlasSprite, Color> solids)
+    private HostContent(Atlas atlas, int reduction, IReadOnlyList<Task<AtlasPicture>> pages, FontCache fonts)
     {
         Atlas = atlas;
-        Image = image;
-        HalfImage = halfImage;
+        Reduction = reduction;
+        Pages = pages;
         Fonts = fonts;
-        SolidColours = solids;
     }
 
     public Atlas Atlas { get; }
-    public AtlasImage Image { get; }
 
-    /// <summary>
-    /// The picture at half size, when every sprite's rectangle halves exactly: a window that shows less than one
-    /// atlas pixel per canvas unit draws from it, sharper than from the full picture and at a quarter of the memory.
-    /// </summary>
-    public AtlasImage? HalfImage { get; }
+    /// <summary>How many times smaller than the atlas's own the pictures are: 1, or 2 for the half-size ones.</summary>
+    public int Reduction { get; }
+
+    /// <summary>The pages' pictures, in the atlas's order; each task fails with the error that names its file.</summary>
+    public IReadOnlyList<Task<AtlasPicture>> Pages { get; }
 
     public FontCache Fonts { get; }
 
-    /// <summary>The sprites that are one opaque colour throughout, with that colour, premultiplied.</summary>
-    public IReadOnlyDictionary<AtlasSprite, Color> SolidColours { get; }
-
     /// <summary>
-    /// Starts loading, each file on a thread of its own: the picture, which takes longest, the font, and the
-    /// description followed by <paramref name="sceneContent"/> (what else the scenes read, the sound clips).
+    /// Starts loading, each file on a thread of its own: the font, the description followed by <paramref name="sceneContent"/>
+    /// (what else the scenes read, the sound clips), and, once <see cref="HostContentLoading.ChoosePictures"/> has said
+    /// which size a window wants, each page's picture.
     /// </summary>
     public static HostContentLoading BeginLoad(ContentStore content, Action<ContentStore>? sceneContent = null)
     {
-        var image = Task.Run(() => AtlasImage.Load(content.PathOf(ImageFile)));
+        var largestScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
         var fonts = Task.Run(() => FontCache.Load(content.PathOf(FontFile)));
         var description = Task.Run(() =>
         {
@@ -47,55 +44,58 @@ public sealed class HostContent
             sceneContent?.Invoke(content);
             return atlas;
         });
-        return new HostContentLoading(description, Task.Run(() => Finish(content, description, image, fonts)));
+        var complete = Task.Run(async () =>
+        {
+            Atlas atlas;
+            try
+            {
+                atlas = await description.ConfigureAwait(false);
+            }
+            catch
+            {
+                Forget(fonts);
+                throw;
+            }
+            float scale = await largestScale.Task.ConfigureAwait(false);
+            int r = scale * 2f <= atlas.Scale && atlas.HasHalfImages ? 2 : 1;
+            var pages = atlas.Pages.Select((page, index) => Task.Run(() => LoadPage(content, atlas, index, r))).ToList();
+            foreach (var page in pages) Forget(page);
+            return new HostContent(atlas, r, pages, await fonts.ConfigureAwait(false));
+        });
+        return new HostContentLoading(description, complete, largestScale);
     }
 
     /// <summary>
-    /// Loads and checks each file; the first one missing or broken, in the order description, scene content, picture,
-    /// font, throws, naming it.
+    /// Loads and checks each file at full size; the first one missing or broken, in the order description, scene content,
+    /// font, pages, throws, naming it.
     /// </summary>
-    public static HostContent Load(ContentStore content, Action<ContentStore>? sceneContent = null) =>
-        BeginLoad(content, sceneContent).Complete.GetAwaiter().GetResult();
-
-    private static HostContent Finish(ContentStore content, Task<Atlas> description, Task<AtlasImage> image, Task<FontCache> fonts)
+    public static HostContent Load(ContentStore content, Action<ContentStore>? sceneContent = null)
     {
-        Atlas atlas;
-        try
-        {
-            atlas = description.GetAwaiter().GetResult();
-        }
-        catch
-        {
-            Forget(image);
-            Forget(fonts);
-            throw;
-        }
-        AtlasImage picture;
-        if (atlas.ImageFile is "" or ImageFile) picture = image.GetAwaiter().GetResult();
-        else
-        {
-            Forget(image);
-            picture = AtlasImage.Load(content.PathOf(atlas.ImageFile));
-        }
-        if (atlas.FirstOutside(picture.Width, picture.Height) is { } outside)
-        {
-            Forget(fonts);
-            throw new ContentMissingException(content.PathOf(ContentStore.AtlasFile),
-                $"places the sprite \"{outside.Name}\" at ({outside.X}, {outside.Y}, {outside.W} x {outside.H}), outside its picture of {picture.Width} x {picture.Height}");
-        }
-        var font = fonts.GetAwaiter().GetResult();
-        var half = atlas.Sprites.All(static s => s.X % 2 == 0 && s.Y % 2 == 0 && s.W % 2 == 0 && s.H % 2 == 0) ? picture.Halved() : null;
-        return new HostContent(atlas, picture, half, font, SolidsOf(atlas, picture));
+        var loading = BeginLoad(content, sceneContent);
+        loading.ChoosePictures(float.PositiveInfinity);
+        var host = loading.Complete.GetAwaiter().GetResult();
+        foreach (var page in host.Pages) page.GetAwaiter().GetResult();
+        return host;
     }
 
-    /// <summary>A load whose outcome no longer matters; its failure is looked at so it is not reported as unobserved.</summary>
-    private static void Forget(Task task) => task.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
-
-    private static Dictionary<AtlasSprite, Color> SolidsOf(Atlas atlas, AtlasImage image)
+    private static AtlasPicture LoadPage(ContentStore content, Atlas atlas, int index, int reduction)
     {
+        var page = atlas.Pages[index];
+        var image = AtlasImage.Load(content.PathOf(reduction == 2 ? page.HalfImage! : page.Image));
+        if (atlas.FirstOutside(index, image.Width, image.Height, reduction) is { } outside)
+        {
+            throw new ContentMissingException(content.PathOf(ContentStore.AtlasFile),
+                $"places the sprite \"{outside.Name}\" at ({outside.X}, {outside.Y}, {outside.W} x {outside.H}), outside its picture of {image.Width * reduction} x {image.Height * reduction}");
+        }
         var solids = new Dictionary<AtlasSprite, Color>(ReferenceEqualityComparer.Instance);
         foreach (var s in atlas.Sprites)
-            if (image.TrySolidColour(s.X, s.Y, s.W, s.H, out uint rgba)) solids.Add(s, new Color(rgba));
-        return solids;
+        {
+            if (s.Page == index && image.TrySolidColour(s.X / reduction, s.Y / reduction, s.W / reduction, s.H / reduction, out uint rgba))
+                solids.Add(s, new Color(rgba));
+        }
+        return new AtlasPicture(image, solids);
     }
+
+    /// <summary>A load whose outcome may never be asked for; its failure is looked at so it is not reported as unobserved.</summary>
+    private static void Forget(Task task) => task.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
 }

@@ -10,7 +10,8 @@ namespace Engine.MonoGame;
 /// </summary>
 public interface IDrawTarget
 {
-    void Sprite(Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects);
+    /// <summary>A sprite from a rectangle of an atlas page.</summary>
+    void Sprite(int page, Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects);
 
     void Text(DynamicSpriteFont font, int pixelSize, string text, Vector2 position, Color color, float rotation, Vector2 origin, Vector2? mirror);
 }

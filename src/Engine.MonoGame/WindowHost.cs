@@ -33,6 +33,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         _world = world;
         _content = content;
+        // The most the canvas can be shown at is full screen: a display that never shows more than one atlas pixel per
+        // canvas unit draws from the half-size pictures, which decode and upload in a quarter of the time.
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        content.ChoosePictures(new Letterbox(display.Width, display.Height).Scale);
         _options = options;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -90,13 +94,25 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (FramesRun == 0 && gameTime.ElapsedGameTime == TimeSpan.Zero)
+        {
+            // MonoGame runs one update before it shows the window, and draws nothing after it. The world's frames
+            // are the ones that are drawn, so this one only readies the drawing, while the loop waits for its first
+            // tick: the renderer, and the first screen drawn once unseen, so its first real drawing has nothing to set up.
+            _renderer ??= CreateRenderer();
+            _world.CollectDraws(_draws);
+            _renderer.Draw(_draws, CurrentLetterbox);
+            return;
+        }
         ApplyFrameRate();
         var box = CurrentLetterbox;
         _input.Poll(box);
         if (_input.TakeFullScreenRequest()) ToggleFullScreen();
         _world.Step(gameTime.ElapsedGameTime.TotalSeconds);
         ApplyScreenSleep();
-        if (++FramesRun == 1) ResetElapsedTime(); // the first frame starts the game's services and is slow
+        // The other atlas pages come in once the first frame is on the screen.
+        if (FramesDrawn > 0 && _renderer is { AllPagesIn: false } renderer && !renderer.BringInPages()) ReleaseStartUpMemory();
+        if (++FramesRun == 1) ResetElapsedTime(); // the first frame runs every start hook and is slow
         _world.CollectDraws(_draws);
         if (!IsLastFrame && !_options.DrawEveryFrame && _framesSinceDrawn < StillRedrawFrames && _onScreen.Matches(_draws, box))
         {
@@ -121,9 +137,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private CanvasRenderer CreateRenderer()
     {
         var content = _content!.Complete.GetAwaiter().GetResult();
-        _content = null; // the decoded picture is about to live in the texture only
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return new CanvasRenderer(GraphicsDevice, content, new Letterbox(display.Width, display.Height).Scale);
+        _content = null; // the decoded pictures are about to live in the textures only
+        return new CanvasRenderer(GraphicsDevice, content);
     }
 
     /// <summary>The decoded atlas and the rest of loading are garbage by now; hand their memory back at once.</summary>
@@ -131,6 +146,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     private void Finish()
     {
+        // A run that ends early still reads every page, so a damaged one is reported rather than never seen.
+        _renderer?.FinishAllPages();
         if (_options.ScreenshotPath is { } path) BackBufferCapture.SavePng(GraphicsDevice, path);
         Exit();
     }

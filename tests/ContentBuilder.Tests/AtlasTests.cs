@@ -6,14 +6,34 @@ namespace ContentBuilder.Tests;
 public sealed class AtlasTests
 {
     [Fact]
-    public void Every_rectangle_lies_inside_an_image_of_at_most_4096_square_and_none_overlap()
+    public void Every_rectangle_lies_inside_its_page_of_at_most_4096_square_and_none_overlap()
     {
         var atlas = CommittedContent.Atlas();
-        using var image = SKBitmap.Decode(Path.Combine(CommittedContent.Folder, atlas.ImageFile));
+        Assert.Equal(2f, atlas.Scale);
+        for (int page = 0; page < atlas.Pages.Count; page++) AssertPageHoldsItsSprites(atlas, page);
+    }
+
+    [Fact]
+    public void The_first_page_holds_only_what_the_first_screen_draws_and_every_page_has_a_half_size_copy()
+    {
+        var atlas = CommittedContent.Atlas();
+        Assert.Equal(new[] { "intro_bg", "intro_logo" }, atlas.Sprites.Where(s => s.Page == 0).Select(s => s.Name).Order());
+        Assert.True(atlas.HasHalfImages);
+        foreach (var page in atlas.Pages)
+        {
+            using var full = SKBitmap.Decode(Path.Combine(CommittedContent.Folder, page.Image));
+            using var half = SKBitmap.Decode(Path.Combine(CommittedContent.Folder, page.HalfImage!));
+            Assert.Equal((full.Width / 2, full.Height / 2), (half.Width, half.Height));
+        }
+        Assert.All(atlas.Sprites, s => Assert.True(s.X % 2 == 0 && s.Y % 2 == 0 && s.W % 2 == 0 && s.H % 2 == 0, $"{s.Name} does not halve exactly"));
+    }
+
+    private static void AssertPageHoldsItsSprites(Engine.Atlas atlas, int page)
+    {
+        using var image = SKBitmap.Decode(Path.Combine(CommittedContent.Folder, atlas.Pages[page].Image));
         Assert.InRange(image.Width, 1, AtlasPacker.MaxSize);
         Assert.InRange(image.Height, 1, AtlasPacker.MaxSize);
-        Assert.Equal(2f, atlas.Scale);
-        var rects = atlas.Sprites.Select(s => (s.Name, R: new SKRectI(s.X, s.Y, s.X + s.W, s.Y + s.H))).ToList();
+        var rects = atlas.Sprites.Where(s => s.Page == page).Select(s => (s.Name, R: new SKRectI(s.X, s.Y, s.X + s.W, s.Y + s.H))).ToList();
         foreach (var (name, r) in rects)
             Assert.True(r.Left >= 0 && r.Top >= 0 && r.Right <= image.Width && r.Bottom <= image.Height, $"{name} lies outside the image");
         var sorted = rects.OrderBy(r => r.R.Left).ToList();
@@ -49,7 +69,7 @@ public sealed class AtlasTests
     {
         var atlas = CommittedContent.Atlas();
         var s = atlas.Find("white")!;
-        using var image = SKBitmap.Decode(Path.Combine(CommittedContent.Folder, atlas.ImageFile));
+        using var image = SKBitmap.Decode(Path.Combine(CommittedContent.Folder, atlas.Pages[s.Page].Image));
         for (int y = s.Y - AtlasPacker.Gutter; y < s.Y + s.H + AtlasPacker.Gutter; y++)
         for (int x = s.X - AtlasPacker.Gutter; x < s.X + s.W + AtlasPacker.Gutter; x++)
             Assert.Equal(SKColors.White, image.GetPixel(x, y));

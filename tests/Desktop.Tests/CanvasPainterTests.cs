@@ -129,7 +129,7 @@ public sealed class CanvasPainterTests
     {
         public List<Call> Calls { get; } = new();
 
-        public void Sprite(Microsoft.Xna.Framework.Rectangle source, XnaVector2 position, Color color, float rotation, XnaVector2 origin, XnaVector2 scale, SpriteEffects effects) =>
+        public void Sprite(int page, Microsoft.Xna.Framework.Rectangle source, XnaVector2 position, Color color, float rotation, XnaVector2 origin, XnaVector2 scale, SpriteEffects effects) =>
             Calls.Add(new Call(null, 0, source, position, color, origin, scale));
 
         public void Text(DynamicSpriteFont font, int pixelSize, string text, XnaVector2 position, Color color, float rotation, XnaVector2 origin, XnaVector2? mirror) =>

@@ -18,7 +18,8 @@ public sealed class CommandLineTests
         Assert.Equal(new LaunchOptions
         {
             Scene = "Title", DataDir = "/tmp/x", Seed = -7, Editor = true, ScreenshotPath = "a.png", Frames = 12,
-            WindowWidth = 800, WindowHeight = 600, Players = 2, AutoSide1 = true, AutoSide2 = true, Server = new Uri("http://127.0.0.2:6000"),
+            WindowWidth = 800, WindowHeight = 600, Players = 2, AutoSide1 = true, AutoSide2 = true,
+            Server = new Uri("http://127.0.0.2:6000"),
         }, o);
     }
 
@@ -42,12 +43,12 @@ public sealed class CommandLineTests
     [InlineData("--size 800", "--size")]
     [InlineData("--size 0x600", "--size")]
     [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("--server 127.0.0.1:5077", "--server")]
+    [InlineData("--server", "--server")]
     [InlineData("--players 3", "--players")]
     [InlineData("--auto 1,1", "--auto")]
     [InlineData("--auto 3", "--auto")]
     [InlineData("--auto", "--auto")]
-    [InlineData("--server 127.0.0.1:5077", "--server")]
-    [InlineData("--server", "--server")]
     public void AMistakeNamesTheOptionAndPointsToHelp(string args, string option)
     {
         Assert.False(CommandLine.TryParse(args.Split(' '), out _, out var error));

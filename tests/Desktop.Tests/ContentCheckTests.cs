@@ -7,7 +7,7 @@ public sealed class ContentCheckTests
 {
     private static IEnumerable<string> Clips => Game.soundSource.ClipNames;
 
-    /// <summary>Every file that must be there before a window opens; the atlas picture is named inside atlas.json.</summary>
+    /// <summary>Every file that must be there before a window opens; the atlas pictures are named inside atlas.json.</summary>
     private static IEnumerable<string> NamedFiles =>
         new[] { "atlas.json", "fonts/GameFont.ttf" }.Concat(Clips.Select(n => $"sounds/{n}.wav"));
 
@@ -16,7 +16,7 @@ public sealed class ContentCheckTests
     public static TheoryData<string, bool> DamagedFiles()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var file in NamedFiles.Append("atlas.png"))
+        foreach (var file in NamedFiles.Append("atlas.png").Append("atlas_intro.png"))
         {
             data.Add(file, false);
             data.Add(file, true);
@@ -30,7 +30,7 @@ public sealed class ContentCheckTests
         var store = new ContentStore(ContentStore.DefaultRoot);
         ContentCheck.RequireFiles(store, Clips);
         var host = ContentCheck.Run(store, Clips);
-        Assert.True(host.Image.Width > 0 && host.Image.Height > 0);
+        Assert.All(host.Pages, page => Assert.True(page.Result.Image.Width > 0 && page.Result.Image.Height > 0));
         Assert.NotEmpty(host.Atlas.Sprites);
     }
 
@@ -79,7 +79,7 @@ public sealed class ContentCheckTests
         {
             case "no name": board.Remove("name"); break;
             case "null entry": sprites[1] = null; break;
-            case "no image": atlas.Remove("image"); break;
+            case "no image": atlas.Remove("image"); atlas.Remove("pages"); break;
             case "past the integer range": board["x"] = int.MaxValue - 10; break;
             case "outside the picture": board["y"] = 100_000; break;
             case "negative size": board["w"] = -4; break;

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Game.Platform.Messenger;
 
 namespace Desktop.Tests;
@@ -5,12 +7,22 @@ namespace Desktop.Tests;
 public sealed class EmbeddedBattleServerTests
 {
     [Fact]
-    public void Installing_the_server_starter_loads_none_of_the_server_until_a_battle_asks()
+    public async Task The_server_loads_only_when_a_battle_starts_it_and_then_answers_where_it_was_asked()
     {
-        EmbeddedBattleServer.Install(new Uri("http://127.0.0.1:6001"));
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var address = new Uri($"http://127.0.0.1:{((IPEndPoint)probe.LocalEndpoint).Port}");
+        probe.Stop();
 
-        Assert.IsType<EmbeddedBattleServer>(MessengerPlatform.EmbeddedServer);
-        Assert.Equal(new Uri("http://127.0.0.1:6001"), MessengerPlatform.ServerAddress);
-        Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name == "BattleServer");
+        EmbeddedBattleServer.Install(address);
+        Assert.Equal(address, MessengerPlatform.ServerAddress);
+        var loaded = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).ToArray();
+        Assert.DoesNotContain("BattleServer", loaded);
+        Assert.DoesNotContain("Microsoft.AspNetCore.SignalR.Client.Core", loaded);
+
+        var starter = Assert.IsType<EmbeddedBattleServer>(MessengerPlatform.EmbeddedServer);
+        await using (await starter.StartAsync(address, CancellationToken.None))
+            Assert.True(await EmbeddedServerFallback.AnswersAsync(address));
+        Assert.False(await EmbeddedServerFallback.AnswersAsync(address));
     }
 }

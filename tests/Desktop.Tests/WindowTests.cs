@@ -42,16 +42,24 @@ public sealed class WindowTests
         AssertShowsAScreen(picture, 180, 0, 540, 900);
     }
 
-    [WindowFact]
-    public void ADamagedContentFileClosesTheWindowWithOneErrorNamingIt()
+    // The window reads each page at one size, the atlas's own or the half-size copy, as its display calls for: either
+    // damaged page is reported, the first screen's (needed for the first frame) and the main one (brought in after it).
+    [WindowTheory]
+    [InlineData("atlas_intro.png", "atlas_intro_half.png")]
+    [InlineData("atlas.png", "atlas_half.png")]
+    public void ADamagedAtlasPageClosesTheWindowWithOneErrorNamingIt(string page, string halfPage)
     {
         Display.Require();
         using var copy = FolderCopy.OfProgram();
-        copy.Damage("Content/atlas.png", garbage: true);
+        copy.Damage("Content/" + page, garbage: true);
+        copy.Damage("Content/" + halfPage, garbage: true);
 
         var run = GameProcess.Run(new[] { "--data-dir", copy.PathOf("data"), "--frames", "3" }, programFolder: copy.Root);
 
-        ProgramOutput.AssertOneErrorNaming("atlas.png", run, copy.PathOf("data/logs/game.log"));
+        Assert.True(run.ExitCode != 0, run.ToString());
+        var line = Assert.Single(ProgramOutput.Lines(run.StandardError), l => l.StartsWith("[error]", StringComparison.Ordinal) && !l.Contains("audio device"));
+        Assert.True(line.Contains(page) || line.Contains(halfPage), line);
+        Assert.DoesNotContain("   at ", run.StandardError);
     }
 
     private static Picture Screenshot(TempFolder dir, string[] options)

@@ -10,7 +10,7 @@ public static class LoadPhase
 {
     private const int PaceSlots = 100;
 
-    public static async Task<PhaseResult> RunAsync(IReadOnlyList<ILoadPlayer> players, bool fullSpeed, LoadOptions options, Func<int> roomsHeld)
+    public static async Task<PhaseResult> RunAsync(string label, IReadOnlyList<ILoadPlayer> players, bool fullSpeed, LoadOptions options, Func<int> roomsHeld)
     {
         int connected = await ConnectAllAsync(players);
         var recorder = new LatencyRecorder();
@@ -32,19 +32,26 @@ public static class LoadPhase
 
         await Task.Delay(TimeSpan.FromSeconds(options.WarmupSeconds));
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var paused = GC.GetTotalPauseDuration();
+        int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         var clock = Stopwatch.StartNew();
         recorder.Start();
         await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
         recorder.Stop();
         double seconds = clock.Elapsed.TotalSeconds;
         double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / seconds;
+        double gcShare = (GC.GetTotalPauseDuration() - paused).TotalSeconds / seconds;
+        var heap = GC.GetGCMemoryInfo();
+        // What bends first under load shows here: collections, heap and pauses during the measured stretch.
+        Console.Error.WriteLine($"  {label} {players.Count} {(fullSpeed ? "full" : "player")}: GCs gen0/1/2: {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]}, " +
+            $"heap {heap.HeapSizeBytes / 1e6:0} MB, last pause {heap.PauseDurations[0].TotalMilliseconds:0.0} ms, promoted {heap.PromotedBytes / 1e6:0} MB");
         int rooms = roomsHeld();
 
         Volatile.Write(ref running, false);
         stop.Cancel();
         await pacing;
         var (p50, p99) = recorder.Percentiles();
-        return new PhaseResult(connected, rooms, recorder.Arrivals / seconds, p50, p99, cores);
+        return new PhaseResult(connected, rooms, recorder.Arrivals / seconds, p50, p99, cores, gcShare);
     }
 
     private static async Task<int> ConnectAllAsync(IReadOnlyList<ILoadPlayer> players)

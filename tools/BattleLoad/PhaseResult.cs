@@ -1,8 +1,8 @@
 namespace BattleLoad;
 
 /// <summary>What one phase measured.</summary>
-public sealed record PhaseResult(int Connected, int RoomsHeld, double MessagesPerSecond, double P50, double P99, double CoresUsed)
+public sealed record PhaseResult(int Connected, int RoomsHeld, double MessagesPerSecond, double P50, double P99, double CoresUsed, double GcPauseShare)
 {
     /// <summary>A phase not run.</summary>
-    public static readonly PhaseResult None = new(0, 0, double.NaN, double.NaN, double.NaN, double.NaN);
+    public static readonly PhaseResult None = new(0, 0, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN);
 }

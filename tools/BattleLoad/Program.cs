@@ -26,8 +26,8 @@ public static class Program
 
         var table = new List<string>
         {
-            "| connections | pace | battle msgs/s | echo msgs/s | battle/echo | battle p50 / p99 ms | echo p50 / p99 ms | rooms held | cores used (battle / echo) |",
-            "|---|---|---|---|---|---|---|---|---|",
+            "| connections | pace | battle msgs/s | echo msgs/s | battle/echo | battle p50 / p99 ms | echo p50 / p99 ms | rooms held | cores used (battle / echo) | time in GC pauses (battle / echo) |",
+            "|---|---|---|---|---|---|---|---|---|---|",
         };
         foreach (int players in options.Players)
         {
@@ -38,7 +38,7 @@ public static class Program
                 var echo = options.Echo ? await RunEchoAsync(players, fullSpeed, options) : PhaseResult.None;
                 string line = $"| {players} | {(fullSpeed ? "full" : "player")} | {battle.MessagesPerSecond:0} | {echo.MessagesPerSecond:0} | " +
                     $"{battle.MessagesPerSecond / echo.MessagesPerSecond:0.00} | {battle.P50:0.0} / {battle.P99:0.0} | {echo.P50:0.0} / {echo.P99:0.0} | " +
-                    $"{battle.RoomsHeld} ({battle.Connected}/{players} seated) | {battle.CoresUsed:0.0} / {echo.CoresUsed:0.0} |";
+                    $"{battle.RoomsHeld} ({battle.Connected}/{players} seated) | {battle.CoresUsed:0.0} / {echo.CoresUsed:0.0} | {battle.GcPauseShare:P0} / {echo.GcPauseShare:P0} |";
                 Console.WriteLine(line);
                 table.Add(line);
             }
@@ -56,7 +56,7 @@ public static class Program
         var clients = Enumerable.Range(0, players).Select(i => (ILoadPlayer)new RelayPlayer(i, server.Address)).ToArray();
         try
         {
-            return await LoadPhase.RunAsync(clients, fullSpeed, options, () => server.RoomCount);
+            return await LoadPhase.RunAsync("battle", clients, fullSpeed, options, () => server.RoomCount);
         }
         finally
         {
@@ -71,7 +71,7 @@ public static class Program
         var clients = Enumerable.Range(0, players).Select(i => (ILoadPlayer)new EchoPlayer(i, address)).ToArray();
         try
         {
-            return await LoadPhase.RunAsync(clients, fullSpeed, options, () => 0);
+            return await LoadPhase.RunAsync("echo", clients, fullSpeed, options, () => 0);
         }
         finally
         {

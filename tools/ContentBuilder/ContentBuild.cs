@@ -9,6 +9,16 @@ public static class ContentBuild
     public const string AtlasImage = "atlas.png";
     public const string AtlasDescription = "atlas.json";
 
+    /// <summary>
+    /// The atlas's pages: the first screen's few pictures on a small page of their own, so the first frame waits
+    /// for nothing more; everything else on the main page, which comes in while the first screen shows.
+    /// </summary>
+    public static readonly AtlasPage[] Pages =
+    {
+        new("atlas_intro.png", "atlas_intro_half.png"),
+        new(AtlasImage, "atlas_half.png"),
+    };
+
     private static readonly object FontLock = new();
 
     /// <summary>Loads the game's font for the pictures' text (once per process).</summary>
@@ -39,15 +49,33 @@ public static class ContentBuild
     {
         LoadFont();
         AtlasComposer.CheckNames(entries);
-        using var result = AtlasComposer.Compose(entries);
         Directory.CreateDirectory(contentDir);
-        WritePng(result.Image, Path.Combine(contentDir, AtlasImage));
-        File.WriteAllText(Path.Combine(contentDir, AtlasDescription),
-            Atlas.Serialize(AtlasImage, AtlasComposer.AtlasScale, result.Sprites) + "\n");
-        if (contactSheet is null) return;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(contactSheet))!);
-        using var sheet = ContactSheet.Draw(result.Sprites, result.Pictures);
-        WritePng(sheet, contactSheet);
+        var results = new List<AtlasComposer.Result>();
+        try
+        {
+            for (int page = 0; page < Pages.Length; page++)
+            {
+                var onPage = entries.Where(e => SpriteCatalogue.PageOf(e.Name) == page).ToList();
+                var result = AtlasComposer.Compose(onPage, page);
+                results.Add(result);
+                WritePng(result.Image, Path.Combine(contentDir, Pages[page].Image));
+                using var half = AtlasComposer.Halve(result.Image);
+                WritePng(half, Path.Combine(contentDir, Pages[page].HalfImage!));
+            }
+            // The description lists the sprites in the catalogue's order, whatever page they went to.
+            var byName = results.SelectMany(r => r.Sprites).ToDictionary(s => s.Name);
+            File.WriteAllText(Path.Combine(contentDir, AtlasDescription),
+                Atlas.Serialize(Pages, AtlasComposer.AtlasScale, entries.Select(e => byName[e.Name])) + "\n");
+            if (contactSheet is null) return;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(contactSheet))!);
+            var pictures = results.SelectMany(r => r.Sprites.Zip(r.Pictures)).ToDictionary(p => p.First.Name, p => p.Second);
+            using var sheet = ContactSheet.Draw(entries.Select(e => byName[e.Name]).ToList(), entries.Select(e => pictures[e.Name]).ToList());
+            WritePng(sheet, contactSheet);
+        }
+        finally
+        {
+            foreach (var r in results) r.Dispose();
+        }
     }
 
     public static void WriteSounds(string contentDir)

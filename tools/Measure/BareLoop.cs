@@ -7,7 +7,7 @@ namespace Measure;
 /// <summary>
 /// The second reference: a MonoGame loop with nothing of the engine or the game, drawing the recorded calls of the
 /// game with one sprite batch: the same atlas rectangles and texts at the same places, frame after frame of the
-/// recording (a single frame for the first screen), over again when it runs out.
+/// recording (a single frame for the screen measured), over again when it runs out.
 /// </summary>
 internal sealed class BareLoop : Microsoft.Xna.Framework.Game
 {
@@ -17,7 +17,7 @@ internal sealed class BareLoop : Microsoft.Xna.Framework.Game
     private readonly string _contentRoot;
     private bool _drawn;
     private SpriteBatch? _batch;
-    private Texture2D? _atlas;
+    private Texture2D[] _pages = Array.Empty<Texture2D>();
     private FontSystem? _fonts;
     private DynamicSpriteFont?[][] _fontOf = Array.Empty<DynamicSpriteFont?[]>();
 
@@ -33,8 +33,12 @@ internal sealed class BareLoop : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        using (var png = File.OpenRead(Path.Combine(_contentRoot, "atlas.png")))
-            _atlas = Texture2D.FromStream(GraphicsDevice, png, DefaultColorProcessors.PremultiplyAlpha);
+        var atlas = Engine.Atlas.Parse(File.ReadAllText(Path.Combine(_contentRoot, "atlas.json")));
+        _pages = atlas.Pages.Select(page =>
+        {
+            using var png = File.OpenRead(Path.Combine(_contentRoot, page.Image));
+            return Texture2D.FromStream(GraphicsDevice, png, DefaultColorProcessors.PremultiplyAlpha);
+        }).ToArray();
         _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
         _fonts.AddFont(File.ReadAllBytes(Path.Combine(_contentRoot, "fonts", "GameFont.ttf")));
         _fontOf = new DynamicSpriteFont?[_frames.Count][];
@@ -66,7 +70,7 @@ internal sealed class BareLoop : Microsoft.Xna.Framework.Game
             }
             else
             {
-                _batch.Draw(_atlas, new Vector2(d.X, d.Y), new Rectangle(d.SourceX, d.SourceY, d.SourceWidth, d.SourceHeight), color,
+                _batch.Draw(_pages[d.Page], new Vector2(d.X, d.Y), new Rectangle(d.SourceX, d.SourceY, d.SourceWidth, d.SourceHeight), color,
                     d.Rotation, new Vector2(d.OriginX, d.OriginY), new Vector2(d.ScaleX, d.ScaleY), (SpriteEffects)d.Effects, 0f);
             }
         }

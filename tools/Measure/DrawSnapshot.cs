@@ -10,13 +10,14 @@ namespace Measure;
 
 /// <summary>
 /// A frame of the game as the list of sprite-batch calls the window makes for it, taken from the draw list without
-/// opening a window, so the bare loop can do the same drawing with nothing of the game around it: the first screen
-/// once it has settled, or each frame of a match.
+/// opening a window, so the bare loop can do the same drawing with nothing of the game around it: the screen the game
+/// shows while measured once it has settled (the game starts in the intro and moves on to the title after three
+/// seconds), or each frame of a match.
 /// </summary>
 internal sealed class DrawSnapshot : IDrawTarget
 {
     /// <summary>Frames run before the picture is taken, so the screen has settled as it has when measured.</summary>
-    private const int SettleFrames = 120;
+    private const int SettleFrames = 600;
 
     public List<SnapshotDraw> Draws { get; } = new();
 
@@ -43,7 +44,10 @@ internal sealed class DrawSnapshot : IDrawTarget
         setUp?.Invoke();
         world.LoadScene(setUp is null ? Game.GameSetup.StartScene : MatchMode.Scene);
         for (int i = 0; i < settle; i++) world.Step(1.0 / 60.0);
-        var painter = new CanvasPainter(content.Fonts, content.SolidColours);
+        var solids = new Dictionary<AtlasSprite, Color>(ReferenceEqualityComparer.Instance);
+        foreach (var page in content.Pages)
+            foreach (var (sprite, colour) in page.Result.SolidColours) solids[sprite] = colour;
+        var painter = new CanvasPainter(content.Fonts, solids);
         var list = new DrawList();
         var taken = new List<DrawSnapshot>();
         for (int i = 0; i < frames; i++)
@@ -67,10 +71,10 @@ internal sealed class DrawSnapshot : IDrawTarget
     public static List<SnapshotFile> LoadAll(string path) =>
         JsonSerializer.Deserialize<List<SnapshotFile>>(File.ReadAllText(path)) ?? throw new InvalidDataException("empty snapshot");
 
-    public void Sprite(Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
+    public void Sprite(int page, Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
         Draws.Add(new SnapshotDraw
         {
-            SourceX = source.X, SourceY = source.Y, SourceWidth = source.Width, SourceHeight = source.Height,
+            Page = page, SourceX = source.X, SourceY = source.Y, SourceWidth = source.Width, SourceHeight = source.Height,
             X = position.X, Y = position.Y, Color = color.PackedValue, Rotation = rotation,
             OriginX = origin.X, OriginY = origin.Y, ScaleX = scale.X, ScaleY = scale.Y, Effects = (int)effects,
         });

@@ -5,7 +5,7 @@ using Engine;
 namespace Measure;
 
 /// <summary>
-/// Measures the game's first screen (or, with --match, a match playing itself) against an empty MonoGame window
+/// Measures the game from its start, the intro and then the title (or, with --match, a match playing itself), against an empty MonoGame window
 /// and a bare loop drawing the same things: start to first frame, resident memory, CPU and allocations per frame.
 /// Each window runs as a child process of this same program; without a display, one is started under Xvfb. The
 /// match mode also plays whole matches headless and reports how many a second.
@@ -32,7 +32,7 @@ public static class Program
             Console.WriteLine($"Display {display}; each window runs {total:F0} s, CPU and allocations over its last {window:F0} s.");
             Console.WriteLine(match
                 ? $"The match, both sides on auto: {frames.Count} recorded frames for the bare loop, {frames.Average(f => f.Draws.Count):F0} sprite-batch calls a frame."
-                : $"The first screen makes {frames[0].Draws.Count} sprite-batch calls ({frames[0].Draws.Count(d => d.IsText)} of them text).");
+                : $"The measured screen (the title) makes {frames[0].Draws.Count} sprite-batch calls ({frames[0].Draws.Count(d => d.IsText)} of them text).");
             var timing = new[] { "--seconds", Invariant(total), "--window", Invariant(window) }.Concat(match ? new[] { "--match" } : Array.Empty<string>()).ToArray();
             var empty = ChildRunner.Run("empty", display, timing, total);
             var bare = ChildRunner.Run("bare", display, timing.Concat(new[] { "--snapshot", snapshotFile }), total);

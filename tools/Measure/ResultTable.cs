@@ -24,10 +24,10 @@ internal static class ResultTable
         text.AppendLine("Targets for the game:");
         Target(text, "0 bytes per frame on the game thread", game.Figures.ThreadBytesPerFrame < 0.5,
             $"{game.Figures.ThreadBytesPerFrame:F1} B");
-        Target(text, "start to first frame <= 1.5 x the empty window's", game.StartToFirstFrameMs <= 1.5 * empty.StartToFirstFrameMs,
+        Target(text, "start to first frame <= 1.3 x the empty window's", game.StartToFirstFrameMs <= 1.3 * empty.StartToFirstFrameMs,
             $"{game.StartToFirstFrameMs / empty.StartToFirstFrameMs:F2} x");
-        Target(text, "resident memory <= bare loop + 20 MB", game.Figures.ResidentBytes <= bare.Figures.ResidentBytes + 20L * 1048576,
-            $"{(game.Figures.ResidentBytes - bare.Figures.ResidentBytes) / 1048576.0:+0.0;-0.0} MB");
+        Target(text, "resident memory <= empty window + 60 MB", game.Figures.ResidentBytes <= empty.Figures.ResidentBytes + 60L * 1048576,
+            $"{(game.Figures.ResidentBytes - empty.Figures.ResidentBytes) / 1048576.0:+0.0;-0.0} MB");
         Target(text, "CPU <= 1.25 x the bare loop's", game.Figures.CpuShare <= 1.25 * bare.Figures.CpuShare,
             $"{game.Figures.CpuShare / bare.Figures.CpuShare:F2} x");
         Target(text, "(drawing every frame) CPU <= 1.25 x the bare loop's", everyFrame.Figures.CpuShare <= 1.25 * bare.Figures.CpuShare,

@@ -1,9 +1,10 @@
 namespace Measure;
 
-/// <summary>One sprite-batch call of the game's first screen, placed in window pixels, as the bare loop replays it.</summary>
+/// <summary>One sprite-batch call of a recorded frame, placed in window pixels, as the bare loop replays it.</summary>
 internal sealed record SnapshotDraw
 {
     public bool IsText { get; init; }
+    public int Page { get; init; }
     public int SourceX { get; init; }
     public int SourceY { get; init; }
     public int SourceWidth { get; init; }

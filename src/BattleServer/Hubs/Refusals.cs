@@ -9,6 +9,7 @@ public static class Refusals
     public const string NoSeatForToken = "No seat is held for that token: it is wrong, or its seat hold has run out.";
     public const string ClosedForFlooding = "The connection was closed for sending too many messages.";
 
+    public const string NoText = "A text was missing from the message.";
     public const string ShuttingDown = "The battle server is shutting down.";
 
     public static string TooLarge(int bytes, int limit) => $"The text is {bytes} bytes; the limit is {limit} bytes.";

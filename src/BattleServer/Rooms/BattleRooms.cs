@@ -51,61 +51,69 @@ public sealed class BattleRooms
 
     /// <summary>
     /// Logs and relays texts numbered on from <paramref name="firstSeq"/>, dropping ones seen before. Only the first
-    /// <paramref name="admitted"/> are within the sender's rate. Returns the texts refused, with their reasons.
+    /// <paramref name="admitted"/> are within the sender's rate. The sender's acknowledgement of its opponent's texts
+    /// rides along to the opponent. Returns the texts refused, with their reasons.
     /// </summary>
-    public async Task<IReadOnlyList<Refusal>> SendAsync(string connectionId, string roomId, long firstSeq, string[] texts, int admitted)
+    public async Task<IReadOnlyList<Refusal>> SendAsync(string connectionId, string roomId, long firstSeq, string[] texts, int admitted, long acknowledged)
     {
-        var refusals = new List<Refusal>();
         if (MemberRoom(connectionId, roomId) is not { } room)
         {
             string reason = IsInRoom(connectionId) ? Refusals.NotYourRoom : Refusals.NotInRoom;
-            for (int i = 0; i < texts.Length; i++) refusals.Add(new Refusal(firstSeq + i, reason));
-            return refusals;
+            return texts.Select((_, i) => new Refusal(firstSeq + i, reason)).ToArray();
         }
+        List<Refusal>? refusals = null;
         await room.Gate.WaitAsync();
         try
         {
-            if (room.SeatOf(connectionId) is not { } seat) return refusals;
-            var relayed = new List<LoggedText>(texts.Length);
+            if (room.SeatOf(connectionId) is not { } seat) return [];
+            var opponent = room.OpponentOf(seat);
+            long delivered = opponent.DropDeliveredUpTo(acknowledged) ? acknowledged : 0;
+            // Arrays of the batch's own size: the usual batch is relayed whole, with nothing dropped or refused.
+            var seqs = new long[texts.Length];
+            var relayed = new string[texts.Length];
+            int count = 0;
             for (int i = 0; i < texts.Length; i++)
             {
                 long seq = firstSeq + i;
                 if (seq <= seat.LastSeenSeq) continue;
                 seat.LastSeenSeq = seq;
                 string? reason = i >= admitted ? Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst) : Check(texts[i], seat);
-                if (reason is not null) refusals.Add(new Refusal(seq, reason));
+                if (reason is not null) (refusals ??= new()).Add(new Refusal(seq, reason));
                 else
                 {
-                    var text = new LoggedText(seq, texts[i] ?? "");
-                    seat.Log.Enqueue(text);
-                    relayed.Add(text);
+                    seat.Log.Enqueue(new LoggedText(seq, texts[i]));
+                    seqs[count] = seq;
+                    relayed[count++] = texts[i];
                 }
             }
-            if (relayed.Count > 0) await RelayAsync(room, seat, relayed);
+            if (count < texts.Length)
+            {
+                Array.Resize(ref seqs, count);
+                Array.Resize(ref relayed, count);
+            }
+            if (count > 0)
+            {
+                room.LastActivity = Time.GetTimestamp();
+                if (opponent.ConnectionId is { } to) await _hub.Clients.Client(to).Receive(seqs, relayed, delivered);
+            }
+            else if (delivered > 0 && opponent.ConnectionId is { } to) await _hub.Clients.Client(to).Delivered(delivered);
         }
         finally
         {
             room.Gate.Release();
         }
-        return refusals;
+        return refusals ?? (IReadOnlyList<Refusal>)[];
     }
 
     private string? Check(string? text, Seat seat)
     {
-        int bytes = text is null ? 0 : Encoding.UTF8.GetByteCount(text);
+        if (text is null) return Refusals.NoText;
+        // Only a long text needs counting: a char is at most 3 UTF-8 bytes.
+        int bytes = text.Length * 3 <= _options.MaxTextBytes ? text.Length : Encoding.UTF8.GetByteCount(text);
         if (bytes > _options.MaxTextBytes) return Refusals.TooLarge(bytes, _options.MaxTextBytes);
         if (seat.Log.Count >= _options.RoomLogLimit) return Refusals.OpponentBehind(seat.Log.Count);
         return null;
     }
-
-    private async Task RelayAsync(Room room, Seat from, IReadOnlyList<LoggedText> texts)
-    {
-        room.LastActivity = Time.GetTimestamp();
-        if (room.OpponentOf(from).ConnectionId is { } to) await DeliverAsync(to, texts);
-    }
-
-    private Task DeliverAsync(string connectionId, IReadOnlyList<LoggedText> texts) =>
-        _hub.Clients.Client(connectionId).Receive(texts.Select(t => t.Seq).ToArray(), texts.Select(t => t.Text).ToArray());
 
     /// <summary>The player has every text of its opponent up to <paramref name="seq"/>: the log lets them go and the opponent hears.</summary>
     public async Task AckAsync(string connectionId, string roomId, long seq)
@@ -124,9 +132,7 @@ public sealed class BattleRooms
 
     private async Task AcknowledgeAsync(Seat sender, long seq)
     {
-        if (seq <= sender.DeliveredSeq || seq > sender.LastSeenSeq) return;
-        sender.DropDeliveredUpTo(seq);
-        if (sender.ConnectionId is { } id) await _hub.Clients.Client(id).Delivered(seq);
+        if (sender.DropDeliveredUpTo(seq) && sender.ConnectionId is { } id) await _hub.Clients.Client(id).Delivered(seq);
     }
 
     /// <summary>
@@ -152,7 +158,7 @@ public sealed class BattleRooms
             var opponent = room.OpponentOf(seat);
             await AcknowledgeAsync(opponent, lastReceived);
             foreach (var batch in opponent.Log.Where(t => t.Seq > lastReceived).Chunk(64))
-                await DeliverAsync(connectionId, batch);
+                await _hub.Clients.Client(connectionId).Receive(batch.Select(t => t.Seq).ToArray(), batch.Select(t => t.Text).ToArray(), 0);
             if (wasAway && opponent.ConnectionId is { } other) await _hub.Clients.Client(other).OpponentBack();
             return seat.LastSeenSeq;
         }

@@ -4,26 +4,39 @@ using System.Text.Json.Serialization;
 namespace Engine;
 
 /// <summary>
-/// The sprite atlas: names to rectangles of one image. The image may be drawn at a higher resolution than
-/// the canvas (<see cref="Scale"/> pixels per canvas unit) so text stays crisp on large windows.
+/// The sprite atlas: names to rectangles of its pages' pictures. The first page holds what the first screen draws,
+/// so a window can show it before the others are in. The pictures may be drawn at a higher resolution than the
+/// canvas (<see cref="Scale"/> pixels per canvas unit) so text stays crisp on large windows.
 /// </summary>
 public sealed class Atlas
 {
     private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
+    /// <summary>An atlas of one page, without a half-size picture.</summary>
     public Atlas(string imageFile, float scale, IEnumerable<AtlasSprite> sprites)
+        : this(new[] { new AtlasPage(imageFile) }, scale, sprites)
     {
-        ImageFile = imageFile;
+    }
+
+    public Atlas(IReadOnlyList<AtlasPage> pages, float scale, IEnumerable<AtlasSprite> sprites)
+    {
+        Pages = pages;
         Scale = scale;
         foreach (var s in sprites)
+        {
+            if ((uint)s.Page >= (uint)pages.Count) throw new InvalidDataException($"The sprite \"{s.Name}\" is on page {s.Page}, which the atlas does not have.");
             if (!_sprites.TryAdd(s.Name, s)) throw new InvalidDataException($"The atlas names the sprite \"{s.Name}\" twice.");
+        }
     }
 
     public static Atlas Empty { get; } = new("", 1f, Array.Empty<AtlasSprite>());
 
-    /// <summary>File name of the image, relative to the atlas description.</summary>
-    public string ImageFile { get; }
+    /// <summary>The pictures, the first screen's first.</summary>
+    public IReadOnlyList<AtlasPage> Pages { get; }
+
+    /// <summary>Every page has a half-size picture.</summary>
+    public bool HasHalfImages => Pages.All(static p => !string.IsNullOrEmpty(p.HalfImage));
 
     public float Scale { get; }
 
@@ -59,12 +72,18 @@ public sealed class Atlas
     }
 
     private sealed record AtlasFile(
-        [property: JsonPropertyName("image")] string Image,
+        [property: JsonPropertyName("image")] string? Image,
+        [property: JsonPropertyName("pages")] List<PageEntry?>? Pages,
         [property: JsonPropertyName("scale")] float Scale,
         [property: JsonPropertyName("sprites")] List<AtlasEntry?> Sprites);
 
+    private sealed record PageEntry(
+        [property: JsonPropertyName("image")] string Image,
+        [property: JsonPropertyName("half"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Half);
+
     private sealed record AtlasEntry(
         [property: JsonPropertyName("name")] string Name,
+        [property: JsonPropertyName("page")] int Page,
         [property: JsonPropertyName("x")] int X,
         [property: JsonPropertyName("y")] int Y,
         [property: JsonPropertyName("w")] int W,
@@ -72,13 +91,24 @@ public sealed class Atlas
         [property: JsonPropertyName("width")] float Width,
         [property: JsonPropertyName("height")] float Height);
 
-    /// <summary>Reads an atlas description: {"image", "scale", "sprites": [{"name","x","y","w","h","width","height"}]}.</summary>
+    /// <summary>
+    /// Reads an atlas description: {"pages": [{"image", "half"}], "scale", "sprites": [{"name","page","x","y","w","h","width","height"}]},
+    /// or a one-page atlas named by "image".
+    /// </summary>
     public static Atlas Parse(string json)
     {
         var file = JsonSerializer.Deserialize<AtlasFile>(json) ?? throw new InvalidDataException("The atlas description is empty.");
-        if (string.IsNullOrEmpty(file.Image)) throw new InvalidDataException("The atlas description names no image.");
         if (file.Sprites is null) throw new InvalidDataException("The atlas description has no sprite list.");
-        return new Atlas(file.Image, file.Scale <= 0 ? 1f : file.Scale, file.Sprites.Select(Checked));
+        List<AtlasPage> pages;
+        if (file.Pages is { Count: > 0 } listed)
+        {
+            pages = listed.Select((p, i) => string.IsNullOrEmpty(p?.Image)
+                ? throw new InvalidDataException($"Atlas page {i + 1} names no image.")
+                : new AtlasPage(p.Image, string.IsNullOrEmpty(p.Half) ? null : p.Half)).ToList();
+        }
+        else if (!string.IsNullOrEmpty(file.Image)) pages = new List<AtlasPage> { new(file.Image) };
+        else throw new InvalidDataException("The atlas description names no image.");
+        return new Atlas(pages, file.Scale <= 0 ? 1f : file.Scale, file.Sprites.Select(Checked));
     }
 
     // Entries are counted from 1 in messages, as a person reading the file counts them.
@@ -90,17 +120,24 @@ public sealed class Atlas
             throw new InvalidDataException($"Sprite \"{e.Name}\" has a negative position or size ({e.X}, {e.Y}, {e.W} x {e.H}).");
         if ((long)e.X + e.W > int.MaxValue || (long)e.Y + e.H > int.MaxValue)
             throw new InvalidDataException($"Sprite \"{e.Name}\" reaches past the integer range ({e.X}, {e.Y}, {e.W} x {e.H}).");
-        return new AtlasSprite(e.Name, e.X, e.Y, e.W, e.H, e.Width, e.Height);
+        return new AtlasSprite(e.Name, e.X, e.Y, e.W, e.H, e.Width, e.Height, e.Page);
     }
 
-    /// <summary>The first sprite whose rectangle does not lie inside a picture of that size, or null when all do.</summary>
-    public AtlasSprite? FirstOutside(int pictureWidth, int pictureHeight) =>
-        _sprites.Values.FirstOrDefault(s => (long)s.X + s.W > pictureWidth || (long)s.Y + s.H > pictureHeight);
+    /// <summary>
+    /// The first sprite of a page whose rectangle does not lie inside that page's picture of that size (in the
+    /// picture's own pixels, <paramref name="reduction"/> times smaller than the atlas's), or null when all do.
+    /// </summary>
+    public AtlasSprite? FirstOutside(int page, int pictureWidth, int pictureHeight, int reduction = 1) =>
+        _sprites.Values.FirstOrDefault(s => s.Page == page
+            && ((long)(s.X + s.W) / reduction > pictureWidth || (long)(s.Y + s.H) / reduction > pictureHeight));
 
     public static string Serialize(string imageFile, float scale, IEnumerable<AtlasSprite> sprites) =>
-        JsonSerializer.Serialize(new AtlasFile(imageFile, scale,
-            sprites.Select(s => (AtlasEntry?)new AtlasEntry(s.Name, s.X, s.Y, s.W, s.H, s.Width, s.Height)).ToList()),
+        Serialize(new[] { new AtlasPage(imageFile) }, scale, sprites);
+
+    public static string Serialize(IReadOnlyList<AtlasPage> pages, float scale, IEnumerable<AtlasSprite> sprites) =>
+        JsonSerializer.Serialize(new AtlasFile(null, pages.Select(p => (PageEntry?)new PageEntry(p.Image, p.HalfImage)).ToList(), scale,
+            sprites.Select(s => (AtlasEntry?)new AtlasEntry(s.Name, s.Page, s.X, s.Y, s.W, s.H, s.Width, s.Height)).ToList()),
             Indented);
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
 }

@@ -15,6 +15,7 @@ public sealed class ContentStore
 
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly object _atlasGate = new();
+    private readonly object _setupGate = new();
     private readonly List<Action<Atlas>> _atlasSetups = new();
     private Atlas? _atlas;
 
@@ -48,10 +49,13 @@ public sealed class ContentStore
         }
     }
 
-    /// <summary>Runs a set-up on the atlas once it is read: at once if it already is, else right after it is.</summary>
+    /// <summary>
+    /// Runs a set-up on the atlas once it is read: at once if it already is, else right after it is. It does not
+    /// wait for a read under way on another thread.
+    /// </summary>
     public void ConfigureAtlas(Action<Atlas> setup)
     {
-        lock (_atlasGate)
+        lock (_setupGate)
         {
             _atlasSetups.Add(setup);
             if (_atlas is not null) setup(_atlas);
@@ -60,8 +64,11 @@ public sealed class ContentStore
 
     private void Install(Atlas atlas)
     {
-        foreach (var setup in _atlasSetups) setup(atlas);
-        Volatile.Write(ref _atlas, atlas);
+        lock (_setupGate)
+        {
+            foreach (var setup in _atlasSetups) setup(atlas);
+            Volatile.Write(ref _atlas, atlas);
+        }
     }
 
     private Atlas ReadAtlas()

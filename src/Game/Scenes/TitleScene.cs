@@ -49,12 +49,10 @@ public sealed class TitleScene : ISceneBuilder
         BuildCarousel(root, title);
         BuildRoundButtons(root, title);
 
-        title.reviewPanel = BuildPrompt(root, "reviewPanel", "review_prompt", title, ("btn_rate", nameof(TitleManager.goReview)),
-            ("btn_later", nameof(TitleManager.reviewCancel)));
-        title.reviewPanel.LocalPosition = TitleManager.ReviewHidden;
-        title.exitPanel = BuildPrompt(root, "exitPanel", "exit_confirm", title, ("btn_yes", nameof(TitleManager.exit)),
-            ("btn_no", nameof(TitleManager.exitCancel)));
-        title.exitPanel.LocalPosition = TitleManager.ExitHidden;
+        title.reviewPanel = BuildPrompt(root, "reviewPanel", "review_prompt", TitleManager.ReviewHidden, title,
+            ("btn_rate", nameof(TitleManager.goReview)), ("btn_later", nameof(TitleManager.reviewCancel)));
+        title.exitPanel = BuildPrompt(root, "exitPanel", "exit_confirm", TitleManager.ExitHidden, title,
+            ("btn_yes", nameof(TitleManager.exit)), ("btn_no", nameof(TitleManager.exitCancel)));
         title.nameEntry = BuildNameEntry(root);
         title.nameEntry.Kept = _ => title.showName();
 
@@ -121,12 +119,17 @@ public sealed class TitleScene : ISceneBuilder
         }
     }
 
-    /// <summary>A prompt card with two buttons over a dimmer that takes every other tap.</summary>
-    private static Node BuildPrompt(Node root, string name, string card, TitleManager title,
+    /// <summary>
+    /// A prompt card with two buttons on the engine's modal panel (its dimmer takes every other tap). The back key
+    /// goes to the title, which decides what it closes.
+    /// </summary>
+    private static Node BuildPrompt(Node root, string name, string card, Vector3 hidden, TitleManager title,
         (string Picture, string Handler) left, (string Picture, string Handler) right)
     {
         var panel = Child(root, name);
-        Dimmer(panel);
+        var modal = panel.AddComponent<ModalPanel>();
+        modal.HiddenPosition = hidden;
+        modal.OnBack = title.backKey;
         var cardNode = Child(panel, "card");
         var cardSprite = Sprite(cardNode, card);
         float y = -cardSprite.Height / 2 + 70;
@@ -142,24 +145,23 @@ public sealed class TitleScene : ISceneBuilder
     private static NameEntry BuildNameEntry(Node root)
     {
         var panel = Child(root, "nameEntry");
+        var modal = panel.AddComponent<ModalPanel>();
+        modal.Transition = ModalTransition.Fade;
         var entry = panel.AddComponent<NameEntry>();
-        Dimmer(panel);
+        entry.panel = modal;
+        modal.OnBack = entry.Cancel;
         var card = Child(panel, "card");
-        Sprite(card, "white", 560, 340).Color = Color4.FromHex("#FFF7E6");
-        Sprite(Child(card, "header", 0, 130), "white", 560, 80).Color = Color4.FromHex("#F4A261");
-        Label(Child(card, "heading", 0, 130), "YOUR NAME", 38, Color4.White).Outline = 2;
-        Sprite(Child(card, "box", 0, 35), "white", 480, 76).Color = Color4.White;
-        entry.field = Label(Child(card, "field", 0, 35), "", 36, Ink);
-        entry.message = Label(Child(card, "message", 0, -30), "", 22, Color4.FromHex("#C0392B"));
-        Label(Child(card, "hint", 0, -62), "Enter keeps it, Esc cancels", 20, Color4.FromHex("#7A6A86"));
-        var ok = Child(card, "btn_keep", 0, -118);
+        Sprite(card, "name_entry");
+        entry.field = Label(Child(card, "field", -5, 20), "", 36, Ink);
+        entry.message = Label(Child(card, "message", 0, -38), "", 22, Color4.FromHex("#C0392B"));
+        Label(Child(card, "hint", 0, -66), "Enter keeps it, Esc cancels", 20, Color4.FromHex("#7A6A86"));
+        var ok = Child(card, "btn_keep", 0, -112);
         ok.LocalScale = new Vector3(0.8f, 0.8f, 1);
         Sprite(ok, "btn_confirm");
         Button.On(ok, 240, 90, entry, nameof(NameEntry.Keep));
-        var close = Child(card, "btn_cancel", 250, 140);
+        var close = Child(card, "btn_cancel", 248, 132);
         Sprite(close, "btn_close");
         Button.On(close, 72, 72, entry, nameof(NameEntry.Cancel));
-        panel.SetActive(false);
         return entry;
     }
 

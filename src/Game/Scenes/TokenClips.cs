@@ -14,7 +14,7 @@ public static class TokenClips
     public const float HopSeconds = 0.32f;
 
     private const int ArcKeys = 12;
-    private const float HopHeight = 34f;
+    private const float HopHeight = 42f;
 
     /// <summary>Every clip of a token's "motion" child; the ride clips are fitted to each ride.</summary>
     public static void AddTo(Node motion)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Game.SDK.Scripts;
 using Game.SDK.Scripts.Ads;
@@ -19,8 +20,17 @@ public sealed class IntroManager : Component
         World.Time.KeepScreenAwake = true;
     }
 
+    // The move to the title counts from the scene's start; the rest waits one frame, so the first picture is on
+    // the screen before the services' start-up work, in the order they start.
     protected override void Started()
     {
+        Invoke(nameof(goTitle), TitleDelay);
+        StartCoroutine(startAfterFirstFrame());
+    }
+
+    private IEnumerator startAfterFirstFrame()
+    {
+        yield return null;
         setVars();
         ScreenFactor.Ensure(World);
         // The promotion popup may open again in this run.
@@ -29,7 +39,6 @@ public sealed class IntroManager : Component
         GameServiceManager.Instance.Init();
         GameServiceManager.Instance.Login();
         AnalyticsManager.Instance.Init();
-        Invoke(nameof(goTitle), TitleDelay);
     }
 
     /// <summary>Sound is on at the first run; afterwards it follows the stored choice.</summary>

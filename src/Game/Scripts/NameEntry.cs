@@ -5,12 +5,14 @@ using Game.Platform.GameService;
 namespace Game;
 
 /// <summary>
-/// The small window where the player types the name they go by: typed characters go in (up to the limit,
-/// commas and control characters never), backspace takes one out, Enter keeps the name through the game
-/// service, Escape cancels. While it is open it holds the keys, so the screen below hears no back key.
+/// The small window where the player types the name they go by. It opens with the current name selected, so the
+/// first key typed replaces it (and backspace clears it); then typed characters go in (up to the limit, commas and
+/// control characters never), backspace takes one out, Enter keeps the name through the game service, Escape cancels. It shows on the engine's modal panel, which holds the keys while it is open, so the
+/// screen below hears no back key.
 /// </summary>
 public sealed class NameEntry : Component
 {
+    public ModalPanel? panel;
     public Label? field;
     public Label? message;
 
@@ -18,6 +20,11 @@ public sealed class NameEntry : Component
     public Action<string>? Kept;
 
     private readonly StringBuilder _text = new(PlayerName.MaxLength);
+    private bool _selected;
+
+    // The offered name is shown faint while selected, in ink once it is being typed.
+    private static readonly Color4 SelectedInk = new(0.55f, 0.5f, 0.6f, 1f);
+    private static readonly Color4 TypedInk = Color4.FromHex("#3B2B4A");
 
     public bool IsOpen { get; private set; }
 
@@ -27,9 +34,9 @@ public sealed class NameEntry : Component
     {
         _text.Clear();
         Type(current);
+        _selected = _text.Length > 0;
         IsOpen = true;
-        Node.SetActive(true);
-        World.Input.PushModal(this);
+        panel?.Show();
         Say("");
         ShowText();
     }
@@ -59,27 +66,32 @@ public sealed class NameEntry : Component
     protected override void Update()
     {
         if (!IsOpen) return;
-        if (World.Input.GetKeyDown(Key.Back, this))
-        {
-            Cancel();
-            return;
-        }
-        bool enter = World.Input.GetKeyDown(Key.Enter, this);
+        bool enter = panel is not null && World.Input.GetKeyDown(Key.Enter, panel);
         var typed = World.Input.TypedText;
         if (typed.Length > 0)
         {
             foreach (char c in typed)
             {
                 if (c == '\r' || c == '\n') enter = true;
-                else if (c == '\b') { if (_text.Length > 0) _text.Length--; }
-                else Type(c);
+                else if (c == '\b') Erase();
+                else if (PlayerName.Accepts(c))
+                {
+                    if (_selected) Erase();
+                    Type(c);
+                }
             }
             ShowText();
         }
         if (enter) Keep();
     }
 
-    protected override void Destroyed() => World.Input.RemoveModal(this);
+    /// <summary>Takes out the last character, or the whole offered name while it is selected.</summary>
+    private void Erase()
+    {
+        if (_selected) _text.Clear();
+        else if (_text.Length > 0) _text.Length--;
+        _selected = false;
+    }
 
     private void Type(string text)
     {
@@ -95,13 +107,14 @@ public sealed class NameEntry : Component
     {
         if (!IsOpen) return;
         IsOpen = false;
-        World.Input.RemoveModal(this);
-        Node.SetActive(false);
+        panel?.Hide();
     }
 
     private void ShowText()
     {
-        if (field is not null) field.Text = _text + "_";
+        if (field is null) return;
+        field.Text = _selected ? _text.ToString() : _text + "_";
+        field.Color = _selected ? SelectedInk : TypedInk;
     }
 
     private void Say(string text)

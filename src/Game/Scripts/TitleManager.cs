@@ -56,18 +56,23 @@ public sealed class TitleManager : Component
         showPoints();
         showName();
         showSnd();
-        if (reviewPanel is not null) reviewPanel.LocalPosition = ReviewHidden;
-        if (exitPanel is not null) exitPanel.LocalPosition = ExitHidden;
+        Modal(reviewPanel)?.Hide();
+        Modal(exitPanel)?.Hide();
         setAd();
         yield return new WaitForSeconds(1f);
         noClickPanel?.SetActive(false);
         StartCoroutine(MoveADPopup());
     }
 
-    /// <summary>The back key: the popup first, then the review prompt, then the exit confirmation, else it asks to exit.</summary>
+    // The prompts hold the back key while open and hand it to backKey, so the order below holds whichever is up.
     protected override void Update()
     {
-        if (!World.Input.GetKeyDown(Key.Back)) return;
+        if (World.Input.GetKeyDown(Key.Back)) backKey();
+    }
+
+    /// <summary>The back key: the popup first, then the review prompt, then the exit confirmation, else it asks to exit.</summary>
+    public void backKey()
+    {
         if (isOpenAdPopup) OnClickClosePopupAD();
         else if (isReview) reviewCancel();
         else if (isExit) exitCancel();
@@ -151,27 +156,27 @@ public sealed class TitleManager : Component
     {
         World.Log.Info("showReview");
         isReview = true;
-        if (reviewPanel is not null) reviewPanel.LocalPosition = Vector3.Zero;
+        Modal(reviewPanel)?.Show();
     }
 
     public void goReview()
     {
         World.Settings.SetInt("review", 1);
         isReview = false;
-        if (reviewPanel is not null) reviewPanel.LocalPosition = ReviewHidden;
+        Modal(reviewPanel)?.Hide();
         openLink(links?.App ?? "");
     }
 
     public void reviewCancel()
     {
         isReview = false;
-        if (reviewPanel is not null) reviewPanel.LocalPosition = ReviewHidden;
+        Modal(reviewPanel)?.Hide();
     }
 
     public void exitGame()
     {
         playBtn();
-        if (exitPanel is not null) exitPanel.LocalPosition = Vector3.Zero;
+        Modal(exitPanel)?.Show();
         isExit = true;
     }
 
@@ -180,7 +185,7 @@ public sealed class TitleManager : Component
         playBtn();
         AdManager.Instance.HideBanner(BANNER_TYPE.NORMAL);
         isExit = false;
-        if (exitPanel is not null) exitPanel.LocalPosition = ExitHidden;
+        Modal(exitPanel)?.Hide();
     }
 
     public void exit()
@@ -223,7 +228,7 @@ public sealed class TitleManager : Component
         adNum = addlist[i];
         if (adsImg is not null)
         {
-            adsImg.SpriteName = "ad_" + adNum;
+            adsImg.SpriteName = adPicture(adNum);
             adsImg.SetNativeSize();
         }
         nextAd();
@@ -234,9 +239,14 @@ public sealed class TitleManager : Component
         Vars.ranNum++;
         if (Vars.ranNum == AD_COUNT) Vars.ranNum = 0;
         adNum = addlist[Vars.ranNum];
-        if (adsImg is not null) adsImg.SpriteName = "ad_" + adNum;
+        if (adsImg is not null) adsImg.SpriteName = adPicture(adNum);
         Invoke(nameof(nextAd), AD_SHOW_TIME);
     }
+
+    // The carousel's pictures by promoted-app number, made once, so the carousel turning allocates nothing.
+    private static readonly string[] AdPictures = { "ad_1", "ad_2", "ad_3" };
+
+    private static string adPicture(int number) => (uint)(number - 1) < (uint)AdPictures.Length ? AdPictures[number - 1] : "ad_" + number;
 
     public void clickAd()
     {
@@ -281,6 +291,8 @@ public sealed class TitleManager : Component
     }
 
     // ---- helpers ----
+
+    private static ModalPanel? Modal(Node? panel) => Alive.Is(panel) ? panel.Get<ModalPanel>() : null;
 
     private void playBtn() => AudioManager.Instance?.Play(Vars.sound?.getSnd("snd_btn"), 1.0f);
 

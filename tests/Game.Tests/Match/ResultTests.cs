@@ -154,3 +154,24 @@ public class ResultTests
         Assert.Equal(0L, Scalar(DatabasePath(m.Host), "SELECT count(*) FROM achievements WHERE unlocked = 1"));
     }
 }
+
+public class GoingHomeTests
+{
+    [Fact]
+    public void The_result_panels_home_control_clicks_at_once_and_loads_the_title_a_moment_later()
+    {
+        using var m = new MatchHost();
+        m.RunToSide1Ready();
+        m.Place(99, 50);
+        m.Roll(1);
+        Assert.True(m.Host.RunUntil(() => m.Game.gameEnd, 10));
+        m.Host.RunFor(0.3);
+        int clicks = m.SoundCount("snd_btn");
+        Assert.True(m.Host.Tap("homeBtn"));
+        Assert.Equal(clicks + 1, m.SoundCount("snd_btn"));
+        m.Host.RunFor(0.25);
+        Assert.Equal("SingleGame", m.Host.World.ActiveScene);
+        m.Host.RunFor(0.1);
+        Assert.Equal("Title", m.Host.World.ActiveScene);
+    }
+}

@@ -113,3 +113,30 @@ public class TurnTests
         Assert.Equal(("1P", "2P", "-", "-"), (m.FirstPanel.p_1_name!.Text, m.FirstPanel.p_2_name!.Text, m.FirstPanel.myPoint!.Text, m.FirstPanel.p2Point!.Text));
     }
 }
+
+public class KeyboardTests
+{
+    [Fact]
+    public void Space_and_Enter_roll_when_a_roll_is_due_and_1_switches_side_1s_auto_play()
+    {
+        using var m = new MatchHost();
+        m.RunToSide1Ready();
+        m.Host.RunFor(0.3); // the dice-off panel has gone
+        m.Place(31, 50);
+        int rolls = m.SoundCount("snd_dice");
+        m.Host.PressKey(Key.Space);
+        Assert.Equal(rolls + 1, m.SoundCount("snd_dice"));
+        Assert.False(m.Game.hand!.ActiveSelf);
+        m.RunToHandOver();
+        m.RunToSide1Ready();
+        m.Host.PressKey(Key.Enter);
+        Assert.False(m.Game.isReady);
+        m.RunToHandOver();
+        m.RunToSide1Ready();
+        m.Host.PressKey(Key.Digit2); // no auto button for the computer's side
+        Assert.False(Vars.p2auto);
+        m.Host.PressKey(Key.Digit1);
+        Assert.True(Vars.p1auto);
+        Assert.False(m.Game.isReady); // switching auto on for the side to move rolls
+    }
+}

@@ -40,7 +40,7 @@ public class IntroTests
         using var host = TestGame.NewHost();
         host.Settings.SetInt("ADPOPUPCOUNT", stored);
         host.LoadScene("Intro");
-        host.Step();
+        host.RunFrames(2); // the first frame shows the screen, the second starts everything
         Assert.False(host.Settings.HasKey("ADPOPUPCOUNT"));
     }
 
@@ -49,6 +49,8 @@ public class IntroTests
     {
         using var host = TestGame.NewHost(screenWidth: 1080, screenHeight: 1920);
         host.LoadScene("Intro");
+        host.Step();
+        Assert.Null(GameServiceManager.Instance.gameService); // the first frame only shows the screen
         host.Step();
         Assert.Equal(0.9375f, Vars.screenWid);
         Assert.NotNull(AdManager.Instance.AdsManager);

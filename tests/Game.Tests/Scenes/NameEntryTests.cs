@@ -11,7 +11,8 @@ public class NameEntryTests
         var entry = title.nameEntry!;
         Assert.True(entry.IsOpen);
         Assert.Equal(GameServicePlatform.Active!.DisplayName, entry.Text);
-        host.TypeText(new string('\b', 40));
+        host.TypeText("\b"); // the name offered is selected: one backspace clears it
+        Assert.Equal("", entry.Text);
         return entry;
     }
 
@@ -31,6 +32,24 @@ public class NameEntryTests
         Assert.False(entry.IsOpen);
         Assert.Equal(kept, GameServicePlatform.Active!.DisplayName);
         Assert.Equal(kept, title.nameLabel!.Text);
+    }
+
+    [Fact]
+    public void The_first_key_typed_replaces_the_name_offered_and_enter_alone_keeps_it()
+    {
+        using var host = TestGame.NewHost();
+        var title = Screens.StartAtTitle(host);
+        Assert.True(host.Tap("namePlate"));
+        host.TypeText("Mo");
+        Assert.Equal("Mo", title.nameEntry!.Text);
+        host.PressKey(Key.Enter);
+        Assert.Equal("Mo", GameServicePlatform.Active!.DisplayName);
+        host.RunFor(ModalPanel.DefaultSeconds + 0.05);
+
+        Assert.True(host.Tap("namePlate"));
+        host.PressKey(Key.Enter);
+        Assert.False(title.nameEntry.IsOpen);
+        Assert.Equal("Mo", title.nameLabel!.Text);
     }
 
     [Theory]
@@ -69,6 +88,7 @@ public class NameEntryTests
         OpenEntry(host, out _);
         Assert.False(host.Tap("single"));
         Assert.True(host.Tap("btn_cancel"));
+        host.RunFor(ModalPanel.DefaultSeconds + 0.05); // it fades away
         Assert.True(host.Tap("single"));
     }
 }

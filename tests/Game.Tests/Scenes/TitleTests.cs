@@ -93,11 +93,12 @@ public class TitleTests
 
         host.PressKey(Key.Back);
         Assert.True(title.isExit);
+        host.RunFor(ModalPanel.DefaultSeconds + 0.05); // it slides in
         Assert.Equal(Vector3.Zero, title.exitPanel!.LocalPosition);
 
         host.PressKey(Key.Back);
-        host.Step();
         Assert.False(title.isExit);
+        host.RunFor(ModalPanel.DefaultSeconds + 0.05);
         Assert.Equal(TitleManager.ExitHidden, title.exitPanel.LocalPosition);
         Assert.Null(host.Find(Game.Platform.Ads.BannerAdOverlay.NodeName));
     }
@@ -108,12 +109,13 @@ public class TitleTests
         using var host = TestGame.NewHost();
         var title = Screens.StartAtTitle(host);
         Assert.True(host.Tap("showReview"));
-        host.RunFor(0.3);
+        host.RunFor(0.3 + ModalPanel.DefaultSeconds);
         Assert.True(title.isReview);
         Assert.Equal(Vector3.Zero, title.reviewPanel!.LocalPosition);
 
         host.PressKey(Key.Back);
         Assert.False(title.isReview || title.isExit);
+        host.RunFor(ModalPanel.DefaultSeconds + 0.05);
         Assert.Equal(TitleManager.ReviewHidden, title.reviewPanel.LocalPosition);
     }
 

@@ -36,6 +36,15 @@ public static class PanelArt
     public static void Body(SKCanvas canvas, string text, float cx, float cy, float size, float maxWidth) =>
         Ink.Text(canvas, text, cx, cy, size, Palette.Ink, maxWidth: maxWidth);
 
+    /// <summary>A white text box with an inked rim, sunk into the card, for typing into.</summary>
+    public static void Field(SKCanvas canvas, float x, float y, float w, float h)
+    {
+        using var box = Ink.RoundRect(x, y, w, h, 18);
+        using (var fill = Ink.Fill(Palette.White)) canvas.DrawPath(box, fill);
+        using var rim = Ink.Stroke(Palette.Ink, 4);
+        canvas.DrawPath(box, rim);
+    }
+
     /// <summary>A row of five stars, for the review prompt.</summary>
     public static void Stars(SKCanvas canvas, float cx, float cy, float r)
     {

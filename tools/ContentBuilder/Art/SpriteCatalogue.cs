@@ -10,6 +10,12 @@ public static class SpriteCatalogue
 {
     private const float Panel = 1f, Stretched = 0.5f, Promo = 1.25f;
 
+    /// <summary>What the first screen (the intro) draws: these go on the small first page.</summary>
+    public static readonly IReadOnlySet<string> FirstScreen = new HashSet<string>(StringComparer.Ordinal) { "intro_bg", "intro_logo" };
+
+    /// <summary>The atlas page a sprite goes on: 0 for the first screen's, 1 for every other.</summary>
+    public static int PageOf(string name) => FirstScreen.Contains(name) ? 0 : 1;
+
     public static IReadOnlyList<SpriteEntry> All()
     {
         var list = new List<SpriteEntry>();
@@ -98,6 +104,11 @@ public static class SpriteCatalogue
         {
             PanelArt.Card(c, 560, 400, Palette.Coral, "LEAVE THE GAME?");
             PanelArt.Body(c, "See you again soon!", 275, 180, 30, 480);
+        }, Panel),
+        new("name_entry", 560, 340, c =>
+        {
+            PanelArt.Card(c, 560, 340, Palette.Sun, "YOUR NAME", 80);
+            PanelArt.Field(c, 40, 112, 470, 76);
         }, Panel),
         Pill("btn_yes", 200, 84, Palette.Grass, "YES"),
         Pill("btn_no", 200, 84, Palette.Coral, "NO"),

@@ -25,7 +25,8 @@ public static class AtlasComposer
             if (!seen.Add(e.Name)) throw new DuplicateSpriteException(e.Name);
     }
 
-    public static Result Compose(IReadOnlyList<SpriteEntry> entries)
+    /// <summary>Draws and packs the entries into one page's picture; the sprites name that page.</summary>
+    public static Result Compose(IReadOnlyList<SpriteEntry> entries, int page = 0)
     {
         CheckNames(entries);
         var pictures = entries.Select(Render).ToList();
@@ -37,8 +38,33 @@ public static class AtlasComposer
             for (int i = 0; i < entries.Count; i++) Place(canvas, pictures[i], places[i].X, places[i].Y);
         }
         var sprites = entries.Select((e, i) =>
-            new AtlasSprite(e.Name, places[i].X, places[i].Y, e.PixelWidth, e.PixelHeight, e.Width, e.Height)).ToList();
+            new AtlasSprite(e.Name, places[i].X, places[i].Y, e.PixelWidth, e.PixelHeight, e.Width, e.Height, page)).ToList();
         return new Result(atlas, sprites, pictures);
+    }
+
+    /// <summary>
+    /// The picture at half its width and height, each pixel the mean of the four it replaces (premultiplied, as the
+    /// picture is), for windows that never show more than one of its pixels per canvas unit.
+    /// </summary>
+    public static SKBitmap Halve(SKBitmap full)
+    {
+        int width = Math.Max(1, full.Width / 2), height = Math.Max(1, full.Height / 2);
+        var half = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var source = full.GetPixelSpan();
+        var target = new byte[width * height * 4];
+        int stride = full.RowBytes;
+        for (int y = 0; y < height; y++)
+        {
+            int row0 = Math.Min(2 * y, full.Height - 1) * stride, row1 = Math.Min(2 * y + 1, full.Height - 1) * stride;
+            for (int x = 0; x < width; x++)
+            {
+                int left = Math.Min(2 * x, full.Width - 1) * 4, right = Math.Min(2 * x + 1, full.Width - 1) * 4;
+                for (int c = 0; c < 4; c++)
+                    target[(y * width + x) * 4 + c] = (byte)((source[row0 + left + c] + source[row0 + right + c] + source[row1 + left + c] + source[row1 + right + c] + 2) >> 2);
+            }
+        }
+        System.Runtime.InteropServices.Marshal.Copy(target, 0, half.GetPixels(), target.Length);
+        return half;
     }
 
     private static SKBitmap Render(SpriteEntry e)

@@ -24,8 +24,15 @@ public sealed class BattleConnection : IAsyncDisposable
     private readonly Queue<OutgoingText> _unsent = new();
     private readonly Queue<OutgoingText> _unconfirmed = new();
     private readonly Task _pump;
-    private ITimer? _ackTimer;
+    private readonly ITimer _ackTimer;
+    private bool _ackArmed;
+    // A player sends a few texts a second at most (the server takes 10); more than this many in one stretch is a burst.
+    private static readonly TimeSpan PaceStretch = TimeSpan.FromMilliseconds(100);
+    private const int TextsAtPlayersPace = 2;
+
     private long _nextSeq;
+    private long _stretchStart;
+    private int _sentInStretch;
     private long _lastReceived;
     private long _ackedUpTo;
     private int _receivedSinceAck;
@@ -46,6 +53,7 @@ public sealed class BattleConnection : IAsyncDisposable
         _hub = builder.Build();
         Listen();
         _hub.Closed += OnClosed;
+        _ackTimer = _options.Time.CreateTimer(_ => Acknowledge(), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         _pump = Task.Run(PumpAsync);
     }
 
@@ -110,12 +118,17 @@ public sealed class BattleConnection : IAsyncDisposable
     public void Send(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        bool atPlayersPace;
         lock (_lock)
         {
             if (State == BattleConnectionState.Ended) return;
             _unsent.Enqueue(new OutgoingText(++_nextSeq, text));
+            atPlayersPace = CountSend();
         }
-        _wake.Release();
+        // At a player's pace a text goes out from here at once, with no hop to the pump; texts that come faster
+        // than any player sends them are left to the pump, which sends all that have gathered in one message.
+        if (atPlayersPace && _sendGate.Wait(0)) _ = SendHeldAsync();
+        else _wake.Release();
     }
 
     /// <summary>Leaves the room or stops the search. Harmless at any time; no event follows.</summary>
@@ -162,12 +175,8 @@ public sealed class BattleConnection : IAsyncDisposable
             _wake.Release();
             Raise(RoomComplete, seat);
         });
-        _hub.On<long[], string[]>(BattleWire.Receive, OnReceive);
-        _hub.On<long>(BattleWire.Delivered, seq =>
-        {
-            lock (_lock)
-                while (_unconfirmed.TryPeek(out var head) && head.Seq <= seq) _unconfirmed.Dequeue();
-        });
+        _hub.On<long[], string[], long>(BattleWire.Receive, OnReceive);
+        _hub.On<long>(BattleWire.Delivered, OnDelivered);
         _hub.On(BattleWire.OpponentAway, () => RaiseWhileOpen(OpponentAway));
         _hub.On(BattleWire.OpponentBack, () => RaiseWhileOpen(OpponentBack));
         _hub.On(BattleWire.OpponentLeft, () => EndWith(OpponentLeft));
@@ -179,8 +188,9 @@ public sealed class BattleConnection : IAsyncDisposable
         _hub.On<string>(BattleWire.RoomClosed, End);
     }
 
-    private void OnReceive(long[] seqs, string[] texts)
+    private void OnReceive(long[] seqs, string[] texts, long delivered)
     {
+        if (delivered > 0) OnDelivered(delivered);
         for (int i = 0; i < seqs.Length && i < texts.Length; i++)
         {
             bool ackNow;
@@ -190,11 +200,23 @@ public sealed class BattleConnection : IAsyncDisposable
                 if (seqs[i] <= _lastReceived) continue;
                 _lastReceived = seqs[i];
                 ackNow = ++_receivedSinceAck >= _options.AckEvery;
-                if (!ackNow) _ackTimer ??= _options.Time.CreateTimer(_ => Acknowledge(), null, _options.AckDelay, Timeout.InfiniteTimeSpan);
+                if (!ackNow && !_ackArmed)
+                {
+                    // A text sent before then carries the acknowledgement, and the timer finds nothing to do.
+                    _ackArmed = true;
+                    _ackTimer.Change(_options.AckDelay, Timeout.InfiniteTimeSpan);
+                }
             }
             Raise(TextReceived, texts[i]);
             if (ackNow) Acknowledge();
         }
+    }
+
+    /// <summary>The opponent has this side's texts up to <paramref name="seq"/>: they need not be sent again.</summary>
+    private void OnDelivered(long seq)
+    {
+        lock (_lock)
+            while (_unconfirmed.TryPeek(out var head) && head.Seq <= seq) _unconfirmed.Dequeue();
     }
 
     /// <summary>Tells the server every text up to the last one received has arrived, so it can let them go.</summary>
@@ -204,57 +226,117 @@ public sealed class BattleConnection : IAsyncDisposable
         string? room;
         lock (_lock)
         {
-            _ackTimer?.Dispose();
-            _ackTimer = null;
-            _receivedSinceAck = 0;
+            _ackArmed = false;
             if (State != BattleConnectionState.InRoom || _lastReceived <= _ackedUpTo) return;
-            seq = _ackedUpTo = _lastReceived;
+            seq = TakeAcknowledgement();
             room = _roomId;
         }
-        // A lost acknowledgement is made good by the resume, which says what arrived.
-        _ = _hub.SendAsync(BattleWire.Ack, room, seq).ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+        _ = SendAcknowledgementAsync(room, seq);
     }
 
-    /// <summary>Hands the texts to the transport one by one, in order, whenever the room is there.</summary>
+    /// <summary>The number to acknowledge now, counted as told. Under the lock.</summary>
+    private long TakeAcknowledgement()
+    {
+        _receivedSinceAck = 0;
+        return _ackedUpTo = _lastReceived;
+    }
+
+    private async Task SendAcknowledgementAsync(string? room, long seq)
+    {
+        try
+        {
+            await _hub.SendAsync(BattleWire.Ack, room, seq);
+        }
+        catch (Exception)
+        {
+            // A lost acknowledgement is made good by the resume, which says what arrived.
+        }
+    }
+
+    /// <summary>Hands the waiting texts to the transport in order, whenever the room is there.</summary>
     private async Task PumpAsync()
     {
         while (true)
         {
             await _wake.WaitAsync();
-            while (true)
+            await _sendGate.WaitAsync();
+            try
             {
-                await _sendGate.WaitAsync();
-                try
-                {
-                    string[] batch;
-                    long firstSeq;
-                    string room;
-                    lock (_lock)
-                    {
-                        if (State == BattleConnectionState.Ended) return;
-                        if (State != BattleConnectionState.InRoom || _unsent.Count == 0) break;
-                        firstSeq = _unsent.Peek().Seq;
-                        batch = TakeBatch();
-                        room = _roomId!;
-                    }
-                    await _hub.SendAsync(BattleWire.Send, room, firstSeq, batch);
-                }
-                catch (Exception)
-                {
-                    // The connection went down under the send; the resume sends the text again if the server lacks it.
-                    break;
-                }
-                finally
-                {
-                    _sendGate.Release();
-                }
+                if (State == BattleConnectionState.Ended) return;
+                await SendWaitingAsync();
+            }
+            finally
+            {
+                _sendGate.Release();
             }
         }
+    }
+
+    /// <summary>Sends from the caller's thread while holding the send gate; what comes in meanwhile is left to the pump.</summary>
+    private async Task SendHeldAsync()
+    {
+        try
+        {
+            await SendWaitingAsync();
+        }
+        finally
+        {
+            _sendGate.Release();
+            bool more;
+            lock (_lock) more = _unsent.Count > 0;
+            if (more) _wake.Release();
+        }
+    }
+
+    /// <summary>Sends every waiting text, batched; called with the send gate held.</summary>
+    private async Task SendWaitingAsync()
+    {
+        while (true)
+        {
+            string[] batch;
+            long firstSeq, acknowledged;
+            string room;
+            lock (_lock)
+            {
+                if (State != BattleConnectionState.InRoom || _unsent.Count == 0) return;
+                firstSeq = _unsent.Peek().Seq;
+                batch = TakeBatch();
+                acknowledged = TakeAcknowledgement();
+                room = _roomId!;
+            }
+            try
+            {
+                await _hub.SendAsync(BattleWire.Send, room, firstSeq, batch, acknowledged);
+            }
+            catch (Exception)
+            {
+                // The connection went down under the send; the resume sends the texts again if the server lacks them.
+                return;
+            }
+        }
+    }
+
+    /// <summary>Counts a text into the current stretch; whether the sender is still at a player's pace. Under the lock.</summary>
+    private bool CountSend()
+    {
+        long now = _options.Time.GetTimestamp();
+        if (_options.Time.GetElapsedTime(_stretchStart, now) >= PaceStretch)
+        {
+            _stretchStart = now;
+            _sentInStretch = 0;
+        }
+        return ++_sentInStretch <= TextsAtPlayersPace;
     }
 
     /// <summary>The texts waiting, as many as fit one message; they move to the ones the server may still lack.</summary>
     private string[] TakeBatch()
     {
+        if (_unsent.Count == 1)
+        {
+            var only = _unsent.Dequeue();
+            _unconfirmed.Enqueue(only);
+            return [only.Text];
+        }
         var batch = new List<string>();
         int chars = 0;
         while (_unsent.TryPeek(out var next) && (batch.Count == 0 || chars + next.Text.Length <= BattleWire.BatchChars))
@@ -439,6 +521,6 @@ public sealed class BattleConnection : IAsyncDisposable
         await StopQuietlyAsync();
         await _hub.DisposeAsync();
         await _pump.ConfigureAwait(false);
-        lock (_lock) _ackTimer?.Dispose();
+        _ackTimer.Dispose();
     }
 }
