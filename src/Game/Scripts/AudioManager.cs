@@ -35,6 +35,30 @@ public sealed class AudioManager : Singleton<AudioManager>
         Node.LocalPosition = System.Numerics.Vector3.Zero;
         var copy = World.Prefabs.Instantiate("soundSource");
         if (copy is not null) copy.Name = "soundSource";
+        if (copy?.Get<soundSource>() is { } holder) MakeSpares(holder);
+    }
+
+    /// <summary>
+    /// One destroyed node with its source, and one voice, made ahead for each effect clip: the first effect of a
+    /// clip in the middle of a match then makes nothing either.
+    /// </summary>
+    private void MakeSpares(soundSource holder)
+    {
+        foreach (var name in soundSource.ClipNames)
+        {
+            if (name == "clip_bgm" || holder.getSnd(name) is not { } clip) continue;
+            var node = Node.AddChild("Audio: " + clip.Name);
+            node.AddComponent<AudioSource>().Clip = clip;
+            World.Sound.CreateVoice(clip).Dispose();
+            node.Destroy();
+            Spares(clip).Push(node);
+        }
+    }
+
+    private Stack<Node> Spares(AudioClip clip)
+    {
+        if (!_spareNodes.TryGetValue(clip, out var spare)) _spareNodes[clip] = spare = new Stack<Node>();
+        return spare;
     }
 
     public AudioSource? Play(AudioClip? clip) => Play(clip, Node, 1.0f, false);
@@ -70,9 +94,12 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>A node for an effect of that clip under the emitter: a spare one brought back, or a new one.</summary>
     private Node EffectNode(AudioClip clip, Node emitter)
     {
-        if (_spareNodes.TryGetValue(clip, out var spare))
-            while (spare.TryPop(out var node))
-                if (node.Revive(emitter)) return node;
+        // A spare made this frame is destroyed only at its end.
+        if (_spareNodes.TryGetValue(clip, out var spare) && spare.TryPeek(out var node) && node.IsDestroyed && node.Revive(emitter))
+        {
+            spare.Pop();
+            return node;
+        }
         return emitter.AddChild("Audio: " + clip.Name);
     }
 
@@ -173,11 +200,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         var source = info.source;
         // Only a whole effect node that is gone comes back; a source destroyed on its own leaves its node as it is.
-        if (source is { Clip: { } clip } && source.Node.IsDestroyed)
-        {
-            if (!_spareNodes.TryGetValue(clip, out var spare)) _spareNodes[clip] = spare = new Stack<Node>();
-            spare.Push(source.Node);
-        }
+        if (source is { Clip: { } clip } && source.Node.IsDestroyed) Spares(clip).Push(source.Node);
         info.source = null;
         info.defaultVolume = 0;
         _spareInfos.Push(info);
