@@ -22,12 +22,18 @@ public class RoutineLoopTests
         }
     }
 
+    private static (HeadlessHost Host, Runner Runner, RoutineLoop Loop) NewLoop()
+    {
+        var host = TestWorlds.NewHost();
+        var c = host.World.CreateNode("n").AddComponent<Runner>();
+        return (host, c, new RoutineLoop(c.Runs));
+    }
+
     [Fact]
     public void A_loop_runs_again_on_the_same_handle_and_a_run_stopped_halfway_starts_the_loop_over()
     {
-        using var host = TestWorlds.NewHost();
-        var c = host.World.CreateNode("n").AddComponent<Runner>();
-        var loop = new RoutineLoop(c.Runs);
+        var (host, c, loop) = NewLoop();
+        using var _ = host;
 
         var first = c.StartCoroutine(loop.Next());
         host.RunFor(0.2);
@@ -48,9 +54,8 @@ public class RoutineLoopTests
     [Fact]
     public void A_loop_asked_for_while_its_run_goes_on_gives_a_routine_of_its_own()
     {
-        using var host = TestWorlds.NewHost();
-        var c = host.World.CreateNode("n").AddComponent<Runner>();
-        var loop = new RoutineLoop(c.Runs);
+        var (host, c, loop) = NewLoop();
+        using var _ = host;
         var going = c.StartCoroutine(loop.Next());
         var other = loop.Next();
         Assert.NotSame(loop, other);
