@@ -144,7 +144,8 @@ public static class BoardSceneParts
         PanelButton(node, "homeBtn", "btn_home", "HOME", -110, panel, nameof(Panel_GameResult.goMain), -210);
         var replay = PanelButton(node, "replayBtn", "btn_replay", "REPLAY", 110, game, replayHandler, -210);
         panel.replayBtn = replay.Get<Sprite>();
-        var notice = Child(node, "receiveReplayImg", 0, -310);
+        // Under the result picture, where only a two-player result or a battle's ending note would stand; neither is up with it.
+        var notice = Child(node, "receiveReplayImg", 0, 50);
         Sprite(notice, "notice_replay");
         panel.receiveReplayImg = notice;
         return node;
