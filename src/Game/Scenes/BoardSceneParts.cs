@@ -43,6 +43,7 @@ public static class BoardSceneParts
         var slot = Child(parent, slotName);
         slot.AddComponent<TokenSlot>();
         var token = Child(slot, name);
+        token.AddComponent<OpacityFade>(); // the fade-in of its first move, made with the scene
         var motion = Child(token, "motion");
         Sprite(Child(motion, "body", 0, 20), art);
         var arrow = Child(motion, "arrow", 0, 92);
