@@ -1,6 +1,7 @@
 using BattleServer.Hubs;
 using BattleServer.Protocol;
 using BattleServer.Tests.Support;
+using Microsoft.AspNetCore.SignalR.Client;
 
 namespace BattleServer.Tests;
 
@@ -52,5 +53,30 @@ public sealed class LimitTests
 
             Assert.Equal(Game.Platform.Messenger.BattleConnectionState.Ended, other.Connection.State);
         }
+    }
+
+    [Fact]
+    public async Task Texts_an_opponent_never_acknowledges_pile_up_only_to_the_room_log_limit()
+    {
+        await using var server = await TestServer.StartAsync(o => o with { RoomLogLimit = 3 });
+        await using var sender = await RawPlayer.ConnectAsync(server.Address);
+        await using var silent = await RawPlayer.ConnectAsync(server.Address);
+        await RawPlayer.PairAsync(sender, silent);
+
+        await sender.Hub.SendAsync(BattleWire.Send, sender.RoomId, 1L, new[] { "1", "2", "3", "4", "5" }, 0L);
+        await silent.WaitForTextsAsync(3);
+        // An acknowledgement from the wrong side frees nothing.
+        await sender.Hub.SendAsync(BattleWire.Ack, silent.RoomId, 3L);
+        await sender.Hub.SendAsync(BattleWire.Send, sender.RoomId, 6L, new[] { "6" }, 0L);
+        await sender.WaitForAsync("refused", 3);
+        await silent.Hub.SendAsync(BattleWire.Ack, silent.RoomId, 3L);
+        await sender.WaitForAsync("delivered");
+        await sender.Hub.SendAsync(BattleWire.Send, sender.RoomId, 7L, new[] { "7" }, 0L);
+        await silent.WaitForTextsAsync(4);
+
+        Assert.Equal("3", sender.Heard.Single(h => h.What == "delivered").Value);
+        Assert.Equal(["1", "2", "3", "7"], silent.Heard.Where(h => h.What == "text").Select(h => h.Value));
+        Assert.Equal([Refusals.OpponentBehind(3), Refusals.OpponentBehind(3), Refusals.OpponentBehind(3)],
+            sender.Heard.Where(h => h.What == "refused").Select(h => h.Value));
     }
 }

@@ -45,10 +45,10 @@ public sealed class RoomBoundaryTests
         await using var b = await RawPlayer.ConnectAsync(server.Address);
         await RawPlayer.PairAsync(a, b);
 
-        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "MOVE=1" });
-        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "MOVE=1" });
-        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "MOVE=1", "MOVE=2" });
-        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 3L, new[] { "MOVE=3" });
+        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "MOVE=1" }, 0L);
+        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "MOVE=1" }, 0L);
+        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "MOVE=1", "MOVE=2" }, 0L);
+        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 3L, new[] { "MOVE=3" }, 0L);
         await b.WaitForTextsAsync(3);
 
         Assert.Equal(["MOVE=1", "MOVE=2", "MOVE=3"], b.Heard.Where(h => h.What == "text").Select(h => h.Value));
@@ -68,10 +68,10 @@ public sealed class RoomBoundaryTests
         string roomOfA = a.RoomId!, roomOfC = c.RoomId!;
         Assert.NotEqual(roomOfA, roomOfC);
 
-        await c.Hub.SendAsync(BattleWire.Send, roomOfA, 1L, new[] { "intruding" });
+        await c.Hub.SendAsync(BattleWire.Send, roomOfA, 1L, new[] { "intruding" }, 0L);
         await c.WaitForAsync("refused");
         Assert.Equal(Refusals.NotYourRoom, c.Heard.Single(h => h.What == "refused").Value);
-        await outsider.Hub.SendAsync(BattleWire.Send, roomOfA, 1L, new[] { "intruding" });
+        await outsider.Hub.SendAsync(BattleWire.Send, roomOfA, 1L, new[] { "intruding" }, 0L);
         await outsider.WaitForAsync("refused");
         Assert.Equal(Refusals.NotInRoom, outsider.Heard.Single(h => h.What == "refused").Value);
 
@@ -90,7 +90,7 @@ public sealed class RoomBoundaryTests
         }
 
         // Nothing leaked into room A, and its members still talk.
-        await b.Hub.SendAsync(BattleWire.Send, roomOfA, 1L, new[] { "still ours" });
+        await b.Hub.SendAsync(BattleWire.Send, roomOfA, 1L, new[] { "still ours" }, 0L);
         await a.WaitForAsync("text");
         Assert.Equal(["still ours"], a.Heard.Where(h => h.What == "text").Select(h => h.Value));
         Assert.DoesNotContain(b.Heard, h => h.What == "text");

@@ -21,6 +21,12 @@ public static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
+        if (OpenFileLimit.Current() is { } limit && options.Players.Max() is var most && OpenFileLimit.Needed(most) > limit)
+        {
+            Console.Error.WriteLine($"{most} players need about {OpenFileLimit.Needed(most)} open files; the limit here is {limit}. " +
+                $"Run `ulimit -n {OpenFileLimit.Needed(most)}` first, or ask for at most {(limit - 256) / OpenFileLimit.DescriptorsPerPlayer} players.");
+            return 2;
+        }
         ThreadPool.GetMinThreads(out _, out int io);
         ThreadPool.SetMinThreads(Environment.ProcessorCount * 2, io);
 

@@ -37,10 +37,10 @@ public sealed class BattleHub : Hub<IBattleClient>
         if (await AdmitAsync(0)) await _matchmaker.FindMatchAsync(Context.ConnectionId);
     }
 
-    public async Task Send(string roomId, long firstSeq, string[] texts)
+    public async Task Send(string roomId, long firstSeq, string[] texts, long acknowledged)
     {
         texts ??= [];
-        var refusals = await _rooms.SendAsync(Context.ConnectionId, roomId, firstSeq, texts, Limits.Admit(texts.Length));
+        var refusals = await _rooms.SendAsync(Context.ConnectionId, roomId, firstSeq, texts, Limits.Admit(texts.Length), acknowledged);
         string tooFast = Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst);
         foreach (var refusal in refusals)
         {

@@ -7,8 +7,11 @@ public interface IBattleClient
 
     Task RoomComplete(string roomId, int seat, string resumeToken, double seatHoldSeconds);
 
-    /// <summary>The opponent's texts, in order, each under its sender's sequence number.</summary>
-    Task Receive(long[] seqs, string[] texts);
+    /// <summary>
+    /// The opponent's texts, in order, each under its sender's sequence number, with the highest number of this
+    /// player's texts the opponent has acknowledged (0 for no news).
+    /// </summary>
+    Task Receive(long[] seqs, string[] texts, long delivered);
 
     /// <summary>The opponent has every text of this player up to <paramref name="seq"/>.</summary>
     Task Delivered(long seq);

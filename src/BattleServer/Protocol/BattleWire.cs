@@ -20,7 +20,10 @@ internal static class BattleWire
 
     // Client to server.
     public const string FindMatch = "FindMatch";
-    /// <summary>(room id, first sequence number, texts): the texts are numbered on from the first.</summary>
+    /// <summary>
+    /// (room id, first sequence number, texts, acknowledged): the texts are numbered on from the first; the last
+    /// number is the highest of the opponent's texts this player has, so a text carries its sender's acknowledgement.
+    /// </summary>
     public const string Send = "Send";
     public const string Ack = "Ack";
     public const string Resume = "Resume";
@@ -29,7 +32,10 @@ internal static class BattleWire
     // Server to client.
     public const string Searching = "Searching";
     public const string RoomComplete = "RoomComplete";
-    /// <summary>(sequence numbers, texts): the opponent's texts, each under its sender's number.</summary>
+    /// <summary>
+    /// (sequence numbers, texts, delivered): the opponent's texts, each under its sender's number, and the highest
+    /// number of this player's own texts that the opponent has (0 for no news).
+    /// </summary>
     public const string Receive = "Receive";
     public const string Delivered = "Delivered";
     public const string OpponentAway = "OpponentAway";

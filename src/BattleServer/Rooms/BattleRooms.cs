@@ -51,9 +51,10 @@ public sealed class BattleRooms
 
     /// <summary>
     /// Logs and relays texts numbered on from <paramref name="firstSeq"/>, dropping ones seen before. Only the first
-    /// <paramref name="admitted"/> are within the sender's rate. Returns the texts refused, with their reasons.
+    /// <paramref name="admitted"/> are within the sender's rate. The sender's acknowledgement of its opponent's texts
+    /// rides along to the opponent. Returns the texts refused, with their reasons.
     /// </summary>
-    public async Task<IReadOnlyList<Refusal>> SendAsync(string connectionId, string roomId, long firstSeq, string[] texts, int admitted)
+    public async Task<IReadOnlyList<Refusal>> SendAsync(string connectionId, string roomId, long firstSeq, string[] texts, int admitted, long acknowledged)
     {
         if (MemberRoom(connectionId, roomId) is not { } room)
         {
@@ -65,6 +66,8 @@ public sealed class BattleRooms
         try
         {
             if (room.SeatOf(connectionId) is not { } seat) return [];
+            var opponent = room.OpponentOf(seat);
+            long delivered = opponent.DropDeliveredUpTo(acknowledged) ? acknowledged : 0;
             // Arrays of the batch's own size: the usual batch is relayed whole, with nothing dropped or refused.
             var seqs = new long[texts.Length];
             var relayed = new string[texts.Length];
@@ -88,7 +91,12 @@ public sealed class BattleRooms
                 Array.Resize(ref seqs, count);
                 Array.Resize(ref relayed, count);
             }
-            if (count > 0) await RelayAsync(room, seat, seqs, relayed);
+            if (count > 0)
+            {
+                room.LastActivity = Time.GetTimestamp();
+                if (opponent.ConnectionId is { } to) await _hub.Clients.Client(to).Receive(seqs, relayed, delivered);
+            }
+            else if (delivered > 0 && opponent.ConnectionId is { } to) await _hub.Clients.Client(to).Delivered(delivered);
         }
         finally
         {
@@ -105,12 +113,6 @@ public sealed class BattleRooms
         if (bytes > _options.MaxTextBytes) return Refusals.TooLarge(bytes, _options.MaxTextBytes);
         if (seat.Log.Count >= _options.RoomLogLimit) return Refusals.OpponentBehind(seat.Log.Count);
         return null;
-    }
-
-    private async Task RelayAsync(Room room, Seat from, long[] seqs, string[] texts)
-    {
-        room.LastActivity = Time.GetTimestamp();
-        if (room.OpponentOf(from).ConnectionId is { } to) await _hub.Clients.Client(to).Receive(seqs, texts);
     }
 
     /// <summary>The player has every text of its opponent up to <paramref name="seq"/>: the log lets them go and the opponent hears.</summary>
@@ -130,9 +132,7 @@ public sealed class BattleRooms
 
     private async Task AcknowledgeAsync(Seat sender, long seq)
     {
-        if (seq <= sender.DeliveredSeq || seq > sender.LastSeenSeq) return;
-        sender.DropDeliveredUpTo(seq);
-        if (sender.ConnectionId is { } id) await _hub.Clients.Client(id).Delivered(seq);
+        if (sender.DropDeliveredUpTo(seq) && sender.ConnectionId is { } id) await _hub.Clients.Client(id).Delivered(seq);
     }
 
     /// <summary>
@@ -158,7 +158,7 @@ public sealed class BattleRooms
             var opponent = room.OpponentOf(seat);
             await AcknowledgeAsync(opponent, lastReceived);
             foreach (var batch in opponent.Log.Where(t => t.Seq > lastReceived).Chunk(64))
-                await _hub.Clients.Client(connectionId).Receive(batch.Select(t => t.Seq).ToArray(), batch.Select(t => t.Text).ToArray());
+                await _hub.Clients.Client(connectionId).Receive(batch.Select(t => t.Seq).ToArray(), batch.Select(t => t.Text).ToArray(), 0);
             if (wasAway && opponent.ConnectionId is { } other) await _hub.Clients.Client(other).OpponentBack();
             return seat.LastSeenSeq;
         }

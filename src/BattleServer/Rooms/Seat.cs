@@ -45,11 +45,13 @@ public sealed class Seat
         return CryptographicOperations.FixedTimeEquals(given, _token);
     }
 
-    public void DropDeliveredUpTo(long seq)
+    /// <summary>Lets go of the texts the opponent has acknowledged; false when <paramref name="seq"/> is no news or not a number this seat sent.</summary>
+    public bool DropDeliveredUpTo(long seq)
     {
-        if (seq <= DeliveredSeq) return;
+        if (seq <= DeliveredSeq || seq > LastSeenSeq) return false;
         DeliveredSeq = seq;
         while (Log.TryPeek(out var head) && head.Seq <= seq) Log.Dequeue();
+        return true;
     }
 
     public void StopHold()

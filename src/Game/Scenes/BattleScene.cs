@@ -34,7 +34,7 @@ public sealed class BattleScene : ISceneBuilder
         game.pauseBtn = pause;
         hint.Text = "SPACE roll   ESC pause";
         game.idleCount = IdleCount(root);
-        game.waitNotice = WaitNotice(root);
+        game.waitNotice = WaitNotice(root, game);
 
         game.firstPanel = DiceOffPanel(root, game).Node;
         game.exitPanel = BoardSceneParts.PausePanel(root, game, nameof(BattleManager.exitCancel), nameof(BattleManager.exitGame));
@@ -58,11 +58,11 @@ public sealed class BattleScene : ISceneBuilder
         return label;
     }
 
-    private static Node WaitNotice(Node root)
+    private static Node WaitNotice(Node root, BattleManager game)
     {
         var notice = Child(root, "waitNotice", 0, 470);
         Sprite(notice, "plate_name", 460, 64);
-        Label(Child(notice, "text"), "Waiting for the opponent...", 26, Ink);
+        game.waitNoticeText = Label(Child(notice, "text"), BattleManager.OpponentAwayNotice, 26, Ink);
         notice.SetActive(false);
         return notice;
     }

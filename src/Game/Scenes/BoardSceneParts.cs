@@ -43,6 +43,7 @@ public static class BoardSceneParts
         var slot = Child(parent, slotName);
         slot.AddComponent<TokenSlot>();
         var token = Child(slot, name);
+        token.AddComponent<OpacityFade>(); // the fade-in of its first move, made with the scene
         var motion = Child(token, "motion");
         Sprite(Child(motion, "body", 0, 20), art);
         var arrow = Child(motion, "arrow", 0, 92);
@@ -143,7 +144,8 @@ public static class BoardSceneParts
         PanelButton(node, "homeBtn", "btn_home", "HOME", -110, panel, nameof(Panel_GameResult.goMain), -210);
         var replay = PanelButton(node, "replayBtn", "btn_replay", "REPLAY", 110, game, replayHandler, -210);
         panel.replayBtn = replay.Get<Sprite>();
-        var notice = Child(node, "receiveReplayImg", 0, -310);
+        // Under the result picture, where only a two-player result or a battle's ending note would stand; neither is up with it.
+        var notice = Child(node, "receiveReplayImg", 0, 50);
         Sprite(notice, "notice_replay");
         panel.receiveReplayImg = notice;
         return node;

@@ -27,8 +27,11 @@ public sealed class BattleManager : BoardController
     public Sprite? myFlag, comFlag;
     public Label? comPoint, comName;
 
-    /// <summary>"Waiting for the opponent": up while the opponent's connection is away.</summary>
+    /// <summary>"Waiting for the opponent": up while the opponent's connection is away, or this side's own while it comes back.</summary>
     public Node? waitNotice;
+    public Label? waitNoticeText;
+
+    public const string OpponentAwayNotice = "Waiting for the opponent...", ReconnectingNotice = "Reconnecting...";
 
     /// <summary>The idle countdown beside the die.</summary>
     public Label? idleCount;
@@ -341,9 +344,21 @@ public sealed class BattleManager : BoardController
     }
 
     /// <summary>The opponent's connection dropped; its seat is held and the match waits for it.</summary>
-    public void peerAway() => waitNotice?.SetActive(true);
+    public void peerAway() => ShowWaitNotice(OpponentAwayNotice);
 
     public void peerBack() => waitNotice?.SetActive(false);
+
+    /// <summary>This side's own connection dropped and is being taken back within the seat hold.</summary>
+    public void selfAway() => ShowWaitNotice(ReconnectingNotice);
+
+    public void selfBack() => waitNotice?.SetActive(false);
+
+    private void ShowWaitNotice(string text)
+    {
+        if (isRoomGone) return;
+        if (Alive.Is(waitNoticeText)) waitNoticeText.Text = text;
+        waitNotice?.SetActive(true);
+    }
 
     private Panel_GameResult? Result => Alive.Is(resultPanel) ? resultPanel.Get<Panel_GameResult>() : null;
 

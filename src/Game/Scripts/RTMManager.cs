@@ -25,6 +25,7 @@ public sealed class RTMManager : Component
 
     private BattleConnection? _connection;
     private int _arrivals, _textArrivals;
+    private bool _roomArrived;
     private readonly List<string> _waiting = new();
     private readonly List<string> _sent = new();
     private readonly List<string> _received = new();
@@ -44,6 +45,9 @@ public sealed class RTMManager : Component
     /// <summary>Reports of the connection handed to the main thread so far, and texts among them (counted on arrival, any thread).</summary>
     internal int Arrivals => Volatile.Read(ref _arrivals);
     internal int TextArrivals => Volatile.Read(ref _textArrivals);
+
+    /// <summary>The opponent's joining has been handed to the main thread (any thread may ask).</summary>
+    internal bool RoomArrived => Volatile.Read(ref _roomArrived);
 
     /// <summary>Every text sent and received in this battle, in order (a battle has a few hundred at most).</summary>
     internal IReadOnlyList<string> Sent => _sent;
@@ -97,11 +101,15 @@ public sealed class RTMManager : Component
     private void Listen(World world, BattleConnection c)
     {
         c.Searching += () => Hand(world, () => Tell(b => b.findMatch()));
-        c.RoomComplete += seat => Hand(world, () =>
+        c.RoomComplete += seat =>
         {
-            Seat = seat;
-            Tell(b => b.conneting());
-        });
+            Hand(world, () =>
+            {
+                Seat = seat;
+                Tell(b => b.conneting());
+            });
+            Volatile.Write(ref _roomArrived, true);
+        };
         c.TextReceived += text =>
         {
             Hand(world, () =>
@@ -194,6 +202,19 @@ public sealed class RTMManager : Component
 #pragma warning disable IDE0051 // kept as the platform leaves it: a send of its own that nothing calls
     private void SendData(string str) { }
 #pragma warning restore IDE0051
+
+    private bool _toldResuming;
+
+    // The connection takes its seat back by itself after a drop; the player is told while it does.
+    protected override void Update()
+    {
+        if (_connection is null || _left) return;
+        bool resuming = _connection.State == BattleConnectionState.Resuming;
+        if (resuming == _toldResuming) return;
+        _toldResuming = resuming;
+        if (resuming) Tell(b => b.selfAway());
+        else if (_connection.State == BattleConnectionState.InRoom) Tell(b => b.selfBack());
+    }
 
     // The scene going (the window closing mid-battle) leaves the room, so the opponent is told at once.
     protected override void Destroyed() => Leave();

@@ -19,10 +19,11 @@ public sealed class RawPlayer : IAsyncDisposable
             Note("complete", seat.ToString());
         });
         hub.On(BattleWire.Searching, () => Note("searching", ""));
-        hub.On<long[], string[]>(BattleWire.Receive, (_, texts) =>
+        hub.On<long[], string[], long>(BattleWire.Receive, (_, texts, _) =>
         {
             foreach (var text in texts) Note("text", text);
         });
+        hub.On<long>(BattleWire.Delivered, seq => Note("delivered", seq.ToString()));
         hub.On<long, string>(BattleWire.Refused, (_, reason) => Note("refused", reason));
     }
 
@@ -57,8 +58,10 @@ public sealed class RawPlayer : IAsyncDisposable
 
     public Task WaitForAsync(string what) => _changes.WaitUntilAsync(() => Heard.Any(h => h.What == what), $"a raw client to hear \"{what}\"");
 
-    public Task WaitForTextsAsync(int count) =>
-        _changes.WaitUntilAsync(() => Heard.Count(h => h.What == "text") >= count, $"a raw client to receive {count} texts");
+    public Task WaitForTextsAsync(int count) => WaitForAsync("text", count);
+
+    public Task WaitForAsync(string what, int count) =>
+        _changes.WaitUntilAsync(() => Heard.Count(h => h.What == what) >= count, $"a raw client to hear \"{what}\" {count} times");
 
     private void Note(string what, string value)
     {

@@ -1,7 +1,7 @@
 using BattleServer.Hosting;
-using Game.Platform.Messenger;
 using Microsoft.Extensions.Logging;
 using BattleServer.Tests.Support;
+using Game.Platform.Messenger;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Game.Tests.Battle;
@@ -125,9 +125,9 @@ public sealed class BattlePair : IAsyncDisposable
     public void Connect()
     {
         Assert.True(RunUntil(() => Messenger(A).Connection is not null && Messenger(B).Connection is not null, 2, settle: false));
-        Assert.True(SpinWait.SpinUntil(() => Messenger(A).Connection!.State == BattleConnectionState.InRoom
-            && Messenger(B).Connection!.State == BattleConnectionState.InRoom, NetworkWait), "the two games were never paired");
-        Assert.True(RunUntil(() => Messenger(A).Seat != 0 && Messenger(B).Seat != 0, 1, settle: false));
+        Assert.True(SpinWait.SpinUntil(() => Messenger(A).RoomArrived && Messenger(B).RoomArrived, NetworkWait), "the two games were never paired");
+        Frame(settle: false);
+        Assert.True(Messenger(A).Seat != 0 && Messenger(B).Seat != 0);
     }
 
     /// <summary>Runs until both dice-offs have named the starting side.</summary>

@@ -122,6 +122,11 @@ public sealed class PairTests
         pair.A.PressKey(Key.Space);
         pair.AwaitReport(pair.B, arrivals);
         Assert.True(b.waitNotice!.ActiveSelf, "no notice while the opponent is away");
+        Assert.Equal(BattleManager.OpponentAwayNotice, b.waitNoticeText!.Text);
+        Assert.True(SpinWait.SpinUntil(() => BattlePair.Messenger(pair.A).Connection!.State == BattleConnectionState.Resuming, TimeSpan.FromSeconds(20)));
+        pair.Frame(settle: false);
+        Assert.True(a.waitNotice!.ActiveSelf, "no notice on the side that is coming back");
+        Assert.Equal(BattleManager.ReconnectingNotice, a.waitNoticeText!.Text);
         pair.RunUntil(() => false, 5, settle: false);
         Assert.Equal(0, b.PendingMoves);
         Assert.True(b.isReady && !b.isMyTurn, "the opponent's board moved without the text");
@@ -131,6 +136,7 @@ public sealed class PairTests
         pair.Settle();
         Assert.True(pair.RunUntil(() => a.isReady && b.isReady && a.isMyTurn == false && b.isMyTurn, 30), "the held move never arrived");
         Assert.False(b.waitNotice.ActiveSelf);
+        Assert.False(a.waitNotice.ActiveSelf);
         AssertBoardsAgree(pair);
 
         PlayToTheEnd(pair);

@@ -8,13 +8,17 @@ namespace Game.Platform.Messenger;
 
 /// <summary>
 /// The game's link to the battle server for one battle: asks for a match, sends texts numbered in order (those
-/// that wait together go in one message), and hands over the opponent's texts once each and in order. After a drop it takes its seat again with its secret
-/// and sends what the server did not get. Events are raised on pool threads, one at a time; after one of
+/// that wait together go in one message), and hands over the opponent's texts once each and in order. After a
+/// drop it takes its seat again with its secret and sends what the server did not get. Events are raised on pool threads, one at a time; after one of
 /// <see cref="OpponentLeft"/>, <see cref="OpponentDropped"/> or <see cref="Disconnected"/>, or after
 /// <see cref="LeaveAsync"/>, no more are raised.
 /// </summary>
 public sealed class BattleConnection : IAsyncDisposable
 {
+    // A player sends a text a second or so (the server takes 10); more than this many in one stretch is a burst.
+    private static readonly TimeSpan PaceStretch = TimeSpan.FromMilliseconds(100);
+    private const int TextsAtPlayersPace = 1;
+
     private readonly HubConnection _hub;
     private readonly BattleConnectionOptions _options;
     private readonly Lock _lock = new();
@@ -24,10 +28,8 @@ public sealed class BattleConnection : IAsyncDisposable
     private readonly Queue<OutgoingText> _unsent = new();
     private readonly Queue<OutgoingText> _unconfirmed = new();
     private readonly Task _pump;
-    private ITimer? _ackTimer;
-    // A player sends a few texts a second at most (the server takes 10); more than this many in one stretch is a burst.
-    private static readonly TimeSpan PaceStretch = TimeSpan.FromMilliseconds(100);
-    private const int TextsAtPlayersPace = 2;
+    private readonly ITimer _ackTimer;
+    private bool _ackArmed;
 
     private long _nextSeq;
     private long _stretchStart;
@@ -52,6 +54,7 @@ public sealed class BattleConnection : IAsyncDisposable
         _hub = builder.Build();
         Listen();
         _hub.Closed += OnClosed;
+        _ackTimer = _options.Time.CreateTimer(_ => Acknowledge(), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         _pump = Task.Run(PumpAsync);
     }
 
@@ -173,12 +176,8 @@ public sealed class BattleConnection : IAsyncDisposable
             _wake.Release();
             Raise(RoomComplete, seat);
         });
-        _hub.On<long[], string[]>(BattleWire.Receive, OnReceive);
-        _hub.On<long>(BattleWire.Delivered, seq =>
-        {
-            lock (_lock)
-                while (_unconfirmed.TryPeek(out var head) && head.Seq <= seq) _unconfirmed.Dequeue();
-        });
+        _hub.On<long[], string[], long>(BattleWire.Receive, OnReceive);
+        _hub.On<long>(BattleWire.Delivered, OnDelivered);
         _hub.On(BattleWire.OpponentAway, () => RaiseWhileOpen(OpponentAway));
         _hub.On(BattleWire.OpponentBack, () => RaiseWhileOpen(OpponentBack));
         _hub.On(BattleWire.OpponentLeft, () => EndWith(OpponentLeft));
@@ -190,8 +189,9 @@ public sealed class BattleConnection : IAsyncDisposable
         _hub.On<string>(BattleWire.RoomClosed, End);
     }
 
-    private void OnReceive(long[] seqs, string[] texts)
+    private void OnReceive(long[] seqs, string[] texts, long delivered)
     {
+        if (delivered > 0) OnDelivered(delivered);
         for (int i = 0; i < seqs.Length && i < texts.Length; i++)
         {
             bool ackNow;
@@ -201,11 +201,23 @@ public sealed class BattleConnection : IAsyncDisposable
                 if (seqs[i] <= _lastReceived) continue;
                 _lastReceived = seqs[i];
                 ackNow = ++_receivedSinceAck >= _options.AckEvery;
-                if (!ackNow) _ackTimer ??= _options.Time.CreateTimer(_ => Acknowledge(), null, _options.AckDelay, Timeout.InfiniteTimeSpan);
+                if (!ackNow && !_ackArmed)
+                {
+                    // A text sent before then carries the acknowledgement, and the timer finds nothing to do.
+                    _ackArmed = true;
+                    _ackTimer.Change(_options.AckDelay, Timeout.InfiniteTimeSpan);
+                }
             }
             Raise(TextReceived, texts[i]);
             if (ackNow) Acknowledge();
         }
+    }
+
+    /// <summary>The opponent has this side's texts up to <paramref name="seq"/>: they need not be sent again.</summary>
+    private void OnDelivered(long seq)
+    {
+        lock (_lock)
+            while (_unconfirmed.TryPeek(out var head) && head.Seq <= seq) _unconfirmed.Dequeue();
     }
 
     /// <summary>Tells the server every text up to the last one received has arrived, so it can let them go.</summary>
@@ -215,15 +227,31 @@ public sealed class BattleConnection : IAsyncDisposable
         string? room;
         lock (_lock)
         {
-            _ackTimer?.Dispose();
-            _ackTimer = null;
-            _receivedSinceAck = 0;
+            _ackArmed = false;
             if (State != BattleConnectionState.InRoom || _lastReceived <= _ackedUpTo) return;
-            seq = _ackedUpTo = _lastReceived;
+            seq = TakeAcknowledgement();
             room = _roomId;
         }
-        // A lost acknowledgement is made good by the resume, which says what arrived.
-        _ = _hub.SendAsync(BattleWire.Ack, room, seq).ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+        _ = SendAcknowledgementAsync(room, seq);
+    }
+
+    /// <summary>The number to acknowledge now, counted as told. Under the lock.</summary>
+    private long TakeAcknowledgement()
+    {
+        _receivedSinceAck = 0;
+        return _ackedUpTo = _lastReceived;
+    }
+
+    private async Task SendAcknowledgementAsync(string? room, long seq)
+    {
+        try
+        {
+            await _hub.SendAsync(BattleWire.Ack, room, seq);
+        }
+        catch (Exception)
+        {
+            // A lost acknowledgement is made good by the resume, which says what arrived.
+        }
     }
 
     /// <summary>Hands the waiting texts to the transport in order, whenever the room is there.</summary>
@@ -267,18 +295,19 @@ public sealed class BattleConnection : IAsyncDisposable
         while (true)
         {
             string[] batch;
-            long firstSeq;
+            long firstSeq, acknowledged;
             string room;
             lock (_lock)
             {
                 if (State != BattleConnectionState.InRoom || _unsent.Count == 0) return;
                 firstSeq = _unsent.Peek().Seq;
                 batch = TakeBatch();
+                acknowledged = TakeAcknowledgement();
                 room = _roomId!;
             }
             try
             {
-                await _hub.SendAsync(BattleWire.Send, room, firstSeq, batch);
+                await _hub.SendAsync(BattleWire.Send, room, firstSeq, batch, acknowledged);
             }
             catch (Exception)
             {
@@ -470,15 +499,23 @@ public sealed class BattleConnection : IAsyncDisposable
         }
     }
 
-    private void Raise(Action? handler) => Guard(() => handler?.Invoke());
-
-    private void Raise<T>(Action<T>? handler, T value) => Guard(() => handler?.Invoke(value));
-
-    private void Guard(Action call)
+    private void Raise(Action? handler)
     {
         try
         {
-            call();
+            handler?.Invoke();
+        }
+        catch (Exception e)
+        {
+            _options.HandlerFailed?.Invoke(e);
+        }
+    }
+
+    private void Raise<T>(Action<T>? handler, T value)
+    {
+        try
+        {
+            handler?.Invoke(value);
         }
         catch (Exception e)
         {
@@ -493,6 +530,6 @@ public sealed class BattleConnection : IAsyncDisposable
         await StopQuietlyAsync();
         await _hub.DisposeAsync();
         await _pump.ConfigureAwait(false);
-        lock (_lock) _ackTimer?.Dispose();
+        _ackTimer.Dispose();
     }
 }

@@ -13,8 +13,11 @@ public sealed record BattleConnectionOptions
     /// <summary>Received texts acknowledged together, at the latest.</summary>
     public int AckEvery { get; init; } = 16;
 
-    /// <summary>How long a received text waits for others before it is acknowledged alone.</summary>
-    public TimeSpan AckDelay { get; init; } = TimeSpan.FromMilliseconds(200);
+    /// <summary>
+    /// How long a received text waits to be acknowledged by a text of this side's own before it is acknowledged
+    /// alone. Only memory and a longer replay after a drop hang on it; in a battle texts go both ways every second.
+    /// </summary>
+    public TimeSpan AckDelay { get; init; } = TimeSpan.FromSeconds(1);
 
     /// <summary>Waits between tries to reach the server again after a drop; the last one repeats.</summary>
     public IReadOnlyList<TimeSpan> RetryDelays { get; init; } =
