@@ -26,6 +26,7 @@ public sealed class DesktopGame : IDisposable
     /// </summary>
     public static DesktopGame Create(LaunchOptions options)
     {
+        StartUpProfile.Start();
         var paths = options.DataDir is { } dir ? DataPaths.InFolder(Path.GetFullPath(dir)) : DataPaths.ForUser(Game.GameSetup.AppFolderName);
         var platform = new DesktopPlatform(options.Editor, options.WindowWidth, options.WindowHeight);
         var world = new World(new WorldOptions

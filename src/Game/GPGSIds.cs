@@ -13,8 +13,8 @@ public static class GPGSIds
 {
     private const string AssetName = "GPGSIds";
 
-    private static readonly Lazy<(Dictionary<string, string> Ids, string? Problem)> s_asset =
-        new(() => Read(new ContentStore(ContentStore.DefaultRoot)));
+    // Read on first use, which is no earlier than the game needs an id: the start-up has better things to do.
+    private static readonly Lazy<Dictionary<string, string>> s_ids = new(() => Read(new ContentStore(ContentStore.DefaultRoot)));
 
     public static string leaderboard_ranking => Get();
     public static string achievement_win_in_3turns => Get();
@@ -32,27 +32,25 @@ public static class GPGSIds
     /// <summary>The id behind one of the names above ("" when the asset lacks it).</summary>
     public static string IdOf(string name) => Get(name);
 
-    /// <summary>Tells a world being set up, in its log, when the asset is missing or unreadable.</summary>
-    internal static void Check(World world)
-    {
-        if (s_asset.Value.Problem is { } problem) world.Log.Error(problem);
-    }
-
     // An id missing from the asset reads as "", which the service rejects like any unknown id.
     private static string Get([CallerMemberName] string name = "") =>
-        s_asset.Value.Ids.TryGetValue(name, out var id) ? id : "";
+        s_ids.Value.TryGetValue(name, out var id) ? id : "";
 
-    private static (Dictionary<string, string>, string?) Read(ContentStore content)
+    /// <summary>The asset's ids; a missing or unreadable asset gives none, told once in the log of the world that asked.</summary>
+    private static Dictionary<string, string> Read(ContentStore content)
     {
+        string problem;
         try
         {
             var values = content.LoadJson<Dictionary<string, string>>(AssetName);
-            if (values is not null) return (values, null);
-            return (new Dictionary<string, string>(), $"The game service ids {content.PathOf(AssetName + ".json")} are missing.");
+            if (values is not null) return values;
+            problem = $"The game service ids {content.PathOf(AssetName + ".json")} are missing.";
         }
         catch (ContentMissingException e)
         {
-            return (new Dictionary<string, string>(), e.Message);
+            problem = e.Message;
         }
+        World.Current?.Log.Error(problem);
+        return new Dictionary<string, string>();
     }
 }

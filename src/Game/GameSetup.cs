@@ -3,8 +3,7 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Registers the game's scenes and resource templates with a world, and checks the game-service ids it will use;
-/// the window and the tests both call it. The stand-ins with static entry points (the game service, the ad ids)
+/// Registers the game's scenes and resource templates with a world; the window and the tests both call it. The stand-ins with static entry points (the game service, the ad ids)
 /// serve the running world and keep nothing of a world once it is gone.
 /// </summary>
 public static class GameSetup
@@ -21,6 +20,5 @@ public static class GameSetup
         world.Scenes.StartScene = StartScene;
         world.Prefabs.Register("soundSource", soundSource.BuildTemplate);
         Platform.FlagFallback.Install(world);
-        GPGSIds.Check(world);
     }
 }
