@@ -30,18 +30,30 @@ public sealed class BattleRooms
 
     public bool IsInRoom(string connectionId) => _registry.FindByConnection(connectionId) is not null;
 
-    /// <summary>Seats two waiting players, the older one in seat 1, and gives each its seat and secret.</summary>
-    public async Task OpenAsync(string olderConnection, string newerConnection)
+    /// <summary>
+    /// Seats two players, the older one in seat 1, and gives each its seat and secret, once
+    /// <paramref name="bothStillThere"/> says neither went meanwhile; otherwise the room is forgotten unannounced and
+    /// false returned. The room can be found before it is asked, so a leave or drop after that finds the room, and
+    /// waits behind its gate until both have heard.
+    /// </summary>
+    public async Task<bool> OpenAsync(string olderConnection, string newerConnection, Func<ValueTask<bool>> bothStillThere)
     {
         var room = new Room(Guid.NewGuid().ToString("N"), olderConnection, newerConnection, Time.GetTimestamp());
-        _registry.Add(room);
-        _log.LogInformation("Room {Room} opened for {First} and {Second}", room.Id, olderConnection, newerConnection);
         double hold = _options.SeatHold.TotalSeconds;
         await room.Gate.WaitAsync();
         try
         {
+            _registry.Add(room);
+            if (!await bothStillThere())
+            {
+                room.IsClosed = true;
+                _registry.Remove(room);
+                return false;
+            }
+            _log.LogInformation("Room {Room} opened for {First} and {Second}", room.Id, olderConnection, newerConnection);
             foreach (var seat in room.Seats)
                 await _hub.Clients.Client(seat.ConnectionId!).RoomComplete(room.Id, seat.Number, seat.ResumeToken, hold);
+            return true;
         }
         finally
         {
