@@ -1,5 +1,7 @@
 using BattleServer.Hubs;
+using BattleServer.Rooms;
 using BattleServer.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace BattleServer.Tests;
 
@@ -50,10 +52,13 @@ public sealed class DropTests
         }
     }
 
-    [Fact]
-    public async Task When_the_seat_hold_runs_out_the_opponent_hears_dropped_and_the_dropped_side_disconnected()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // it comes back while the room is busy, and its new connection goes before it is seated
+    public async Task When_the_seat_hold_runs_out_the_opponent_hears_dropped_and_the_dropped_side_disconnected(bool goesAgainAsItComesBack)
     {
-        await using var server = await TestServer.StartAsync();
+        var registry = new WatchedRoomRegistry();
+        await using var server = await TestServer.StartAsync(stores: s => s.AddSingleton<IRoomRegistry>(registry));
         await using var line = new LoopbackCutter(server.Address);
         var (gone, stays) = await server.PairAsync("gone", "stays", firstVia: line.Address);
         await using (gone) await using (stays)
@@ -61,6 +66,18 @@ public sealed class DropTests
             line.Blocked = true;
             line.Cut();
             await stays.WaitForAsync("away");
+            if (goesAgainAsItComesBack)
+            {
+                // The room is busy, as with a text on its way, while the player comes back.
+                var room = server.Rooms.Snapshot().Single();
+                await room.Gate.WaitAsync();
+                line.Blocked = false;
+                string returning = await registry.Returning;
+                line.Blocked = true;
+                line.Cut();
+                await registry.WaitForLookupAsync(returning);
+                room.Gate.Release();
+            }
 
             server.Clock.Advance(server.Options.SeatHold - TimeSpan.FromSeconds(1));
             Assert.Equal(1, server.Rooms.Count);

@@ -60,7 +60,7 @@ public sealed class BattleHub : Hub<IBattleClient>
     public async Task<long> Resume(string roomId, string token, long lastReceived)
     {
         if (!await AdmitAsync(0)) throw new HubException(Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
-        return await _rooms.ResumeAsync(Context.ConnectionId, roomId, token, lastReceived);
+        return await _rooms.ResumeAsync(Context.ConnectionId, roomId, token, lastReceived, Gone.Token);
     }
 
     public async Task Leave()

@@ -150,9 +150,10 @@ public sealed class BattleRooms
     /// <summary>
     /// A player comes back on a new connection with its secret: it takes its seat again and gets every text after
     /// <paramref name="lastReceived"/>. Returns the highest number it sent that the server has seen, so it sends
-    /// only what came after; throws with a reason for a wrong or expired token.
+    /// only what came after; throws with a reason for a wrong or expired token. <paramref name="gone"/> is
+    /// cancelled when the new connection has gone meanwhile: the seat then stays as it was.
     /// </summary>
-    public async Task<long> ResumeAsync(string connectionId, string roomId, string token, long lastReceived)
+    public async Task<long> ResumeAsync(string connectionId, string roomId, string token, long lastReceived, CancellationToken gone)
     {
         if (IsInRoom(connectionId)) throw Refuse(connectionId, Refusals.AlreadyInRoom);
         var room = _registry.Find(roomId);
@@ -161,11 +162,18 @@ public sealed class BattleRooms
         try
         {
             if (room.IsClosed) throw Refuse(connectionId, Refusals.NoSeatForToken);
+            // Bound first, so a drop of this connection from now on finds the room; one that came before is seen here.
+            _registry.Bind(connectionId, room);
+            if (gone.IsCancellationRequested)
+            {
+                _registry.Bind(connectionId, null);
+                _log.LogInformation("Room {Room}: seat {Seat}'s connection {Connection} went as it came back", room.Id, seat.Number, connectionId);
+                return seat.LastSeenSeq;
+            }
             bool wasAway = seat.IsAway;
             if (seat.ConnectionId is { } old) _registry.Bind(old, null);
             seat.ConnectionId = connectionId;
             seat.StopHold();
-            _registry.Bind(connectionId, room);
             _log.LogInformation("Room {Room}: seat {Seat} resumed on {Connection}", room.Id, seat.Number, connectionId);
             var opponent = room.OpponentOf(seat);
             await AcknowledgeAsync(opponent, lastReceived);
