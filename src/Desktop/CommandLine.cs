@@ -17,6 +17,7 @@ public static class CommandLine
           --seed N             seed the dice and every other random choice with N
           --editor             run in editor mode (developer switches on)
           --size WxH           open the window at W x H pixels (default 540x900)
+          --full-screen        start in full screen (F11 switches back)
           --server URL         the battle server (default http://127.0.0.1:5077; when
                                none answers there, the game starts one itself)
           --frames N           close after N frames
@@ -58,6 +59,9 @@ public static class CommandLine
                     break;
                 case "--editor":
                     options = options with { Editor = true };
+                    break;
+                case "--full-screen":
+                    options = options with { FullScreen = true };
                     break;
                 case "--scene" or "--data-dir" or "--screenshot":
                     if (Value() is not { } text) return Fail(arg, TextOptions[arg].What, out error);

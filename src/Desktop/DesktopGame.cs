@@ -56,6 +56,7 @@ public sealed class DesktopGame : IDisposable
                 FallbackScene = Game.GameSetup.StartScene,
                 WindowWidth = options.WindowWidth,
                 WindowHeight = options.WindowHeight,
+                FullScreen = options.FullScreen,
                 Frames = options.Frames,
                 DrawEveryFrame = options.DrawEveryFrame,
                 ScreenshotPath = options.ScreenshotPath,

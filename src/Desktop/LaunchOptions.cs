@@ -26,6 +26,8 @@ public sealed record LaunchOptions
     /// <summary>Draw every frame, even a still one (no option: the measuring tool sets it).</summary>
     public bool DrawEveryFrame { get; init; }
 
+    public bool FullScreen { get; init; }
+
     public int WindowWidth { get; init; } = Engine.MonoGame.WindowHostOptions.DefaultWidth;
     public int WindowHeight { get; init; } = Engine.MonoGame.WindowHostOptions.DefaultHeight;
 }

@@ -96,7 +96,7 @@ internal sealed class InputPump : IDisposable
             if (_held[k]) return; // the key repeats while held; the game hears it once
             _held[k] = true;
         }
-        if (e.Key == KeyMap.FullScreen) _fullScreenRequested = true;
+        if (e.Key == KeyMap.FullScreen) _fullScreenRequested = !_fullScreenRequested; // twice within a frame changes nothing
         else if (KeyMap.TryGameKey(e.Key, out var key)) _input.PressKey(key);
     }
 

@@ -11,6 +11,7 @@ internal static class ScreenSaver
     /// <summary>Keeps the screen awake or lets it sleep again; false when SDL could not be reached.</summary>
     public static bool TryKeepAwake(bool awake)
     {
+        SdlLibrary.Register();
         try
         {
             if (awake) SDL_DisableScreenSaver();

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -27,14 +26,7 @@ internal sealed unsafe class SdlMouseButtons : IDisposable
     public static SdlMouseButtons? TryStart()
     {
         if (s_active is not null) return null;
-        try
-        {
-            NativeLibrary.SetDllImportResolver(typeof(SdlMouseButtons).Assembly, ResolveSdl);
-        }
-        catch (InvalidOperationException)
-        {
-            // A resolver is already set for this assembly: it is ours, from an earlier window.
-        }
+        SdlLibrary.Register();
         try
         {
             var watch = new SdlMouseButtons();
@@ -78,24 +70,6 @@ internal sealed unsafe class SdlMouseButtons : IDisposable
         if (s_active != this) return;
         SDL_DelEventWatch(&OnEvent, IntPtr.Zero);
         s_active = null;
-    }
-
-    /// <summary>The SDL library MonoGame ships beside the program (loading it again gives the copy already loaded).</summary>
-    private static IntPtr ResolveSdl(string name, Assembly assembly, DllImportSearchPath? searchPath)
-    {
-        if (name != "SDL2") return IntPtr.Zero;
-        string file = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
-        string ridFolder = OperatingSystem.IsMacOS() ? "osx" : RuntimeInformation.RuntimeIdentifier;
-        foreach (var candidate in new[]
-                 {
-                     Path.Combine(AppContext.BaseDirectory, "runtimes", ridFolder, "native", file),
-                     Path.Combine(AppContext.BaseDirectory, file),
-                     file,
-                 })
-        {
-            if (NativeLibrary.TryLoad(candidate, out var handle)) return handle;
-        }
-        return IntPtr.Zero;
     }
 
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]

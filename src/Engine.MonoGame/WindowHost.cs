@@ -26,7 +26,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int _framesSinceDrawn;
     private bool _paused;
     private bool _resizing;
-    private Point _windowedSize;
+    private Rectangle _windowed;
 
     /// <param name="content">The atlas, its picture and the font, still loading while the window is made.</param>
     public WindowHost(World world, DesktopPlatform platform, HostContentLoading content, WindowHostOptions options)
@@ -85,6 +85,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     /// </summary>
     protected override void LoadContent()
     {
+        if (_options.FullScreen) ToggleFullScreen();
         _content!.Description.GetAwaiter().GetResult();
         if (_options.StartScene is { } scene) _world.LoadScene(scene);
         if (_world.ActiveScene is null && _options.FallbackScene is { } fallback) _world.LoadScene(fallback);
@@ -102,6 +103,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             _renderer ??= CreateRenderer();
             _world.CollectDraws(_draws);
             _renderer.Draw(_draws, CurrentLetterbox);
+            // Presented, though nobody sees it: the drawing context was made while the window still had MonoGame's
+            // first size, and keeps drawing at that size until a present makes it look at the window again.
+            GraphicsDevice.Present();
             return;
         }
         ApplyFrameRate();
@@ -170,26 +174,44 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (!ScreenSaver.TryKeepAwake(awake)) _world.Log.Info("The screen saver cannot be held off here: SDL is not reachable.");
     }
 
+    /// <summary>
+    /// Full screen is the desktop's (SDL's) full screen over a borderless window already at the display's place and
+    /// size: where no window manager acts on the request (a bare X server), the window would otherwise stay small
+    /// while the back buffer took the display's size, and the picture would fall outside the window.
+    /// </summary>
     private void ToggleFullScreen()
     {
+        _resizing = true;
         if (!_graphics.IsFullScreen)
         {
-            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
+            _windowed = Window.ClientBounds;
+            var display = SdlWindow.DisplayBounds(Window.Handle) ?? DisplaySize();
+            Window.IsBorderless = true;
+            SdlWindow.TrySetBounds(Window.Handle, display);
+            _graphics.PreferredBackBufferWidth = display.Width;
+            _graphics.PreferredBackBufferHeight = display.Height;
             _graphics.IsFullScreen = true;
+            _graphics.ApplyChanges();
         }
         else
         {
             _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = _windowedSize.X;
-            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            _graphics.PreferredBackBufferWidth = _windowed.Width;
+            _graphics.PreferredBackBufferHeight = _windowed.Height;
+            _graphics.ApplyChanges();
+            Window.IsBorderless = false;
+            SdlWindow.TrySetBounds(Window.Handle, _windowed);
         }
-        _resizing = true;
-        _graphics.ApplyChanges();
         _resizing = false;
         _onScreen.Forget();
+        var size = GraphicsDevice.PresentationParameters;
+        _world.Log.Info($"{(_graphics.IsFullScreen ? "Full screen" : "Windowed")} at {size.BackBufferWidth} x {size.BackBufferHeight}.");
+    }
+
+    private static Rectangle DisplaySize()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return new Rectangle(0, 0, mode.Width, mode.Height);
     }
 
     /// <summary>A window resized by the player gets a back buffer of its new size, so the canvas stays sharp.</summary>

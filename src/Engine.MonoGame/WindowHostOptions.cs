@@ -17,6 +17,9 @@ public sealed class WindowHostOptions
     public int WindowWidth { get; init; } = DefaultWidth;
     public int WindowHeight { get; init; } = DefaultHeight;
 
+    /// <summary>Starts in full screen, as F11 would switch to.</summary>
+    public bool FullScreen { get; init; }
+
     /// <summary>Frames to draw before closing; 0 runs until the player quits.</summary>
     public int Frames { get; init; }
 

@@ -6,13 +6,15 @@ namespace Game;
 /// <summary>
 /// The game service's resource identifiers: one leaderboard and eleven achievements. The values are issued by
 /// the service console for this game's entry, so they live in the configuration asset Content/GPGSIds.json
-/// rather than in code; each name here reads the entry of the same name.
+/// rather than in code; each name here reads the entry of the same name. They are the program's own constants,
+/// read once from the content shipped beside it, whatever world asks and whenever.
 /// </summary>
 public static class GPGSIds
 {
     private const string AssetName = "GPGSIds";
 
-    private static Dictionary<string, string>? s_values;
+    private static readonly Lazy<(Dictionary<string, string> Ids, string? Problem)> s_asset =
+        new(() => Read(new ContentStore(ContentStore.DefaultRoot)));
 
     public static string leaderboard_ranking => Get();
     public static string achievement_win_in_3turns => Get();
@@ -30,41 +32,27 @@ public static class GPGSIds
     /// <summary>The id behind one of the names above ("" when the asset lacks it).</summary>
     public static string IdOf(string name) => Get(name);
 
-    // An id missing from the asset reads as "", which the service rejects like any unknown id.
-    private static string Get([CallerMemberName] string name = "") =>
-        Values.TryGetValue(name, out var id) ? id : "";
-
-    private static World? s_world;
-
-    // Read on first use from the content of the world the game was set up in (the shipped content before that).
-    private static Dictionary<string, string> Values =>
-        s_values ??= Read(s_world?.Content ?? new ContentStore(ContentStore.DefaultRoot), s_world?.Log);
-
-    /// <summary>The ids come from this world's content from now on; the game's set-up calls it for every world.</summary>
-    internal static void Attach(World world)
+    /// <summary>Tells a world being set up, in its log, when the asset is missing or unreadable.</summary>
+    internal static void Check(World world)
     {
-        s_world = world;
-        s_values = null;
-        world.Disposed += () =>
-        {
-            if (s_world != world) return;
-            s_world = null;
-            s_values = null;
-        };
+        if (s_asset.Value.Problem is { } problem) world.Log.Error(problem);
     }
 
-    private static Dictionary<string, string> Read(ContentStore content, Logger? log)
+    // An id missing from the asset reads as "", which the service rejects like any unknown id.
+    private static string Get([CallerMemberName] string name = "") =>
+        s_asset.Value.Ids.TryGetValue(name, out var id) ? id : "";
+
+    private static (Dictionary<string, string>, string?) Read(ContentStore content)
     {
         try
         {
             var values = content.LoadJson<Dictionary<string, string>>(AssetName);
-            if (values is not null) return values;
-            log?.Error($"The game service ids {content.PathOf(AssetName + ".json")} are missing.");
+            if (values is not null) return (values, null);
+            return (new Dictionary<string, string>(), $"The game service ids {content.PathOf(AssetName + ".json")} are missing.");
         }
         catch (ContentMissingException e)
         {
-            log?.Error(e.Message);
+            return (new Dictionary<string, string>(), e.Message);
         }
-        return new Dictionary<string, string>();
     }
 }

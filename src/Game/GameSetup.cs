@@ -3,9 +3,9 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Registers the game's scenes and resource templates with a world, and tells the platform stand-ins with static
-/// entry points (analytics, the game service, its ids) which world they serve; the window and the tests both
-/// call it.
+/// Registers the game's scenes and resource templates with a world, and checks the game-service ids it will use;
+/// the window and the tests both call it. The stand-ins with static entry points (the game service, the ad ids)
+/// serve the running world and keep nothing of a world once it is gone.
 /// </summary>
 public static class GameSetup
 {
@@ -21,10 +21,6 @@ public static class GameSetup
         world.Scenes.StartScene = StartScene;
         world.Prefabs.Register("soundSource", soundSource.BuildTemplate);
         Platform.FlagFallback.Install(world);
-        GPGSIds.Attach(world);
-        Platform.Analytics.AppEventLog.Attach(world);
-        Platform.Analytics.CustomEventLog.Attach(world);
-        Platform.GameService.GameServicePlatform.Attach(world);
-        SDK.Scripts.Ads.AdsSetting.AdsIds.Attach(world);
+        GPGSIds.Check(world);
     }
 }

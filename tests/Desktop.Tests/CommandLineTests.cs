@@ -13,12 +13,12 @@ public sealed class CommandLineTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var args = new[] { "--scene", "Title", "--data-dir", "/tmp/x", "--seed", "-7", "--editor", "--screenshot", "a.png", "--frames", "12", "--size", "800x600", "--players", "2", "--auto", "2,1", "--server", "http://127.0.0.2:6000" };
+        var args = new[] { "--scene", "Title", "--data-dir", "/tmp/x", "--seed", "-7", "--editor", "--screenshot", "a.png", "--frames", "12", "--size", "800x600", "--full-screen", "--players", "2", "--auto", "2,1", "--server", "http://127.0.0.2:6000" };
         Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
         Assert.Equal(new LaunchOptions
         {
             Scene = "Title", DataDir = "/tmp/x", Seed = -7, Editor = true, ScreenshotPath = "a.png", Frames = 12,
-            WindowWidth = 800, WindowHeight = 600, Players = 2, AutoSide1 = true, AutoSide2 = true,
+            WindowWidth = 800, WindowHeight = 600, FullScreen = true, Players = 2, AutoSide1 = true, AutoSide2 = true,
             Server = new Uri("http://127.0.0.2:6000"),
         }, o);
     }
@@ -61,7 +61,7 @@ public sealed class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(new[] { "--help" }, out var o, out _));
         Assert.True(o.ShowHelp);
-        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--editor", "--screenshot", "--frames", "--size", "--players", "--auto", "--server", "--help" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--editor", "--screenshot", "--frames", "--size", "--full-screen", "--players", "--auto", "--server", "--help" })
             Assert.Contains(option, CommandLine.Help);
     }
 }

@@ -20,8 +20,9 @@ internal static class GameProcess
     };
 
     /// <param name="environment">Variables to set for the program; a null value removes the variable.</param>
+    /// <param name="whileRunning">Called with the program's process id once it has started, before waiting for its end.</param>
     public static ProcessResult Run(IEnumerable<string> args, string? programFolder = null, int timeoutSeconds = 120,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, Action<int>? whileRunning = null)
     {
         var program = Path.Combine(programFolder ?? OutputFolder, ProgramFile);
         Assert.True(File.Exists(program), $"The game program was not built at {program}.");
@@ -43,6 +44,15 @@ internal static class GameProcess
         process.StandardInput.Close();
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        try
+        {
+            whileRunning?.Invoke(process.Id);
+        }
+        catch
+        {
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
         if (!process.WaitForExit(timeoutSeconds * 1000))
         {
             process.Kill(entireProcessTree: true);

@@ -41,9 +41,10 @@ internal sealed class Picture
         return seen.Count;
     }
 
-    /// <summary>The share of pixels in a rectangle that are not the given colour.</summary>
+    /// <summary>The share of pixels in a rectangle that are not the given colour (none in an empty rectangle).</summary>
     public double ShareNot(int colour, int x0, int y0, int width, int height)
     {
+        if (width <= 0 || height <= 0) return 0;
         int other = 0;
         for (int y = y0; y < y0 + height; y++)
             for (int x = x0; x < x0 + width; x++)

@@ -9,6 +9,7 @@ public sealed class WindowTests
     [InlineData("")]
     [InlineData("--scene NoSuchScene")]  // an unknown scene is logged and the first screen shown instead
     [InlineData("--seed 3 --editor")]
+    [InlineData("--frames 1")]  // the very first frame already fills the window
     public void TheFirstScreenShowsTheIntro(string options)
     {
         Display.Require();
@@ -42,6 +43,46 @@ public sealed class WindowTests
         AssertShowsAScreen(picture, 180, 0, 540, 900);
     }
 
+    [WindowFact]
+    public void StartedInFullScreenTheGameCoversTheDisplayLetterboxed()
+    {
+        Display.Require();
+        using var dir = new TempFolder("snl-window-");
+        var picture = Screenshot(dir, new[] { "--full-screen" });
+
+        Assert.NotEqual((540, 900), (picture.Width, picture.Height));
+        AssertLetterboxed(picture);
+    }
+
+    // The player's part, played with xdotool: full screen and back, then a resize; the window itself takes each size
+    // (not only the picture the game draws), and the game keeps drawing into it.
+    [WindowInputFact]
+    public void F11SwitchesToFullScreenAndBackAndAResizedWindowKeepsDrawing()
+    {
+        Display.Require();
+        Xdotool.Require();
+        using var dir = new TempFolder("snl-window-");
+        var shot = dir["shot.png"];
+        var display = Xdotool.Run("getdisplaygeometry").Split(' ').Select(int.Parse).ToArray();
+
+        var run = GameProcess.Run(new[] { "--data-dir", dir["data"], "--screenshot", shot, "--frames", "360" }, whileRunning: pid =>
+        {
+            var window = Xdotool.WindowOf(pid);
+            Xdotool.Run("key", "--window", window, "F11");
+            AwaitWindowSize(window, display[0], display[1]);
+            Xdotool.Run("key", "--window", window, "F11");
+            AwaitWindowSize(window, 540, 900);
+            Xdotool.Run("windowsize", window, "900", "700");
+            AwaitWindowSize(window, 900, 700);
+        });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"Full screen at {display[0]} x {display[1]}.", run.StandardError);
+        var picture = Picture.Load(shot);
+        Assert.Equal((900, 700), (picture.Width, picture.Height));
+        AssertLetterboxed(picture);
+    }
+
     // The window reads each page at one size, the atlas's own or the half-size copy, as its display calls for: either
     // damaged page is reported, the first screen's (needed for the first frame) and the main one (brought in after it).
     [WindowTheory]
@@ -60,6 +101,23 @@ public sealed class WindowTests
         var line = Assert.Single(ProgramOutput.Lines(run.StandardError), l => l.StartsWith("[error]", StringComparison.Ordinal) && !l.Contains("audio device"));
         Assert.True(line.Contains(page) || line.Contains(halfPage), line);
         Assert.DoesNotContain("   at ", run.StandardError);
+    }
+
+    /// <summary>Asks the X server for the window's size until it is the one expected; the test fails if it never is.</summary>
+    private static void AwaitWindowSize(string window, int width, int height)
+    {
+        string expected = $"Geometry: {width}x{height}", seen = "";
+        for (int asked = 0; asked < 500 && !seen.Contains(expected); asked++) seen = Xdotool.Run("getwindowgeometry", window);
+        Assert.True(seen.Contains(expected), $"The window never took the size {width} x {height}: {seen}");
+    }
+
+    /// <summary>The canvas drawn where the letterbox puts it in the picture, black bars beside or above and below it.</summary>
+    private static void AssertLetterboxed(Picture picture)
+    {
+        var canvas = new Engine.MonoGame.Letterbox(picture.Width, picture.Height).Canvas;
+        Assert.Equal(0, picture.ShareNot(Black, 0, 0, canvas.X, picture.Height) + picture.ShareNot(Black, canvas.Right, 0, picture.Width - canvas.Right, picture.Height));
+        Assert.Equal(0, picture.ShareNot(Black, 0, 0, picture.Width, canvas.Y) + picture.ShareNot(Black, 0, canvas.Bottom, picture.Width, picture.Height - canvas.Bottom));
+        AssertShowsAScreen(picture, canvas.X, canvas.Y, canvas.Width, canvas.Height);
     }
 
     private static Picture Screenshot(TempFolder dir, string[] options)

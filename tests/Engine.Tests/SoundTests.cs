@@ -37,4 +37,40 @@ public class SoundTests
         node.Destroy();
         Assert.False(source.IsPlaying);
     }
+
+    private sealed class CountingOutput : ISoundOutput
+    {
+        public int Made;
+
+        public ISoundVoice CreateVoice(AudioClip clip)
+        {
+            Made++;
+            return new SilentSoundOutput(() => 0).CreateVoice(clip);
+        }
+    }
+
+    [Fact]
+    public void A_voice_let_go_of_is_lent_again_for_its_clip_and_never_to_two_sources_at_once()
+    {
+        var output = new CountingOutput();
+        using var world = new World(new WorldOptions { Platform = new HeadlessPlatform(), ContentRoot = null, Sound = _ => output });
+        var clip = AudioClip.Silent("snd_jump", 0.5f);
+        AudioSource Source()
+        {
+            var s = world.CreateNode("s").AddComponent<AudioSource>();
+            s.Clip = clip;
+            s.Play();
+            return s;
+        }
+        var a = Source();
+        var b = Source();
+        Assert.Equal(2, output.Made);
+        a.Node.Destroy();
+        var c = Source();
+        Assert.Equal(2, output.Made);
+        Assert.True(b.IsPlaying && c.IsPlaying);
+        b.Stop();
+        Assert.True(c.IsPlaying); // the two that play now hold voices of their own
+        Assert.False(a.IsPlaying);
+    }
 }

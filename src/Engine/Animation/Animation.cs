@@ -18,7 +18,12 @@ public sealed class Animation : Component
     private readonly List<(Node? Node, Sprite? Sprite, AnimationTrack Track, Vector3 Pose, string? SpritePose, float OpacityPose)> _bound = new();
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
-    public void AddClip(AnimationClip clip) => _clips[clip.Name] = clip;
+    public void AddClip(AnimationClip clip)
+    {
+        _clips[clip.Name] = clip;
+        // Room for the widest clip's tracks now, so the first play of it makes no garbage in the middle of a scene.
+        if (_bound.Capacity < clip.Tracks.Count) _bound.Capacity = clip.Tracks.Count;
+    }
 
     public bool HasClip(string name) => _clips.ContainsKey(name);
 

@@ -22,6 +22,9 @@ public abstract class Component : EngineObject
     internal bool WasCreated;
     internal bool WasStarted;
 
+    /// <summary>On the world's list of components that get hooks (until it is swept off after being destroyed).</summary>
+    internal bool Registered;
+
     /// <summary>Live: not destroyed, enabled, and on a live node.</summary>
     public bool IsLive => !IsDestroyed && Enabled && _node is not null && _node.IsLive;
 

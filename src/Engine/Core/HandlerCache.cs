@@ -6,33 +6,63 @@ namespace Engine;
 
 /// <summary>
 /// Finds a component's handler by name once per type and name, and calls it with one argument or none.
-/// Used by messages, buttons and delayed calls.
+/// Used by messages, buttons and delayed calls. A handler without arguments that returns nothing is called
+/// through a delegate made with the look-up: reflection's own invoker makes garbage on its first calls, and a
+/// delayed call fires every turn.
 /// </summary>
 internal static class HandlerCache
 {
-    private readonly record struct Handlers(MethodInfo? NoArg, MethodInfo? OneArg);
+    private readonly record struct Handlers(MethodInfo? NoArg, MethodInfo? OneArg, Action<Component>? NoArgCall);
 
-    private static readonly ConcurrentDictionary<(Type, string), Handlers> Cache = new();
+    // One table per type, made at its first look-up with every handler of the type: a name looked up for the
+    // first time in the middle of a match then costs nothing.
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, Handlers>> Cache = new();
     private static readonly object?[] NoArgs = Array.Empty<object?>();
 
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static Handlers Lookup(Type type, string name) =>
-        Cache.GetOrAdd((type, name), static key =>
+        Cache.GetOrAdd(type, static t => TableOf(t)).TryGetValue(name, out var h) ? h : default;
+
+    /// <summary>Per name, the most derived handler without arguments and with one, from the type up through its bases.</summary>
+    private static Dictionary<string, Handlers> TableOf(Type type)
+    {
+        var found = new Dictionary<string, (MethodInfo? NoArg, MethodInfo? OneArg)>(StringComparer.Ordinal);
+        for (var t = type; t is not null; t = t.BaseType)
         {
-            MethodInfo? noArg = null, oneArg = null;
-            for (var t = key.Item1; t is not null && noArg is null | oneArg is null; t = t.BaseType)
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
             {
-                foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                {
-                    if (m.Name != key.Item2 || m.IsGenericMethodDefinition) continue;
-                    var ps = m.GetParameters();
-                    if (ps.Length == 0) noArg ??= m;
-                    else if (ps.Length == 1) oneArg ??= m;
-                }
+                if (m.IsGenericMethodDefinition) continue;
+                int count = m.GetParameters().Length;
+                if (count > 1) continue;
+                found.TryGetValue(m.Name, out var pair);
+                if (count == 0) pair.NoArg ??= m;
+                else pair.OneArg ??= m;
+                found[m.Name] = pair;
             }
-            return new Handlers(noArg, oneArg);
-        });
+        }
+        var table = new Dictionary<string, Handlers>(found.Count, StringComparer.Ordinal);
+        foreach (var (name, pair) in found)
+            table[name] = new Handlers(pair.NoArg, pair.OneArg, pair.NoArg is null ? null : CallerOf(pair.NoArg));
+        return table;
+    }
+
+    private static Action<Component>? CallerOf(MethodInfo method)
+    {
+        if (method.ReturnType != typeof(void) || method.DeclaringType is not { } type || !typeof(Component).IsAssignableFrom(type)) return null;
+        try
+        {
+            var open = method.CreateDelegate(typeof(Action<>).MakeGenericType(type));
+            return (Action<Component>)typeof(HandlerCache).GetMethod(nameof(Caller), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(type).Invoke(null, new object[] { open })!;
+        }
+        catch (ArgumentException)
+        {
+            return null; // not one a delegate can be bound to: reflection calls it
+        }
+    }
+
+    private static Action<Component> Caller<T>(Action<T> call) where T : class => c => call((T)(object)c);
 
     public static bool HasNoArgHandler(Component c, string name) => Lookup(c.GetType(), name).NoArg is not null;
 
@@ -50,6 +80,12 @@ internal static class HandlerCache
         {
             method = h.OneArg;
             if (!TryArgument(world, c, method, argument, out args)) return true;
+        }
+        else if (h.NoArgCall is { } call)
+        {
+            try { call(c); }
+            catch (Exception e) { world.ReportException(e, $"{c.GetType().Name}.{name}"); }
+            return true;
         }
         else if (h.NoArg is not null)
         {

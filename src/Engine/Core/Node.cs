@@ -260,6 +260,31 @@ public sealed class Node : EngineObject
     /// <summary>Destroys the node and everything under it at the end of the frame (or after a delay in scaled seconds).</summary>
     public void Destroy(float delay = 0f) => World.Destroy(this, delay);
 
+    /// <summary>
+    /// Brings this destroyed node back, with its components and children (as they were), as a fresh node under
+    /// <paramref name="parent"/> (the root for null): active, at the origin, unscaled, unturned, opaque, the
+    /// created and started hooks of its components to run again, and nothing of its past life pending (routines, tweens, delayed calls, a
+    /// delayed destroy). For pools of nodes that are made and destroyed over and over, such as a sound effect's,
+    /// so they stop making garbage; a reference kept from before sees the node live again. False (and an error
+    /// line) for a node that is not destroyed.
+    /// </summary>
+    public bool Revive(Node? parent) => World.Destroys.Revive(this, parent);
+
+    /// <summary>The node's own state as a new node has it; the name, components and children stay.</summary>
+    internal void ResetAsNew()
+    {
+        _activeSelf = true;
+        _drawOrder = 0;
+        _drawOrderDirty = true;
+        LocalPosition = Vector3.Zero;
+        LocalScale = Vector3.One;
+        LocalRotation = Vector3.Zero;
+        Opacity = 1f;
+        Brightness = 1f;
+        KeepAcrossLoads = false;
+        Layer = 0;
+    }
+
     // ---- messages by name ----
 
     public void SendMessage(string methodName) => SendMessage(methodName, null, true);

@@ -2,14 +2,15 @@ namespace Engine;
 
 /// <summary>
 /// Delayed and repeating calls of a component's handler by name, in scaled time unless asked for real time.
-/// The handler is found by name once per type and cached. Calls of destroyed components are dropped.
+/// The handler is found by name once per type and cached. Calls of destroyed components are dropped. The entries
+/// of calls that are done are kept for the next ones, so a call asked for every turn makes no garbage.
 /// </summary>
 public sealed class DelayedCalls
 {
     private sealed class Pending
     {
-        public required Component Owner;
-        public required string Name;
+        public Component Owner = null!;
+        public string Name = "";
         public Countdown Countdown;
         public float Rate; // < 0: once
         public bool Cancelled;
@@ -18,6 +19,7 @@ public sealed class DelayedCalls
     private readonly World _world;
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _frame = new();
+    private readonly Stack<Pending> _spare = new();
     private readonly HashSet<(Type, string)> _reportedMissing = new();
 
     internal DelayedCalls(World world) => _world = world;
@@ -32,7 +34,13 @@ public sealed class DelayedCalls
                 _world.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
             return;
         }
-        _pending.Add(new Pending { Owner = owner, Name = name, Countdown = new Countdown(delay, mode, _world.Time), Rate = rate });
+        var p = _spare.Count > 0 ? _spare.Pop() : new Pending();
+        p.Owner = owner;
+        p.Name = name;
+        p.Countdown = new Countdown(delay, mode, _world.Time);
+        p.Rate = rate;
+        p.Cancelled = false;
+        _pending.Add(p);
     }
 
     internal void CancelAll(Component owner)
@@ -70,6 +78,25 @@ public sealed class DelayedCalls
             else p.Countdown.Repeat(p.Rate);
             HandlerCache.TryCall(_world, p.Owner, p.Name, null, passArgument: false);
         }
-        _pending.RemoveAll(static p => p.Cancelled);
+        RemoveDone();
+    }
+
+    /// <summary>Drops the cancelled and finished entries, in order, and keeps them for reuse.</summary>
+    private void RemoveDone()
+    {
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (!p.Cancelled)
+            {
+                _pending[kept++] = p;
+                continue;
+            }
+            p.Owner = null!;
+            _spare.Push(p);
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
+        _frame.Clear();
     }
 }

@@ -22,13 +22,14 @@ public sealed class RoutineScheduler
 
     internal CoroutineHandle Start(Component owner, IEnumerator routine)
     {
-        var h = new CoroutineHandle(owner, routine);
+        var h = routine is RoutineLoop loop ? loop.HandleFor(owner) : new CoroutineHandle(owner, routine);
         if (owner.IsDestroyed || !owner.Node.IsLive)
         {
             _world.Log.Error($"Coroutine couldn't be started because \"{owner.Node.Name}\" is not active.");
             h.Stopped = true;
             return h;
         }
+        h.Listed = true;
         _routines.Add(h);
         Advance(h);
         return h;
@@ -75,7 +76,12 @@ public sealed class RoutineScheduler
             }
             else Advance(h);
         }
-        _routines.RemoveAll(static h => h.Stopped);
+        _routines.RemoveAll(static h =>
+        {
+            if (!h.Stopped) return false;
+            h.Listed = false;
+            return true;
+        });
     }
 
     /// <summary>Runs the routine until its next wait, its end, or its stop.</summary>

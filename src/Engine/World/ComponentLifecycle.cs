@@ -17,6 +17,7 @@ internal sealed class ComponentLifecycle
 
     public void Register(Component c)
     {
+        c.Registered = true;
         _components.Add(c);
         if (_batchDepth > 0) _batchCreated.Add(c);
         else if (c.Node.IsLive) RunCreated(c);
@@ -112,6 +113,22 @@ internal sealed class ComponentLifecycle
         }
     }
 
+    /// <summary>A destroyed component brought back: hooked again, its created and started hooks to run anew.</summary>
+    public void Revive(Component c)
+    {
+        c.IsDestroyed = false;
+        c.WasCreated = false;
+        c.WasStarted = false;
+        if (c.Registered) return; // not swept off yet
+        c.Registered = true;
+        _components.Add(c);
+    }
+
     /// <summary>Forgets the components that have been destroyed.</summary>
-    public void Sweep() => _components.RemoveAll(static c => c.IsDestroyed);
+    public void Sweep() => _components.RemoveAll(static c =>
+    {
+        if (!c.IsDestroyed) return false;
+        c.Registered = false;
+        return true;
+    });
 }

@@ -63,6 +63,65 @@ internal sealed class DestroyQueue
         catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} destroyed"); }
     }
 
+    /// <summary>A destroyed node made fresh again under a new parent: see <see cref="Node.Revive"/>.</summary>
+    public bool Revive(Node node, Node? parent)
+    {
+        if (!node.IsDestroyed)
+        {
+            _world.Log.Error($"{node} cannot be revived: it is not destroyed.");
+            return false;
+        }
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == node || p.IsDestroyed)
+            {
+                _world.Log.Error($"{node} cannot be revived under {parent}: that parent is {(p == node ? "inside it" : "destroyed")}.");
+                return false;
+            }
+        ForgetPastLife(node);
+        if (node.Parent is not null) node.DetachFromParent();
+        node.ResetAsNew();
+        ReviveSubtree(node);
+        _world.Tree.Reattach(node, parent);
+        if (node.IsLive) _world.Lifecycle.OnBecameLive(node);
+        return true;
+    }
+
+    /// <summary>Whatever the node's earlier life left waiting ends here, so none of it reaches the new one.</summary>
+    private void ForgetPastLife(Node node)
+    {
+        for (int i = _delayed.Count - 1; i >= 0; i--)
+            if (IsAtOrUnder(_delayed[i].Node, node)) _delayed.RemoveAt(i);
+        for (int i = _endOfFrame.Count - 1; i >= 0; i--)
+            if (IsAtOrUnder(_endOfFrame[i], node)) _endOfFrame.RemoveAt(i);
+        _world.Routines.StopUnder(node);
+        _world.Tweens.StopUnder(node);
+        CancelCallsUnder(node);
+    }
+
+    private void CancelCallsUnder(Node node)
+    {
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++) _world.DelayedCalls.CancelAll(comps[i]);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) CancelCallsUnder(children[i]);
+    }
+
+    private static bool IsAtOrUnder(Node n, Node top)
+    {
+        for (var p = n; p is not null; p = p.Parent)
+            if (p == top) return true;
+        return false;
+    }
+
+    private void ReviveSubtree(Node node)
+    {
+        node.IsDestroyed = false;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++) _world.Lifecycle.Revive(comps[i]);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) ReviveSubtree(children[i]);
+    }
+
     /// <summary>The frame's end: delays counted, then what is due destroyed. True when anything was.</summary>
     public bool Process()
     {

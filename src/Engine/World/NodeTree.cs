@@ -27,6 +27,13 @@ public sealed class NodeTree
         return node;
     }
 
+    /// <summary>Puts a node brought back from destroyed into the tree as if it had just been made.</summary>
+    internal void Reattach(Node node, Node? parent)
+    {
+        node.Order = ++_nodeOrder;
+        node.AttachInitial(parent);
+    }
+
     internal void AddRoot(Node node)
     {
         _roots.Add(node);

@@ -21,6 +21,7 @@ public sealed class World : IDisposable
     private readonly TouchRouter _touch;
     private readonly SceneLoader _scenes;
     private readonly ExceptionReporter _exceptions;
+    private readonly VoicePool _voices;
     private bool _disposed;
 
     public World(WorldOptions options)
@@ -48,7 +49,7 @@ public sealed class World : IDisposable
         Prefabs = new Prefabs(this);
         _touch = new TouchRouter(this);
         _scenes = new SceneLoader(this);
-        Sound = options.Sound?.Invoke(this) ?? new SilentSoundOutput(() => Time.RealtimeSinceStartup);
+        _voices = new VoicePool(options.Sound?.Invoke(this) ?? new SilentSoundOutput(() => Time.RealtimeSinceStartup));
         MakeCurrent();
     }
 
@@ -64,7 +65,8 @@ public sealed class World : IDisposable
     public RandomSource Random { get; }
     public SettingsStore Settings { get; }
     public ContentStore Content { get; }
-    public ISoundOutput Sound { get; }
+    /// <summary>The host's sound output, its voices handed out again once their sources let go of them.</summary>
+    public ISoundOutput Sound => _voices;
     public Prefabs Prefabs { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
@@ -203,6 +205,7 @@ public sealed class World : IDisposable
         var roots = Tree.Roots;
         for (int i = roots.Count - 1; i >= 0; i--)
             if (i < roots.Count) Destroys.DestroyNow(roots[i]);
+        _voices.Dispose();
         foreach (var s in _ownedSinks) (s as IDisposable)?.Dispose();
         if (t_current == this) t_current = null;
         if (s_last == this) s_last = null;

@@ -4,7 +4,9 @@ namespace Game;
 
 /// <summary>
 /// The sound player: one-shot effects on throw-away nodes, one looping music source, pause and resume.
-/// Effects are silent while the sound switch <see cref="Vars.snd"/> is off.
+/// Effects are silent while the sound switch <see cref="Vars.snd"/> is off. An effect's node is destroyed after
+/// the clip's length as ever; once its entry leaves the list, the node (with its source) and the entry are kept
+/// and brought back for a later effect of the same clip, so a match's sounds make no garbage.
 /// </summary>
 public sealed class AudioManager : Singleton<AudioManager>
 {
@@ -17,7 +19,8 @@ public sealed class AudioManager : Singleton<AudioManager>
     }
 
     private List<ClipInfo> _activeAudio = new();
-    private readonly List<ClipInfo> _toRemove = new();
+    private readonly Dictionary<AudioClip, Stack<Node>> _spareNodes = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<ClipInfo> _spareInfos = new();
     private AudioSource? _activeMusic;
     public Node? soundObj;
     public float bgmVolume = 0;
@@ -32,6 +35,30 @@ public sealed class AudioManager : Singleton<AudioManager>
         Node.LocalPosition = System.Numerics.Vector3.Zero;
         var copy = World.Prefabs.Instantiate("soundSource");
         if (copy is not null) copy.Name = "soundSource";
+        if (copy?.Get<soundSource>() is { } holder) MakeSpares(holder);
+    }
+
+    /// <summary>
+    /// One destroyed node with its source, and one voice, made ahead for each effect clip: the first effect of a
+    /// clip in the middle of a match then makes nothing either.
+    /// </summary>
+    private void MakeSpares(soundSource holder)
+    {
+        foreach (var name in soundSource.ClipNames)
+        {
+            if (name == "clip_bgm" || holder.getSnd(name) is not { } clip) continue;
+            var node = Node.AddChild("Audio: " + clip.Name);
+            node.AddComponent<AudioSource>().Clip = clip;
+            World.Sound.CreateVoice(clip).Dispose();
+            node.Destroy();
+            Spares(clip).Push(node);
+        }
+    }
+
+    private Stack<Node> Spares(AudioClip clip)
+    {
+        if (!_spareNodes.TryGetValue(clip, out var spare)) _spareNodes[clip] = spare = new Stack<Node>();
+        return spare;
     }
 
     public AudioSource? Play(AudioClip? clip) => Play(clip, Node, 1.0f, false);
@@ -52,13 +79,28 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         if (clip is null) return null;
         if (Vars.snd == 0) volume = 0;
-        var node = emitter.AddChild("Audio: " + clip.Name);
-        var source = node.AddComponent<AudioSource>();
+        var node = EffectNode(clip, emitter);
+        var source = node.GetOrAdd<AudioSource>();
         SetSource(ref source, clip, volume, isLoop);
         source.Play();
         node.Destroy(clip.Length);
-        _activeAudio.Add(new ClipInfo { source = source, defaultVolume = volume });
+        var info = _spareInfos.Count > 0 ? _spareInfos.Pop() : new ClipInfo();
+        info.source = source;
+        info.defaultVolume = volume;
+        _activeAudio.Add(info);
         return source;
+    }
+
+    /// <summary>A node for an effect of that clip under the emitter: a spare one brought back, or a new one.</summary>
+    private Node EffectNode(AudioClip clip, Node emitter)
+    {
+        // A spare made this frame is destroyed only at its end.
+        if (_spareNodes.TryGetValue(clip, out var spare) && spare.TryPeek(out var node) && node.IsDestroyed && node.Revive(emitter))
+        {
+            spare.Pop();
+            return node;
+        }
+        return emitter.AddChild("Audio: " + clip.Name);
     }
 
     public AudioSource? PlayMusic(AudioClip? music, float volume)
@@ -142,13 +184,26 @@ public sealed class AudioManager : Singleton<AudioManager>
         source.Volume = volume;
     }
 
-    /// <summary>Drops the entries whose sources are gone.</summary>
+    /// <summary>Drops the entries whose sources are gone, keeping each entry and each destroyed node for reuse.</summary>
     public void UpdateActiveAudio()
     {
-        _toRemove.Clear();
-        foreach (var info in _activeAudio)
-            if (!Alive.Is(info.source)) _toRemove.Add(info);
-        foreach (var info in _toRemove) _activeAudio.Remove(info);
+        for (int i = _activeAudio.Count - 1; i >= 0; i--)
+        {
+            var info = _activeAudio[i];
+            if (Alive.Is(info.source)) continue;
+            _activeAudio.RemoveAt(i);
+            KeepForReuse(info);
+        }
+    }
+
+    private void KeepForReuse(ClipInfo info)
+    {
+        var source = info.source;
+        // Only a whole effect node that is gone comes back; a source destroyed on its own leaves its node as it is.
+        if (source is { Clip: { } clip } && source.Node.IsDestroyed) Spares(clip).Push(source.Node);
+        info.source = null;
+        info.defaultVolume = 0;
+        _spareInfos.Push(info);
     }
 
     protected override void Update()

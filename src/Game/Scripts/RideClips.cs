@@ -28,6 +28,7 @@ public sealed class RideClips : Component
     private void Add(Animation animation, string name, float seconds, bool ladder)
     {
         var clip = new AnimationClip(name) { Length = seconds };
+        Waits.Seconds(seconds); // the ride's wait is made now too, not on the first ride of that length
         // Room for every key of a ride, so fitting one later allocates nothing.
         clip.Track("", TrackProperty.Position).Keys.Capacity = (int)MathF.Ceiling(seconds * KeysPerSecond) + 2;
         // Climbing rocks the token from side to side; sliding tips it a little.

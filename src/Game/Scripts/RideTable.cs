@@ -13,7 +13,18 @@ public static class RideTable
     public static bool IsLadder(string kind) => kind.StartsWith('L');
 
     /// <summary>The ladder kind is the digit after "L"; the snake kind is everything after "S".</summary>
-    public static int Number(string kind) => int.Parse(kind.AsSpan(1), System.Globalization.CultureInfo.InvariantCulture);
+    /// <remarks>Read digit by digit: the number parser's culture tables would be built on the first ride of a match.</remarks>
+    public static int Number(string kind)
+    {
+        if (kind.Length < 2) throw new FormatException($"\"{kind}\" names no ladder or snake.");
+        int n = 0;
+        foreach (char ch in kind.AsSpan(1))
+        {
+            if (ch is < '0' or > '9') throw new FormatException($"\"{kind}\" names no ladder or snake.");
+            n = n * 10 + (ch - '0');
+        }
+        return n;
+    }
 
     public static string ClipName(string kind) => IsLadder(kind) ? LadderClips[Number(kind)] : SnakeClips[Number(kind)];
 

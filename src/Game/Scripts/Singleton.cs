@@ -26,22 +26,27 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
             var world = World.Current ?? throw new InvalidOperationException("No world is running.");
             lock (_lock)
             {
-                var slot = _slots.GetOrCreateValue(world);
+                if (!_slots.TryGetValue(world, out var slot)) slot = _slots.GetOrCreateValue(world);
                 if (slot.applicationIsQuitting) return null;
                 if (Alive.Is(slot.instance)) return slot.instance;
                 slot.instance = world.FindComponent<T>();
                 if (world.CountComponents<T>() > 1) return slot.instance;
-                // Made in a batch of its own: its created hook has run when this returns, even inside a scene build.
-                if (!Alive.Is(slot.instance)) world.Batch(() =>
-                {
-                    var node = world.CreateNode(typeof(T).Name);
-                    node.KeepOnLoad();
-                    slot.instance = node.AddComponent<T>();
-                });
+                if (!Alive.Is(slot.instance)) Make(world, slot);
                 return slot.instance;
             }
         }
     }
+
+    /// <summary>
+    /// Made in a batch of its own: its created hook has run when this returns, even inside a scene build. Kept out
+    /// of <see cref="Instance"/>, whose every call would otherwise pay for this closure.
+    /// </summary>
+    private static void Make(World world, Slot slot) => world.Batch(() =>
+    {
+        var node = world.CreateNode(typeof(T).Name);
+        node.KeepOnLoad();
+        slot.instance = node.AddComponent<T>();
+    });
 
     protected sealed override void Destroyed()
     {

@@ -69,8 +69,6 @@ public class StoreLinksTests
         {
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(content, recursive: true);
-            // Statics set up with a world (the service ids) keep reading its content folder: point them back at the game's.
-            TestGame.NewHost().Dispose();
         }
     }
 

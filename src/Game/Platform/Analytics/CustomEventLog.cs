@@ -4,22 +4,16 @@ namespace Game.Platform.Analytics;
 
 /// <summary>
 /// The engine-analytics service of the desktop build: a custom event with a table of named values (text,
-/// double, int or 64-bit integer), kept in the order given. Events go to analytics-engine.jsonl in the data folder.
+/// double, int or 64-bit integer), kept in the order given. Events go to analytics-engine.jsonl in the data folder
+/// of the world it was made for.
 /// </summary>
-public static class CustomEventLog
+public sealed class CustomEventLog
 {
     public const string FileName = "analytics-engine.jsonl";
 
-    private static JsonLinesEventWriter? s_writer;
+    private readonly JsonLinesEventWriter _writer;
 
-    /// <summary>Events go to this world's data folder from now on (the game's set-up calls it for every world).</summary>
-    internal static void Attach(World world)
-    {
-        var writer = new JsonLinesEventWriter(world, FileName);
-        s_writer = writer;
-        world.Disposed += () => Interlocked.CompareExchange(ref s_writer, null, writer);
-    }
+    internal CustomEventLog(World world) => _writer = new JsonLinesEventWriter(world, FileName);
 
-    public static void SendCustomEvent(string name, IEnumerable<KeyValuePair<string, object?>> eventData) =>
-        s_writer?.Write(name, eventData);
+    public void SendCustomEvent(string name, IEnumerable<KeyValuePair<string, object?>> eventData) => _writer.Write(name, eventData);
 }

@@ -1,52 +1,57 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game.Platform.GameService;
 
 /// <summary>
-/// The active game-service platform of the process. On the desktop, activating it opens the service database of
-/// the world the game was set up in; every later activation returns the same service.
+/// The active game-service platform of the running world (the one whose frame is running). On the desktop,
+/// activating it opens that world's service database; every later activation in the same world returns the same
+/// service. Each world has its own, and it goes with its world.
 /// </summary>
 public static class GameServicePlatform
 {
-    private static DesktopGameService? s_active;
-    private static World? s_world;
-
-    /// <summary>The world a later activation opens the service in; the game's set-up calls it for every world.</summary>
-    internal static void Attach(World world)
+    private sealed class Slot
     {
-        s_world = world;
-        s_active = null;
-        DebugLogEnabled = false;
-        world.Disposed += () =>
-        {
-            if (s_world != world) return;
-            s_world = null;
-            s_active = null;
-        };
+        public DesktopGameService? active;
+        public bool debugLogEnabled;
     }
 
-    /// <summary>Debug logging of the service, set before or after activation.</summary>
+    private static readonly ConditionalWeakTable<World, Slot> s_slots = new();
+
+    /// <summary>Debug logging of the running world's service, set before or after activation.</summary>
     public static bool DebugLogEnabled
     {
-        get;
+        get => CurrentSlot()?.debugLogEnabled ?? false;
         set
         {
-            field = value;
-            if (s_active is not null) s_active.DebugLogEnabled = value;
+            var slot = RequiredSlot();
+            slot.debugLogEnabled = value;
+            if (slot.active is not null) slot.active.DebugLogEnabled = value;
         }
     }
 
-    /// <summary>The service activated last, or null before the first activation.</summary>
-    public static IGameServicePlatform? Active => s_active;
+    /// <summary>The running world's service, or null before its first activation.</summary>
+    public static IGameServicePlatform? Active => CurrentSlot()?.active;
 
     /// <summary>Makes the desktop service the active platform, creating it for the running world the first time.</summary>
     public static IGameServicePlatform Activate()
     {
-        if (s_active is null)
-        {
-            var world = s_world ?? throw new InvalidOperationException("The game has not been set up in a world.");
-            s_active = new DesktopGameService(world) { DebugLogEnabled = DebugLogEnabled };
-        }
-        return s_active;
+        var world = RunningWorld();
+        var slot = SlotOf(world);
+        return slot.active ??= new DesktopGameService(world) { DebugLogEnabled = slot.debugLogEnabled };
+    }
+
+    private static Slot? CurrentSlot() => World.Current is { } world && s_slots.TryGetValue(world, out var slot) ? slot : null;
+
+    private static Slot RequiredSlot() => SlotOf(RunningWorld());
+
+    private static World RunningWorld() => World.Current ?? throw new InvalidOperationException("The game has not been set up in a world.");
+
+    private static Slot SlotOf(World world)
+    {
+        if (s_slots.TryGetValue(world, out var slot)) return slot;
+        slot = s_slots.GetValue(world, _ => new Slot());
+        world.Disposed += () => s_slots.Remove(world);
+        return slot;
     }
 }

@@ -33,8 +33,8 @@ public sealed class AnalyticsManager : Component
 
     public void Init()
     {
-        firebase = new FirebaseAnalyticsManager(World.Log);
-        engineAnalytics = new EngineAnalyticsManager(World.Log);
+        firebase = new FirebaseAnalyticsManager(World);
+        engineAnalytics = new EngineAnalyticsManager(World);
         firebase.Init();
         engineAnalytics.Init();
     }

@@ -7,8 +7,13 @@ namespace Game.SDK.Scripts;
 public sealed class EngineAnalyticsManager
 {
     private readonly Logger _log;
+    private readonly CustomEventLog _events;
 
-    public EngineAnalyticsManager(Logger log) => _log = log;
+    public EngineAnalyticsManager(World world)
+    {
+        _log = world.Log;
+        _events = new CustomEventLog(world);
+    }
 
     // The service starts and pauses by itself; the adapter has nothing to add.
     public void Init() { }
@@ -27,6 +32,6 @@ public sealed class EngineAnalyticsManager
     {
         var table = new Dictionary<string, object?>();
         if (AnalyticsParameterName.IsUsable(paramName, name, _log)) table[paramName] = value;
-        CustomEventLog.SendCustomEvent(name, table);
+        _events.SendCustomEvent(name, table);
     }
 }

@@ -20,18 +20,10 @@ public sealed class AdsIds
         aos_ID = adsIds.aos_ID;
     }
 
-    // The platform of the world the game was set up in; the desktop's own before that.
-    private static IPlatform? s_platform;
-
-    /// <summary>Ids are picked for this world's platform from now on; the game's set-up calls it for every world.</summary>
-    internal static void Attach(World world)
-    {
-        var platform = world.Platform;
-        s_platform = platform;
-        world.Disposed += () => Interlocked.CompareExchange(ref s_platform, null, platform);
-    }
-
-    /// <summary>Android takes the Android value, every other platform the iOS one; an absent value is empty.</summary>
+    /// <summary>
+    /// Android takes the Android value, every other platform the iOS one; an absent value is empty. The platform is
+    /// the running world's (the desktop's own where no world runs).
+    /// </summary>
     internal static string PickForPlatform(string? android, string? other) =>
-        ((s_platform?.Platform ?? DesktopPlatforms.Current) == RuntimePlatform.Android ? android : other) ?? "";
+        ((World.Current?.Platform.Platform ?? DesktopPlatforms.Current) == RuntimePlatform.Android ? android : other) ?? "";
 }

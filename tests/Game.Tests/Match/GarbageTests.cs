@@ -1,0 +1,50 @@
+namespace Game.Tests.Match;
+
+public class GarbageTests
+{
+    /// <summary>
+    /// Counts the bytes the frames of a self-playing match allocate on this thread: none, once a first match has
+    /// warmed the process and the second match's dice-off and first turns are behind it. The frame that ends the
+    /// match (result panel, records) is left out, and so is the scene load.
+    /// </summary>
+    [Fact]
+    public void A_self_playing_match_allocates_nothing_while_tokens_and_the_die_move()
+    {
+        RunState.ResetAll();
+        using var world = new World(new WorldOptions { Platform = new HeadlessPlatform(), Seed = 3 });
+        GameSetup.Configure(world);
+        (Vars.playerCount, Vars.p1auto, Vars.p2auto, Vars.snd) = (2, true, true, 1);
+
+        RunToTheEnd(NewMatch(world), world);
+        var game = NewMatch(world);
+        for (int i = 0; i < 900; i++) world.Step(HeadlessHost.FrameSeconds);
+
+        long bytes = 0;
+        int frames = 0;
+        while (!game.gameEnd && frames < 60 * 60 * 10)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(HeadlessHost.FrameSeconds);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (game.gameEnd) break;
+            bytes += made;
+            frames++;
+        }
+
+        Assert.True(game.gameEnd, "the match never ended");
+        Assert.True(frames > 1500, $"only {frames} frames were counted");
+        Assert.Equal(0, bytes);
+    }
+
+    private static SingleGame NewMatch(World world)
+    {
+        world.LoadScene("SingleGame");
+        return world.Find("SingleGame")!.Get<SingleGame>()!;
+    }
+
+    private static void RunToTheEnd(SingleGame game, World world)
+    {
+        for (int i = 0; i < 60 * 60 * 10 && !game.gameEnd; i++) world.Step(HeadlessHost.FrameSeconds);
+        Assert.True(game.gameEnd);
+    }
+}
