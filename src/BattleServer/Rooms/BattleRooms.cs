@@ -204,7 +204,7 @@ public sealed class BattleRooms
             if (room.IsClosed || room.SeatOf(connectionId) is not { } seat) return;
             _registry.Bind(connectionId, null);
             seat.ConnectionId = null;
-            seat.HoldTimer = Time.CreateTimer(_ => _ = ExpireHoldAsync(room, seat), null, _options.SeatHold, Timeout.InfiniteTimeSpan);
+            seat.StartHold(Time, _options.SeatHold, hold => _ = ExpireHoldAsync(room, seat, hold));
             _log.LogInformation("Room {Room}: seat {Seat} dropped; held for {Hold}", room.Id, seat.Number, _options.SeatHold);
             if (room.OpponentOf(seat).ConnectionId is { } other) await _hub.Clients.Client(other).OpponentAway();
         }
@@ -214,12 +214,13 @@ public sealed class BattleRooms
         }
     }
 
-    private async Task ExpireHoldAsync(Room room, Seat seat)
+    private async Task ExpireHoldAsync(Room room, Seat seat, int hold)
     {
         await room.Gate.WaitAsync();
         try
         {
-            if (room.IsClosed || !seat.IsAway) return;
+            // A hold whose player came back may end behind the gate after a new drop: the new hold runs on.
+            if (room.IsClosed || !seat.IsAway || seat.HoldNumber != hold) return;
             _log.LogInformation("Room {Room}: seat {Seat}'s hold ran out", room.Id, seat.Number);
             await CloseAsync(room, (opponent, id) => _hub.Clients.Client(id).OpponentDropped());
         }
