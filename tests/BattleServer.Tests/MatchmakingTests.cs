@@ -93,6 +93,7 @@ public sealed class MatchmakingTests
         });
         await queue.WaitForRemovalsAsync(1);
         queue.Release();
+        await queue.WaitForSettlementAsync();
 
         // The one left searches on, ahead of anyone who came meanwhile, and never hears of the one that went.
         var (survivor, goner) = olderGoes ? (newer, older) : (older, newer);

@@ -17,6 +17,7 @@ public sealed class HeldWaitingQueue : IWaitingQueue
     private readonly Changes _changes = new();
     private int _armed;
     private bool _beforeTaking;
+    private int _settlements;
 
     /// <summary>Stops the next request, before it reaches the queue or after it has taken an opponent.</summary>
     public void HoldNext(bool beforeTaking)
@@ -40,7 +41,16 @@ public sealed class HeldWaitingQueue : IWaitingQueue
         return pairing;
     }
 
-    public ValueTask<Settlement> SettleAsync(Pairing pairing) => _inner.SettleAsync(pairing);
+    public async ValueTask<Settlement> SettleAsync(Pairing pairing)
+    {
+        var settlement = await _inner.SettleAsync(pairing);
+        Interlocked.Increment(ref _settlements);
+        _changes.Signal();
+        return settlement;
+    }
+
+    /// <summary>Waits until a pairing has been settled, seated or not.</summary>
+    public Task WaitForSettlementAsync() => _changes.WaitUntilAsync(() => Volatile.Read(ref _settlements) > 0, "a pairing to be settled");
 
     private async Task HoldAsync(string connectionId)
     {
