@@ -1,5 +1,7 @@
 using BattleServer.Hubs;
+using BattleServer.Rooms;
 using BattleServer.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace BattleServer.Tests;
 
@@ -50,31 +52,68 @@ public sealed class DropTests
         }
     }
 
-    [Fact]
-    public async Task When_the_seat_hold_runs_out_the_opponent_hears_dropped_and_the_dropped_side_disconnected()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // it comes back while the room is busy, and its new connection goes before it is seated
+    public async Task When_the_seat_hold_runs_out_the_opponent_hears_dropped_and_the_dropped_side_disconnected(bool goesAgainAsItComesBack)
     {
-        await using var server = await TestServer.StartAsync();
-        await using var line = new LoopbackCutter(server.Address);
-        var (gone, stays) = await server.PairAsync("gone", "stays", firstVia: line.Address);
-        await using (gone) await using (stays)
+        await using var held = await HeldSeat.StartAsync();
+        var (server, line, gone, stays) = (held.Server, held.Line, held.Gone, held.Stays);
+        if (goesAgainAsItComesBack)
         {
+            // The room is busy, as with a text on its way, while the player comes back.
+            var room = server.Rooms.Snapshot().Single();
+            await room.Gate.WaitAsync();
+            line.Blocked = false;
+            string returning = await held.Registry.Returning;
             line.Blocked = true;
             line.Cut();
-            await stays.WaitForAsync("away");
-
-            server.Clock.Advance(server.Options.SeatHold - TimeSpan.FromSeconds(1));
-            Assert.Equal(1, server.Rooms.Count);
-            Assert.DoesNotContain("dropped", stays.Kinds);
-
-            server.Clock.Advance(TimeSpan.FromSeconds(1));
-            await stays.WaitForAsync("dropped");
-            line.Blocked = false;
-            await gone.WaitForAsync("disconnected");
-
-            Assert.Equal(["complete", "away", "dropped"], stays.Kinds);
-            Assert.Equal(["searching", "complete", "disconnected"], gone.Kinds);
-            Assert.Equal(Refusals.NoSeatForToken, gone.First("disconnected")!.Value);
-            Assert.Contains(server.Log.Lines, l => l.Contains("hold ran out"));
+            await held.Registry.WaitForLookupAsync(returning);
+            room.Gate.Release();
         }
+
+        server.Clock.Advance(server.Options.SeatHold - TimeSpan.FromSeconds(1));
+        Assert.Equal(1, server.Rooms.Count);
+        Assert.DoesNotContain("dropped", stays.Kinds);
+
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        await stays.WaitForAsync("dropped");
+        line.Blocked = false;
+        await gone.WaitForAsync("disconnected");
+
+        Assert.Equal(["complete", "away", "dropped"], stays.Kinds);
+        Assert.Equal(["searching", "complete", "disconnected"], gone.Kinds);
+        Assert.Equal(Refusals.NoSeatForToken, gone.First("disconnected")!.Value);
+        Assert.Contains(server.Log.Lines, l => l.Contains("hold ran out"));
+    }
+
+    [Fact]
+    public async Task A_hold_that_runs_out_as_its_player_comes_back_does_not_cut_short_the_hold_of_a_second_drop()
+    {
+        await using var held = await HeldSeat.StartAsync();
+        var (server, registry, stays) = (held.Server, held.Registry, held.Stays);
+
+        // The player comes back on a connection of its own making, which drops at once, just as the hold of its
+        // first drop runs out: that hold's end waits behind the room's gate, after the second drop.
+        var rooms = server.Server.Services.GetRequiredService<BattleRooms>();
+        var room = server.Rooms.Snapshot().Single();
+        registry.HoldBindingOf("returning");
+        var resuming = Task.Run(() => rooms.ResumeAsync("returning", room.Id, room.Seats[0].ResumeToken, 0, CancellationToken.None));
+        await registry.BindingHeld;
+        var dropping = rooms.DropAsync("returning");
+        server.Clock.Advance(server.Options.SeatHold);
+        registry.ReleaseBinding();
+        await resuming;
+        await dropping;
+        // Through the gate after the first hold's end has had its turn.
+        await room.Gate.WaitAsync();
+        room.Gate.Release();
+        Assert.Equal(1, server.Rooms.Count);
+
+        server.Clock.Advance(server.Options.SeatHold - TimeSpan.FromSeconds(1));
+        Assert.Equal(1, server.Rooms.Count);
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        await stays.WaitForAsync("dropped");
+        Assert.Equal(["complete", "away", "back", "away", "dropped"], stays.Kinds);
     }
 }

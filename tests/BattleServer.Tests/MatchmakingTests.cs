@@ -1,4 +1,6 @@
+using BattleServer.Matchmaking;
 using BattleServer.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace BattleServer.Tests;
 
@@ -58,5 +60,57 @@ public sealed class MatchmakingTests
             Assert.Equal(["complete", "left"], b.Kinds);
             Assert.Equal(["searching", "complete"], a.Kinds);
         }
+    }
+
+    public enum Gone { OlderDrops, OlderLeaves, NewerDropsAfterTaking, NewerDropsBeforeTaking }
+
+    [Theory]
+    [InlineData(Gone.OlderDrops, false)]
+    [InlineData(Gone.OlderDrops, true)]
+    [InlineData(Gone.OlderLeaves, false)]
+    [InlineData(Gone.NewerDropsAfterTaking, false)]
+    [InlineData(Gone.NewerDropsAfterTaking, true)]
+    [InlineData(Gone.NewerDropsBeforeTaking, false)] // as with a queue elsewhere, slower than the drop
+    public async Task A_player_gone_as_it_is_paired_gets_no_seat_and_the_other_searches_on_unaware(Gone gone, bool nextComesMeanwhile)
+    {
+        var queue = new HeldWaitingQueue();
+        await using var server = await TestServer.StartAsync(stores: s => s.AddSingleton<IWaitingQueue>(queue));
+        await using var older = server.NewPlayer("older");
+        await using var newer = server.NewPlayer("newer");
+        await using var next = server.NewPlayer("next");
+        await older.JoinAsync();
+
+        queue.HoldNext(beforeTaking: gone == Gone.NewerDropsBeforeTaking);
+        await newer.FindMatchAsync();
+        await queue.Held;
+        if (nextComesMeanwhile) await next.JoinAsync();
+        bool olderGoes = gone is Gone.OlderDrops or Gone.OlderLeaves;
+        await (gone switch
+        {
+            Gone.OlderDrops => older.Connection.DisposeAsync().AsTask(),
+            Gone.OlderLeaves => older.Connection.LeaveAsync(),
+            _ => newer.Connection.DisposeAsync().AsTask(),
+        });
+        await queue.WaitForRemovalsAsync(1);
+        queue.Release();
+        await queue.WaitForSettlementAsync();
+
+        // The one left searches on, ahead of anyone who came meanwhile, and never hears of the one that went.
+        var (survivor, goner) = olderGoes ? (newer, older) : (older, newer);
+        if (!nextComesMeanwhile)
+        {
+            await survivor.WaitForAsync("searching");
+            await next.JoinAsync();
+        }
+        await survivor.WaitForAsync("complete");
+        await next.WaitForAsync("complete");
+        bool toldSearching = !olderGoes || !nextComesMeanwhile;
+        Assert.Equal(toldSearching ? ["searching", "complete"] : ["complete"], survivor.Kinds);
+        Assert.Equal(nextComesMeanwhile ? ["searching", "complete"] : ["complete"], next.Kinds);
+        Assert.Equal("1", survivor.First("complete")!.Value);
+        Assert.Equal("2", next.First("complete")!.Value);
+        Assert.Equal(olderGoes ? ["searching"] : [], goner.Kinds);
+        Assert.Equal(1, server.Rooms.Count);
+        await survivor.AssertTalksWithAsync(next);
     }
 }

@@ -17,7 +17,12 @@ public static class BattleServerApp
 {
     public const string DefaultUrl = "http://127.0.0.1:5077";
 
-    public static WebApplication Create(string[] args, BattleServerOptions? options = null, Action<ILoggingBuilder>? logging = null)
+    /// <summary>
+    /// Builds the server; <paramref name="stores"/> may put other versions of the waiting queue and the room
+    /// registry in place of the in-memory ones.
+    /// </summary>
+    public static WebApplication Create(string[] args, BattleServerOptions? options = null, Action<ILoggingBuilder>? logging = null,
+        Action<IServiceCollection>? stores = null)
     {
         options ??= new BattleServerOptions();
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args });
@@ -30,6 +35,7 @@ public static class BattleServerApp
         services.AddSingleton(options);
         services.AddSingleton<IWaitingQueue, InMemoryWaitingQueue>();
         services.AddSingleton<IRoomRegistry, InMemoryRoomRegistry>();
+        stores?.Invoke(services);
         services.AddSingleton<BattleRooms>();
         services.AddSingleton<Matchmaker>();
         services.AddHostedService<RoomJanitor>();

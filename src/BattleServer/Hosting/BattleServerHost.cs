@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace BattleServer.Hosting;
@@ -7,9 +8,9 @@ public static class BattleServerHost
 {
     /// <summary>Starts serving on <paramref name="url"/> (port 0 picks a free one) and returns once it listens.</summary>
     public static async Task<RunningBattleServer> StartAsync(string url, BattleServerOptions? options = null,
-        Action<ILoggingBuilder>? logging = null, CancellationToken cancellationToken = default)
+        Action<ILoggingBuilder>? logging = null, CancellationToken cancellationToken = default, Action<IServiceCollection>? stores = null)
     {
-        var app = BattleServerApp.Create(["--urls", url], options, logging);
+        var app = BattleServerApp.Create(["--urls", url], options, logging, stores);
         try
         {
             await app.StartAsync(cancellationToken);

@@ -29,12 +29,13 @@ public sealed class BattleHub : Hub<IBattleClient>
     public override Task OnConnectedAsync()
     {
         Context.Items[typeof(ConnectionLimits)] = new ConnectionLimits(_options);
+        Context.Items[typeof(CancellationTokenSource)] = new CancellationTokenSource();
         return Task.CompletedTask;
     }
 
     public async Task FindMatch()
     {
-        if (await AdmitAsync(0)) await _matchmaker.FindMatchAsync(Context.ConnectionId);
+        if (await AdmitAsync(0)) await _matchmaker.FindMatchAsync(Context.ConnectionId, Gone.Token);
     }
 
     public async Task Send(string roomId, long firstSeq, string[] texts, long acknowledged)
@@ -59,22 +60,26 @@ public sealed class BattleHub : Hub<IBattleClient>
     public async Task<long> Resume(string roomId, string token, long lastReceived)
     {
         if (!await AdmitAsync(0)) throw new HubException(Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
-        return await _rooms.ResumeAsync(Context.ConnectionId, roomId, token, lastReceived);
+        return await _rooms.ResumeAsync(Context.ConnectionId, roomId, token, lastReceived, Gone.Token);
     }
 
     public async Task Leave()
     {
-        await _matchmaker.StopSearchAsync(Context.ConnectionId);
-        await _rooms.LeaveAsync(Context.ConnectionId);
+        if (!await _matchmaker.StopSearchAsync(Context.ConnectionId)) await _rooms.LeaveAsync(Context.ConnectionId);
     }
 
+    /// <summary>May come while one of this connection's calls still runs: that call learns of it through <see cref="Gone"/>.</summary>
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
-        await _matchmaker.StopSearchAsync(Context.ConnectionId);
-        await _rooms.DropAsync(Context.ConnectionId);
+        // Said first, so a call that misses the steps below sees it.
+        await Gone.CancelAsync();
+        if (!await _matchmaker.StopSearchAsync(Context.ConnectionId)) await _rooms.DropAsync(Context.ConnectionId);
     }
 
     private ConnectionLimits Limits => (ConnectionLimits)Context.Items[typeof(ConnectionLimits)]!;
+
+    /// <summary>Cancelled once the connection has gone for good.</summary>
+    private CancellationTokenSource Gone => (CancellationTokenSource)Context.Items[typeof(CancellationTokenSource)]!;
 
     /// <summary>Lets a request through the rate, or refuses it; a connection that keeps flooding is closed.</summary>
     private async Task<bool> AdmitAsync(long seq)
@@ -88,8 +93,7 @@ public sealed class BattleHub : Hub<IBattleClient>
     private async Task CloseFlooderAsync()
     {
         _log.LogWarning("Closing {Connection}: it kept flooding", Context.ConnectionId);
-        await _matchmaker.StopSearchAsync(Context.ConnectionId);
-        await _rooms.ForfeitAsync(Context.ConnectionId);
+        if (!await _matchmaker.StopSearchAsync(Context.ConnectionId)) await _rooms.ForfeitAsync(Context.ConnectionId);
         await Clients.Caller.RoomClosed(Refusals.ClosedForFlooding);
         Context.Abort();
     }

@@ -2,16 +2,26 @@ namespace BattleServer.Matchmaking;
 
 /// <summary>
 /// Players waiting for an opponent, oldest first. Asynchronous so that a queue held in a shared store can
-/// stand in for the in-memory one.
+/// stand in for the in-memory one. A pairing is taken and settled in two steps, so that a player who goes in
+/// between is never seated: whoever is left searches on.
 /// </summary>
 public interface IWaitingQueue
 {
     /// <summary>
-    /// Takes the oldest waiting player for <paramref name="connectionId"/>, or, when nobody else waits, puts it at
-    /// the back of the queue and returns null. A player already waiting stays where it is.
+    /// Pairs <paramref name="connectionId"/> with the oldest waiting player, or, when nobody else waits, puts it at
+    /// the back of the queue and returns null. A player already waiting or being paired stays where it is (null).
     /// </summary>
-    ValueTask<string?> PairOrWaitAsync(string connectionId);
+    ValueTask<Pairing?> PairOrWaitAsync(string connectionId);
 
-    /// <summary>Takes a player out of the queue; false when it was not waiting.</summary>
+    /// <summary>
+    /// Takes a player out of the queue, or out of a pairing not yet settled, which then seats nobody; false when
+    /// it was neither waiting nor being paired.
+    /// </summary>
     ValueTask<bool> RemoveAsync(string connectionId);
+
+    /// <summary>
+    /// Ends a pairing once its room can be found by its members. When one of them was removed meanwhile, the
+    /// other goes back to the head of the queue, paired again at once if somebody waits there.
+    /// </summary>
+    ValueTask<Settlement> SettleAsync(Pairing pairing);
 }

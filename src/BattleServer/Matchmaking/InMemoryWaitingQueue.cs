@@ -4,22 +4,16 @@ namespace BattleServer.Matchmaking;
 public sealed class InMemoryWaitingQueue : IWaitingQueue
 {
     private readonly LinkedList<string> _order = new();
-    private readonly Dictionary<string, LinkedListNode<string>> _byConnection = new();
+    private readonly Dictionary<string, LinkedListNode<string>> _waiting = new();
+    private readonly HashSet<string> _beingPaired = new();
     private readonly Lock _lock = new();
 
-    public ValueTask<string?> PairOrWaitAsync(string connectionId)
+    public ValueTask<Pairing?> PairOrWaitAsync(string connectionId)
     {
         lock (_lock)
         {
-            if (_byConnection.ContainsKey(connectionId)) return ValueTask.FromResult<string?>(null);
-            if (_order.First is { } oldest)
-            {
-                _order.RemoveFirst();
-                _byConnection.Remove(oldest.Value);
-                return ValueTask.FromResult<string?>(oldest.Value);
-            }
-            _byConnection[connectionId] = _order.AddLast(connectionId);
-            return ValueTask.FromResult<string?>(null);
+            if (_waiting.ContainsKey(connectionId) || _beingPaired.Contains(connectionId)) return ValueTask.FromResult<Pairing?>(null);
+            return ValueTask.FromResult(PairOrWait(connectionId, waitedLonger: false));
         }
     }
 
@@ -27,9 +21,42 @@ public sealed class InMemoryWaitingQueue : IWaitingQueue
     {
         lock (_lock)
         {
-            if (!_byConnection.Remove(connectionId, out var node)) return ValueTask.FromResult(false);
-            _order.Remove(node);
-            return ValueTask.FromResult(true);
+            if (_waiting.Remove(connectionId, out var node))
+            {
+                _order.Remove(node);
+                return ValueTask.FromResult(true);
+            }
+            return ValueTask.FromResult(_beingPaired.Remove(connectionId));
         }
+    }
+
+    public ValueTask<Settlement> SettleAsync(Pairing pairing)
+    {
+        lock (_lock)
+        {
+            bool olderHere = _beingPaired.Remove(pairing.Older);
+            bool newerHere = _beingPaired.Remove(pairing.Newer);
+            if (olderHere && newerHere) return ValueTask.FromResult(Settlement.BothSeated);
+            string? left = olderHere ? pairing.Older : newerHere ? pairing.Newer : null;
+            if (left is null) return ValueTask.FromResult(new Settlement(false));
+            // Whoever waits now came after the one left, which was searching already.
+            var next = PairOrWait(left, waitedLonger: true);
+            return ValueTask.FromResult(new Settlement(false, next, next is null ? left : null));
+        }
+    }
+
+    /// <summary>Called under the lock.</summary>
+    private Pairing? PairOrWait(string connectionId, bool waitedLonger)
+    {
+        if (_order.First is not { } oldest)
+        {
+            _waiting[connectionId] = waitedLonger ? _order.AddFirst(connectionId) : _order.AddLast(connectionId);
+            return null;
+        }
+        _order.RemoveFirst();
+        _waiting.Remove(oldest.Value);
+        _beingPaired.Add(oldest.Value);
+        _beingPaired.Add(connectionId);
+        return waitedLonger ? new Pairing(connectionId, oldest.Value) : new Pairing(oldest.Value, connectionId);
     }
 }

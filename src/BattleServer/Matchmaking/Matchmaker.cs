@@ -21,18 +21,33 @@ public sealed class Matchmaker
         _log = log;
     }
 
-    public async Task FindMatchAsync(string connectionId)
+    /// <summary>
+    /// Pairs the player or lets it wait. <paramref name="gone"/> is cancelled when its connection has gone, which
+    /// may happen while this runs: such a player is never seated, and whoever it was paired with searches on.
+    /// </summary>
+    public async Task FindMatchAsync(string connectionId, CancellationToken gone)
     {
         if (_rooms.IsInRoom(connectionId))
         {
             await _rooms.RefuseAsync(connectionId, 0, Refusals.AlreadyInRoom);
             return;
         }
-        if (await _queue.PairOrWaitAsync(connectionId) is { } opponent)
+        var pairing = await _queue.PairOrWaitAsync(connectionId);
+        // A drop seen before the request reached the queue found nothing to take out of it.
+        if (gone.IsCancellationRequested) await _queue.RemoveAsync(connectionId);
+        else if (pairing is null) await TellWaitingAsync(connectionId);
+        while (pairing is { } p)
         {
-            await _rooms.OpenAsync(opponent, connectionId);
-            return;
+            var settlement = Settlement.BothSeated;
+            if (await _rooms.OpenAsync(p.Older, p.Newer, async () => (settlement = await _queue.SettleAsync(p)).Seated)) return;
+            _log.LogInformation("{Older} and {Newer} were not seated: one of them went as they were paired", p.Older, p.Newer);
+            if (settlement.Waiting is { } waiting) await TellWaitingAsync(waiting);
+            pairing = settlement.Next;
         }
+    }
+
+    private async Task TellWaitingAsync(string connectionId)
+    {
         _log.LogInformation("{Connection} is waiting for an opponent", connectionId);
         await _hub.Clients.Client(connectionId).Searching();
     }

@@ -30,18 +30,30 @@ public sealed class BattleRooms
 
     public bool IsInRoom(string connectionId) => _registry.FindByConnection(connectionId) is not null;
 
-    /// <summary>Seats two waiting players, the older one in seat 1, and gives each its seat and secret.</summary>
-    public async Task OpenAsync(string olderConnection, string newerConnection)
+    /// <summary>
+    /// Seats two players, the older one in seat 1, and gives each its seat and secret, once
+    /// <paramref name="bothStillThere"/> says neither went meanwhile; otherwise the room is forgotten unannounced and
+    /// false returned. The room can be found before it is asked, so a leave or drop after that finds the room, and
+    /// waits behind its gate until both have heard.
+    /// </summary>
+    public async Task<bool> OpenAsync(string olderConnection, string newerConnection, Func<ValueTask<bool>> bothStillThere)
     {
         var room = new Room(Guid.NewGuid().ToString("N"), olderConnection, newerConnection, Time.GetTimestamp());
-        _registry.Add(room);
-        _log.LogInformation("Room {Room} opened for {First} and {Second}", room.Id, olderConnection, newerConnection);
         double hold = _options.SeatHold.TotalSeconds;
         await room.Gate.WaitAsync();
         try
         {
+            _registry.Add(room);
+            if (!await bothStillThere())
+            {
+                room.IsClosed = true;
+                _registry.Remove(room);
+                return false;
+            }
+            _log.LogInformation("Room {Room} opened for {First} and {Second}", room.Id, olderConnection, newerConnection);
             foreach (var seat in room.Seats)
                 await _hub.Clients.Client(seat.ConnectionId!).RoomComplete(room.Id, seat.Number, seat.ResumeToken, hold);
+            return true;
         }
         finally
         {
@@ -138,9 +150,10 @@ public sealed class BattleRooms
     /// <summary>
     /// A player comes back on a new connection with its secret: it takes its seat again and gets every text after
     /// <paramref name="lastReceived"/>. Returns the highest number it sent that the server has seen, so it sends
-    /// only what came after; throws with a reason for a wrong or expired token.
+    /// only what came after; throws with a reason for a wrong or expired token. <paramref name="gone"/> is
+    /// cancelled when the new connection has gone meanwhile: the seat then stays as it was.
     /// </summary>
-    public async Task<long> ResumeAsync(string connectionId, string roomId, string token, long lastReceived)
+    public async Task<long> ResumeAsync(string connectionId, string roomId, string token, long lastReceived, CancellationToken gone)
     {
         if (IsInRoom(connectionId)) throw Refuse(connectionId, Refusals.AlreadyInRoom);
         var room = _registry.Find(roomId);
@@ -149,11 +162,18 @@ public sealed class BattleRooms
         try
         {
             if (room.IsClosed) throw Refuse(connectionId, Refusals.NoSeatForToken);
+            // Bound first, so a drop of this connection from now on finds the room; one that came before is seen here.
+            _registry.Bind(connectionId, room);
+            if (gone.IsCancellationRequested)
+            {
+                _registry.Bind(connectionId, null);
+                _log.LogInformation("Room {Room}: seat {Seat}'s connection {Connection} went as it came back", room.Id, seat.Number, connectionId);
+                return seat.LastSeenSeq;
+            }
             bool wasAway = seat.IsAway;
             if (seat.ConnectionId is { } old) _registry.Bind(old, null);
             seat.ConnectionId = connectionId;
             seat.StopHold();
-            _registry.Bind(connectionId, room);
             _log.LogInformation("Room {Room}: seat {Seat} resumed on {Connection}", room.Id, seat.Number, connectionId);
             var opponent = room.OpponentOf(seat);
             await AcknowledgeAsync(opponent, lastReceived);
@@ -184,7 +204,7 @@ public sealed class BattleRooms
             if (room.IsClosed || room.SeatOf(connectionId) is not { } seat) return;
             _registry.Bind(connectionId, null);
             seat.ConnectionId = null;
-            seat.HoldTimer = Time.CreateTimer(_ => _ = ExpireHoldAsync(room, seat), null, _options.SeatHold, Timeout.InfiniteTimeSpan);
+            seat.StartHold(Time, _options.SeatHold, hold => _ = ExpireHoldAsync(room, seat, hold));
             _log.LogInformation("Room {Room}: seat {Seat} dropped; held for {Hold}", room.Id, seat.Number, _options.SeatHold);
             if (room.OpponentOf(seat).ConnectionId is { } other) await _hub.Clients.Client(other).OpponentAway();
         }
@@ -194,12 +214,13 @@ public sealed class BattleRooms
         }
     }
 
-    private async Task ExpireHoldAsync(Room room, Seat seat)
+    private async Task ExpireHoldAsync(Room room, Seat seat, int hold)
     {
         await room.Gate.WaitAsync();
         try
         {
-            if (room.IsClosed || !seat.IsAway) return;
+            // A hold whose player came back may end behind the gate after a new drop: the new hold runs on.
+            if (room.IsClosed || !seat.IsAway || seat.HoldNumber != hold) return;
             _log.LogInformation("Room {Room}: seat {Seat}'s hold ran out", room.Id, seat.Number);
             await CloseAsync(room, (opponent, id) => _hub.Clients.Client(id).OpponentDropped());
         }

@@ -35,7 +35,17 @@ public sealed class Seat
     public Queue<LoggedText> Log { get; } = new();
 
     /// <summary>Runs out the seat hold while the player is away.</summary>
-    public ITimer? HoldTimer { get; set; }
+    public ITimer? HoldTimer { get; private set; }
+
+    /// <summary>Counts the holds, so the end of one that is over already is told from the end of the current one.</summary>
+    public int HoldNumber { get; private set; }
+
+    /// <summary>Holds the seat for its player; <paramref name="expire"/> gets the hold's number when it runs out.</summary>
+    public void StartHold(TimeProvider time, TimeSpan hold, Action<int> expire)
+    {
+        int number = ++HoldNumber;
+        HoldTimer = time.CreateTimer(_ => expire(number), null, hold, Timeout.InfiniteTimeSpan);
+    }
 
     public bool IsAway => ConnectionId is null;
 

@@ -41,7 +41,7 @@ public sealed class ModalPanel : Component
     /// <summary>The dimmer's picture (a plain white square, tinted) and its opacity when fully in.</summary>
     public string DimmerSprite { get; set; } = "white";
 
-    public float DimmerOpacity { get; set; } = 0.6f;
+    public float DimmerOpacity { get; set; } = 0.65f;
 
     /// <summary>What the back key does while the panel is open; null hides it.</summary>
     public Action? OnBack { get; set; }

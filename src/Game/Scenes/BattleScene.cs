@@ -17,6 +17,8 @@ public sealed class BattleScene : ISceneBuilder
 
     private static readonly Color4 Ink = BoardSceneParts.Ink;
 
+    private static readonly string[] DieParts = { "dicePad", "dice", "hand", "idleCount" };
+
     public void Build(World world)
     {
         var root = world.CreateNode("BattleGame");
@@ -39,6 +41,10 @@ public sealed class BattleScene : ISceneBuilder
         game.firstPanel = DiceOffPanel(root, game).Node;
         game.exitPanel = BoardSceneParts.PausePanel(root, game, nameof(BattleManager.exitCancel), nameof(BattleManager.exitGame));
         game.resultPanel = BoardSceneParts.ResultPanel(root, game, nameof(BattleManager.replayGame));
+        // The match goes on under the exit panel: the die, its hint and its countdown stand above that panel's
+        // shade and still take their taps, while the dice-off and the result cover them as before.
+        foreach (var name in DieParts) root.FindChild(name)!.DrawOrder = 1;
+        game.firstPanel.DrawOrder = game.resultPanel.DrawOrder = 2;
         // The back key leaves from the dice-off, resumes from the pause panel, and does nothing on the result.
         BoardSceneParts.Modal(game.firstPanel, BoardController.ResultHidden, game.leaveRoom);
         BoardSceneParts.Modal(game.exitPanel, BoardController.ExitHidden, game.resume);

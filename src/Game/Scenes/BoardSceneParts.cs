@@ -11,7 +11,7 @@ namespace Game.Scenes;
 /// </summary>
 public static class BoardSceneParts
 {
-    public const float HudY = -557f, CornerX = 261f, DieY = -470f, TopY = 545f;
+    public const float HudY = -557f, CornerX = 261f, DieY = -470f, TopY = 545f, TopButtonSize = 72f;
     public static readonly Color4 Ink = Color4.FromHex("#3B2B4A");
 
     /// <summary>What a corner holds besides the portrait pair, for the screen to keep under its own names.</summary>
@@ -50,6 +50,9 @@ public static class BoardSceneParts
         Sprite(arrow, mark);
         Sprite(Child(arrow, "img", 0, 4), label);
         TokenClips.AddTo(motion);
+        // Added after the clips, so it follows the token's pose of the same frame; the bar's buttons hang from TopY.
+        var bubble = arrow.AddComponent<TokenLabel>();
+        bubble.Ceiling = TopY - TopButtonSize / 2 - 4;
         return token;
     }
 
@@ -102,11 +105,11 @@ public static class BoardSceneParts
     public static (Node Pause, Label KeyHint) TopBar(Node root, BoardController game, string pauseHandler, string soundHandler)
     {
         var pause = Child(root, "pauseBtn", -316, TopY);
-        Sprite(pause, "btn_pause", 72, 72);
-        Button.On(pause, 72, 72, game, pauseHandler);
+        Sprite(pause, "btn_pause", TopButtonSize, TopButtonSize);
+        Button.On(pause, TopButtonSize, TopButtonSize, game, pauseHandler);
         var sound = Child(root, "sndBtn", -236, TopY);
-        game.sndBtn = Sprite(sound, "icon_9_2", 72, 72);
-        Button.On(sound, 72, 72, game, soundHandler);
+        game.sndBtn = Sprite(sound, "icon_9_2", TopButtonSize, TopButtonSize);
+        Button.On(sound, TopButtonSize, TopButtonSize, game, soundHandler);
         var hint = Label(Child(root, "keyHint", -40, TopY), "", 17, Color4.White);
         hint.Outline = 2;
         hint.OutlineColor = Ink;

@@ -497,7 +497,7 @@ public sealed class BattleManager : BoardController
                 if (isPause) resume(); else pause();
             }
         }
-        else if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) drop_dice();
+        else if (Pressed(input, Key.Space, exitPanel) || Pressed(input, Key.Enter, exitPanel)) drop_dice();
         playPendingMoves();
         CountIdle();
     }
@@ -505,14 +505,23 @@ public sealed class BattleManager : BoardController
     private void ReadEditorKeys(InputState input)
     {
         // The developer keys work during the dice-off too, whose panel holds the keys.
-        var diceOff = Alive.Is(firstPanel) ? firstPanel.Get<ModalPanel>() : null;
-        bool Pressed(Key key) => input.GetKeyDown(key) || (diceOff is not null && input.GetKeyDown(key, diceOff));
-        if (Pressed(Key.A)) firstCheck(DebugRecord);
-        if (Pressed(Key.S))
+        if (Pressed(input, Key.A, firstPanel)) firstCheck(DebugRecord);
+        if (Pressed(input, Key.S, firstPanel))
         {
             guestMoveCnt = World.Random.Range(1, 7);
             StartCoroutine(dropDice());
         }
+    }
+
+    /// <summary>
+    /// A key pressed this frame for this screen, or for the given panel while it is on top holding the keys: the
+    /// match goes on under the exit panel, so the die's keys still roll there.
+    /// </summary>
+    private static bool Pressed(InputState input, Key key, Node? panel)
+    {
+        if (input.GetKeyDown(key)) return true;
+        var modal = Alive.Is(panel) ? panel.Get<ModalPanel>() : null;
+        return modal is not null && input.GetKeyDown(key, modal);
     }
 
     /// <summary>A local turn left alone: the countdown for its last seconds, then the die rolls by itself, sent like a tap's.</summary>

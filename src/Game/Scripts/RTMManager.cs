@@ -100,11 +100,14 @@ public sealed class RTMManager : Component
 
     private void Listen(World world, BattleConnection c)
     {
-        c.Searching += () => Hand(world, () => Tell(b => b.findMatch()));
+        c.Searching += () => Hand(world, TellSearching);
         c.RoomComplete += seat =>
         {
             Hand(world, () =>
             {
+                // A player paired at once (or whose search report lost the race to the room) still hears of the
+                // search first, so the dice-off shows its way out like everyone's.
+                TellSearching();
                 Seat = seat;
                 Tell(b => b.conneting());
             });
@@ -139,6 +142,16 @@ public sealed class RTMManager : Component
     }
 
     private bool Listening => !_left && Alive.Is(this);
+
+    private bool _toldSearching;
+
+    /// <summary>The search is under way: told once, before the room, whether or not the server reported a wait.</summary>
+    private void TellSearching()
+    {
+        if (_toldSearching) return;
+        _toldSearching = true;
+        Tell(b => b.findMatch());
+    }
 
     private void Tell(Action<BattleManager> call)
     {

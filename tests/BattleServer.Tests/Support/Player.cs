@@ -60,6 +60,18 @@ public sealed class Player : IAsyncDisposable
         await _changes.WaitUntilAsync(() => HasHeard("searching") || HasHeard("complete"), $"{Name} to be queued or seated");
     }
 
+    /// <summary>Sends a text each way and sees each arrive: the two share a room.</summary>
+    public async Task AssertTalksWithAsync(Player other)
+    {
+        int mine = Texts.Count, theirs = other.Texts.Count;
+        Connection.Send($"from {Name}");
+        other.Connection.Send($"from {other.Name}");
+        await other.WaitForTextsAsync(theirs + 1);
+        await WaitForTextsAsync(mine + 1);
+        Assert.Equal($"from {Name}", other.Texts[^1]);
+        Assert.Equal($"from {other.Name}", Texts[^1]);
+    }
+
     private void Note(string what, string value = "")
     {
         lock (_heard) _heard.Add(new Heard(what, value));

@@ -29,8 +29,12 @@ public sealed class TestServer : IAsyncDisposable
 
     public BattleServerOptions Options { get; private init; } = new();
 
-    /// <summary>Starts a server; <paramref name="configure"/> changes the options, whose rate limit is off unless it sets one.</summary>
-    public static async Task<TestServer> StartAsync(Func<BattleServerOptions, BattleServerOptions>? configure = null)
+    /// <summary>
+    /// Starts a server; <paramref name="configure"/> changes the options, whose rate limit is off unless it sets one,
+    /// and <paramref name="stores"/> may swap the waiting queue or the room registry.
+    /// </summary>
+    public static async Task<TestServer> StartAsync(Func<BattleServerOptions, BattleServerOptions>? configure = null,
+        Action<IServiceCollection>? stores = null)
     {
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var options = new BattleServerOptions
@@ -42,7 +46,8 @@ public sealed class TestServer : IAsyncDisposable
         };
         options = configure?.Invoke(options) ?? options;
         var log = new CapturedLog();
-        var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", options, logging => logging.ClearProviders().AddProvider(log));
+        var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", options, logging => logging.ClearProviders().AddProvider(log),
+            stores: stores);
         return new TestServer(server, clock, log) { Options = options };
     }
 

@@ -56,6 +56,34 @@ public sealed class PairTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public async Task The_player_who_waits_and_the_one_paired_at_once_both_see_the_close_button_until_the_verdict(bool aWaits)
+    {
+        await using var pair = await BattlePair.StartAsync();
+        var (waiter, joiner) = aWaits ? (pair.A, pair.B) : (pair.B, pair.A);
+        waiter.RunFor(1.1);
+        pair.AwaitReport(waiter, 0);
+        Assert.True(BattlePair.Game(waiter).isFindPlayer);
+        Assert.Null(BattlePair.Messenger(joiner).Connection);
+
+        joiner.RunFor(1.1);
+        pair.Connect();
+        Assert.Equal(1, BattlePair.Messenger(joiner).Arrivals); // the room, and no search report before it
+        foreach (var host in new[] { waiter, joiner })
+        {
+            var close = BattlePair.DiceOff(host).closeBtn!;
+            Assert.True(close.IsLive, $"no close button on {(host == joiner ? "the player paired at once" : "the waiting player")}");
+            Assert.Same(close.Get<TouchArea>(), host.World.HitTest(close.Get<TouchArea>()!.Center));
+            Assert.False(BattlePair.Game(host).isFindPlayer);
+        }
+
+        Assert.True(pair.RunUntil(() => pair.GameA.isGameStart && pair.GameB.isGameStart, 30));
+        pair.RunUntil(() => false, 0.5);
+        Assert.False(BattlePair.DiceOff(pair.A).closeBtn!.IsLive || BattlePair.DiceOff(pair.B).closeBtn!.IsLive);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public async Task Replay_by_agreement_in_either_order_starts_one_new_match_on_both(bool winnerAsksFirst)
     {
         await using var pair = await BattlePair.StartAsync(seedA: 4, seedB: 6);

@@ -97,6 +97,41 @@ public sealed class TurnTests
     }
 
     [Fact]
+    public void Under_the_exit_panel_the_die_still_rolls_by_tap_and_key_while_the_rest_of_the_screen_stays_covered()
+    {
+        using var b = new BattleHost();
+        b.Host.RunFor(1.1);
+        b.Game.conneting();
+        b.Host.RunFor(1.1);
+        Assert.False(b.Host.Tap("dice"), "the die took a tap through the dice-off");
+        b.Messenger.Receive("FIRST=" + LocalStarts);
+        Assert.True(b.Host.RunUntil(() => b.Game.isGameStart, 10));
+
+        b.Host.PressKey(Key.Back);
+        b.Host.RunFor(0.3);
+        Assert.True(b.Game.isPause && MatchPanels.IsOpen(b.Game.exitPanel));
+        Assert.False(b.Host.Tap("sndBtn"), "the screen behind the exit panel took a tap");
+        Assert.True(b.Host.Tap("dice"), "the die under the exit panel took no tap");
+        Assert.Single(b.Sent("MOVE="));
+        b.RunToHandOver();
+        b.Messenger.Receive("MOVE=2");
+        b.RunToHandOver();
+        b.Host.PressKey(Key.Space);
+        Assert.Equal(2, b.Sent("MOVE=").Count());
+        b.RunToHandOver();
+        Assert.True(b.Game.isPause && MatchPanels.IsOpen(b.Game.exitPanel));
+
+        // Its own buttons and the back key still work.
+        Assert.True(b.Host.Tap("resumeBtn"));
+        b.Host.RunFor(0.6);
+        Assert.False(b.Game.isPause || MatchPanels.IsOpen(b.Game.exitPanel));
+        b.Host.PressKey(Key.Back);
+        Assert.True(b.Game.isPause);
+        b.Host.PressKey(Key.Back);
+        Assert.False(b.Game.isPause);
+    }
+
+    [Fact]
     public void A_local_turn_left_alone_counts_down_its_last_ten_seconds_then_rolls_by_itself()
     {
         using var b = new BattleHost();
