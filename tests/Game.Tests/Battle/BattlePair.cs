@@ -121,10 +121,27 @@ public sealed class BattlePair : IAsyncDisposable
         Frame(settle: false);
     }
 
+    /// <summary>
+    /// Steps both games until the condition holds, for as long as the network may take (a loaded machine can be
+    /// slower than any number of fake seconds); false after <see cref="NetworkWait"/> of real time.
+    /// </summary>
+    private bool StepUntilNetwork(Func<bool> condition)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed > NetworkWait) return false;
+            SpinWait.SpinUntil(condition, TimeSpan.FromMilliseconds(5));
+            Frame(settle: false);
+        }
+        return true;
+    }
+
     /// <summary>Runs until both games sit in one room (the search's second, then the server pairing them).</summary>
     public void Connect()
     {
-        Assert.True(RunUntil(() => Messenger(A).Connection is not null && Messenger(B).Connection is not null, 2, settle: false));
+        Func<bool> attached = () => Messenger(A).Connection is not null && Messenger(B).Connection is not null;
+        Assert.True(RunUntil(attached, 2, settle: false) || StepUntilNetwork(attached), "the games never reached the server");
         Assert.True(SpinWait.SpinUntil(() => Messenger(A).RoomArrived && Messenger(B).RoomArrived, NetworkWait), "the two games were never paired");
         Frame(settle: false);
         Assert.True(Messenger(A).Seat != 0 && Messenger(B).Seat != 0);
