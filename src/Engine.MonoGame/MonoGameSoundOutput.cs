@@ -31,25 +31,29 @@ public sealed class MonoGameSoundOutput : ISoundOutput
 
     public ISoundVoice CreateVoice(AudioClip clip)
     {
-        if (_silent || clip.Pcm16.Length == 0) return _silentVoices.CreateVoice(clip);
+        if (clip.OutputData is SoundEffect loaded) return new MonoGameVoice(loaded.CreateInstance());
+        if (_silent || clip.Pcm16.Length == 0) return SilentVoice(clip);
         try
         {
-            return new MonoGameVoice(EffectOf(clip).CreateInstance());
+            var effect = _makeEffect(clip);
+            clip.OutputData = effect;
+            clip.ReleaseSamples(); // the device has its own copy to replay from
+            return new MonoGameVoice(effect.CreateInstance());
         }
         catch (NoAudioHardwareException e)
         {
             _silent = true;
             _log.Error($"No audio device could be opened ({e.Message}); the game runs without sound.");
-            return _silentVoices.CreateVoice(clip);
+            return SilentVoice(clip);
         }
     }
 
-    private SoundEffect EffectOf(AudioClip clip)
+    /// <summary>A voice that only keeps time; the clip's samples will never be played by this output, so they go.</summary>
+    private ISoundVoice SilentVoice(AudioClip clip)
     {
-        if (clip.OutputData is SoundEffect cached) return cached;
-        var effect = _makeEffect(clip);
-        clip.OutputData = effect;
-        return effect;
+        var voice = _silentVoices.CreateVoice(clip);
+        clip.ReleaseSamples();
+        return voice;
     }
 
     private static SoundEffect MakeEffect(AudioClip clip) =>

@@ -25,6 +25,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool? _keptAwake;
     private int _framesSinceDrawn;
     private bool _paused;
+    private bool _sceneLoaded;
     private bool _resizing;
     private Rectangle _windowed;
 
@@ -57,6 +58,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         Activated += OnActivatedChanged;
         Deactivated += OnActivatedChanged;
         platform.Attach(ClientSize, Exit, world.Log);
+        world.SceneLoaded += _ => _sceneLoaded = true;
     }
 
     /// <summary>World frames run so far.</summary>
@@ -115,7 +117,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         _world.Step(gameTime.ElapsedGameTime.TotalSeconds);
         ApplyScreenSleep();
         // The other atlas pages come in once the first frame is on the screen.
-        if (FramesDrawn > 0 && _renderer is { AllPagesIn: false } renderer && !renderer.BringInPages()) ReleaseStartUpMemory();
+        if (FramesDrawn > 0 && _renderer is { AllPagesIn: false } renderer && !renderer.BringInPages()) ReleaseLoadingMemory();
         if (++FramesRun == 1) ResetElapsedTime(); // the first frame runs every start hook and is slow
         _world.CollectDraws(_draws);
         if (!IsLastFrame && !_options.DrawEveryFrame && _framesSinceDrawn < StillRedrawFrames && _onScreen.Matches(_draws, box))
@@ -133,7 +135,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         _renderer.Draw(_draws, box);
         _onScreen.Remember(_draws, box);
         _framesSinceDrawn = 0;
-        if (++FramesDrawn == 1) ReleaseStartUpMemory();
+        if (++FramesDrawn == 1 || _sceneLoaded) ReleaseLoadingMemory();
         FrameDrawn?.Invoke();
         if (IsLastFrame) Finish();
     }
@@ -145,8 +147,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         return new CanvasRenderer(GraphicsDevice, content);
     }
 
-    /// <summary>The decoded atlas and the rest of loading are garbage by now; hand their memory back at once.</summary>
-    private static void ReleaseStartUpMemory() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    /// <summary>
+    /// The decoded atlas, or what the scene just loaded left behind (such as the samples the sound device has taken
+    /// copies of), is garbage by now; hand its memory back at once.
+    /// </summary>
+    private void ReleaseLoadingMemory()
+    {
+        _sceneLoaded = false;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     private void Finish()
     {

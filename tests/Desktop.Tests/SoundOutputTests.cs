@@ -21,7 +21,8 @@ public sealed class SoundOutputTests
             throw new NoAudioHardwareException("OpenAL device could not be initialized");
         });
 
-        var voices = new[] { "snd_btn", "snd_dice", "snd_btn" }.Select(n => output.CreateVoice(AudioClip.Silent(n, 0.5f))).ToList();
+        var clips = new[] { "snd_btn", "snd_dice", "snd_btn" }.Select(n => AudioClip.Silent(n, 0.5f)).ToList();
+        var voices = clips.Select(output.CreateVoice).ToList();
 
         Assert.True(output.IsSilent);
         Assert.Equal(1, attempts);
@@ -29,7 +30,10 @@ public sealed class SoundOutputTests
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains("audio", error.Text, StringComparison.OrdinalIgnoreCase);
 
-        // A silent voice still keeps the clip's time, so the game's waits on sounds go on as before.
+        // Samples that will never be played are let go; a silent voice still keeps the clip's time, so the
+        // game's waits on sounds go on as before.
+        Assert.All(clips, c => Assert.Empty(c.Pcm16));
+        Assert.All(clips, c => Assert.Equal(0.5f, c.Length, 3));
         voices[1].Play();
         Assert.True(voices[1].IsPlaying);
         _now = 0.6;

@@ -17,10 +17,17 @@ public sealed class AudioClip
         new(name, new byte[(int)(seconds * sampleRate) * 2], sampleRate, 1);
 
     public string Name { get; }
-    public byte[] Pcm16 { get; }
+    /// <summary>The samples; empty once <see cref="ReleaseSamples"/> has been called.</summary>
+    public byte[] Pcm16 { get; private set; }
     public int SampleRate { get; }
     public int Channels { get; }
     public float Length { get; }
+
+    /// <summary>
+    /// Lets the samples go once the sound output holds its own copy (or will never play them); the length and
+    /// format stay, for timing.
+    /// </summary>
+    public void ReleaseSamples() => Pcm16 = [];
 
     /// <summary>Whatever the sound output keeps for this clip (a loaded sound effect).</summary>
     public object? OutputData { get; set; }
