@@ -20,7 +20,9 @@ public sealed class FontCache : IDisposable
     {
         var bytes = ContentFile.ReadAllBytes(path);
         if (!LooksLikeFont(bytes)) throw new ContentMissingException(path, "is not a TrueType or OpenType font");
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
+        // One glyph texture holds every glyph the game's screens draw at the window's size; a full one is followed by
+        // another. The game font's largest glyph at the largest size is about 450 x 460 pixels, so any glyph fits.
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512 });
         try
         {
             system.AddFont(bytes);
