@@ -1,3 +1,4 @@
+using TestSupport;
 using BattleServer.Hosting;
 using BattleServer.Rooms;
 using Microsoft.Extensions.DependencyInjection;
@@ -37,14 +38,7 @@ public sealed class TestServer : IAsyncDisposable
         Action<IServiceCollection>? stores = null)
     {
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
-        var options = new BattleServerOptions
-        {
-            Time = clock,
-            MessagesPerSecond = 1_000_000,
-            MessageBurst = 1_000_000,
-            ReconnectWindow = TimeSpan.FromMilliseconds(100),
-        };
-        options = configure?.Invoke(options) ?? options;
+        var options = QuickServerOptions.Create(clock, configure);
         var log = new CapturedLog();
         var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", options, logging => logging.ClearProviders().AddProvider(log),
             stores: stores);

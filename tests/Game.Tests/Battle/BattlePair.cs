@@ -1,3 +1,4 @@
+using TestSupport;
 using BattleServer.Hosting;
 using Microsoft.Extensions.Logging;
 using BattleServer.Tests.Support;
@@ -53,14 +54,7 @@ public sealed class BattlePair : IAsyncDisposable
     public static async Task<BattlePair> StartAsync(int seedA = 1, int seedB = 2, Func<BattleServerOptions, BattleServerOptions>? configure = null)
     {
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
-        var options = new BattleServerOptions
-        {
-            Time = clock,
-            MessagesPerSecond = 1_000_000,
-            MessageBurst = 1_000_000,
-            ReconnectWindow = TimeSpan.FromMilliseconds(100),
-        };
-        options = configure?.Invoke(options) ?? options;
+        var options = QuickServerOptions.Create(clock, configure);
         var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", options, logging => logging.ClearProviders());
         var line = new LoopbackCutter(server.Address);
         var a = TestGame.NewHost(seedA);
