@@ -65,6 +65,30 @@ public class ContentTests
     }
 
     [Fact]
+    public void A_long_clip_keeps_only_its_format_to_be_streamed_and_a_short_one_has_its_samples_read()
+    {
+        int longFrames = (int)(ContentStore.StreamedClipSeconds * 8000) + 8000;
+        using var music = new TestWav(longFrames);
+        using var effect = new TestWav(4000, oddByte: true);
+        var soundsDir = Path.Combine(Path.GetDirectoryName(music.Path)!, "sounds");
+        Directory.CreateDirectory(soundsDir);
+        File.Copy(music.Path, Path.Combine(soundsDir, "clip_bgm.wav"));
+        File.Copy(effect.Path, Path.Combine(soundsDir, "snd_btn.wav"));
+        var store = new ContentStore(Path.GetDirectoryName(music.Path));
+
+        var bgm = store.LoadClip("clip_bgm");
+        var btn = store.LoadClip("snd_btn");
+
+        Assert.True(bgm.IsStreamed);
+        Assert.Empty(bgm.Pcm16);
+        Assert.Equal(longFrames / 8000f, bgm.Length, 4);
+        Assert.Equal(Path.Combine(soundsDir, "clip_bgm.wav"), bgm.StreamPath);
+        Assert.False(btn.IsStreamed);
+        Assert.Equal(effect.Samples, TestWav.ToSamples(btn.Pcm16));
+        Assert.Equal(0.5f, btn.Length, 4);
+    }
+
+    [Fact]
     public void An_atlas_set_up_runs_once_the_atlas_is_read_whichever_thread_reads_it_first()
     {
         var dir = Path.Combine(Path.GetTempPath(), "snl-atlas-" + Guid.NewGuid().ToString("N"));

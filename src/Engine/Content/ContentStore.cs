@@ -13,6 +13,9 @@ public sealed class ContentStore
     /// <summary>The atlas description, in the content folder.</summary>
     public const string AtlasFile = "atlas.json";
 
+    /// <summary>Clips longer than this (the music) are streamed from their files rather than held in memory.</summary>
+    public const float StreamedClipSeconds = 10f;
+
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly object _atlasGate = new();
     private readonly object _setupGate = new();
@@ -96,7 +99,7 @@ public sealed class ContentStore
         var path = PathOf(Path.Combine("sounds", name + ".wav"));
         try
         {
-            clip = WavFile.Read(name, File.ReadAllBytes(path));
+            clip = ReadClip(name, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -108,6 +111,21 @@ public sealed class ContentStore
         }
         _clips[name] = clip;
         return clip;
+    }
+
+    /// <summary>
+    /// A clip longer than <see cref="StreamedClipSeconds"/> keeps only its format and path, to be streamed from the
+    /// file as it plays; a shorter one has its samples read.
+    /// </summary>
+    private static AudioClip ReadClip(string name, string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        var format = WavFile.ReadFormat(file);
+        if (format.Seconds > StreamedClipSeconds) return new AudioClip(name, path, format);
+        var samples = new byte[format.DataLength];
+        file.Position = format.DataOffset;
+        file.ReadExactly(samples);
+        return new AudioClip(name, samples, format.SampleRate, format.Channels);
     }
 
     /// <summary>Registers a clip made in code (tests).</summary>

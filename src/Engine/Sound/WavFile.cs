@@ -7,35 +7,53 @@ public static class WavFile
 {
     public static AudioClip Read(string name, byte[] file)
     {
-        var span = file.AsSpan();
-        if (span.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span.Slice(8, 4).SequenceEqual("WAVE"u8))
+        using var stream = new MemoryStream(file, writable: false);
+        var format = ReadFormat(stream);
+        return new AudioClip(name, file.AsSpan((int)format.DataOffset, (int)format.DataLength).ToArray(), format.SampleRate, format.Channels);
+    }
+
+    /// <summary>
+    /// Walks the file's chunks up to the data chunk, reading only the chunk headers and the format. A data chunk
+    /// that claims more than the file holds is taken as far as the file goes.
+    /// </summary>
+    public static WavFormat ReadFormat(Stream file)
+    {
+        Span<byte> head = stackalloc byte[16];
+        long length = file.Length;
+        if (!ReadAt(file, 0, head[..12]) || !head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8))
             throw new InvalidDataException("no RIFF/WAVE header");
-        int pos = 12, channels = 0, rate = 0, bits = 0;
-        while (pos + 8 <= span.Length)
+        long pos = 12;
+        int channels = 0, rate = 0;
+        while (pos + 8 <= length && ReadAt(file, pos, head[..8]))
         {
-            var id = span.Slice(pos, 4);
-            int size = BinaryPrimitives.ReadInt32LittleEndian(span.Slice(pos + 4, 4));
-            int body = pos + 8;
-            if (size < 0 || body + size > span.Length) size = span.Length - body;
-            if (id.SequenceEqual("fmt "u8))
+            bool isFormat = head[..4].SequenceEqual("fmt "u8), isData = head[..4].SequenceEqual("data"u8);
+            long size = BinaryPrimitives.ReadInt32LittleEndian(head.Slice(4, 4));
+            long body = pos + 8;
+            if (size < 0 || body + size > length) size = length - body;
+            if (isFormat)
             {
-                if (size < 16) throw new InvalidDataException("short fmt chunk");
-                int format = BinaryPrimitives.ReadInt16LittleEndian(span.Slice(body, 2));
-                channels = BinaryPrimitives.ReadInt16LittleEndian(span.Slice(body + 2, 2));
-                rate = BinaryPrimitives.ReadInt32LittleEndian(span.Slice(body + 4, 4));
-                bits = BinaryPrimitives.ReadInt16LittleEndian(span.Slice(body + 14, 2));
-                if (format != 1 || bits != 16) throw new InvalidDataException($"format {format}, {bits} bits");
+                if (size < 16 || !ReadAt(file, body, head)) throw new InvalidDataException("short fmt chunk");
+                int tag = BinaryPrimitives.ReadInt16LittleEndian(head);
+                channels = BinaryPrimitives.ReadInt16LittleEndian(head[2..]);
+                rate = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
+                int bits = BinaryPrimitives.ReadInt16LittleEndian(head[14..]);
+                if (tag != 1 || bits != 16) throw new InvalidDataException($"format {tag}, {bits} bits");
                 if (channels is < 1 or > 2 || rate <= 0) throw new InvalidDataException("bad channel count or rate");
             }
-            else if (id.SequenceEqual("data"u8))
+            else if (isData)
             {
                 if (channels == 0) throw new InvalidDataException("data before fmt");
-                int usable = size - size % (2 * channels);
-                return new AudioClip(name, span.Slice(body, usable).ToArray(), rate, channels);
+                return new WavFormat(rate, channels, body, size - size % (2 * channels));
             }
             pos = body + size + (size & 1);
         }
         throw new InvalidDataException("no data chunk");
+    }
+
+    private static bool ReadAt(Stream file, long offset, Span<byte> into)
+    {
+        file.Position = offset;
+        return file.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) == into.Length;
     }
 
     public static byte[] Write(ReadOnlySpan<short> samples, int sampleRate, int channels)
