@@ -9,7 +9,7 @@ internal sealed class FakePcmQueue : IPcmQueue
     private const int Slots = 16;
     private readonly byte[][] _queued = Enumerable.Range(0, Slots).Select(_ => new byte[StreamedVoice.BufferBytes]).ToArray();
     private readonly int[] _sizes = new int[Slots];
-    private readonly byte[] _heard = new byte[1 << 20];
+    private readonly byte[] _heard = new byte[64 * StreamedVoice.BufferBytes];
     private int _first, _pending, _heardBytes;
 
     public enum State { Stopped, Playing, Paused }

@@ -14,20 +14,23 @@ public class StreamedVoiceTests
         return (voice, queue, lines);
     }
 
+    /// <summary>Two and a half buffers' worth of mono samples: the end falls inside a buffer.</summary>
+    private static readonly int Frames = StreamedVoice.BufferBytes * 5 / 4;
+
     private static short[] Expected(TestWav wav, int from, int count) =>
         Enumerable.Range(from, count).Select(i => wav.Samples[i % wav.Samples.Length]).ToArray();
 
     [Fact]
     public void Looping_music_plays_on_through_the_seam_from_a_few_reused_buffers_without_garbage()
     {
-        using var wav = new TestWav(10_000);
+        using var wav = new TestWav(Frames);
         var (voice, queue, _) = Voice(wav, loop: true);
         voice.Play();
         Assert.Equal(StreamedVoice.QueueDepth, queue.PendingBufferCount); // queued before the start
         queue.Finish(3);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        queue.Finish(40); // 40 buffers of 4096 samples: the 10 000 samples go round 16 times
+        queue.Finish(40); // the clip goes round 16 times
         long made = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, made);
@@ -40,7 +43,7 @@ public class StreamedVoiceTests
     [Fact]
     public void Pause_resumes_where_it_stood_play_while_playing_starts_again_and_stop_lets_the_queue_go()
     {
-        using var wav = new TestWav(10_000);
+        using var wav = new TestWav(Frames);
         var (voice, queue, _) = Voice(wav, loop: true);
         int perBuffer = StreamedVoice.BufferBytes / 2;
         voice.Volume = 0.4f;
@@ -77,7 +80,7 @@ public class StreamedVoiceTests
     [Fact]
     public void A_clip_that_does_not_loop_ends_after_its_last_short_buffer_and_can_be_played_again()
     {
-        using var wav = new TestWav(10_000);
+        using var wav = new TestWav(Frames);
         var (voice, queue, _) = Voice(wav, loop: false);
         voice.Play();
         queue.Finish(2);
@@ -100,7 +103,7 @@ public class StreamedVoiceTests
     [InlineData(true)]
     public void A_file_that_cannot_be_read_makes_the_voice_silent_after_one_error_line_and_it_keeps_time(bool whilePlaying)
     {
-        using var wav = new TestWav(30_000);
+        using var wav = new TestWav(Frames);
         var (voice, queue, log) = Voice(wav, loop: true);
         if (whilePlaying)
         {

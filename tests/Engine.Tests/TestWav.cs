@@ -12,7 +12,7 @@ internal sealed class TestWav : IDisposable
         Directory.CreateDirectory(_dir);
         Path = System.IO.Path.Combine(_dir, "clip.wav");
         Channels = channels;
-        Samples = Enumerable.Range(0, frames * channels).Select(i => (short)(i % 30000 + 1)).ToArray();
+        Samples = Enumerable.Range(0, frames * channels).Select(i => (short)(i % 65000 - 32499)).ToArray();
         File.WriteAllBytes(Path, Build(Samples, channels, sampleRate, oddByte, declaredExtra));
         using var file = File.OpenRead(Path);
         Format = WavFile.ReadFormat(file);

@@ -8,8 +8,11 @@ namespace Engine;
 /// </summary>
 public sealed class StreamedVoice : ISoundVoice
 {
-    /// <summary>Bytes in one buffer: about 93 ms of 44.1 kHz mono.</summary>
-    public const int BufferBytes = 8192;
+    /// <summary>
+    /// Bytes in one buffer: about 0.37 s of 44.1 kHz mono. The window's queue makes a little garbage of its own for
+    /// each buffer it plays, so fewer, larger buffers keep that down.
+    /// </summary>
+    public const int BufferBytes = 32 * 1024;
 
     /// <summary>
     /// Buffers kept queued. The queue asks for more at most once a frame, so what is queued has to outlast the
