@@ -12,6 +12,12 @@ namespace Game.Scenes;
 public static class BoardSceneParts
 {
     public const float HudY = -557f, CornerX = 261f, DieY = -470f, TopY = 545f, TopButtonSize = 72f;
+
+    /// <summary>
+    /// The atlas page with the boards' pictures. It comes in only once asked for: the way to a board asks for it
+    /// ahead of loading the screen, so the title does not hold it and the board does not wait for it.
+    /// </summary>
+    public const string ArtPage = "board";
     public static readonly Color4 Ink = Color4.FromHex("#3B2B4A");
 
     /// <summary>What a corner holds besides the portrait pair, for the screen to keep under its own names.</summary>
