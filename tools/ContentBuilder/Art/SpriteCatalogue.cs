@@ -70,6 +70,7 @@ public static class SpriteCatalogue
         new("plate_name", 158, 46, SceneArt.NamePlate),
         new("panel_first_turn", 600, 560, c => PanelArt.Card(c, 600, 560, Palette.Grape, "WHO GOES FIRST?"), Panel),
         new("panel_pause", 560, 560, c => PanelArt.Card(c, 560, 560, Palette.Grape, "PAUSED"), Panel),
+        new("panel_leave", 560, 560, c => PanelArt.Card(c, 560, 560, Palette.Coral, "LEAVE THE BATTLE?"), Panel),
         new("panel_result", 600, 700, c => PanelArt.Card(c, 600, 700, Palette.Sun, null), Panel),
         new("text_22", 240, 96, c => SceneArt.ResultWord(c, "YOU WIN!", true), 3),
         new("text_23", 240, 96, c => SceneArt.ResultWord(c, "YOU LOSE", false), 3),
