@@ -8,7 +8,8 @@ namespace Engine.MonoGame;
 /// Draws a frame with one sprite batch, clipped to the canvas. The atlas is premultiplied at load and the
 /// font stash renders premultiplied glyphs, so one blend state serves sprites and text alike. Each atlas page
 /// is a texture of its own: the first screen's comes in before the first frame, the others a band of rows a
-/// frame as their pictures finish decoding, and a page drawn from before it is all in is finished at once.
+/// frame as their pictures finish decoding (an on-demand page once the game has asked for it), and a page drawn
+/// from before it is all in is finished at once.
 /// </summary>
 public sealed class CanvasRenderer : IDrawTarget, IDisposable
 {
@@ -22,7 +23,8 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
-    private readonly Task<AtlasPicture>?[] _loads;
+    private readonly Atlas _atlas;
+    private readonly AtlasPageLoads _loads;
     private readonly Texture2D?[] _pages;
     private readonly AtlasImage?[] _pending;
     private readonly int[] _rowsIn;
@@ -34,8 +36,9 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
     {
         _device = device;
         _batch = new SpriteBatch(device);
-        _loads = content.Pages.ToArray();
-        int pages = _loads.Length;
+        _atlas = content.Atlas;
+        _loads = content.Pages;
+        int pages = _loads.Count;
         _pages = new Texture2D?[pages];
         _pending = new AtlasImage?[pages];
         _rowsIn = new int[pages];
@@ -45,8 +48,18 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
         if (pages > 0) FinishPage(0);
     }
 
-    /// <summary>True once every page is in the device.</summary>
-    public bool AllPagesIn { get; private set; }
+    /// <summary>True while every page asked for (all but the on-demand ones not asked for yet) is in the device.</summary>
+    public bool AllPagesIn
+    {
+        get
+        {
+            for (int i = 0; i < _pages.Length; i++)
+                if (_atlas.IsRequested(i) && !IsIn(i)) return false;
+            return true;
+        }
+    }
+
+    private bool IsIn(int page) => _pages[page] is not null && _pending[page] is null;
 
     public void Draw(DrawList list, in Letterbox box)
     {
@@ -60,31 +73,31 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
         _batch.End();
     }
 
-    /// <summary>Hands the device one band of the first page whose picture is decoded and not yet all in. True while pages remain.</summary>
+    /// <summary>
+    /// Hands the device one band of the first page asked for whose picture is decoded and not yet all in, starting
+    /// the decoding of any page newly asked for. True while pages asked for remain.
+    /// </summary>
     public bool BringInPages()
     {
-        if (AllPagesIn) return false;
         for (int i = 0; i < _pages.Length; i++)
         {
-            if (_pages[i] is not null && _pending[i] is null) continue;
-            if (_pending[i] is null && _loads[i] is { IsCompleted: false }) continue;
+            if (IsIn(i) || !_atlas.IsRequested(i)) continue;
+            if (_pages[i] is null && !_loads.Start(i).IsCompleted) continue;
             Upload(i, BandPixels);
             break;
         }
-        return !CheckAllIn();
+        return !AllPagesIn;
     }
 
-    /// <summary>Every page in the device now; a page that cannot be read throws the error naming its file.</summary>
+    /// <summary>Every page in the device now, the on-demand ones too; a page that cannot be read throws the error naming its file.</summary>
     public void FinishAllPages()
     {
         for (int i = 0; i < _pages.Length; i++) FinishPage(i);
-        CheckAllIn();
     }
 
     private void FinishPage(int page)
     {
-        if (_pages[page] is not null && _pending[page] is null) return;
-        Upload(page, int.MaxValue);
+        if (!IsIn(page)) Upload(page, int.MaxValue);
     }
 
     /// <summary>Sends up to <paramref name="pixels"/> more pixels of a page (waiting for its picture if need be).</summary>
@@ -92,8 +105,8 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
     {
         if (_pages[page] is null)
         {
-            var picture = _loads[page]!.GetAwaiter().GetResult();
-            _loads[page] = null; // the texture and the rows still to send hold the picture from here on
+            var picture = _loads.Start(page).GetAwaiter().GetResult();
+            _loads.Release(page); // the texture and the rows still to send hold the picture from here on
             _pages[page] = new Texture2D(_device, picture.Image.Width, picture.Image.Height, false, SurfaceFormat.Color);
             _pending[page] = picture.Image;
             foreach (var (sprite, colour) in picture.SolidColours) _solids[sprite] = colour;
@@ -104,14 +117,6 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
         _pages[page]!.SetData(0, new Rectangle(0, from, image.Width, rows), image.Pixels, from * image.Width * 4, rows * image.Width * 4);
         _rowsIn[page] = from + rows;
         if (_rowsIn[page] == image.Height) _pending[page] = null; // the decoded picture now lives in the texture only
-    }
-
-    private bool CheckAllIn()
-    {
-        for (int i = 0; i < _pages.Length; i++)
-            if (_pages[i] is null || _pending[i] is not null) return false;
-        AllPagesIn = true;
-        return true;
     }
 
     /// <summary>

@@ -5,13 +5,13 @@ namespace Engine.MonoGame;
 /// <summary>
 /// What the window needs from the content folder: the atlas description, its pages' pictures and the font. The
 /// pages decode each on a thread of their own, the first screen's first, so a window can draw before the others
-/// are in.
+/// are in; an on-demand page only once asked for.
 /// </summary>
 public sealed class HostContent
 {
     public const string FontFile = "fonts/GameFont.ttf";
 
-    private HostContent(Atlas atlas, int reduction, IReadOnlyList<Task<AtlasPicture>> pages, FontCache fonts)
+    private HostContent(Atlas atlas, int reduction, AtlasPageLoads pages, FontCache fonts)
     {
         Atlas = atlas;
         Reduction = reduction;
@@ -24,15 +24,16 @@ public sealed class HostContent
     /// <summary>How many times smaller than the atlas's own the pictures are: 1, or 2 for the half-size ones.</summary>
     public int Reduction { get; }
 
-    /// <summary>The pages' pictures, in the atlas's order; each task fails with the error that names its file.</summary>
-    public IReadOnlyList<Task<AtlasPicture>> Pages { get; }
+    /// <summary>The pages' pictures, in the atlas's order.</summary>
+    public AtlasPageLoads Pages { get; }
 
     public FontCache Fonts { get; }
 
     /// <summary>
     /// Starts loading, each file on a thread of its own: the font, the description followed by <paramref name="sceneContent"/>
     /// (what else the scenes read, the sound clips), and, once <see cref="HostContentLoading.ChoosePictures"/> has said
-    /// which size a window wants, each page's picture.
+    /// which size a window wants, each page's picture that loads at start. An on-demand page's file is only looked
+    /// for now; it is decoded when asked for.
     /// </summary>
     public static HostContentLoading BeginLoad(ContentStore content, Action<ContentStore>? sceneContent = null)
     {
@@ -58,8 +59,16 @@ public sealed class HostContent
             }
             float scale = await largestScale.Task.ConfigureAwait(false);
             int r = scale * 2f <= atlas.Scale && atlas.HasHalfImages ? 2 : 1;
-            var pages = atlas.Pages.Select((page, index) => Task.Run(() => LoadPage(content, atlas, index, r))).ToList();
-            foreach (var page in pages) Forget(page);
+            var pages = new AtlasPageLoads(atlas, index => LoadPage(content, atlas, index, r));
+            try
+            {
+                RequireOnDemandFiles(content, atlas, r);
+            }
+            catch
+            {
+                Forget(fonts);
+                throw;
+            }
             return new HostContent(atlas, r, pages, await fonts.ConfigureAwait(false));
         });
         return new HostContentLoading(description, complete, largestScale);
@@ -74,8 +83,19 @@ public sealed class HostContent
         var loading = BeginLoad(content, sceneContent);
         loading.ChoosePictures(float.PositiveInfinity);
         var host = loading.Complete.GetAwaiter().GetResult();
-        foreach (var page in host.Pages) page.GetAwaiter().GetResult();
+        for (int i = 0; i < host.Pages.Count; i++) host.Pages.Start(i).GetAwaiter().GetResult();
         return host;
+    }
+
+    /// <summary>A missing on-demand picture stops the start, as a missing first one does, rather than the game later.</summary>
+    private static void RequireOnDemandFiles(ContentStore content, Atlas atlas, int reduction)
+    {
+        foreach (var page in atlas.Pages)
+        {
+            if (!page.OnDemand) continue;
+            var path = content.PathOf(reduction == 2 ? page.HalfImage! : page.Image);
+            if (!File.Exists(path)) throw new ContentMissingException(path, "is missing");
+        }
     }
 
     private static AtlasPicture LoadPage(ContentStore content, Atlas atlas, int index, int reduction)

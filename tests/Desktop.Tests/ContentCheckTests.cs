@@ -25,12 +25,13 @@ public sealed class ContentCheckTests
     }
 
     [Fact]
-    public void TheGamesOwnContentPasses()
+    public async Task TheGamesOwnContentPasses()
     {
         var store = new ContentStore(ContentStore.DefaultRoot);
         ContentCheck.RequireFiles(store, Clips);
         var host = ContentCheck.Run(store, Clips);
-        Assert.All(host.Pages, page => Assert.True(page.Result.Image.Width > 0 && page.Result.Image.Height > 0));
+        for (int page = 0; page < host.Pages.Count; page++)
+            Assert.True((await host.Pages.Start(page)).Image is { Width: > 0, Height: > 0 }, $"page {page}");
         Assert.NotEmpty(host.Atlas.Sprites);
     }
 

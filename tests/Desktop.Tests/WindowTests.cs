@@ -83,17 +83,21 @@ public sealed class WindowTests
         AssertLetterboxed(picture);
     }
 
-    // The window reads each page at one size, the atlas's own or the half-size copy, as its display calls for: either
-    // damaged page is reported, the first screen's (needed for the first frame) and the main one (brought in after it).
+    // The window reads each page at one size, the atlas's own or the half-size copy, as its display calls for: any
+    // damaged page is reported, the first screen's (needed for the first frame), the menus' (brought in after it) and
+    // the boards' (brought in only when asked for; a short run reads it before it closes). A missing board page stops
+    // the start.
     [WindowTheory]
-    [InlineData("atlas_intro.png", "atlas_intro_half.png")]
-    [InlineData("atlas.png", "atlas_half.png")]
-    public void ADamagedAtlasPageClosesTheWindowWithOneErrorNamingIt(string page, string halfPage)
+    [InlineData("atlas_intro.png", "atlas_intro_half.png", true)]
+    [InlineData("atlas.png", "atlas_half.png", true)]
+    [InlineData("atlas_board.png", "atlas_board_half.png", true)]
+    [InlineData("atlas_board.png", "atlas_board_half.png", false)]
+    public void ADamagedAtlasPageClosesTheWindowWithOneErrorNamingIt(string page, string halfPage, bool garbage)
     {
         Display.Require();
         using var copy = FolderCopy.OfProgram();
-        copy.Damage("Content/" + page, garbage: true);
-        copy.Damage("Content/" + halfPage, garbage: true);
+        copy.Damage("Content/" + page, garbage);
+        copy.Damage("Content/" + halfPage, garbage);
 
         var run = GameProcess.Run(new[] { "--data-dir", copy.PathOf("data"), "--frames", "3" }, programFolder: copy.Root);
 

@@ -54,6 +54,31 @@ public class ContentTests
     }
 
     [Fact]
+    public void An_on_demand_page_is_asked_for_by_name_and_an_unknown_name_or_an_on_demand_first_page_is_an_error()
+    {
+        var pages = new[] { new AtlasPage("first.png", Name: "first"), new AtlasPage("board.png", "board_half.png", "board", OnDemand: true) };
+        var sprites = new[] { new AtlasSprite("a", 0, 0, 4, 4, 2, 2), new AtlasSprite("b", 0, 0, 4, 4, 2, 2, 1) };
+        var atlas = Atlas.Parse(Atlas.Serialize(pages, 2f, sprites));
+        Assert.Equal(pages, atlas.Pages);
+        Assert.Equal((0, 1, -1), (atlas.PageOf("a"), atlas.PageOf("b"), atlas.PageOf("c")));
+        Assert.Equal((true, false), (atlas.IsRequested(0), atlas.IsRequested(1)));
+
+        var log = new Logger();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var lines = sink.Lines;
+        atlas.RequestPage("bored", log);
+        Assert.False(atlas.IsRequested(1));
+        Assert.Single(lines, l => l.Level == LogLevel.Error && l.Text.Contains("\"bored\""));
+        atlas.RequestPage("board", log);
+        atlas.RequestPage("first", log);
+        Assert.Equal((true, true, 1), (atlas.IsRequested(0), atlas.IsRequested(1), lines.Count));
+
+        var e = Assert.Throws<InvalidDataException>(() => new Atlas(new[] { pages[1], pages[0] }, 2f, sprites));
+        Assert.Contains("first", e.Message);
+    }
+
+    [Fact]
     public void Wav_files_round_trip_and_a_file_that_is_not_pcm16_is_refused()
     {
         var samples = new short[2205];

@@ -65,4 +65,34 @@ public class DelayedCallTests
         Assert.Single(host.Logs, l => l.Level == LogLevel.Error && l.Text.Contains("noSuchHandler"));
         Assert.Equal(0, host.World.DelayedCalls.Count);
     }
+
+    /// <summary>A carousel's way of turning: the handler asks for itself again each time.</summary>
+    private sealed class SelfRescheduling : Component
+    {
+        public int Turns;
+
+        public void turn()
+        {
+            Turns++;
+            Invoke(nameof(turn), 0.5f);
+        }
+    }
+
+    [Fact]
+    public void A_handler_that_asks_for_itself_again_reuses_its_entry_from_the_first_turn_on()
+    {
+        using var host = TestWorlds.NewHost();
+        var c = host.World.CreateNode("n").AddComponent<SelfRescheduling>();
+        c.Invoke(nameof(SelfRescheduling.turn), 0.5f);
+        host.RunFor(0.5); // the first turn: the handler's look-up and the runtime's first call of it
+        Assert.Equal(1, c.Turns);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(3);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(7, c.Turns);
+        Assert.Equal(1, host.World.DelayedCalls.Count);
+        Assert.Equal(0, made);
+    }
 }

@@ -11,12 +11,15 @@ public static class ContentBuild
 
     /// <summary>
     /// The atlas's pages: the first screen's few pictures on a small page of their own, so the first frame waits
-    /// for nothing more; everything else on the main page, which comes in while the first screen shows.
+    /// for nothing more; the menus' page (the title, its prompts, and what every screen shares), which comes in
+    /// while the first screen shows; and the board's page (board, tokens, dice, flags and the match's panels),
+    /// brought in only once the player heads for a board, so the title does not hold it.
     /// </summary>
     public static readonly AtlasPage[] Pages =
     {
-        new("atlas_intro.png", "atlas_intro_half.png"),
-        new(AtlasImage, "atlas_half.png"),
+        new("atlas_intro.png", "atlas_intro_half.png", "intro"),
+        new(AtlasImage, "atlas_half.png", "menus"),
+        new("atlas_board.png", "atlas_board_half.png", SpriteCatalogue.BoardPage, OnDemand: true),
     };
 
     private static readonly object FontLock = new();

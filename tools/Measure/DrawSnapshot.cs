@@ -45,8 +45,8 @@ internal sealed class DrawSnapshot : IDrawTarget
         world.LoadScene(setUp is null ? Game.GameSetup.StartScene : MatchMode.Scene);
         for (int i = 0; i < settle; i++) world.Step(1.0 / 60.0);
         var solids = new Dictionary<AtlasSprite, Color>(ReferenceEqualityComparer.Instance);
-        foreach (var page in content.Pages)
-            foreach (var (sprite, colour) in page.Result.SolidColours) solids[sprite] = colour;
+        for (int page = 0; page < content.Pages.Count; page++)
+            foreach (var (sprite, colour) in content.Pages.Start(page).Result.SolidColours) solids[sprite] = colour;
         var painter = new CanvasPainter(content.Fonts, solids);
         var list = new DrawList();
         var taken = new List<DrawSnapshot>();

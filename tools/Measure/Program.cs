@@ -34,12 +34,18 @@ public static class Program
                 ? $"The match, both sides on auto: {frames.Count} recorded frames for the bare loop, {frames.Average(f => f.Draws.Count):F0} sprite-batch calls a frame."
                 : $"The measured screen (the title) makes {frames[0].Draws.Count} sprite-batch calls ({frames[0].Draws.Count(d => d.IsText)} of them text).");
             var timing = new[] { "--seconds", Invariant(total), "--window", Invariant(window) }.Concat(match ? new[] { "--match" } : Array.Empty<string>()).ToArray();
+            bool freshProfile = HasFreshStartUpProfile();
             var empty = ChildRunner.Run("empty", display, timing, total);
             var bare = ChildRunner.Run("bare", display, timing.Concat(new[] { "--snapshot", snapshotFile }), total);
             var game = ChildRunner.Run("game", display, timing, total);
             var everyFrame = ChildRunner.Run("game-every-frame", display, timing, total);
             Console.WriteLine();
             Console.Write(ResultTable.Format(empty, bare, game, everyFrame, total, window));
+            if (!freshProfile)
+            {
+                Console.WriteLine("The game's first run here had no start-up record newer than the build: it compiled its start on its own");
+                Console.WriteLine("thread, as a player's first start does. The second (drawing every frame) started with the record.");
+            }
             return 0;
         }
         finally
@@ -83,6 +89,14 @@ public static class Program
                 Console.Error.WriteLine($"Unknown mode \"{mode}\": empty, bare, game or game-every-frame.");
                 return 2;
         }
+    }
+
+    /// <summary>Whether the runtime's record of the start (see <see cref="StartUpProfile"/>) was written after the game was built.</summary>
+    private static bool HasFreshStartUpProfile()
+    {
+        var profile = new FileInfo(Path.Combine(AppContext.BaseDirectory, StartUpProfile.FileName));
+        var built = File.GetLastWriteTimeUtc(typeof(Game.GameSetup).Assembly.Location);
+        return profile.Exists && profile.LastWriteTimeUtc > built;
     }
 
     private static double Number(string[] args, string name, double fallback)

@@ -12,6 +12,7 @@ public sealed class Atlas
 {
     private readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly bool[] _requested;
 
     /// <summary>An atlas of one page, without a half-size picture.</summary>
     public Atlas(string imageFile, float scale, IEnumerable<AtlasSprite> sprites)
@@ -23,6 +24,8 @@ public sealed class Atlas
     {
         Pages = pages;
         Scale = scale;
+        if (pages.Count > 0 && pages[0].OnDemand) throw new InvalidDataException("The first atlas page is the first screen's: it cannot wait to be asked for.");
+        _requested = pages.Select(static p => !p.OnDemand).ToArray();
         foreach (var s in sprites)
         {
             if ((uint)s.Page >= (uint)pages.Count) throw new InvalidDataException($"The sprite \"{s.Name}\" is on page {s.Page}, which the atlas does not have.");
@@ -56,6 +59,27 @@ public sealed class Atlas
 
     public bool Contains(string name) => _sprites.ContainsKey(name);
 
+    /// <summary>Whether a page is to be brought in: every page loaded at start, and the on-demand ones once asked for.</summary>
+    public bool IsRequested(int page) => (uint)page < (uint)_requested.Length && _requested[page];
+
+    /// <summary>
+    /// Asks for the on-demand page of that name to come in, ahead of the screen that draws from it; a page already
+    /// asked for (or loaded at start) is left as it is. A name no page has is an error line, and nothing changes.
+    /// </summary>
+    public void RequestPage(string name, Logger log)
+    {
+        for (int i = 0; i < Pages.Count; i++)
+        {
+            if (!string.Equals(Pages[i].Name, name, StringComparison.Ordinal)) continue;
+            _requested[i] = true;
+            return;
+        }
+        log.Error($"The atlas has no page named \"{name}\" to bring in.");
+    }
+
+    /// <summary>The page a sprite is on, by the sprite's name; -1 for a name the atlas lacks.</summary>
+    public int PageOf(string name) => _sprites.TryGetValue(name, out var s) ? s.Page : -1;
+
     /// <summary>The caption for a name: only names drawn through the fallback have one.</summary>
     public string? CaptionOf(string name) => _sprites.ContainsKey(name) ? null : Caption?.Invoke(name);
 
@@ -79,7 +103,9 @@ public sealed class Atlas
 
     private sealed record PageEntry(
         [property: JsonPropertyName("image")] string Image,
-        [property: JsonPropertyName("half"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Half);
+        [property: JsonPropertyName("half"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Half,
+        [property: JsonPropertyName("name"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Name = null,
+        [property: JsonPropertyName("onDemand"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] bool OnDemand = false);
 
     private sealed record AtlasEntry(
         [property: JsonPropertyName("name")] string Name,
@@ -92,7 +118,7 @@ public sealed class Atlas
         [property: JsonPropertyName("height")] float Height);
 
     /// <summary>
-    /// Reads an atlas description: {"pages": [{"image", "half"}], "scale", "sprites": [{"name","page","x","y","w","h","width","height"}]},
+    /// Reads an atlas description: {"pages": [{"image", "half", "name", "onDemand"}], "scale", "sprites": [{"name","page","x","y","w","h","width","height"}]},
     /// or a one-page atlas named by "image".
     /// </summary>
     public static Atlas Parse(string json)
@@ -104,7 +130,7 @@ public sealed class Atlas
         {
             pages = listed.Select((p, i) => string.IsNullOrEmpty(p?.Image)
                 ? throw new InvalidDataException($"Atlas page {i + 1} names no image.")
-                : new AtlasPage(p.Image, string.IsNullOrEmpty(p.Half) ? null : p.Half)).ToList();
+                : new AtlasPage(p.Image, string.IsNullOrEmpty(p.Half) ? null : p.Half, string.IsNullOrEmpty(p.Name) ? null : p.Name, p.OnDemand)).ToList();
         }
         else if (!string.IsNullOrEmpty(file.Image)) pages = new List<AtlasPage> { new(file.Image) };
         else throw new InvalidDataException("The atlas description names no image.");
@@ -135,7 +161,7 @@ public sealed class Atlas
         Serialize(new[] { new AtlasPage(imageFile) }, scale, sprites);
 
     public static string Serialize(IReadOnlyList<AtlasPage> pages, float scale, IEnumerable<AtlasSprite> sprites) =>
-        JsonSerializer.Serialize(new AtlasFile(null, pages.Select(p => (PageEntry?)new PageEntry(p.Image, p.HalfImage)).ToList(), scale,
+        JsonSerializer.Serialize(new AtlasFile(null, pages.Select(p => (PageEntry?)new PageEntry(p.Image, p.HalfImage, p.Name, p.OnDemand)).ToList(), scale,
             sprites.Select(s => (AtlasEntry?)new AtlasEntry(s.Name, s.Page, s.X, s.Y, s.W, s.H, s.Width, s.Height)).ToList()),
             Indented);
 

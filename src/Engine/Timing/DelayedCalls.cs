@@ -74,11 +74,20 @@ public sealed class DelayedCalls
             if (p.Cancelled) continue;
             if (p.Owner.IsDestroyed) { p.Cancelled = true; continue; }
             if (!p.Countdown.Tick(_world.Time)) continue;
-            if (p.Rate < 0) p.Cancelled = true;
+            var (owner, name) = (p.Owner, p.Name);
+            if (p.Rate < 0) Recycle(p); // before the call: a handler that asks for itself again gets this same entry
             else p.Countdown.Repeat(p.Rate);
-            HandlerCache.TryCall(_world, p.Owner, p.Name, null, passArgument: false);
+            HandlerCache.TryCall(_world, owner, name, null, passArgument: false);
         }
         RemoveDone();
+    }
+
+    /// <summary>Takes a call that has fired out of the pending ones at once and keeps its entry for the next call.</summary>
+    private void Recycle(Pending p)
+    {
+        _pending.Remove(p);
+        p.Owner = null!;
+        _spare.Push(p);
     }
 
     /// <summary>Drops the cancelled and finished entries, in order, and keeps them for reuse.</summary>

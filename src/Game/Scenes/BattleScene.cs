@@ -39,7 +39,7 @@ public sealed class BattleScene : ISceneBuilder
         game.waitNotice = WaitNotice(root, game);
 
         game.firstPanel = DiceOffPanel(root, game).Node;
-        game.exitPanel = BoardSceneParts.PausePanel(root, game, nameof(BattleManager.exitCancel), nameof(BattleManager.exitGame));
+        game.exitPanel = BoardSceneParts.PausePanel(root, game, nameof(BattleManager.exitCancel), nameof(BattleManager.exitGame), online: true);
         game.resultPanel = BoardSceneParts.ResultPanel(root, game, nameof(BattleManager.replayGame));
         // The match goes on under the exit panel: the die, its hint and its countdown stand above that panel's
         // shade and still take their taps, while the dice-off and the result cover them as before.

@@ -12,6 +12,12 @@ namespace Game.Scenes;
 public static class BoardSceneParts
 {
     public const float HudY = -557f, CornerX = 261f, DieY = -470f, TopY = 545f, TopButtonSize = 72f;
+
+    /// <summary>
+    /// The atlas page with the boards' pictures. It comes in only once asked for: the way to a board asks for it
+    /// ahead of loading the screen, so the title does not hold it and the board does not wait for it.
+    /// </summary>
+    public const string ArtPage = "board";
     public static readonly Color4 Ink = Color4.FromHex("#3B2B4A");
 
     /// <summary>What a corner holds besides the portrait pair, for the screen to keep under its own names.</summary>
@@ -116,13 +122,14 @@ public static class BoardSceneParts
         return (pause, hint);
     }
 
-    public static Node PausePanel(Node root, BoardController game, string resumeHandler, string homeHandler)
+    /// <summary>The panel the pause button opens: a pause in a match on one device, a way out of an online battle, which goes on meanwhile.</summary>
+    public static Node PausePanel(Node root, BoardController game, string resumeHandler, string homeHandler, bool online = false)
     {
         var node = Child(root, "exitPanel", BoardController.ExitHidden.X, 0);
-        Sprite(node, "panel_pause");
-        Label(Child(node, "question", 0, 90), "Take a break?", 34, Ink);
-        PanelButton(node, "resumeBtn", "btn_resume", "RESUME", -110, game, resumeHandler);
-        PanelButton(node, "homeBtn", "btn_home", "HOME", 110, game, homeHandler);
+        Sprite(node, online ? "panel_leave" : "panel_pause");
+        Label(Child(node, "question", 0, 90), online ? "The battle goes on meanwhile." : "Take a break?", online ? 30 : 34, Ink);
+        PanelButton(node, "resumeBtn", "btn_resume", online ? "STAY" : "RESUME", -110, game, resumeHandler);
+        PanelButton(node, "homeBtn", "btn_home", online ? "LEAVE" : "HOME", 110, game, homeHandler);
         return node;
     }
 

@@ -81,13 +81,19 @@ public sealed class TitleManager : Component
 
     // ---- the menu ----
 
-    /// <summary>A menu press clicks at once; the handler named after the pressed node runs 0.3 s later.</summary>
+    /// <summary>
+    /// A menu press clicks at once; the handler named after the pressed node runs 0.3 s later. A way to a board
+    /// asks for the board's pictures at once, so they come in during that delay.
+    /// </summary>
     public void menuClick(Node node)
     {
         playBtn();
         funcName = node.Name;
+        if (Array.IndexOf(BoardEntries, funcName) >= 0) World.Content.Atlas.RequestPage(Scenes.BoardSceneParts.ArtPage, World.Log);
         Invoke(nameof(callFunc), 0.3f);
     }
+
+    private static readonly string[] BoardEntries = { nameof(single), nameof(vsMode), nameof(battle) };
 
     public void callFunc() => Node.SendMessage(funcName);
 

@@ -13,8 +13,17 @@ public static class SpriteCatalogue
     /// <summary>What the first screen (the intro) draws: these go on the small first page.</summary>
     public static readonly IReadOnlySet<string> FirstScreen = new HashSet<string>(StringComparer.Ordinal) { "intro_bg", "intro_logo" };
 
-    /// <summary>The atlas page a sprite goes on: 0 for the first screen's, 1 for every other.</summary>
-    public static int PageOf(string name) => FirstScreen.Contains(name) ? 0 : 1;
+    /// <summary>The name of the page the boards' pictures go on; the game asks for it by this name.</summary>
+    public const string BoardPage = "board";
+
+    /// <summary>What the title draws of the match's pictures as well: these stay with the menus.</summary>
+    private static readonly IReadOnlySet<string> SharedWithTitle = new HashSet<string>(StringComparer.Ordinal) { "plate_point", "plate_name", "btn_confirm" };
+
+    private static readonly Lazy<IReadOnlySet<string>> OnBoard = new(() => new HashSet<string>(
+        Match().Concat(DiceArt.Entries()).Concat(FlagArt.Entries()).Select(e => e.Name).Where(n => !SharedWithTitle.Contains(n)), StringComparer.Ordinal));
+
+    /// <summary>The atlas page a sprite goes on: 0 for the first screen's, 2 for the boards', 1 (the menus') for every other.</summary>
+    public static int PageOf(string name) => FirstScreen.Contains(name) ? 0 : OnBoard.Value.Contains(name) ? 2 : 1;
 
     public static IReadOnlyList<SpriteEntry> All()
     {
@@ -61,6 +70,7 @@ public static class SpriteCatalogue
         new("plate_name", 158, 46, SceneArt.NamePlate),
         new("panel_first_turn", 600, 560, c => PanelArt.Card(c, 600, 560, Palette.Grape, "WHO GOES FIRST?"), Panel),
         new("panel_pause", 560, 560, c => PanelArt.Card(c, 560, 560, Palette.Grape, "PAUSED"), Panel),
+        new("panel_leave", 560, 560, c => PanelArt.Card(c, 560, 560, Palette.Coral, "LEAVE THE BATTLE?"), Panel),
         new("panel_result", 600, 700, c => PanelArt.Card(c, 600, 700, Palette.Sun, null), Panel),
         new("text_22", 240, 96, c => SceneArt.ResultWord(c, "YOU WIN!", true), 3),
         new("text_23", 240, 96, c => SceneArt.ResultWord(c, "YOU LOSE", false), 3),
