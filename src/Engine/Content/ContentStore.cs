@@ -121,7 +121,8 @@ public sealed class ContentStore
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         var format = WavFile.ReadFormat(file);
-        if (format.Seconds > StreamedClipSeconds) return new AudioClip(name, path, format);
+        // A full path, so the clip still finds its file should the working folder change.
+        if (format.Seconds > StreamedClipSeconds) return new AudioClip(name, Path.GetFullPath(path), format);
         var samples = new byte[format.DataLength];
         file.Position = format.DataOffset;
         file.ReadExactly(samples);
