@@ -9,16 +9,17 @@ namespace Engine;
 public sealed class StreamedVoice : ISoundVoice
 {
     /// <summary>
-    /// Bytes in one buffer: about 0.37 s of 44.1 kHz mono. The window's queue makes a little garbage of its own for
-    /// each buffer it plays, so fewer, larger buffers keep that down.
+    /// Bytes in one buffer: about 1.5 s of 44.1 kHz mono. The window's queue makes a little garbage of its own for
+    /// each buffer it plays (some 70 bytes), so few, large buffers keep that to under one byte a frame, while three
+    /// of them still hold a fraction of what the whole clip would.
     /// </summary>
-    public const int BufferBytes = 32 * 1024;
+    public const int BufferBytes = 128 * 1024;
 
     /// <summary>
     /// Buffers kept queued. The queue asks for more at most once a frame, so what is queued has to outlast the
     /// longest frame (a scene load) or the music breaks off.
     /// </summary>
-    public const int QueueDepth = 4;
+    public const int QueueDepth = 3;
 
     private enum State { Stopped, Playing, Paused }
 
