@@ -8,7 +8,9 @@ namespace Measure;
 /// Measures the game from its start, the intro and then the title (or, with --match, a match playing itself), against an empty MonoGame window
 /// and a bare loop drawing the same things: start to first frame, resident memory, CPU and allocations per frame.
 /// Each window runs as a child process of this same program; without a display, one is started under Xvfb. The
-/// match mode also plays whole matches headless and reports how many a second.
+/// match mode also plays whole matches headless and reports how many a second. With --sound the windows get OpenAL's
+/// null device, so the game plays its music and effects as on a machine with a sound card; without it they get
+/// whatever this machine has, which may be no device at all (the game then runs silent).
 /// </summary>
 public static class Program
 {
@@ -18,6 +20,7 @@ public static class Program
     {
         double total = Number(args, "--seconds", 20), window = Number(args, "--window", 10);
         bool match = args.Contains("--match");
+        if (args.Contains("--sound")) Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
         int childAt = Array.IndexOf(args, "--child");
         if (childAt >= 0) return RunChild(args[childAt + 1], args, total, window);
 
@@ -30,6 +33,9 @@ public static class Program
             var frames = match ? DrawSnapshot.OfMatch(Width, Height, (int)(total * 60)) : new List<DrawSnapshot> { DrawSnapshot.OfFirstScreen(Width, Height) };
             DrawSnapshot.SaveAll(frames, snapshotFile);
             Console.WriteLine($"Display {display}; each window runs {total:F0} s, CPU and allocations over its last {window:F0} s.");
+            Console.WriteLine(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") is { Length: > 0 } drivers
+                ? $"Sound through OpenAL's \"{drivers}\" driver."
+                : "Sound through this machine's own device, if it has one (without, the game runs silent; --sound gives it OpenAL's null device).");
             Console.WriteLine(match
                 ? $"The match, both sides on auto: {frames.Count} recorded frames for the bare loop, {frames.Average(f => f.Draws.Count):F0} sprite-batch calls a frame."
                 : $"The measured screen (the title) makes {frames[0].Draws.Count} sprite-batch calls ({frames[0].Draws.Count(d => d.IsText)} of them text).");
