@@ -14,7 +14,7 @@ public interface IPcmQueue : IDisposable
     /// <summary>Called when the queue runs low while playing.</summary>
     Action? BufferNeeded { get; set; }
 
-    /// <summary>Queues the first <paramref name="count"/> bytes of the buffer; the caller leaves the buffer alone until it has played.</summary>
+    /// <summary>Queues a copy of the first <paramref name="count"/> bytes of the buffer: the caller may fill it again at once.</summary>
     void Submit(byte[] buffer, int count);
 
     /// <summary>Starts playing the queue; false when the device has no voice free for it.</summary>

@@ -1,25 +1,25 @@
 namespace Engine;
 
 /// <summary>
-/// A voice that streams its clip from the WAV file into a device's buffer queue, a few small buffers ahead,
-/// looping by reading on from the start of the data. The buffers are made once and handed round in turn, so
-/// playing makes no garbage. When the file cannot be read the voice says so once and goes on silently, keeping
+/// A voice that streams its clip from the WAV file into a device's buffer queue, a couple of buffers ahead,
+/// looping by reading on from the start of the data. The queue copies what it is handed, so one buffer, made
+/// once, is read into again and again, and playing makes no garbage. When the file cannot be read the voice says so once and goes on silently, keeping
 /// the clip's time as a silent voice does.
 /// </summary>
 public sealed class StreamedVoice : ISoundVoice
 {
     /// <summary>
     /// Bytes in one buffer: about 1.5 s of 44.1 kHz mono. The window's queue makes a little garbage of its own for
-    /// each buffer it plays (some 70 bytes), so few, large buffers keep that to under one byte a frame, while three
-    /// of them still hold a fraction of what the whole clip would.
+    /// each buffer it plays (some 70 bytes), so few, large buffers keep that to under one byte a frame, while the two
+    /// queued still hold a fraction of what the whole clip would.
     /// </summary>
     public const int BufferBytes = 128 * 1024;
 
     /// <summary>
     /// Buffers kept queued. The queue asks for more at most once a frame, so what is queued has to outlast the
-    /// longest frame (a scene load) or the music breaks off.
+    /// longest frame (a scene load) or the music breaks off: with two, one buffer (1.5 s) is left while the next is read.
     /// </summary>
-    public const int QueueDepth = 3;
+    public const int QueueDepth = 2;
 
     private enum State { Stopped, Playing, Paused }
 
@@ -27,12 +27,11 @@ public sealed class StreamedVoice : ISoundVoice
     private readonly IPcmQueue _queue;
     private readonly ISoundOutput _silentOutput;
     private readonly Logger _log;
-    private readonly byte[][] _buffers = new byte[QueueDepth][];
+    private readonly byte[] _buffer = new byte[BufferBytes];
     private WavStreamReader? _reader;
     private ISoundVoice? _silent;
     private State _state;
     private bool _endQueued;
-    private int _nextBuffer;
     private float _volume = 1f;
     private bool _loop;
 
@@ -43,7 +42,6 @@ public sealed class StreamedVoice : ISoundVoice
         _queue = queue;
         _silentOutput = silentOutput;
         _log = log;
-        for (int i = 0; i < QueueDepth; i++) _buffers[i] = new byte[BufferBytes];
         _queue.BufferNeeded = TopUp;
     }
 
@@ -147,14 +145,9 @@ public sealed class StreamedVoice : ISoundVoice
         {
             while (!_endQueued && _queue.PendingBufferCount < QueueDepth)
             {
-                var buffer = _buffers[_nextBuffer];
-                int read = _reader!.Read(buffer, _loop);
-                if (read > 0)
-                {
-                    _queue.Submit(buffer, read);
-                    _nextBuffer = (_nextBuffer + 1) % QueueDepth;
-                }
-                if (read < buffer.Length) _endQueued = true;
+                int read = _reader!.Read(_buffer, _loop);
+                if (read > 0) _queue.Submit(_buffer, read);
+                if (read < _buffer.Length) _endQueued = true;
             }
             return true;
         }
