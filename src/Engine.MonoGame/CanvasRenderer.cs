@@ -89,6 +89,19 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
         return !AllPagesIn;
     }
 
+    /// <summary>Takes the pages the game has let go of out of the device; a page drawn from again comes back at once.</summary>
+    public void LetGoOfReleasedPages()
+    {
+        for (int i = 0; i < _pages.Length; i++)
+        {
+            if (_pages[i] is not { } texture || _atlas.IsRequested(i)) continue;
+            texture.Dispose();
+            _pages[i] = null;
+            _pending[i] = null;
+            _rowsIn[i] = 0;
+        }
+    }
+
     /// <summary>Every page in the device now, the on-demand ones too; a page that cannot be read throws the error naming its file.</summary>
     public void FinishAllPages()
     {
@@ -138,7 +151,11 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
 
     void IDrawTarget.Sprite(int page, Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
     {
-        if (_pages[page] is null || _pending[page] is not null) FinishPage(page);
+        if (_pages[page] is null || _pending[page] is not null)
+        {
+            _atlas.RequestPage(page); // whatever draws from it still wants it
+            FinishPage(page);
+        }
         _batch.Draw(_pages[page], position, source, color, rotation, origin, scale, effects, 0f);
     }
 

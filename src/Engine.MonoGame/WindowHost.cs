@@ -118,6 +118,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         ApplyScreenSleep();
         // The other atlas pages come in once the first frame is on the screen.
         if (FramesDrawn > 0 && _renderer is { AllPagesIn: false } renderer && !renderer.BringInPages()) ReleaseLoadingMemory();
+        _renderer?.LetGoOfReleasedPages();
         if (++FramesRun == 1) ResetElapsedTime(); // the first frame runs every start hook and is slow
         _world.CollectDraws(_draws);
         if (!IsLastFrame && !_options.DrawEveryFrame && _framesSinceDrawn < StillRedrawFrames && _onScreen.Matches(_draws, box))

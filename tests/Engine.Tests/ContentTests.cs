@@ -54,7 +54,7 @@ public class ContentTests
     }
 
     [Fact]
-    public void An_on_demand_page_is_asked_for_by_name_and_an_unknown_name_or_an_on_demand_first_page_is_an_error()
+    public void A_page_is_asked_for_and_let_go_of_by_name_and_an_unknown_name_or_an_on_demand_first_page_is_an_error()
     {
         var pages = new[] { new AtlasPage("first.png", Name: "first"), new AtlasPage("board.png", "board_half.png", "board", OnDemand: true) };
         var sprites = new[] { new AtlasSprite("a", 0, 0, 4, 4, 2, 2), new AtlasSprite("b", 0, 0, 4, 4, 2, 2, 1) };
@@ -73,6 +73,12 @@ public class ContentTests
         atlas.RequestPage("board", log);
         atlas.RequestPage("first", log);
         Assert.Equal((true, true, 1), (atlas.IsRequested(0), atlas.IsRequested(1), lines.Count));
+        atlas.ReleasePage("first", log);
+        Assert.Equal((false, true), (atlas.IsRequested(0), atlas.IsRequested(1)));
+        atlas.RequestPage(0);
+        Assert.True(atlas.IsRequested(0));
+        atlas.ReleasePage("nope", log);
+        Assert.Equal(2, lines.Count);
 
         var e = Assert.Throws<InvalidDataException>(() => new Atlas(new[] { pages[1], pages[0] }, 2f, sprites));
         Assert.Contains("first", e.Message);

@@ -59,7 +59,7 @@ public sealed class Atlas
 
     public bool Contains(string name) => _sprites.ContainsKey(name);
 
-    /// <summary>Whether a page is to be brought in: every page loaded at start, and the on-demand ones once asked for.</summary>
+    /// <summary>Whether a page is to be in: every page loaded at start until let go of, and the on-demand ones once asked for.</summary>
     public bool IsRequested(int page) => (uint)page < (uint)_requested.Length && _requested[page];
 
     /// <summary>
@@ -68,13 +68,30 @@ public sealed class Atlas
     /// </summary>
     public void RequestPage(string name, Logger log)
     {
+        if (IndexOfPage(name, log, "bring in") is int page) _requested[page] = true;
+    }
+
+    /// <summary>
+    /// Lets the page of that name go once no screen still to come draws from it (the intro's, once the title is up);
+    /// asking for it again, or drawing from it, brings it back. A name no page has is an error line.
+    /// </summary>
+    public void ReleasePage(string name, Logger log)
+    {
+        if (IndexOfPage(name, log, "let go of") is int page) _requested[page] = false;
+    }
+
+    /// <summary>Asks for a page by its place in the atlas: the window does, for a page something still draws from.</summary>
+    public void RequestPage(int page)
+    {
+        if ((uint)page < (uint)_requested.Length) _requested[page] = true;
+    }
+
+    private int? IndexOfPage(string name, Logger log, string what)
+    {
         for (int i = 0; i < Pages.Count; i++)
-        {
-            if (!string.Equals(Pages[i].Name, name, StringComparison.Ordinal)) continue;
-            _requested[i] = true;
-            return;
-        }
-        log.Error($"The atlas has no page named \"{name}\" to bring in.");
+            if (string.Equals(Pages[i].Name, name, StringComparison.Ordinal)) return i;
+        log.Error($"The atlas has no page named \"{name}\" to {what}.");
+        return null;
     }
 
     /// <summary>The page a sprite is on, by the sprite's name; -1 for a name the atlas lacks.</summary>

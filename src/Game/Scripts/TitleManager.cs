@@ -52,6 +52,8 @@ public sealed class TitleManager : Component
         adPanel?.SetActive(false);
         noClickPanel?.SetActive(true);
         links = StoreLinks.Load(World);
+        // The intro shows once a run: its pictures need not stay in the device.
+        World.Content.Atlas.ReleasePage(Scenes.IntroScene.ArtPage, World.Log);
         Vars.winCount = World.Settings.GetInt("winCount");
         showPoints();
         showName();

@@ -2,7 +2,10 @@ using Game.Scenes;
 
 namespace Game.Tests.Scenes;
 
-/// <summary>The title does not hold the boards' pictures, and every way to a board asks for them ahead of the board.</summary>
+/// <summary>
+/// The title holds neither the intro's pictures nor the boards', and every way to a board asks for the boards' ahead
+/// of the board.
+/// </summary>
 public class AtlasPageTests
 {
     [Fact]
@@ -38,6 +41,8 @@ public class AtlasPageTests
         Assert.Superset(new HashSet<string> { "intro_logo", "title_bg", "ad_1", "ad_2", "ad_3", "review_prompt", "exit_confirm", "name_entry", "bt_sound_02" }, names);
         Assert.Empty(drawn.Where(s => atlas.Pages[s.Page].OnDemand).Select(s => s.Name));
         Assert.False(atlas.IsRequested(atlas.PageOf("board")));
+        Assert.False(atlas.IsRequested(atlas.PageOf("intro_logo"))); // the title let the intro's pictures go
+        Assert.True(atlas.IsRequested(atlas.PageOf("title_bg")));
     }
 
     [Theory]
