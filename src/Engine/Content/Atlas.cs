@@ -63,8 +63,8 @@ public sealed class Atlas
     public bool IsRequested(int page) => (uint)page < (uint)_requested.Length && _requested[page];
 
     /// <summary>
-    /// Asks for the on-demand page of that name to come in, ahead of the screen that draws from it; a page already
-    /// asked for (or loaded at start) is left as it is. A name no page has is an error line, and nothing changes.
+    /// Asks for the page of that name to come in (an on-demand page, or one let go of), ahead of the screen that draws
+    /// from it; a page already asked for is left as it is. A name no page has is an error line, and nothing changes.
     /// </summary>
     public void RequestPage(string name, Logger log)
     {
