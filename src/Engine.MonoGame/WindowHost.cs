@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -28,6 +29,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool _sceneLoaded;
     private bool _resizing;
     private Rectangle _windowed;
+    private ContentMissingException? _damagedContent;
 
     /// <param name="content">The atlas, its picture and the font, still loading while the window is made.</param>
     public WindowHost(World world, DesktopPlatform platform, HostContentLoading content, WindowHostOptions options)
@@ -95,7 +97,37 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         ResetElapsedTime();
     }
 
+    /// <summary>
+    /// Runs the window until it closes. A content file found damaged while it ran (an atlas page read after the first
+    /// frame) closes the window the way the close button does, and is thrown from here once it has closed: thrown out
+    /// of the middle of a frame it would skip the frame's present, and the software renderer can then hang for good
+    /// while the display closes.
+    /// </summary>
+    public new void Run()
+    {
+        base.Run();
+        if (_damagedContent is { } damaged) ExceptionDispatchInfo.Throw(damaged);
+    }
+
     protected override void Update(GameTime gameTime)
+    {
+        try
+        {
+            RunFrame(gameTime);
+        }
+        catch (ContentMissingException e)
+        {
+            CloseOn(e);
+        }
+    }
+
+    private void CloseOn(ContentMissingException damaged)
+    {
+        _damagedContent ??= damaged;
+        Exit();
+    }
+
+    private void RunFrame(GameTime gameTime)
     {
         if (FramesRun == 0 && gameTime.ElapsedGameTime == TimeSpan.Zero)
         {
@@ -130,6 +162,18 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     }
 
     protected override void Draw(GameTime gameTime)
+    {
+        try
+        {
+            DrawFrame();
+        }
+        catch (ContentMissingException e)
+        {
+            CloseOn(e);
+        }
+    }
+
+    private void DrawFrame()
     {
         var box = CurrentLetterbox;
         _renderer ??= CreateRenderer();
