@@ -29,7 +29,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool _sceneLoaded;
     private bool _resizing;
     private Rectangle _windowed;
-    private ContentMissingException? _damagedContent;
+    private ExceptionDispatchInfo? _frameFailure;
 
     /// <param name="content">The atlas, its picture and the font, still loading while the window is made.</param>
     public WindowHost(World world, DesktopPlatform platform, HostContentLoading content, WindowHostOptions options)
@@ -98,15 +98,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Runs the window until it closes. A content file found damaged while it ran (an atlas page read after the first
-    /// frame) closes the window the way the close button does, and is thrown from here once it has closed: thrown out
-    /// of the middle of a frame it would skip the frame's present, and the software renderer can then hang for good
-    /// while the display closes.
+    /// Runs the window until it closes. A frame that fails (a content file found damaged while the game runs, such as
+    /// an atlas page read after the first frame) closes the window the way the close button does, and its exception is
+    /// thrown from here, with its own stack trace, once the window has closed: thrown out of the middle of a frame it
+    /// would skip the frame's present, and the software renderer can then hang for good while the display closes.
     /// </summary>
     public new void Run()
     {
         base.Run();
-        if (_damagedContent is { } damaged) ExceptionDispatchInfo.Throw(damaged);
+        _frameFailure?.Throw();
     }
 
     protected override void Update(GameTime gameTime)
@@ -115,15 +115,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         {
             RunFrame(gameTime);
         }
-        catch (ContentMissingException e)
+        catch (Exception e)
         {
             CloseOn(e);
         }
     }
 
-    private void CloseOn(ContentMissingException damaged)
+    private void CloseOn(Exception failure)
     {
-        _damagedContent ??= damaged;
+        _frameFailure ??= ExceptionDispatchInfo.Capture(failure);
         Exit();
     }
 
@@ -167,7 +167,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         {
             DrawFrame();
         }
-        catch (ContentMissingException e)
+        catch (Exception e)
         {
             CloseOn(e);
         }
