@@ -1,10 +1,8 @@
 using System.Runtime.CompilerServices;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Game.Tests;
 
-/// <summary>Hosts for game tests: the game's scenes registered, and every static as a fresh process has it.</summary>
+/// <summary>Hosts for game tests: the game's scenes registered; each host's world keeps its own state.</summary>
 public static class TestGame
 {
     [ModuleInitializer]
@@ -13,7 +11,6 @@ public static class TestGame
     public static HeadlessHost NewHost(int seed = 7, string? dataDir = null, int screenWidth = Canvas.Width, int screenHeight = Canvas.Height,
         RuntimePlatform? platform = null, bool editor = false, string? contentRoot = null)
     {
-        RunState.ResetAll();
         return new HeadlessHost(seed, dataDir, contentRoot, screenWidth: screenWidth, screenHeight: screenHeight, platform: platform, editor: editor);
     }
 }

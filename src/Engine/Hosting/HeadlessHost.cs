@@ -65,7 +65,12 @@ public sealed class HeadlessHost : IDisposable
     public IReadOnlyList<string> OpenedLinks => Platform.OpenedLinks;
     public double Now => World.Time.RealtimeSinceStartup;
 
-    public void LoadScene(string name) => World.LoadScene(name);
+    /// <summary>Loads a scene as the host: the calling thread becomes the world's (a test may have awaited onto another).</summary>
+    public void LoadScene(string name)
+    {
+        World.ClaimThread();
+        World.LoadScene(name);
+    }
 
     public Node? Find(string name) => World.Find(name);
 

@@ -57,7 +57,6 @@ public class GameServiceSignInTests
     public void A_failed_sign_in_says_false_twice_completes_and_opens_no_file()
     {
         // A world without a data folder has no database, so the service cannot sign anyone in.
-        RunState.ResetAll();
         var logs = new MemoryLogSink();
         using var world = new World(new WorldOptions { Platform = new HeadlessPlatform(), LogSinks = new[] { logs } });
         GameSetup.Configure(world);

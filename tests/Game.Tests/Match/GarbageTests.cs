@@ -10,7 +10,6 @@ public class GarbageTests
     [Fact]
     public void A_self_playing_match_allocates_nothing_while_tokens_and_the_die_move()
     {
-        RunState.ResetAll();
         using var world = new World(new WorldOptions { Platform = new HeadlessPlatform(), Seed = 3 });
         GameSetup.Configure(world);
         (Vars.playerCount, Vars.p1auto, Vars.p2auto, Vars.snd) = (2, true, true, 1);

@@ -10,13 +10,6 @@ public static class MessengerPlatform
 
     private static EmbeddedServerFallback? s_fallback;
 
-    static MessengerPlatform() => RunState.OnReset(() =>
-    {
-        ServerAddress = DefaultServer;
-        EmbeddedServer = null;
-        s_fallback = null;
-    });
-
     public static Uri ServerAddress { get; set; } = DefaultServer;
 
     /// <summary>Set by the program; null where no server can be started in-process.</summary>
