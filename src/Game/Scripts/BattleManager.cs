@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -135,7 +136,7 @@ public sealed class BattleManager : BoardController
 
     public void sendMyData() => InvokeRepeating(nameof(sendData), 1f, 1f);
 
-    public void sendData() => manager?.sendMessage(RTMManager.FirstPrefix + myRecord());
+    public void sendData() => manager?.sendMessage(BattleText.First(myRecord()));
 
     /// <summary>This player's record; draws the dice-off number first when none is held.</summary>
     private string myRecord()
@@ -172,7 +173,7 @@ public sealed class BattleManager : BoardController
     private bool TakeRecord(string data, string kind, out PlayerRecord record)
     {
         if (PlayerRecord.TryParse(data, out record)) return true;
-        World.Log.Error($"A {kind} text with a malformed player record was ignored: {PlayerRecord.ForLog(data)}");
+        World.Log.Error($"A {kind} text with a malformed player record was ignored: {BattleText.ForLog(data)}");
         return false;
     }
 
@@ -260,13 +261,13 @@ public sealed class BattleManager : BoardController
         }
     }
 
-    // The local roll is drawn and sent before its animation; the opponent's was received.
-    protected override int nextRollValue()
+    /// <summary>The roll: on the local turn a value drawn here and sent before its animation; otherwise the opponent's, received.</summary>
+    public override IEnumerator dropDice()
     {
-        if (!isMyTurn) return guestMoveCnt;
+        if (!isMyTurn) return rollAndMove(guestMoveCnt);
         int value = World.Random.Range(1, 7);
-        manager?.sendMessage(RTMManager.MovePrefix + value.ToString(CultureInfo.InvariantCulture));
-        return value;
+        manager?.sendMessage(BattleText.Move(value));
+        return rollAndMove(value);
     }
 
     /// <summary>No roll is scheduled: the next one comes with a tap or with the opponent's throw.</summary>
@@ -381,7 +382,7 @@ public sealed class BattleManager : BoardController
         InvokeRepeating(nameof(sendDataReplay), 1f, 1f);
     }
 
-    public void sendDataReplay() => manager?.sendMessage(RTMManager.ReplayPrefix + myRecord());
+    public void sendDataReplay() => manager?.sendMessage(BattleText.Replay(myRecord()));
 
     /// <summary>
     /// The opponent asks for a new match. Only a request at the end of a match counts: the repeats of one that

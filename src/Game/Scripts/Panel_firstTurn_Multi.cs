@@ -58,10 +58,10 @@ public sealed class Panel_firstTurn_Multi : Component
 
     public void setGuest(string str)
     {
-        World.Log.Info(PlayerRecord.ForLog(str));
+        World.Log.Info(BattleText.ForLog(str));
         if (!PlayerRecord.TryParse(str, out var record))
         {
-            World.Log.Error("The dice-off was handed a malformed player record: " + PlayerRecord.ForLog(str));
+            World.Log.Error("The dice-off was handed a malformed player record: " + BattleText.ForLog(str));
             return;
         }
         loading?.SetActive(false);

@@ -17,14 +17,10 @@ public readonly record struct PlayerRecord(int Number, string Country, string Po
         record = default;
         if (data is null) return false;
         var fields = data.Split(',');
-        if (fields.Length < Fields || !TryParseNumber(fields[0], out int number)) return false;
+        if (fields.Length < Fields || !BattleText.TryParseNumber(fields[0], out int number)) return false;
         record = new PlayerRecord(number, fields[1], fields[3], fields[4]);
         return true;
     }
-
-    /// <summary>Decimal digits only (no sign, no spaces), within the integer range.</summary>
-    public static bool TryParseNumber(string text, out int value) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
 
     /// <summary>The record as a device sends it.</summary>
     public static string Build(int number, string country, int points, string name) =>
@@ -42,20 +38,5 @@ public readonly record struct PlayerRecord(int Number, string Country, string Po
         foreach (char c in field)
             if (c != ',' && !char.IsControl(c)) kept.Append(c);
         return kept.ToString();
-    }
-
-    /// <summary>A received text fit for a log line: control characters shown as codes, long ones cut.</summary>
-    public static string ForLog(string? text)
-    {
-        const int Shown = 60;
-        if (text is null) return "(none)";
-        var shown = new StringBuilder();
-        foreach (char c in text.Length > Shown ? text[..Shown] : text)
-        {
-            if (char.IsControl(c) || char.IsSurrogate(c)) shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
-            else shown.Append(c);
-        }
-        if (text.Length > Shown) shown.Append(CultureInfo.InvariantCulture, $"... ({text.Length} characters)");
-        return shown.ToString();
     }
 }

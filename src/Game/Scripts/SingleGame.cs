@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.SDK.Scripts.Ads;
@@ -189,7 +190,8 @@ public sealed class SingleGame : BoardController
         drop_dice();
     }
 
-    protected override int nextRollValue()
+    /// <summary>The roll: a random value, or the forced one once.</summary>
+    public override IEnumerator dropDice()
     {
         int value = World.Random.Range(1, 7);
         if (testNum > 0)
@@ -197,7 +199,7 @@ public sealed class SingleGame : BoardController
             value = testNum;
             testNum = 0;
         }
-        return value;
+        return rollAndMove(value);
     }
 
     /// <summary>Toggles automatic play of the side named by the button's second character, then asks for a roll.</summary>
