@@ -15,6 +15,9 @@ namespace Game;
 /// </summary>
 public sealed class BattleManager : BoardController
 {
+    /// <summary>The dice-off panel's controller.</summary>
+    public Panel_firstTurn_Multi? diceOff;
+
     private static readonly string[] TestCountries = { "KR", "US", "JP", "CN", "FR", "DE", "IT", "BR", "AU", "ES" };
 
     /// <summary>The record the editor's key A feeds to the FIRST receiver.</summary>
@@ -117,7 +120,7 @@ public sealed class BattleManager : BoardController
 
     public void autoMatch()
     {
-        firstPanel?.SendMessage("init", null, false);
+        diceOff?.init();
         manager?.FindMatch();
         if (World.Platform.IsEditor) sendMyData();
     }
@@ -125,7 +128,7 @@ public sealed class BattleManager : BoardController
     public void findMatch()
     {
         isFindPlayer = true;
-        firstPanel?.SendMessage("joinRoom", null, false);
+        diceOff?.joinRoom();
     }
 
     public void conneting()
@@ -144,7 +147,7 @@ public sealed class BattleManager : BoardController
         if (myNum == 0)
         {
             myNum = World.Random.Range(0, 99999999);
-            firstPanel?.SendMessage("setMyNum", myNum, false);
+            diceOff?.setMyNum(myNum);
         }
         string country = getCountryCode();
         if (World.Platform.IsEditor) return PlayerRecord.BuildForEditor(myNum, country);
@@ -161,7 +164,7 @@ public sealed class BattleManager : BoardController
     private void applyGuest(string data, PlayerRecord record)
     {
         guestNum = record.Number;
-        firstPanel?.SendMessage("setGuest", data, false);
+        diceOff?.setGuest(data);
         if (Alive.Is(comIcon)) comIcon.Visible = true;
         if (Alive.Is(comShadow)) comShadow.Visible = true;
         if (Alive.Is(comFlag)) comFlag.SpriteName = Flags.SpriteName(record.Country);
@@ -303,7 +306,7 @@ public sealed class BattleManager : BoardController
         gameEnd = true;
         bool won = isMyTurn;
         PlaySound(won ? "snd_win" : "snd_lose", 1f);
-        Result?.addExpProgress(won ? winPoint : myPos, won);
+        result?.addExpProgress(won ? winPoint : myPos, won);
         ShowIdleCount(0);
     }
 
@@ -320,7 +323,6 @@ public sealed class BattleManager : BoardController
         PlaySound("snd_win", 1f);
         MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
-        var result = Result;
         result?.addExpProgress(myPos, true);
         result?.peerLeft();
         result?.showNote(Panel_GameResult.OpponentLeftNote);
@@ -335,7 +337,6 @@ public sealed class BattleManager : BoardController
         waitNotice?.SetActive(false);
         ShowIdleCount(0);
         PlaySound("snd_lose", 1f);
-        var result = Result;
         result?.addExpProgress(myPos, false);
         // Shown, unlike a plain loss of the room would be, so the player is not left before a match that cannot go on.
         MatchPanels.Hide(exitPanel);
@@ -361,7 +362,6 @@ public sealed class BattleManager : BoardController
         waitNotice?.SetActive(true);
     }
 
-    private Panel_GameResult? Result => Alive.Is(resultPanel) ? resultPanel.Get<Panel_GameResult>() : null;
 
     // ---- replay ----
 
@@ -378,7 +378,7 @@ public sealed class BattleManager : BoardController
     {
         guestNum = 0;
         myNum = 0;
-        firstPanel?.SendMessage("reset", null, false);
+        diceOff?.reset();
         InvokeRepeating(nameof(sendDataReplay), 1f, 1f);
     }
 
@@ -399,7 +399,7 @@ public sealed class BattleManager : BoardController
         World.Log.Info("receiveReplay");
         guestReplay = true;
         guestReplayData = data;
-        resultPanel?.SendMessage("receiveReplay", null, false);
+        result?.receiveReplay();
         checkReplay();
     }
 
@@ -407,11 +407,11 @@ public sealed class BattleManager : BoardController
     {
         if (!myReplay || !guestReplay) return;
         MatchPanels.Hide(resultPanel);
-        resultPanel?.SendMessage("resetReplay", null, false);
+        result?.resetReplay();
         MatchPanels.Show(firstPanel);
         myReplay = guestReplay = false;
         init();
-        firstPanel?.SendMessage("init", null, false);
+        diceOff?.init();
         replayCheck(guestReplayData);
     }
 
@@ -452,7 +452,7 @@ public sealed class BattleManager : BoardController
         Invoke(nameof(resume), 0.3f);
     }
 
-    public void goMain()
+    public override void goMain()
     {
         var ads = AdManager.Instance;
         ads.HideBanner(BANNER_TYPE.NORMAL);

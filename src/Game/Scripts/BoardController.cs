@@ -38,6 +38,9 @@ public abstract class BoardController : Component
     public Sprite? sndBtn;
     public Label? myPoint;
 
+    /// <summary>The result panel's controller.</summary>
+    public Panel_GameResult? result;
+
     public static readonly Vector3 TurnMarkSide1 = new(-261, -557, 0);
     public static readonly Vector3 TurnMarkSide2 = new(261, -557, 0);
     public static readonly Vector3 ExitHidden = new(2000, 0, 0);
@@ -340,6 +343,9 @@ public abstract class BoardController : Component
 
     /// <summary>Passes the turn on after a move that did not end the match.</summary>
     protected abstract void handOver(int pos);
+
+    /// <summary>Leaves the match for the title.</summary>
+    public abstract void goMain();
 
     /// <summary>Ends the match; <see cref="isMyTurn"/> still names the side whose token reached 100.</summary>
     public abstract void winOrLose();

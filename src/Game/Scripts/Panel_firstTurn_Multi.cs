@@ -10,24 +10,19 @@ namespace Game;
 /// "setGuest"), turns their comparison into a pair of dice whose faces show who starts (the smaller number; on
 /// equal numbers seat 1), rolls them, and hands the verdict to the battle controller.
 /// </summary>
-public sealed class Panel_firstTurn_Multi : Component
+public sealed class Panel_firstTurn_Multi : DiceOffPanel
 {
-    public Sprite? dice_com, dice_my;
     public Sprite? myIcon, comIcon, comShadow;
-    public Sprite? firstDice;
     public Sprite? myFlag, comFlag;
-    public Label? first;
-    public Label? myPoint, myName;
+    public Label? myName;
     public Label? guestPoint, guestName;
     public BattleManager? manager;
     public Node? loading;
-    public int comNum, myNum;
-    public int isFirst;
     public Node? closeBtn;
 
-    public static readonly Vector3 FirstSide1 = new(-165, -150, 0);
-    public static readonly Vector3 FirstSide2 = new(205, -150, 0);
     public static readonly Vector3 Draw = new(0, -170, 0);
+
+    protected override Vector3 DrawAt => Draw;
 
     // The search may already be under way when the panel first comes live.
     private bool _joined;
@@ -100,33 +95,9 @@ public sealed class Panel_firstTurn_Multi : Component
         Invoke(nameof(myDice), 1f);
     }
 
-    public void comDice() => StartCoroutine(diceDrop_com());
+    // The faces were chosen from both numbers (checkNum), so both devices show who starts.
+    protected override int ComFace() => comNum;
+    protected override int MyFace() => myNum;
 
-    public void myDice()
-    {
-        AudioManager.Instance?.Play(Vars.sound?.getSnd("snd_dice"), 1f);
-        StartCoroutine(diceDrop_my());
-    }
-
-    public IEnumerator diceDrop_com() => DiceOffDie.Roll(dice_com, 2, () => comNum, face =>
-    {
-        comNum = face;
-        checkEnd();
-    });
-
-    public IEnumerator diceDrop_my() => DiceOffDie.Roll(dice_my, 1, () => myNum, face =>
-    {
-        myNum = face;
-        checkEnd();
-    });
-
-    public void checkEnd() =>
-        DiceOffVerdict.Settle(this, first, firstDice, ref myNum, ref comNum, ref isFirst, FirstSide1, FirstSide2, Draw);
-
-    public void gamePlay() => manager?.checkTurn(isFirst);
-
-    private static void SetText(Label? label, string text)
-    {
-        if (Alive.Is(label)) label.Text = text;
-    }
+    public override void gamePlay() => manager?.checkTurn(isFirst);
 }

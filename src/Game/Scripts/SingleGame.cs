@@ -18,6 +18,9 @@ public sealed class SingleGame : BoardController
     public Label? myName, comName;
     public Node? p1autoBtn, p2autoBtn;
 
+    /// <summary>The dice-off panel's controller.</summary>
+    public Panel_firstTurn? firstTurn;
+
     /// <summary>The keys the match hears, shown small under the header.</summary>
     public Label? keyHint;
 
@@ -61,7 +64,7 @@ public sealed class SingleGame : BoardController
         MatchPanels.Hide(exitPanel);
         MatchPanels.Hide(resultPanel);
 
-        firstPanel?.SendMessage("init", 1, false);
+        firstTurn?.init(1);
 
         p1autoBtn?.SetActive(true);
         if (Vars.p1auto) PaintAuto(p1autoBtn, true);
@@ -244,7 +247,6 @@ public sealed class SingleGame : BoardController
     {
         MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
-        var result = resultPanel?.Get<Panel_GameResult>();
         if (Vars.playerCount == 2)
         {
             PlaySound("snd_win", 1f);
@@ -300,7 +302,7 @@ public sealed class SingleGame : BoardController
         Invoke(nameof(goMain), 0.3f);
     }
 
-    public void goMain()
+    public override void goMain()
     {
         ShowInterstitialIfLoaded();
         World.LoadScene("Title");
