@@ -21,7 +21,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        int reads = args is ["--reads", var n] ? int.Parse(n, CultureInfo.InvariantCulture) : 5000;
+        int reads = args is ["--reads", var n] ? int.Parse(n, CultureInfo.InvariantCulture) : 100_000;
         var dir = Path.Combine(Path.GetTempPath(), "snl-storage-measure-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
@@ -34,14 +34,14 @@ public static class Program
             var platform = GameServicePlatform.Active!;
             var database = Path.Combine(dir, "games.db");
 
-            Console.WriteLine("Frame-thread time per call (median; the call alone, the answers come on later frames):");
-            Row("display-name read", Time(reads, () => _ = platform.DisplayName));
-            Row("display-name change", Time(200, i => platform.SetDisplayName("Player " + i), host));
-            Row("sign-in call", Time(200, _ => platform.SignIn(null), host));
-            Row("score report call", Time(200, i => platform.Leaderboards.ReportScore(i, GPGSIds.leaderboard_ranking, null), host));
+            Console.WriteLine("Frame-thread time per call, in microseconds (the call alone; the answers come on later frames):");
+            Row($"display-name read (mean of {reads} in a row)", Mean(reads, () => _ = platform.DisplayName));
+            Row("display-name change (median of 200)", Median(200, i => platform.SetDisplayName("Player " + i), host));
+            Row("sign-in call (median of 200)", Median(200, _ => platform.SignIn(null), host));
+            Row("score report call (median of 200)", Median(200, i => platform.Leaderboards.ReportScore(i, GPGSIds.leaderboard_ranking, null), host));
             Row("display-name read, other window writing", WhileAnotherWrites(database, () => _ = platform.DisplayName));
             Row("score report call, other window writing", WhileAnotherWrites(database, () => platform.Leaderboards.ReportScore(7, GPGSIds.leaderboard_ranking, null)));
-            host.RunUntil(() => false, 2); // let the answers of the last calls come
+            host.RunFrames(2); // the answers of the last calls
             return 0;
         }
         finally
@@ -51,28 +51,42 @@ public static class Program
         }
     }
 
-    private static void Row(string what, TimeSpan median) =>
-        Console.WriteLine($"  {what,-42} {median.TotalMicroseconds,10:F1} µs");
+    private static void Row(string what, double microseconds) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what,-48} {microseconds,12:F3}"));
 
-    private static TimeSpan Time(int count, Action call) => Time(count, _ => call(), host: null);
+    private static double Microseconds(long start) => Stopwatch.GetElapsedTime(start).Ticks / (double)TimeSpan.TicksPerMicrosecond;
 
-    /// <summary>Times each call on its own; a frame runs between calls when a host is given, so answers do not pile up.</summary>
-    private static TimeSpan Time(int count, Action<int> call, HeadlessHost? host)
+    /// <summary>The mean of many calls in a row: one alone may take less than the clock can tell.</summary>
+    private static double Mean(int count, Action call)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < count; i++) call();
+        return Microseconds(start) / count;
+    }
+
+    /// <summary>The median of calls timed one by one, with a frame between them so their answers do not pile up.</summary>
+    private static double Median(int count, Action<int> call, HeadlessHost host)
     {
         var times = new double[count];
         for (int i = 0; i < count; i++)
         {
             long start = Stopwatch.GetTimestamp();
             call(i);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            host?.Step();
+            times[i] = Microseconds(start);
+            host.Step();
         }
         Array.Sort(times);
-        return TimeSpan.FromMicroseconds(times[count / 2]);
+        return times[count / 2];
     }
 
-    /// <summary>One call made while another connection (the other window) holds an exclusive write on the file.</summary>
-    private static TimeSpan WhileAnotherWrites(string database, Action call)
+    /// <summary>The median of five calls, each made while another connection (the other window) holds an exclusive write on the file.</summary>
+    private static double WhileAnotherWrites(string database, Action call)
+    {
+        var times = Enumerable.Range(0, 5).Select(_ => OnceWhileAnotherWrites(database, call)).Order().ToList();
+        return times[times.Count / 2];
+    }
+
+    private static double OnceWhileAnotherWrites(string database, Action call)
     {
         using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Pooling = false }.ToString());
         other.Open();
@@ -91,7 +105,7 @@ public static class Program
         Thread.Sleep(20);
         long start = Stopwatch.GetTimestamp();
         call();
-        var took = Stopwatch.GetElapsedTime(start);
+        double took = Microseconds(start);
         release.Wait();
         return took;
     }
