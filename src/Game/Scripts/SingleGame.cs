@@ -55,6 +55,8 @@ public sealed class SingleGame : BoardController
     /// <summary>Sets the match up: both tokens off the board, panels hidden, the dice-off started.</summary>
     public void init()
     {
+        // Read here as well as on the title, before the dice-off shows it: a match the game starts in never saw the title.
+        if (Vars.playerCount == 1) Vars.winCount = World.Settings.GetInt("winCount");
         placeTokensOffBoard("text_7");
 
         turnImg?.SetActive(false);
@@ -82,8 +84,6 @@ public sealed class SingleGame : BoardController
         }
         else
         {
-            // Read here as well as on the title: a match the game starts in never saw the title.
-            Vars.winCount = World.Settings.GetInt("winCount");
             SetText(myPoint, _myPointText.Of(Vars.winCount));
             if (Alive.Is(flag_2)) flag_2.Visible = false;
         }

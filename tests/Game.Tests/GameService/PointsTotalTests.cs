@@ -52,7 +52,7 @@ public class PointsTotalTests
     public void A_match_started_without_the_title_shows_and_adds_to_the_stored_total_and_reports_it()
     {
         using var m = new MatchHost(winCount: 500); // stored; nothing has read it, as when the game starts in the match
-        Assert.Equal("500", m.Game.myPoint!.Text);
+        Assert.Equal(("500", "500"), (m.Game.myPoint!.Text, m.FirstPanel.myPoint!.Text)); // the header and the dice-off
 
         m.RunToSide1Ready();
         m.Place(50, 99);
