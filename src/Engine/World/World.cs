@@ -82,6 +82,9 @@ public sealed class World : IDisposable
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public Timers Timers { get; }
+
+    /// <summary>Work under way on other threads that will answer through <see cref="Post"/>.</summary>
+    public BackgroundWork Background { get; } = new();
     public TweenRunner Tweens { get; } = new();
     public DataPaths? Paths { get; }
     public bool RethrowExceptions { get; }

@@ -91,6 +91,8 @@ public sealed class BattleManager : BoardController
         ShowSoundIcon();
         AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
         makeStepPos();
+        // The record the opponent sees carries the stored total, whether or not the title read it this run.
+        Vars.winCount = World.Settings.GetInt("winCount");
         init();
         Invoke(nameof(autoMatch), 1f);
     }

@@ -12,6 +12,15 @@ public static class GameServices
         public bool told;
     }
 
+    /// <summary>Starts the game service and signs in, unless the boot already has (the game started in a match).</summary>
+    public static void EnsureStarted()
+    {
+        var service = GameServiceManager.Instance;
+        if (service.gameService is not null) return;
+        service.Init();
+        service.Login();
+    }
+
     /// <summary>True once the facade has its implementation; otherwise one error line, once a run, and false.</summary>
     public static bool Ready(World world)
     {

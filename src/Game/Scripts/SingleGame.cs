@@ -49,6 +49,7 @@ public sealed class SingleGame : BoardController
         if (Alive.Is(bg)) bg.Node.LocalScale = new Vector3(Vars.screenWid * 1.2f, 1.2f, 1);
         ShowSoundIcon();
         AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
+        GameServices.EnsureStarted();
         if (Alive.Is(myFlag)) myFlag.SpriteName = Flags.SpriteName(getCountryCode());
         if (Alive.Is(flag_2)) flag_2.SpriteName = Flags.SpriteName(getCountryCode());
         makeStepPos();
@@ -58,6 +59,8 @@ public sealed class SingleGame : BoardController
     /// <summary>Sets the match up: both tokens off the board, panels hidden, the dice-off started.</summary>
     public void init()
     {
+        // Read here as well as on the title, before the dice-off shows it: a match the game starts in never saw the title.
+        if (Vars.playerCount == 1) Vars.winCount = World.Settings.GetInt("winCount");
         placeTokensOffBoard("text_7");
 
         turnImg?.SetActive(false);
@@ -257,8 +260,8 @@ public sealed class SingleGame : BoardController
         World.Log.Info(won ? "win" : "lose");
         PlaySound(won ? "snd_win" : "snd_lose", 1f);
         result?.addExpProgress(0, won);
-        Vars.winCount += won ? 10 : 1;
-        World.Settings.SetInt("winCount", Vars.winCount);
+        // Added in the store, so another window's points on the same folder count too; the copy follows the store.
+        Vars.winCount = World.Settings.AddInt("winCount", won ? 10 : 1);
         SetText(myPoint, _myPointText.Of(Vars.winCount));
         if (GameServices.Ready(World)) GameServiceManager.Instance.ReportLeaderboard(Vars.winCount, GPGSIds.leaderboard_ranking);
         if (won) _achievements.Won(this, World);
