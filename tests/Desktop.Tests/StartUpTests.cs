@@ -46,9 +46,18 @@ public sealed class StartUpTests
             "a screenshot path that is a folder" => (data.Concat(new[] { "--screenshot", dir.Path }).ToArray(), dir.Path),
             "a screenshot path under a file" => (data.Concat(new[] { "--screenshot", dir["a-file/shot.png"] }).ToArray(), dir["a-file/shot.png"]),
             "a screenshot in a read-only folder" => (data.Concat(new[] { "--screenshot", dir["locked/shot.png"] }).ToArray(), dir["locked/shot.png"]),
+            "a screenshot name of 300 bytes" => (data.Concat(new[] { "--screenshot", dir[TooLongName] }).ToArray(), TooLongName),
+            "a data folder name of 300 bytes" => (new[] { "--data-dir", dir[TooLongName] }, TooLongName),
+            "a data folder past the longest path" => (new[] { "--data-dir", dir[TooLongPath] }, "--data-dir"),
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
     }
+
+    // Longer than the 255 bytes a file name may have; é is two bytes in UTF-8, so 150 of them are 300.
+    private static readonly string TooLongName = new('é', 150);
+
+    // Names that fit, but more of them than a path may hold (4096 bytes).
+    private static readonly string TooLongPath = string.Join('/', Enumerable.Repeat(new string('d', 200), 21));
 
     private static void AssertRefusedBeforeTheWindow(string[] args, string named, TempFolder dir)
     {
@@ -67,6 +76,9 @@ public sealed class StartUpTests
     [InlineData("a data folder that is a file")]
     [InlineData("a screenshot path that is a folder")]
     [InlineData("a screenshot path under a file")]
+    [InlineData("a screenshot name of 300 bytes")]
+    [InlineData("a data folder name of 300 bytes")]
+    [InlineData("a data folder past the longest path")]
     public void APathTheGameCannotUseIsRefusedWithOneLineNamingIt(string kind)
     {
         using var dir = new TempFolder("snl-paths-");
