@@ -41,10 +41,11 @@ public sealed class DesktopGame : IDisposable
         {
             var clips = Game.soundSource.ClipNames;
             ContentCheck.RequireFiles(world.Content, clips);
-            // Before any of the game's services or the window library starts: without a display they would run unseen.
-            if (DisplayCheck.Problem() is { } noDisplay) throw new NoDisplayException(noDisplay);
-            // Decoding the atlas and reading the clips overlaps with making the window and its device.
+            // Reading the atlas description, the font and the clips overlaps with asking for the display and then
+            // making the window and its device; the pictures wait until the window has said which size it wants.
             var content = ContentCheck.Start(world.Content, clips);
+            // Before any of the game's services or the window starts: without a display they would run unseen.
+            if (DisplayCheck.Problem() is { } noDisplay) throw new NoDisplayException(noDisplay);
             Game.GameSetup.Configure(world);
             EmbeddedBattleServer.Install(options.Server);
             Game.Vars.playerCount = options.Players;

@@ -98,19 +98,34 @@ public sealed class StartUpTests
         AssertRefusedBeforeTheWindow(args, named, dir);
     }
 
+    // Whatever the variables say, a display is one the window library can open: forwarded (host:N), mistyped, or a
+    // Wayland socket with no compositor behind it are none.
     [Theory]
-    [InlineData(null)]
-    [InlineData(":59999")]
-    public void WithNoDisplayTheProgramSaysSoInOneLineAndStartsNoService(string? display)
+    [InlineData(null, null)]
+    [InlineData(":59999", null)]
+    [InlineData("localhost:99", null)]
+    [InlineData("127.0.0.1:99", null)]
+    [InlineData("garbage", null)]
+    [InlineData(":abc", null)]
+    [InlineData(null, "wayland-snl-none")]
+    [InlineData(":59999", "wayland-snl-none")]
+    public void WithNoDisplayTheProgramSaysSoInOneLineAndStartsNoService(string? display, string? wayland)
     {
         using var dir = new TempFolder("snl-nodisplay-");
-        var environment = new Dictionary<string, string?>(GameProcess.NoDisplay) { ["DISPLAY"] = display };
+        var environment = new Dictionary<string, string?>(GameProcess.NoDisplay)
+        {
+            ["DISPLAY"] = display,
+            ["WAYLAND_DISPLAY"] = wayland,
+            ["XDG_RUNTIME_DIR"] = dir.Path, // as in a desktop session, where the Wayland socket would be
+        };
 
         var run = GameProcess.Run(new[] { "--data-dir", dir["data"], "--frames", "5" }, environment: environment);
 
         Assert.True(run.ExitCode == 1, run.ToString());
         var line = Assert.Single(ProgramOutput.Lines(run.StandardError));
         Assert.Contains("no display to open the window on", line);
+        if (display is not null) Assert.Contains(display, line);
+        if (wayland is not null) Assert.Contains(wayland, line);
         Assert.DoesNotContain("Exception", run.StandardError);
         var stored = Directory.Exists(dir["data"]) ? Directory.GetFiles(dir["data"], "*", SearchOption.AllDirectories) : [];
         Assert.DoesNotContain(stored, f => !f.EndsWith(".log", StringComparison.Ordinal)); // no settings, no database, no events
