@@ -96,19 +96,21 @@ public sealed class DesktopGame : IDisposable
         {
             return 1;
         }
-        using (game)
+        try
         {
-            try
-            {
-                game.Host.Run();
-                return 0;
-            }
-            catch (ContentMissingException e)
-            {
-                ReportMissing(game.World, e);
-                return 1;
-            }
+            game.Host.Run();
         }
+        catch (ContentMissingException e)
+        {
+            ReportMissing(game.World, e);
+            // The window is left as it is: its close can hang on the software renderer. What the game keeps is
+            // written out, and the process ends without closing the display.
+            game.World.Dispose();
+            ImmediateExit.Now(1);
+            return 1;
+        }
+        game.Dispose();
+        return 0;
     }
 
     /// <summary>One line that names the file, in the log file as well as on the console; no stack trace.</summary>
