@@ -9,7 +9,7 @@ namespace Engine.MonoGame;
 /// </summary>
 public sealed class HostContent
 {
-    public const string FontFile = "fonts/GameFont.ttf";
+    public const string FontFile = ContentStore.FontFile;
 
     private HostContent(Atlas atlas, int reduction, AtlasPageLoads pages, FontCache fonts)
     {
@@ -38,7 +38,8 @@ public sealed class HostContent
     public static HostContentLoading BeginLoad(ContentStore content, Action<ContentStore>? sceneContent = null)
     {
         var largestScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var fonts = Task.Run(() => FontCache.Load(content.PathOf(FontFile)));
+        var fonts = Task.Run(() => FontCache.Load(
+            content.Font ?? throw new ContentMissingException(FontFile, "cannot be read: the content has no folder"), content.PathOf(FontFile)));
         var description = Task.Run(() =>
         {
             var atlas = content.Atlas;

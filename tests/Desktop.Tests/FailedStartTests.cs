@@ -36,4 +36,26 @@ public sealed class FailedStartTests
     }
 
     private static readonly IReadOnlyDictionary<string, string?> Quiet = new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "null" };
+
+    // Cut at these eighteenths of its length, the font loses a table's end, the tables' directory or the most of it.
+    [WindowTheory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(13)]
+    [InlineData(17)]
+    public void ATruncatedFontEndsTheProgramWithOneLineNamingIt(int eighteenths)
+    {
+        Display.Require();
+        using var copy = FolderCopy.OfProgram();
+        var font = copy.PathOf("Content/fonts/GameFont.ttf");
+        var bytes = File.ReadAllBytes(font);
+        File.WriteAllBytes(font, bytes[..(bytes.Length * eighteenths / 18)]);
+
+        var run = GameProcess.Run(new[] { "--data-dir", copy.PathOf("data"), "--frames", "3" }, programFolder: copy.Root,
+            timeoutSeconds: EndWithinSeconds, environment: Quiet);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        ProgramOutput.AssertOneErrorNaming("GameFont.ttf", run, copy.PathOf("data/logs/game.log"));
+    }
 }
