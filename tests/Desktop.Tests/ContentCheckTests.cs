@@ -64,6 +64,12 @@ public sealed class ContentCheckTests
         { "past the integer range", "\"board\"" },
         { "outside the picture", "\"board\"" },
         { "negative size", "\"board\"" },
+        { "zero width", "\"board\"" },
+        { "zero natural height", "\"board\"" },
+        { "negative natural width", "\"board\"" },
+        { "no sprites", "\"intro_bg\" (nor 99 others)" },
+        { "no board", "\"board\"" },
+        { "no neutral flag", "\"flag_neutral-hd\"" },
     };
 
     [Theory]
@@ -84,6 +90,12 @@ public sealed class ContentCheckTests
             case "past the integer range": board["x"] = int.MaxValue - 10; break;
             case "outside the picture": board["y"] = 100_000; break;
             case "negative size": board["w"] = -4; break;
+            case "zero width": board["w"] = 0; break;
+            case "zero natural height": board["height"] = 0; break;
+            case "negative natural width": board["width"] = -1.5; break;
+            case "no sprites": sprites.Clear(); break;
+            case "no board": sprites.RemoveAt(0); break;
+            case "no neutral flag": sprites.Remove(sprites.Single(n => (string?)n!["name"] == "flag_neutral-hd")); break;
         }
         File.WriteAllText(path, atlas.ToJsonString());
 
@@ -91,6 +103,28 @@ public sealed class ContentCheckTests
 
         AssertNames(folder, "atlas.json", e);
         Assert.Contains(entry, e.Message);
+    }
+
+    [Fact]
+    public void ACountryFlagTheAtlasLacksIsNoHole()
+    {
+        using var folder = FolderCopy.OfContent();
+        var path = folder.PathOf("atlas.json");
+        var atlas = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        var sprites = atlas["sprites"]!.AsArray();
+        sprites.Remove(sprites.Single(n => (string?)n!["name"] == "kr-hd")); // drawn as the neutral flag, lettered KR
+        File.WriteAllText(path, atlas.ToJsonString());
+
+        Assert.NotEmpty(ContentCheck.Run(new ContentStore(folder.Root), Clips).Atlas.Sprites);
+    }
+
+    /// <summary>The list the start checks for is the atlas as built, country flags aside: a sprite added to one is added to the other.</summary>
+    [Fact]
+    public void TheSpritesTheStartRequiresAreTheBuiltAtlasLessTheCountryFlags()
+    {
+        var built = new ContentStore(ContentStore.DefaultRoot).Atlas.Sprites.Select(s => s.Name)
+            .Where(n => n == Game.Platform.FlagFallback.NeutralFlag || Game.Platform.FlagFallback.CodeOf(n) is null);
+        Assert.Equal(built.Order(StringComparer.Ordinal), SceneSprites.Required.Order(StringComparer.Ordinal));
     }
 
     private static void AssertNames(FolderCopy folder, string file, ContentMissingException e)
