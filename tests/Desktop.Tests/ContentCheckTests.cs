@@ -55,6 +55,43 @@ public sealed class ContentCheckTests
         AssertNames(folder, file, e);
     }
 
+    // Cut after its header, or midway through its samples: the header still names every sample the clip had.
+    [Theory]
+    [InlineData("snd_btn", 44)]
+    [InlineData("snd_win", -2)]
+    [InlineData("clip_bgm", 44)]   // the music, which streams from its file as it plays
+    [InlineData("clip_bgm", -2)]
+    public void ATruncatedSoundIsNamedWhenTheContentLoads(string clip, int keep)
+    {
+        using var folder = FolderCopy.OfContent();
+        var file = $"sounds/{clip}.wav";
+        var bytes = File.ReadAllBytes(folder.PathOf(file));
+        File.WriteAllBytes(folder.PathOf(file), bytes[..(keep > 0 ? keep : bytes.Length / -keep)]);
+
+        var e = Assert.Throws<ContentMissingException>(() => ContentCheck.Run(new ContentStore(folder.Root), Clips));
+
+        AssertNames(folder, file, e);
+        Assert.Contains("cut short", e.Message);
+    }
+
+    // A small screen draws from the half-size pictures only; a damaged full-size one is still found at the start, not
+    // once a larger screen asks for it.
+    [Theory]
+    [InlineData("atlas_intro.png")]
+    [InlineData("atlas.png")]
+    [InlineData("atlas_board.png")]
+    public void ADamagedFullSizePictureIsFoundOnASmallScreen(string page)
+    {
+        using var folder = FolderCopy.OfContent();
+        folder.Damage(page, garbage: true);
+        var loading = ContentCheck.Start(new ContentStore(folder.Root), Clips);
+        loading.ChoosePictures(1f);
+
+        var e = Assert.Throws<ContentMissingException>(() => loading.Complete.GetAwaiter().GetResult());
+
+        AssertNames(folder, page, e);
+    }
+
     /// <summary>A damage done to the first two sprites of the description, and the words that must name the entry.</summary>
     public static TheoryData<string, string> DamagedAtlasEntries() => new()
     {
