@@ -11,7 +11,7 @@ namespace Desktop.Tests;
 public sealed class CanvasPainterTests
 {
     private static readonly Letterbox Window = new(540, 900);
-    private static readonly FontCache Fonts = FontCache.Load(Path.Combine(ContentStore.DefaultRoot, HostContent.FontFile));
+    private static readonly FontCache Fonts = FontCache.Load(new ContentStore(ContentStore.DefaultRoot).Font!, HostContent.FontFile);
 
     [Theory]
     [InlineData(0f, 0f, 720f, 1200f, 1f, 0f, true)]

@@ -27,7 +27,9 @@ public sealed class WindowTests
         using var dir = new TempFolder("snl-window-");
         var run = GameProcess.Run(new[] { "--data-dir", dir["data"], "--scene", "NoSuchScene", "--frames", "3" });
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("NoSuchScene", run.StandardError);
+        var line = Assert.Single(ProgramOutput.Lines(run.StandardError), l => l.Contains("NoSuchScene"));
+        Assert.Contains("\"Intro\"", line); // where the game starts instead
+        Assert.DoesNotContain("\"\"", line);
     }
 
     [WindowFact]
