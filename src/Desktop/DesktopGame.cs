@@ -63,6 +63,8 @@ public sealed class DesktopGame : IDisposable
                 DrawEveryFrame = options.DrawEveryFrame,
                 ScreenshotPath = options.ScreenshotPath,
             });
+            // The window library has chosen its video driver by now; no scene is built yet, so nothing has been stored.
+            if (DisplayCheck.ProblemOnceStarted() is { } unseen) throw new NoDisplayException(unseen);
             return new DesktopGame(world, host);
         }
         catch (ContentMissingException e)

@@ -4,28 +4,31 @@ namespace Desktop;
 
 /// <summary>
 /// Whether there is a display to open the window on. Without one the window library falls back to drawing
-/// nowhere, and the game would run unseen with no word on why; so the game asks first, on the systems whose
-/// window system is found through the environment. The variables only say where to look: the window library
-/// is asked whether it reaches a display there, whatever form they take (a forwarded host:N, a typing mistake, a
-/// Wayland socket with no compositor behind it).
+/// nowhere, and the game would run unseen with no word on why. On the systems whose window system is found through
+/// the environment, the game looks first that a variable names one; then, once the window library has started with
+/// the window (before any scene is built), it asks the library which video driver it found: whatever form the
+/// variables take (a forwarded host:N, a typing mistake, a Wayland socket with no compositor behind it), a driver
+/// that draws nowhere means there was no display there.
 /// </summary>
 public static class DisplayCheck
 {
-    /// <summary>Why there is no display, as one line, or null when there is one (or the platform needs none named).</summary>
+    private static bool FoundThroughEnvironment => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
+    /// <summary>Why there can be no display, as one line, or null when a variable names one (or the platform needs none named).</summary>
     public static string? Problem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(wayland) && string.IsNullOrEmpty(display))
-            return "no display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set (start the game in a desktop session, or under Xvfb).";
-        var tried = new List<string>();
-        foreach (var (variable, value, driver) in new[] { ("WAYLAND_DISPLAY", wayland, "wayland"), ("DISPLAY", display, "x11") })
-        {
-            if (string.IsNullOrEmpty(value)) continue;
-            if (SdlVideo.WhyNot(driver) is not { } why) return null;
-            tried.Add(why.Length > 0 ? $"{variable}={value} ({why})" : $"{variable}={value}");
-        }
-        return $"no display to open the window on: nothing answers at {string.Join(" or ", tried)}.";
+        if (!FoundThroughEnvironment || Named().Count > 0) return null;
+        return "no display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set (start the game in a desktop session, or under Xvfb).";
     }
+
+    /// <summary>Why the window library, started, reaches no display, as one line; or null when it does.</summary>
+    public static string? ProblemOnceStarted()
+    {
+        if (!FoundThroughEnvironment || SdlVideo.CurrentDriver() is not { } driver || SdlVideo.Shows(driver)) return null;
+        return $"no display to open the window on: nothing answers at {string.Join(" or ", Named())}.";
+    }
+
+    private static List<string> Named() =>
+        new[] { "WAYLAND_DISPLAY", "DISPLAY" }.Select(v => (Name: v, Value: Environment.GetEnvironmentVariable(v)))
+            .Where(v => !string.IsNullOrEmpty(v.Value)).Select(v => $"{v.Name}={v.Value}").ToList();
 }
