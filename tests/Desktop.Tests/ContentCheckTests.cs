@@ -25,7 +25,7 @@ public sealed class ContentCheckTests
     }
 
     [Fact]
-    public async Task TheGamesOwnContentPasses()
+    public async Task The_games_own_content_passes()
     {
         var store = new ContentStore(ContentStore.DefaultRoot);
         ContentCheck.RequireFiles(store, Clips);
@@ -37,7 +37,7 @@ public sealed class ContentCheckTests
 
     [Theory]
     [MemberData(nameof(MissingFiles))]
-    public void AMissingFileIsNamedBeforeAnythingIsLoaded(string file)
+    public void A_missing_file_is_named_before_anything_is_loaded(string file)
     {
         using var folder = FolderCopy.OfContent();
         folder.Damage(file, garbage: false);
@@ -47,7 +47,7 @@ public sealed class ContentCheckTests
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void AMissingOrBrokenFileIsNamedWhenTheContentLoads(string file, bool garbage)
+    public void A_missing_or_broken_file_is_named_when_the_content_loads(string file, bool garbage)
     {
         using var folder = FolderCopy.OfContent();
         folder.Damage(file, garbage);
@@ -80,7 +80,7 @@ public sealed class ContentCheckTests
     [InlineData("atlas_intro.png")]
     [InlineData("atlas.png")]
     [InlineData("atlas_board.png")]
-    public void ADamagedFullSizePictureIsFoundOnASmallScreen(string page)
+    public void A_damaged_full_size_picture_is_found_on_a_small_screen(string page)
     {
         using var folder = FolderCopy.OfContent();
         folder.Damage(page, garbage: true);
@@ -111,7 +111,7 @@ public sealed class ContentCheckTests
 
     [Theory]
     [MemberData(nameof(DamagedAtlasEntries))]
-    public void ADamagedAtlasEntryIsNamedWithItsFile(string damage, string entry)
+    public void A_damaged_atlas_entry_is_named_with_its_file(string damage, string entry)
     {
         using var folder = FolderCopy.OfContent();
         var path = folder.PathOf("atlas.json");
@@ -143,7 +143,7 @@ public sealed class ContentCheckTests
     }
 
     [Fact]
-    public void ACountryFlagTheAtlasLacksIsNoHole()
+    public void A_country_flag_the_atlas_lacks_is_no_hole()
     {
         using var folder = FolderCopy.OfContent();
         var path = folder.PathOf("atlas.json");
@@ -157,7 +157,7 @@ public sealed class ContentCheckTests
 
     /// <summary>The list the start checks for is the atlas as built, country flags aside: a sprite added to one is added to the other.</summary>
     [Fact]
-    public void TheSpritesTheStartRequiresAreTheBuiltAtlasLessTheCountryFlags()
+    public void The_sprites_the_start_requires_are_the_built_atlas_less_the_country_flags()
     {
         var built = new ContentStore(ContentStore.DefaultRoot).Atlas.Sprites.Select(s => s.Name)
             .Where(n => n == Game.Platform.FlagFallback.NeutralFlag || Game.Platform.FlagFallback.CodeOf(n) is null);

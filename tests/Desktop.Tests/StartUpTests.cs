@@ -4,7 +4,7 @@ namespace Desktop.Tests;
 public sealed class StartUpTests
 {
     [Fact]
-    public void AMissingContentFileEndsTheProgramWithOneMessageNamingIt()
+    public void A_missing_content_file_ends_the_program_with_one_message_naming_it()
     {
         using var copy = FolderCopy.OfProgram();
         copy.Damage("Content/sounds/snd_win.wav", garbage: false);
@@ -16,7 +16,7 @@ public sealed class StartUpTests
     }
 
     [Fact]
-    public void HelpListsTheOptionsAndExitsCleanly()
+    public void Help_lists_the_options_and_exits_cleanly()
     {
         var run = GameProcess.Run(new[] { "--help" });
         Assert.Equal(0, run.ExitCode);
@@ -25,7 +25,7 @@ public sealed class StartUpTests
     }
 
     [Fact]
-    public void AnUnknownOptionIsRefusedWithoutOpeningAWindow()
+    public void An_unknown_option_is_refused_without_opening_a_window()
     {
         var run = GameProcess.Run(new[] { "--no-such-option" });
         Assert.NotEqual(0, run.ExitCode);
@@ -79,7 +79,7 @@ public sealed class StartUpTests
     [InlineData("a screenshot name of 300 bytes")]
     [InlineData("a data folder name of 300 bytes")]
     [InlineData("a data folder past the longest path")]
-    public void APathTheGameCannotUseIsRefusedWithOneLineNamingIt(string kind)
+    public void A_path_the_game_cannot_use_is_refused_with_one_line_naming_it(string kind)
     {
         using var dir = new TempFolder("snl-paths-");
         var (args, named) = BadPath(kind, dir);
@@ -109,7 +109,7 @@ public sealed class StartUpTests
     [InlineData(":abc", null)]
     [InlineData(null, "wayland-snl-none")]
     [InlineData(":59999", "wayland-snl-none")]
-    public void WithNoDisplayTheProgramSaysSoInOneLineAndStartsNoService(string? display, string? wayland)
+    public void With_no_display_the_program_says_so_in_one_line_and_starts_no_service(string? display, string? wayland)
     {
         using var dir = new TempFolder("snl-nodisplay-");
         var environment = new Dictionary<string, string?>(GameProcess.NoDisplay)
