@@ -107,6 +107,10 @@ public sealed class BattleScene : ISceneBuilder
         Sprite(close, "btn_close", 64, 64);
         Button.On(close, 72, 72, game, nameof(BattleManager.leaveRoom));
         panel.closeBtn = close;
+
+        // A search that ended with no match: why, and a new search.
+        panel.note = Label(Child(node, "note", 0, -150), "", 30, Ink);
+        panel.againBtn = BoardSceneParts.PanelButton(node, "againBtn", "btn_replay", "SEARCH AGAIN", 0, game, nameof(BattleManager.searchAgain), -250);
         return panel;
     }
 }

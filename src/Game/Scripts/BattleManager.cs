@@ -37,6 +37,16 @@ public sealed class BattleManager : BoardController
 
     public const string OpponentAwayNotice = "Waiting for the opponent...", ReconnectingNotice = "Reconnecting...";
 
+    /// <summary>Why a search ended without a match, and why a replay request came to nothing.</summary>
+    public const string UnreachableNote = "Could not reach the battle server", NobodyFoundNote = "No opponent was found",
+        ReplayUnansweredNote = "No answer from the opponent";
+
+    /// <summary>A search (to the opponent's usable record) gives up after this long; so does a replay request unanswered.</summary>
+    public const float SearchSeconds = 60f, ReplayAnswerSeconds = 30f;
+
+    // A record that can never decide the dice-off is said once a battle, however often it is repeated.
+    private bool _toldUnusableRecord;
+
     /// <summary>The idle countdown beside the die.</summary>
     public Label? idleCount;
 
@@ -101,6 +111,7 @@ public sealed class BattleManager : BoardController
     public void init()
     {
         totalTurn = currentNum = sameNumCount = ladderCount = snakeCount = 0;
+        ClearPause();
         placeTokensOffBoard("text_6");
         isSamePos = false;
 
@@ -122,6 +133,7 @@ public sealed class BattleManager : BoardController
 
     public void autoMatch()
     {
+        Invoke(nameof(searchTimedOut), SearchSeconds);
         diceOff?.init();
         manager?.FindMatch();
         if (World.Platform.IsEditor) sendMyData();
@@ -165,6 +177,7 @@ public sealed class BattleManager : BoardController
 
     private void applyGuest(string data, PlayerRecord record)
     {
+        CancelInvoke(nameof(searchTimedOut));
         guestNum = record.Number;
         diceOff?.setGuest(data);
         if (Alive.Is(comIcon)) comIcon.Visible = true;
@@ -174,11 +187,20 @@ public sealed class BattleManager : BoardController
         SetText(comName, record.Name);
     }
 
-    /// <summary>A record the receivers can use; a malformed one is ignored with one error line.</summary>
+    /// <summary>
+    /// A record the receivers can use; a malformed one is ignored with one error line. One whose dice-off number is
+    /// 0 (none drawn) could never decide who starts: it is refused, said once a battle.
+    /// </summary>
     private bool TakeRecord(string data, string kind, out PlayerRecord record)
     {
-        if (PlayerRecord.TryParse(data, out record)) return true;
-        World.Log.Error($"A {kind} text with a malformed player record was ignored: {BattleText.ForLog(data)}");
+        if (!PlayerRecord.TryParse(data, out record))
+        {
+            World.Log.Error($"A {kind} text with a malformed player record was ignored: {BattleText.ForLog(data)}");
+            return false;
+        }
+        if (record.Number != 0) return true;
+        if (!_toldUnusableRecord) World.Log.Error($"A {kind} text without a dice-off number was refused: it could never decide who starts.");
+        _toldUnusableRecord = true;
         return false;
     }
 
@@ -303,6 +325,7 @@ public sealed class BattleManager : BoardController
 
     public override void winOrLose()
     {
+        ClearPause();
         MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
         gameEnd = true;
@@ -316,12 +339,30 @@ public sealed class BattleManager : BoardController
 
     public void peersDisconnected() => opponentGone();
 
-    /// <summary>The opponent is gone for good: this player wins, and replay is off.</summary>
+    /// <summary>
+    /// The opponent is gone for good. Mid-match this player wins; after the end the result stands and only replay
+    /// goes off; before any move (the dice-off) the search ends, with nobody's win.
+    /// </summary>
     private void opponentGone()
     {
+        if (isRoomGone) return;
         isRoomGone = true;
+        StopRepeats();
         waitNotice?.SetActive(false);
         ShowIdleCount(0);
+        if (!isGameStart)
+        {
+            endSearch(Panel_GameResult.OpponentLeftNote, again: true);
+            return;
+        }
+        if (gameEnd)
+        {
+            result?.peerLeft();
+            result?.showNote(Panel_GameResult.OpponentLeftNote);
+            return;
+        }
+        gameEnd = true;
+        ClearPause();
         PlaySound("snd_win", 1f);
         MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
@@ -333,11 +374,25 @@ public sealed class BattleManager : BoardController
     /// <summary>This side lost the room: the match ends as a loss, and the result panel says why.</summary>
     public void Disconnected()
     {
-        if (gameEnd) return;
-        gameEnd = true;
+        if (isRoomGone) return;
         isRoomGone = true;
+        StopRepeats();
         waitNotice?.SetActive(false);
         ShowIdleCount(0);
+        if (!isGameStart)
+        {
+            endSearch(manager is { Reached: false } ? UnreachableNote : Panel_GameResult.ConnectionLostNote, again: true);
+            return;
+        }
+        if (gameEnd)
+        {
+            // The result stands; there is nobody to replay with.
+            result?.peerLeft();
+            result?.showNote(Panel_GameResult.ConnectionLostNote);
+            return;
+        }
+        gameEnd = true;
+        ClearPause();
         PlaySound("snd_lose", 1f);
         result?.addExpProgress(myPos, false);
         // Shown, unlike a plain loss of the room would be, so the player is not left before a match that cannot go on.
@@ -365,6 +420,47 @@ public sealed class BattleManager : BoardController
     }
 
 
+    /// <summary>Nobody usable came within the search's time: the room is left and the player may search again.</summary>
+    public void searchTimedOut()
+    {
+        if (isGameStart || isRoomGone || guestNum != 0) return;
+        isRoomGone = true;
+        StopRepeats();
+        manager?.Leave();
+        endSearch(NobodyFoundNote, again: true);
+    }
+
+    /// <summary>The search or dice-off ended with no match: the panel says why and offers home, and a new search.</summary>
+    private void endSearch(string note, bool again)
+    {
+        isFindPlayer = false;
+        CancelInvoke(nameof(searchTimedOut));
+        diceOff?.endSearch(note, again);
+    }
+
+    /// <summary>A new search, from the start of the battle screen.</summary>
+    public void searchAgain()
+    {
+        manager?.Leave();
+        World.LoadScene("Battle");
+    }
+
+    /// <summary>The repeated FIRST and REPLAY texts stop: there is nobody left to hear them.</summary>
+    private void StopRepeats()
+    {
+        CancelInvoke(nameof(sendData));
+        CancelInvoke(nameof(sendDataReplay));
+        CancelInvoke(nameof(replayUnanswered));
+    }
+
+    /// <summary>A match that ends under the exit panel: the pause is over and the banner comes back.</summary>
+    private void ClearPause()
+    {
+        if (!isPause) return;
+        isPause = false;
+        AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
+    }
+
     // ---- replay ----
 
     /// <summary>The result panel's replay: asks once; a second press while asking does nothing.</summary>
@@ -373,7 +469,18 @@ public sealed class BattleManager : BoardController
         if (myReplay || isRoomGone) return;
         myReplay = true;
         sendMyDataReplay();
+        Invoke(nameof(replayUnanswered), ReplayAnswerSeconds);
         checkReplay();
+    }
+
+    /// <summary>The replay request went unanswered: it stops, the result says so, and home is the way on.</summary>
+    public void replayUnanswered()
+    {
+        if (!myReplay || guestReplay || isRoomGone) return;
+        myReplay = false;
+        CancelInvoke(nameof(sendDataReplay));
+        result?.peerLeft();
+        result?.showNote(ReplayUnansweredNote);
     }
 
     public void sendMyDataReplay()
@@ -408,6 +515,7 @@ public sealed class BattleManager : BoardController
     public void checkReplay()
     {
         if (!myReplay || !guestReplay) return;
+        CancelInvoke(nameof(replayUnanswered));
         MatchPanels.Hide(resultPanel);
         result?.resetReplay();
         MatchPanels.Show(firstPanel);

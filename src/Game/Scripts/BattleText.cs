@@ -54,7 +54,7 @@ public readonly record struct BattleText(BattleTextKind Kind, string Payload, in
         var shown = new StringBuilder();
         foreach (char c in text.Length > Shown ? text[..Shown] : text)
         {
-            if (char.IsControl(c) || char.IsSurrogate(c)) shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            if (char.IsControl(c) || char.IsSurrogate(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format) shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
             else shown.Append(c);
         }
         if (text.Length > Shown) shown.Append(CultureInfo.InvariantCulture, $"... ({text.Length} characters)");

@@ -20,6 +20,10 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
     public Node? loading;
     public Node? closeBtn;
 
+    /// <summary>Why a search ended without a match, and the button that searches again.</summary>
+    public Label? note;
+    public Node? againBtn;
+
     public static readonly Vector3 Draw = new(0, -170, 0);
 
     protected override Vector3 DrawAt => Draw;
@@ -30,12 +34,26 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
     protected override void Started()
     {
         if (!_joined) closeBtn?.SetActive(false);
+        againBtn?.SetActive(false);
+    }
+
+    /// <summary>The search ended with no match: the reason, no spinner, the way home and perhaps a new search.</summary>
+    public void endSearch(string why, bool again)
+    {
+        CancelInvoke();
+        StopAllCoroutines();
+        SetText(note, why);
+        loading?.SetActive(false);
+        _joined = true;
+        closeBtn?.SetActive(true);
+        againBtn?.SetActive(again);
     }
 
     public void init()
     {
         MatchPanels.Show(Node);
         SetText(first, "");
+        SetText(note, "");
         if (Alive.Is(firstDice)) firstDice.Visible = false;
         if (Alive.Is(myFlag) && Alive.Is(manager?.myFlag)) myFlag.SpriteName = manager.myFlag.SpriteName;
         SetText(myPoint, Vars.winCount.ToString(CultureInfo.InvariantCulture));

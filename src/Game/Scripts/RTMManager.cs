@@ -44,6 +44,9 @@ public sealed class RTMManager : Component
     internal int Arrivals => Volatile.Read(ref _arrivals);
     internal int TextArrivals => Volatile.Read(ref _textArrivals);
 
+    /// <summary>The server answered this battle's search (it queued or paired this player).</summary>
+    public bool Reached { get; private set; }
+
     /// <summary>The opponent's joining has been handed to the main thread (any thread may ask).</summary>
     internal bool RoomArrived => Volatile.Read(ref _roomArrived);
 
@@ -148,6 +151,7 @@ public sealed class RTMManager : Component
     {
         if (_toldSearching) return;
         _toldSearching = true;
+        Reached = true;
         Tell(b => b.findMatch());
     }
 

@@ -16,7 +16,7 @@ public sealed class EndTests
     }
 
     [Fact]
-    public void A_lost_match_shows_the_loss_and_a_later_opponent_leaving_turns_it_into_a_win_with_replay_off()
+    public void A_lost_match_stays_lost_when_the_winner_goes_home_and_only_replay_goes_off()
     {
         using var b = new BattleHost();
         LoseTheMatch(b);
@@ -25,8 +25,8 @@ public sealed class EndTests
         Assert.Contains(b.Host.Sounds, s => s.Name == "snd_lose");
 
         b.Game.peerLeft();
-        Assert.Equal("text_22", b.Result.winImg.SpriteName);
-        Assert.Contains(b.Host.Sounds, s => s.Name == "snd_win");
+        Assert.Equal("text_23", b.Result.winImg.SpriteName);
+        Assert.DoesNotContain(b.Host.Sounds, s => s.Name == "snd_win");
         Assert.Equal(Panel_GameResult.OpponentLeftNote, b.Result.winnerText!.Text);
         Assert.Equal(0.5f, b.Result.replayBtn!.Color.A);
         Assert.False(b.Result.replayBtn.Node.Get<TouchArea>()!.Enabled);
@@ -52,13 +52,21 @@ public sealed class EndTests
     }
 
     [Fact]
-    public void A_lost_connection_after_the_end_changes_nothing()
+    public void A_lost_connection_after_the_end_keeps_the_result_turns_replay_off_and_says_so()
     {
         using var b = new BattleHost();
         LoseTheMatch(b);
+        b.Game.replayGame();
+        b.Host.RunFor(1.05);
+        int asked = b.Sent("REPLAY=").Count();
         b.Game.Disconnected();
-        Assert.Equal("", b.Result.winnerText!.Text);
-        Assert.True(b.Result.replayBtn!.Node.Get<TouchArea>()!.Enabled);
+        Assert.Equal("text_23", b.Result.winImg!.SpriteName);
+        Assert.Equal(Panel_GameResult.ConnectionLostNote, b.Result.winnerText!.Text);
+        Assert.False(b.Result.replayBtn!.Node.Get<TouchArea>()!.Enabled);
+        b.Host.RunFor(5);
+        Assert.Equal(asked, b.Sent("REPLAY=").Count());
+        b.Game.replayGame();
+        Assert.Equal(asked, b.Sent("REPLAY=").Count());
     }
 
     [Fact]
