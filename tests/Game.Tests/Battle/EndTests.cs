@@ -4,15 +4,10 @@ public sealed class EndTests
 {
     private const string OpponentStarts = "1,kr,0,0,Kim";
 
-    /// <summary>The opponent's token walks to 100 by rolls of 6 (square 94 has no feature), so this side loses.</summary>
     private static void LoseTheMatch(BattleHost b)
     {
         b.RunToFirstTurn(OpponentStarts);
-        b.Game.comPos = 94;
-        b.Game.hero_com!.SetActive(true);
-        b.Game.hero_com.LocalPosition = b.Game.SquarePosition(94);
-        b.Messenger.Receive("MOVE=6");
-        Assert.True(b.Host.RunUntil(() => b.Game.gameEnd, 10));
+        b.OpponentWins();
     }
 
     [Fact]

@@ -77,11 +77,7 @@ public sealed class SearchEndTests
     {
         using var b = new BattleHost();
         b.RunToFirstTurn(OpponentStarts);
-        b.Game.comPos = 94;
-        b.Game.hero_com!.SetActive(true);
-        b.Game.hero_com.LocalPosition = b.Game.SquarePosition(94);
-        b.Messenger.Receive("MOVE=6");
-        Assert.True(b.Host.RunUntil(() => b.Game.gameEnd, 10));
+        b.OpponentWins();
         b.Game.replayGame();
         b.Host.RunFor(29);
         Assert.Equal("", b.Result.winnerText!.Text);
@@ -100,11 +96,7 @@ public sealed class SearchEndTests
         using var b = new BattleHost();
         b.RunToFirstTurn(OpponentStarts);
         b.Game.pause();
-        b.Game.comPos = 94;
-        b.Game.hero_com!.SetActive(true);
-        b.Game.hero_com.LocalPosition = b.Game.SquarePosition(94);
-        b.Messenger.Receive("MOVE=6");
-        Assert.True(b.Host.RunUntil(() => b.Game.gameEnd, 10));
+        b.OpponentWins();
         Assert.False(b.Game.isPause);
 
         b.Game.replayGame();
