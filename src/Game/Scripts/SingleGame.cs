@@ -289,7 +289,11 @@ public sealed class SingleGame : BoardController
         AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
         isPause = false;
         MatchPanels.Hide(exitPanel);
+        // An automatic roll that came due while the panel was still closing was turned away: ask for it again.
+        if (SideToMoveIsAuto() && isGameStart && isReady && !gameEnd && !IsInvoking(nameof(clickDice))) Invoke(nameof(clickDice), 0.5f);
     }
+
+    private bool SideToMoveIsAuto() => isMyTurn ? Vars.p1auto : Vars.playerCount == 2 && Vars.p2auto;
 
     public void exitCancel()
     {
