@@ -415,13 +415,19 @@ public abstract class BoardController : Component
         }
     }
 
-    /// <summary>The sound button: a click (heard only while sound was on), the switch flipped and stored, the icon to match.</summary>
+    /// <summary>
+    /// The sound button: a click (heard only while sound was on), the switch flipped and stored, the icon to match,
+    /// and the music paused or resumed with the effects, as the title's switch does.
+    /// </summary>
     public void setSound()
     {
         PlaySound("snd_btn", 1f);
         Vars.snd = Vars.snd == 1 ? 0 : 1;
         World.Settings.SetInt("snd", Vars.snd);
         ShowSoundIcon();
+        var player = AudioManager.Instance;
+        if (Vars.snd == 1) player?.UnpauseMusic();
+        else player?.PauseMusic();
     }
 
     protected void ShowSoundIcon()

@@ -156,6 +156,27 @@ public class PauseTests
         Assert.True(m.Host.RunUntil(() => m.SoundCount("snd_dice") > rollsBefore, 5), "automatic play stopped after the pause");
         Assert.False(m.Game.isPause);
     }
+
+    [Fact]
+    public void The_matchs_sound_button_switches_the_music_with_the_effects_as_the_titles_does()
+    {
+        using var host = TestGame.NewHost();
+        host.Settings.SetInt("snd", 1);
+        Scenes.Screens.StartAtTitle(host);
+        var music = AudioManager.Instance!.ActiveMusic;
+        Assert.True(music is { IsPlaying: true }, "the title's music is not playing");
+        Assert.True(host.Tap("single"));
+        Assert.True(host.RunUntil(() => host.World.ActiveScene == "SingleGame", 2));
+        var game = host.Find("SingleGame")!.Get<SingleGame>()!;
+        Assert.True(host.RunUntil(() => game.isGameStart, 20));
+        host.RunFor(1); // the dice-off card slides away
+        Assert.True(host.Tap("sndBtn"));
+        Assert.Equal(0, Vars.snd);
+        Assert.False(music.IsPlaying);
+        Assert.True(host.Tap("sndBtn"));
+        Assert.Equal(1, Vars.snd);
+        Assert.True(music.IsPlaying);
+    }
 }
 
 public class ExitAdTests
