@@ -130,6 +130,25 @@ public class BoardGeometryTests
     }
 
     [Theory]
+    [InlineData(360, 900)]
+    [InlineData(1920, 1080)]
+    [InlineData(540, 900)]
+    public void Where_the_host_letterboxes_the_board_keeps_its_full_size_on_any_window(int width, int height)
+    {
+        using var host = TestGame.NewHost(screenWidth: width, screenHeight: height);
+        host.Platform.LetterboxesCanvas = true;
+        host.LoadScene("SingleGame");
+        host.Step();
+        var game = host.Find("SingleGame")!.Get<SingleGame>()!;
+        Assert.Equal(1f, Vars.screenWid);
+        Assert.Equal(1f, game.gamePanel!.LocalScale.X);
+        host.Platform.ScreenWidth = 300; // resized: the canvas is letterboxed again, the board stays as it is
+        host.LoadScene("SingleGame");
+        host.Step();
+        Assert.Equal(1f, host.Find("SingleGame")!.Get<SingleGame>()!.gamePanel!.LocalScale.X);
+    }
+
+    [Theory]
     [InlineData(720, 0)]
     [InlineData(720, -1200)]
     [InlineData(0, 1200)]
