@@ -109,8 +109,9 @@ public sealed class BattleScene : ISceneBuilder
         panel.closeBtn = close;
 
         // A search that ended with no match: why, and a new search.
-        panel.note = Label(Child(node, "note", 0, -150), "", 30, Ink);
-        panel.againBtn = BoardSceneParts.PanelButton(node, "againBtn", "btn_replay", "SEARCH AGAIN", 0, game, nameof(BattleManager.searchAgain), -250);
+        // They take the dice's place, which an ended search no longer needs.
+        panel.note = Label(Child(node, "note", 0, 10), "", 32, Ink);
+        panel.againBtn = BoardSceneParts.PanelButton(node, "againBtn", "btn_replay", "SEARCH AGAIN", 0, game, nameof(BattleManager.searchAgain), -150);
         return panel;
     }
 }

@@ -44,6 +44,10 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
         StopAllCoroutines();
         SetText(note, why);
         loading?.SetActive(false);
+        dice_my?.Node.SetActive(false);
+        dice_com?.Node.SetActive(false);
+        if (Alive.Is(firstDice)) firstDice.Visible = false;
+        SetText(first, "");
         _joined = true;
         closeBtn?.SetActive(true);
         againBtn?.SetActive(again);
