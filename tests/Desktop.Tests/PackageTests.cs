@@ -71,7 +71,16 @@ public sealed class PackageTests(LinuxPackage package, ITestOutputHelper output)
         package.Require();
         WindowIcon? shown = null;
         var run = GameProcess.Run(new[] { "--data-dir", package.Scratch("icon-data"), "--frames", "240" }, executable: package.ProgramPath,
-            whileRunning: pid => shown = WindowIcon.Of(Xdotool.WindowOf(pid)));
+            whileRunning: pid =>
+            {
+                // The window library may show the window a moment before it sets the icon on it.
+                var window = Xdotool.WindowOf(pid);
+                for (int asked = 0; shown is null && asked < 100; asked++)
+                {
+                    shown = WindowIcon.Of(window);
+                    if (shown is null) Thread.Sleep(20);
+                }
+            });
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var drawn = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(IconFolder, "Icon.bmp")), ColorComponents.RedGreenBlueAlpha);

@@ -10,9 +10,13 @@ internal sealed record WindowIcon(int Width, int Height, uint[] Argb)
 {
     private const string X11 = "libX11.so.6";
 
+    // Xlib's own handler of an error reply (a window already gone, say) ends the whole process: the test run with it.
+    private static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
+
     /// <summary>The window's first icon picture, or null when the window has none.</summary>
     public static WindowIcon? Of(string windowId)
     {
+        XSetErrorHandler(IgnoreErrors);
         var display = XOpenDisplay(null);
         Assert.True(display != 0, "The X display cannot be opened.");
         try
@@ -20,7 +24,7 @@ internal sealed record WindowIcon(int Width, int Height, uint[] Argb)
             nuint atom = XInternAtom(display, "_NET_WM_ICON", 0);
             int status = XGetWindowProperty(display, nuint.Parse(windowId), atom, 0, int.MaxValue / 4, 0, 0,
                 out _, out int format, out nuint count, out _, out var data);
-            Assert.Equal(0, status);
+            Assert.True(status == 0, $"The X server gave no properties of window {windowId} (status {status}).");
             try
             {
                 if (format != 32 || count < 2) return null;
@@ -42,6 +46,11 @@ internal sealed record WindowIcon(int Width, int Height, uint[] Argb)
             XCloseDisplay(display);
         }
     }
+
+    private delegate int ErrorHandler(nint display, nint errorEvent);
+
+    [DllImport(X11)]
+    private static extern nint XSetErrorHandler(ErrorHandler handler);
 
     [DllImport(X11)]
     private static extern nint XOpenDisplay(string? name);
