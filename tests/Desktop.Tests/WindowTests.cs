@@ -136,7 +136,7 @@ public sealed class WindowTests
     }
 
     /// <summary>A drawn screen: many colours on the canvas, and its middle mostly covered rather than black.</summary>
-    private static void AssertShowsAScreen(Picture picture, int x, int y, int width, int height)
+    internal static void AssertShowsAScreen(Picture picture, int x, int y, int width, int height)
     {
         int colours = picture.DistinctColours(x, y, width, height);
         Assert.True(colours >= 200, $"The canvas shows only {colours} colours: nothing is drawn.");
