@@ -1,3 +1,4 @@
+using BattleRules;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -102,7 +103,8 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
     {
         if (myNum == 0 || comNum == 0) return;
         int low = World.Random.Range(1, 4);
-        bool opponentStarts = myNum > comNum || (myNum == comNum && manager?.mySeat == 2);
+        int seat = manager?.mySeat == 2 ? 2 : 1;
+        bool opponentStarts = (seat == 1 ? BattleMatch.Starter(myNum, comNum) : BattleMatch.Starter(comNum, myNum)) != seat;
         if (opponentStarts)
         {
             myNum = low;
