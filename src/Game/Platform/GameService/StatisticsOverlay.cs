@@ -156,8 +156,8 @@ public sealed class StatisticsOverlay : ServiceOverlay
         AddLabel(row, "mode", mode, new Vector2(-222f, 0f), size, 116f, TextAlign.Left, color);
         AddLabel(row, "opponent", opponent, new Vector2(-103f, 0f), size, 118f, TextAlign.Left, color);
         AddLabel(row, "result", result, new Vector2(60f, 0f), size, 204f, TextAlign.Left, color);
-        AddLabel(row, "rolls", rolls, new Vector2(186f, 0f), size, 50f, TextAlign.Right, color);
-        AddLabel(row, "date", date, new Vector2(247f, 0f), size, 70f, TextAlign.Right, color);
+        AddLabel(row, "rolls", rolls, new Vector2(180f, 0f), size, 50f, TextAlign.Right, color);
+        AddLabel(row, "date", date, new Vector2(241f, 0f), size, 70f, TextAlign.Right, color);
     }
 
     /// <summary>"Won" or "Lost" for side 1, which side won with two players, and why a battle ended early.</summary>
