@@ -11,7 +11,7 @@ public static class SceneSprites
     [
         // The intro and the title, with its panels, store pages and the stand-ins for the phone's services.
         "intro_bg", "intro_logo", "title_bg", "title_logo", "btn_single", "btn_two_players", "btn_battle", "btn_leaderboard",
-        "btn_achievements", "btn_share", "btn_review", "btn_exit", "bt_sound_01", "bt_sound_02", "ad_1", "ad_2", "ad_3",
+        "btn_achievements", "btn_statistics", "btn_share", "btn_review", "btn_exit", "bt_sound_01", "bt_sound_02", "ad_1", "ad_2", "ad_3",
         "promo_frame", "promo_popup", "review_prompt", "exit_confirm", "name_entry", "btn_yes", "btn_no", "btn_rate", "btn_later",
         "white", "btn_close", "panel_window", "loading", "ad_banner_frame", "ad_full_frame", "ad_test_badge",
         "gs_trophy_locked", "gs_trophy_unlocked", "gs_rank_frame", "gs_header",

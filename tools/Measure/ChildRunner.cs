@@ -49,6 +49,7 @@ internal static class ChildRunner
         {
             if (e.Data is null) return;
             if (e.Data == FrameProbe.FirstFrameLine) firstFrameMs = clock.Elapsed.TotalMilliseconds;
+            else if (e.Data.StartsWith(FrameProbe.NotePrefix, StringComparison.Ordinal)) Console.WriteLine($"  {mode}: {e.Data[FrameProbe.NotePrefix.Length..]}");
             else if (e.Data.StartsWith(FrameProbe.ResultPrefix, StringComparison.Ordinal))
                 figures = JsonSerializer.Deserialize<ChildFigures>(e.Data[FrameProbe.ResultPrefix.Length..]);
         };

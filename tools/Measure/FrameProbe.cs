@@ -13,6 +13,9 @@ internal sealed class FrameProbe
     public const string FirstFrameLine = "first-frame";
     public const string ResultPrefix = "result ";
 
+    /// <summary>A line the measuring command passes on as it stands: what the window did before it was measured.</summary>
+    public const string NotePrefix = "note ";
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly double _totalSeconds;
     private readonly double _windowSeconds;

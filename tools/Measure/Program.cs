@@ -5,7 +5,8 @@ using Engine;
 namespace Measure;
 
 /// <summary>
-/// Measures the game from its start, the intro and then the title (or, with --match, a match playing itself), against an empty MonoGame window
+/// Measures the game from its start, the intro and then the title (with --statistics, the statistics screen open over it; with
+/// --match, a match playing itself), against an empty MonoGame window
 /// and a bare loop drawing the same things: start to first frame, resident memory, CPU and allocations per frame.
 /// Each window runs as a child process of this same program; without a display, one is started under Xvfb. The
 /// match mode also plays whole matches headless and reports how many a second. With --sound the windows get OpenAL's
@@ -20,7 +21,7 @@ public static class Program
     public static int Main(string[] args)
     {
         double total = Number(args, "--seconds", 20), window = Number(args, "--window", 10);
-        bool match = args.Contains("--match");
+        bool match = args.Contains("--match"), statistics = !match && args.Contains("--statistics");
         string? published = Text(args, "--published") is { } folder ? Path.GetFullPath(folder) : null;
         if (args.Contains("--sound")) Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
         int childAt = Array.IndexOf(args, "--child");
@@ -41,7 +42,9 @@ public static class Program
             Console.WriteLine(match
                 ? $"The match, both sides on auto: {frames.Count} recorded frames for the bare loop, {frames.Average(f => f.Draws.Count):F0} sprite-batch calls a frame."
                 : $"The measured screen (the title) makes {frames[0].Draws.Count} sprite-batch calls ({frames[0].Draws.Count(d => d.IsText)} of them text).");
-            var timing = new[] { "--seconds", Invariant(total), "--window", Invariant(window) }.Concat(match ? new[] { "--match" } : Array.Empty<string>()).ToArray();
+            var timing = new[] { "--seconds", Invariant(total), "--window", Invariant(window) }
+                .Concat(match ? new[] { "--match" } : statistics ? new[] { "--statistics" } : Array.Empty<string>()).ToArray();
+            if (statistics) Console.WriteLine($"The game's windows open the statistics screen over the title, with {StatisticsMode.Matches} matches, before the measured stretch.");
             bool freshProfile = HasFreshStartUpProfile();
             var empty = ChildRunner.Run("empty", display, timing, total);
             var bare = ChildRunner.Run("bare", display, timing.Concat(new[] { "--snapshot", snapshotFile }), total);
@@ -91,6 +94,7 @@ public static class Program
                     if (args.Contains("--match")) MatchMode.Apply();
                     var probe = Probe(game.Host.Exit);
                     game.Host.FrameDrawn += probe.OnDrawn;
+                    if (args.Contains("--statistics")) game.Host.FrameRun += new StatisticsMode(game.World).OnFrame;
                     game.Host.FrameRun += probe.OnFrame;
                     game.Host.Run();
                     return 0;

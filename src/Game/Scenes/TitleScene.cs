@@ -76,6 +76,11 @@ public sealed class TitleScene : ISceneBuilder
         title.pointsLabel = Label(Child(points, "points", 18, 0), "0", 26, Color4.White);
         title.pointsLabel.Outline = 2;
         title.pointsLabel.OutlineColor = Ink;
+
+        // Between the plates: the way to the statistics (the S key goes there too).
+        var statistics = Child(root, nameof(TitleManager.statistics), 0, 545);
+        Sprite(statistics, "btn_statistics");
+        Button.On(statistics, 80, 80, title, nameof(TitleManager.menuClick), passNode: true);
     }
 
     private static void BuildMenu(Node root, TitleManager title)

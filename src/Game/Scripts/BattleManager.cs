@@ -333,6 +333,7 @@ public sealed class BattleManager : BoardController
         PlaySound(won ? "snd_win" : "snd_lose", 1f);
         result?.addExpProgress(won ? winPoint : myPos, won);
         ShowIdleCount(0);
+        MatchRecorder.BattleEnded(this, won);
     }
 
     public void peerLeft() => opponentGone();
@@ -369,6 +370,7 @@ public sealed class BattleManager : BoardController
         result?.addExpProgress(myPos, true);
         result?.peerLeft();
         result?.showNote(Panel_GameResult.OpponentLeftNote);
+        MatchRecorder.BattleEnded(this, true, Panel_GameResult.OpponentLeftNote);
     }
 
     /// <summary>This side lost the room: the match ends as a loss, and the result panel says why.</summary>
@@ -400,6 +402,7 @@ public sealed class BattleManager : BoardController
         MatchPanels.Show(resultPanel);
         result?.peerLeft();
         result?.showNote(Panel_GameResult.ConnectionLostNote);
+        MatchRecorder.BattleEnded(this, false, Panel_GameResult.ConnectionLostNote);
     }
 
     /// <summary>The opponent's connection dropped; its seat is held and the match waits for it.</summary>

@@ -376,6 +376,7 @@ public abstract class BoardController : Component
     private void CountMoveRest(int pos)
     {
         string kind = Vars.snakes[pos];
+        MatchTally.Rested(this, kind);
         if (kind.StartsWith('L'))
         {
             ladderCount++;

@@ -254,6 +254,7 @@ public sealed class SingleGame : BoardController
         {
             PlaySound("snd_win", 1f);
             result?.playerModeEnd(isMyTurn);
+            MatchRecorder.LocalMatchEnded(this, isMyTurn);
             return;
         }
         bool won = isMyTurn;
@@ -265,6 +266,7 @@ public sealed class SingleGame : BoardController
         SetText(myPoint, _myPointText.Of(Vars.winCount));
         if (GameServices.Ready(World)) GameServiceManager.Instance.ReportLeaderboard(Vars.winCount, GPGSIds.leaderboard_ranking);
         if (won) _achievements.Won(this, World);
+        MatchRecorder.LocalMatchEnded(this, won);
     }
 
     protected override void CountersChanged()

@@ -70,6 +70,16 @@ public sealed class TitleManager : Component
     protected override void Update()
     {
         if (World.Input.GetKeyDown(Key.Back)) backKey();
+        else if (World.Input.GetKeyDown(Key.S) && isMenuFree()) statisticsKey();
+    }
+
+    // The S key: only over the bare menu, as a tap on the button is, never through a prompt or the popup.
+    private bool isMenuFree() => !World.Input.HasModal && !isOpenAdPopup && noClickPanel is not { ActiveSelf: true };
+
+    private void statisticsKey()
+    {
+        playBtn();
+        statistics();
     }
 
     /// <summary>The back key: the popup first, then the review prompt, then the exit confirmation, else it asks to exit.</summary>
@@ -128,6 +138,12 @@ public sealed class TitleManager : Component
     {
         World.Log.Info("achieve");
         GameServiceManager.Instance.ShowAchievement();
+    }
+
+    public void statistics()
+    {
+        World.Log.Info("statistics");
+        if (GameServices.Ready(World)) GameServiceManager.Instance.ShowStatistics();
     }
 
     public void loginCheck() => GameServiceManager.Instance.Login();

@@ -59,6 +59,20 @@ public sealed class MatchHost : IDisposable
     /// <summary>Side 1 rolls the value given, through the roll request a tap makes.</summary>
     public void Roll(int value) => Game.setTestNum(value);
 
+    /// <summary>From the start: side 1 wins from 99 with a 1, or else side 2, waiting on 99, wins with a 1 of its own.</summary>
+    public void PlayToTheEnd(bool side1Wins)
+    {
+        RunToSide1Ready();
+        if (side1Wins) Place(99, 50); else Place(50, 99);
+        Roll(1);
+        if (!side1Wins)
+        {
+            RunToHandOver();
+            Game.setTestNum(1);
+        }
+        Assert.True(Host.RunUntil(() => Game.gameEnd, 10), "the match never ended");
+    }
+
     /// <summary>Runs until the move under way has handed the turn over (or ended the match).</summary>
     public void RunToHandOver(double seconds = 20)
     {

@@ -46,15 +46,7 @@ public class ResultTests
     public void Two_players_store_and_report_nothing_and_the_panel_says_who_won(bool side1Wins, string text)
     {
         using var m = new MatchHost(players: 2, signIn: true, winCount: 5);
-        m.RunToSide1Ready();
-        if (side1Wins) m.Place(99, 50); else m.Place(50, 99);
-        m.Roll(1);
-        if (!side1Wins)
-        {
-            m.RunToHandOver();
-            m.Game.setTestNum(1);
-        }
-        Assert.True(m.Host.RunUntil(() => m.Game.gameEnd, 10));
+        m.PlayToTheEnd(side1Wins);
         m.Host.RunFor(0.2);
         Assert.Equal(5, Vars.winCount);
         Assert.False(m.Host.Settings.HasKey("winCount"));

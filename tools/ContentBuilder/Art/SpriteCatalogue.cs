@@ -99,6 +99,7 @@ public static class SpriteCatalogue
         Round("btn_exit", 110, Palette.Coral, IconArt.Door),
         Round("bt_sound_01", 110, Palette.Sky, c => IconArt.Speaker(c, on: true)),
         Round("bt_sound_02", 110, Palette.Grey, c => IconArt.Speaker(c, on: false)),
+        StatisticsArt.Button(),
         new("ad_1", AdArt.PromoW, AdArt.PromoH, c => AdArt.Promo(c, 1), Promo),
         new("ad_2", AdArt.PromoW, AdArt.PromoH, c => AdArt.Promo(c, 2), Promo),
         new("ad_3", AdArt.PromoW, AdArt.PromoH, c => AdArt.Promo(c, 3), Promo),

@@ -16,10 +16,11 @@ internal sealed class DesktopAchievements : IAchievementService
         var player = _service.Profile;
         _service.InBackground(() =>
         {
+            AchievementChange? change = null;
             bool ok = double.IsFinite(percent) && percent >= 0 &&
                       Advance(player, id, "reporting achievement " + id, (definition, total) =>
-                          percent >= 100 ? total : definition.IsIncremental ? (long)(total * percent / 100) : 0);
-            return () => onReported?.Invoke(ok);
+                          percent >= 100 ? total : definition.IsIncremental ? (long)(total * percent / 100) : 0, out change);
+            return () => Answer(ok, change, onReported);
         });
     }
 
@@ -28,11 +29,19 @@ internal sealed class DesktopAchievements : IAchievementService
         var player = _service.Profile;
         _service.InBackground(() =>
         {
+            AchievementChange? change = null;
             bool ok = steps > 0 &&
                       _service.Catalog.FindAchievement(id) is { IsIncremental: true } &&
-                      Advance(player, id, "advancing achievement " + id, (_, _) => null, steps);
-            return () => onReported?.Invoke(ok);
+                      Advance(player, id, "advancing achievement " + id, (_, _) => null, out change, steps);
+            return () => Answer(ok, change, onReported);
         });
+    }
+
+    /// <summary>On the main thread: the toast of what moved, then the caller's answer.</summary>
+    private void Answer(bool ok, AchievementChange? change, Action<bool>? onReported)
+    {
+        if (change is not null) AchievementToast.Report(_service.World, change);
+        onReported?.Invoke(ok);
     }
 
     public void ShowScreen()
@@ -64,10 +73,12 @@ internal sealed class DesktopAchievements : IAchievementService
 
     /// <summary>
     /// Moves an achievement to a target step count (or by <paramref name="addSteps"/>), never backwards, capped at
-    /// its total. A standard achievement counts as one step.
+    /// its total. A standard achievement counts as one step. <paramref name="change"/> is what moved, null when nothing did.
     /// </summary>
-    private bool Advance(PlayerProfile? player, string id, string what, Func<AchievementDefinition, long, long?> target, long addSteps = 0)
+    private bool Advance(PlayerProfile? player, string id, string what, Func<AchievementDefinition, long, long?> target,
+        out AchievementChange? change, long addSteps = 0)
     {
+        change = null;
         if (player is null)
         {
             _service.Debug(what + ": not signed in");
@@ -110,9 +121,11 @@ internal sealed class DesktopAchievements : IAchievementService
                     current_steps = excluded.current_steps, unlocked = excluded.unlocked, unlocked_at = excluded.unlocked_at
                 """,
                 ("$player", player.Id), ("$id", id), ("$steps", steps), ("$unlocked", unlocked ? 1 : 0), ("$at", unlockedAt));
-            return newlyUnlocked;
-        }, out var unlockedNow);
-        if (stored && unlockedNow) _service.Debug("unlocked " + definition.Name);
+            // Progress never goes back, so one already unlocked has no steps left to take and nothing to show.
+            return steps > current ? new AchievementChange(definition, steps, total, newlyUnlocked) : null;
+        }, out var moved);
+        if (stored && moved is { Unlocked: true }) _service.Debug("unlocked " + definition.Name);
+        if (stored) change = moved;
         return stored;
     }
 }

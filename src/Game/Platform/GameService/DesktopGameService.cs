@@ -3,7 +3,7 @@ using Engine;
 namespace Game.Platform.GameService;
 
 /// <summary>
-/// The game service of the desktop build: a local player profile, its achievements, best scores and saved games
+/// The game service of the desktop build: a local player profile, its achievements, best scores, saved games and finished matches
 /// in a SQLite file in the data folder, and the service's own screens drawn over the game. The database work is
 /// done on a background worker, in the order it was asked for; its answer is handed to the main thread and
 /// arrives at the start of a later frame, never inside the call, as a remote service's would. The player's row
@@ -28,6 +28,7 @@ public sealed class DesktopGameService : IGameServicePlatform
         Achievements = new DesktopAchievements(this);
         Leaderboards = new DesktopLeaderboards(this);
         SavedGames = new DesktopSavedGames(this);
+        Matches = new DesktopMatchHistory(this);
         _worker = new StorageWorker(world);
         world.Disposed += _worker.Dispose;
     }
@@ -41,6 +42,8 @@ public sealed class DesktopGameService : IGameServicePlatform
     public ILeaderboardService Leaderboards { get; }
 
     public ISavedGameStore SavedGames { get; }
+
+    public IMatchHistory Matches { get; }
 
     internal World World { get; }
 

@@ -49,6 +49,36 @@ internal static class GameServiceSchema
         ALTER TABLE players ADD COLUMN display_name TEXT;
         CREATE INDEX leaderboard_rank ON leaderboard_scores (leaderboard_id, score DESC);
         """,
+        // 3: every finished match, and the totals the statistics screen reads without going through them all.
+        """
+        CREATE TABLE matches (
+            id INTEGER PRIMARY KEY,
+            player_id INTEGER NOT NULL REFERENCES players(id),
+            mode TEXT NOT NULL,
+            winner_side INTEGER NOT NULL,
+            opponent TEXT NOT NULL,
+            rolls INTEGER NOT NULL,
+            ladders INTEGER NOT NULL,
+            snakes INTEGER NOT NULL,
+            points_total INTEGER NOT NULL,
+            end_note TEXT NOT NULL,
+            ended_at INTEGER NOT NULL);
+        CREATE INDEX matches_latest ON matches (player_id, id DESC);
+        CREATE TABLE match_totals (
+            player_id INTEGER NOT NULL REFERENCES players(id),
+            mode TEXT NOT NULL,
+            played INTEGER NOT NULL,
+            won INTEGER NOT NULL,
+            lost INTEGER NOT NULL,
+            ladders INTEGER NOT NULL,
+            snakes INTEGER NOT NULL,
+            fastest_win INTEGER,
+            PRIMARY KEY (player_id, mode));
+        CREATE TABLE win_streaks (
+            player_id INTEGER PRIMARY KEY REFERENCES players(id),
+            current INTEGER NOT NULL,
+            longest INTEGER NOT NULL);
+        """,
     };
 
     public static int LatestVersion => Steps.Length;

@@ -2,7 +2,7 @@ namespace Game.Platform.GameService;
 
 /// <summary>
 /// The platform game service the game's service class is written against: the local player's sign-in and the
-/// achievement, leaderboard and saved-game parts. Callbacks arrive on the game's main thread, a frame or more
+/// achievement, leaderboard, saved-game and match-history parts. Callbacks arrive on the game's main thread, a frame or more
 /// after the call that asked for them.
 /// </summary>
 public interface IGameServicePlatform
@@ -27,6 +27,8 @@ public interface IGameServicePlatform
     ILeaderboardService Leaderboards { get; }
 
     ISavedGameStore SavedGames { get; }
+
+    IMatchHistory Matches { get; }
 
     /// <summary>Delivers an answer of the caller's own the way the service's answers come: on the main thread, later.</summary>
     void Answer(Action answer);

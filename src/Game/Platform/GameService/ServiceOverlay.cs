@@ -49,6 +49,9 @@ public abstract class ServiceOverlay : Component
         else Node.Destroy();
     }
 
+    /// <summary>A key pressed this frame, as the screen sees it while it holds the keys (the topmost modal panel).</summary>
+    protected bool KeyDown(Key key) => World.Input.GetKeyDown(key, _panel);
+
     protected void SetTitle(string title, string subtitle = "")
     {
         _title.Text = title;

@@ -82,6 +82,11 @@ public sealed class GameServiceAndroid : IGameService
 
     public void ShowLeaderboard(string id) => Platform.Leaderboards.Show(id);
 
+    // Like the reports, a match is recorded fire-and-forget: the match has ended whether or not it was stored.
+    public void RecordMatch(FinishedMatch match) => Platform.Matches.Record(match, null);
+
+    public void ShowStatistics() => Platform.Matches.ShowScreen();
+
     public void SaveData(byte[] data, Action<bool>? actionSaveResult = null) => m_turns.Run(next =>
     {
         void Answer(bool ok)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Platform.GameService;
 
 namespace Game.SDK.Scripts.GameService;
 
@@ -78,6 +79,10 @@ public sealed class GameServiceEditor : Component, IGameService
     public void ShowLeaderboard() => World.Log.Info("Show Leaderboard");
 
     public void ShowLeaderboard(string id) => World.Log.Info("Show Leaderboard " + id);
+
+    public void RecordMatch(FinishedMatch match) => World.Log.Info("RecordMatch " + match.Mode + " won by side " + match.WinnerSide);
+
+    public void ShowStatistics() => World.Log.Info("Show Statistics");
 
     public void SaveData(byte[] data, Action<bool>? actionSaveResult = null)
     {

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Platform.GameService;
 
 namespace Game.SDK.Scripts.GameService;
 
@@ -53,6 +54,10 @@ public sealed partial class GameServiceManager : IGameService
     public void ShowLeaderboard() => Service.ShowLeaderboard();
 
     public void ShowLeaderboard(string id) => Service.ShowLeaderboard(id);
+
+    public void RecordMatch(FinishedMatch match) => Service.RecordMatch(match);
+
+    public void ShowStatistics() => Service.ShowStatistics();
 
     public void SaveData(byte[] data, Action<bool>? actionSaveResult = null) => Service.SaveData(data, actionSaveResult);
 

@@ -1,3 +1,5 @@
+using Game.Platform.GameService;
+
 namespace Game.SDK.Scripts.GameService;
 
 /// <summary>
@@ -40,6 +42,12 @@ public interface IGameService
 
     /// <summary>Opens one leaderboard.</summary>
     void ShowLeaderboard(string id);
+
+    /// <summary>Stores a finished match in the player's history and totals.</summary>
+    void RecordMatch(FinishedMatch match);
+
+    /// <summary>Opens the statistics screen of the player's matches.</summary>
+    void ShowStatistics();
 
     void SaveData(byte[] data, Action<bool>? actionSaveResult = null);
 
