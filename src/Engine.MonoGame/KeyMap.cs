@@ -24,6 +24,7 @@ public static class KeyMap
             Keys.M => Key.M,
             Keys.A => Key.A,
             Keys.S => Key.S,
+            Keys.C => Key.C,
             _ => Key.Count,
         };
         return gameKey != Key.Count;

@@ -17,5 +17,7 @@ public enum Key
     /// <summary>The developer keys of the battle in editor mode.</summary>
     A,
     S,
+    /// <summary>Continues the match left unfinished, on the title.</summary>
+    C,
     Count,
 }

@@ -46,6 +46,7 @@ public sealed class TitleScene : ISceneBuilder
         Child(root, "logo", 0, 365).LocalScale = new Vector3(0.9f, 0.9f, 1);
         Sprite(root.FindChild("logo")!, "title_logo");
         BuildMenu(root, title);
+        BuildContinue(root, title);
         BuildCarousel(root, title);
         BuildRoundButtons(root, title);
 
@@ -96,6 +97,16 @@ public sealed class TitleScene : ISceneBuilder
             Sprite(node, picture);
             Button.On(node, 440, 110, title, nameof(TitleManager.menuClick), passNode: true);
         }
+    }
+
+    /// <summary>"Continue" above the menu, for a match the window closed on; hidden until the save is read.</summary>
+    private static void BuildContinue(Node root, TitleManager title)
+    {
+        var node = Child(root, "continueBtn", 0, 262);
+        Sprite(node, "plate_name", 300, 64);
+        Label(Child(node, "caption"), "CONTINUE", 30, Ink);
+        Button.On(node, 300, 64, title, nameof(TitleManager.continueMatch));
+        title.continueBtn = node;
     }
 
     private static void BuildCarousel(Node root, TitleManager title)

@@ -53,8 +53,39 @@ public sealed class SingleGame : BoardController
         if (Alive.Is(myFlag)) myFlag.SpriteName = Flags.SpriteName(getCountryCode());
         if (Alive.Is(flag_2)) flag_2.SpriteName = Flags.SpriteName(getCountryCode());
         makeStepPos();
+        var saved = MatchSaves.TakeContinued(World);
         init();
+        if (saved is not null) goOn(saved);
     }
+
+    /// <summary>
+    /// Goes on with a match the window closed on: no dice-off, both tokens where they stood (facing their rows),
+    /// side 1's counters as they were, and the turn of the side that was to move.
+    /// </summary>
+    private void goOn(MatchSnapshot saved)
+    {
+        firstTurn?.CancelInvoke();
+        firstTurn?.StopAllCoroutines();
+        (totalTurn, currentNum, sameNumCount, ladderCount, snakeCount) =
+            (saved.TotalTurn, saved.CurrentNum, saved.SameNumCount, saved.LadderCount, saved.SnakeCount);
+        (myPos, comPos) = (saved.Side1Square, saved.Side2Square);
+        foreach (var (token, label, square) in new[] { (hero_me, p1Img, myPos), (hero_com, comImg, comPos) })
+        {
+            if (!Alive.Is(token)) continue;
+            token.SetActive(square > 0);
+            token.LocalPosition = SquarePosition(square);
+            token.LocalScale = new Vector3(getVec(square), 1, 1);
+            if (Alive.Is(label)) label.Node.LocalScale = new Vector3(1.5f * getVec(square), 1.5f, 1);
+        }
+        // Two tokens on one square are drawn apart, as the move that brought them together did.
+        isMyTurn = !saved.Side1ToMove;
+        if (myPos > 0 && myPos == comPos) samePosCheck(myPos);
+        checkTurn(saved.Side1ToMove ? 0 : 1);
+    }
+
+    /// <summary>The match as it stands between turns.</summary>
+    public MatchSnapshot Snapshot() => new(Vars.playerCount, myPos, comPos, isMyTurn, Vars.p1auto, Vars.p2auto,
+        totalTurn, currentNum, sameNumCount, ladderCount, snakeCount);
 
     /// <summary>Sets the match up: both tokens off the board, panels hidden, the dice-off started.</summary>
     public void init()
@@ -164,6 +195,8 @@ public sealed class SingleGame : BoardController
         }
         isReady = true;
         if (Alive.Is(dice)) dice.SpriteName = DiceFrame(diceNum, randNum + 8);
+        // Every turn is kept, so a window closed now goes on from here.
+        if (MatchSaves.CanSave) MatchSaves.Save(World, Snapshot());
     }
 
     public void clickDice() => drop_dice();
@@ -248,6 +281,7 @@ public sealed class SingleGame : BoardController
 
     public override void winOrLose()
     {
+        MatchSaves.Clear(World);
         MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
         if (Vars.playerCount == 2)
@@ -313,6 +347,7 @@ public sealed class SingleGame : BoardController
 
     public override void goMain()
     {
+        if (!gameEnd) MatchSaves.Clear(World); // left on purpose: nothing to continue
         ShowInterstitialIfLoaded();
         World.LoadScene("Title");
     }

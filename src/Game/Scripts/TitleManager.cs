@@ -45,6 +45,13 @@ public sealed class TitleManager : Component
     /// <summary>The store links of the game and the promoted apps, read when the scene starts.</summary>
     public StoreLinks? links;
 
+    /// <summary>"Continue": shown while a match the window closed on is saved.</summary>
+    public Node? continueBtn;
+    private MatchSnapshot? _saved;
+
+    /// <summary>The match "Continue" goes on with; null when none is saved.</summary>
+    public MatchSnapshot? SavedMatch => _saved;
+
     protected override void Started() => StartCoroutine(sceneStart());
 
     private IEnumerator sceneStart()
@@ -60,6 +67,12 @@ public sealed class TitleManager : Component
         showSnd();
         Modal(reviewPanel)?.Hide();
         Modal(exitPanel)?.Hide();
+        continueBtn?.SetActive(false);
+        MatchSaves.Load(World, saved =>
+        {
+            _saved = saved;
+            if (Alive.Is(this)) continueBtn?.SetActive(saved is not null);
+        });
         setAd();
         yield return new WaitForSeconds(1f);
         noClickPanel?.SetActive(false);
@@ -71,6 +84,7 @@ public sealed class TitleManager : Component
     {
         if (World.Input.GetKeyDown(Key.Back)) backKey();
         else if (World.Input.GetKeyDown(Key.S) && isMenuFree()) statisticsKey();
+        else if (World.Input.GetKeyDown(Key.C) && isMenuFree() && _saved is not null) continueMatch();
     }
 
     // The S key: only over the bare menu, as a tap on the button is, never through a prompt or the popup.
@@ -118,6 +132,18 @@ public sealed class TitleManager : Component
         Vars.p1auto = false;
         Vars.p2auto = false;
         Vars.playerCount = 1;
+    }
+
+    /// <summary>"Continue": the saved match's mode and automatic play, then the match screen goes on with it.</summary>
+    public void continueMatch()
+    {
+        if (_saved is not { } saved) return;
+        playBtn();
+        Vars.playerCount = saved.Players;
+        Vars.p1auto = saved.Side1Auto;
+        Vars.p2auto = saved.Side2Auto;
+        MatchSaves.Continue(World, saved);
+        World.LoadScene("SingleGame");
     }
 
     private void startMatch(int players)
