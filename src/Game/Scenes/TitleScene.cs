@@ -102,10 +102,11 @@ public sealed class TitleScene : ISceneBuilder
     /// <summary>"Continue" above the menu, for a match the window closed on; hidden until the save is read.</summary>
     private static void BuildContinue(Node root, TitleManager title)
     {
-        var node = Child(root, "continueBtn", 0, 262);
-        Sprite(node, "plate_name", 300, 64);
-        Label(Child(node, "caption"), "CONTINUE", 30, Ink);
-        Button.On(node, 300, 64, title, nameof(TitleManager.continueMatch));
+        // In the gap between the logo and the first entry.
+        var node = Child(root, "continueBtn", 0, 229);
+        Sprite(node, "plate_name", 250, 40);
+        Label(Child(node, "caption"), "CONTINUE", 24, Ink);
+        Button.On(node, 250, 40, title, nameof(TitleManager.continueMatch));
         title.continueBtn = node;
     }
 
