@@ -112,6 +112,7 @@ public sealed class Atlas
         return null;
     }
 
+    // The description as Serialize writes it; Parse reads it with AtlasReader.
     private sealed record AtlasFile(
         [property: JsonPropertyName("image")] string? Image,
         [property: JsonPropertyName("pages")] List<PageEntry?>? Pages,
@@ -140,7 +141,7 @@ public sealed class Atlas
     /// </summary>
     public static Atlas Parse(string json)
     {
-        var file = JsonSerializer.Deserialize<AtlasFile>(json) ?? throw new InvalidDataException("The atlas description is empty.");
+        var file = AtlasReader.Read(json) ?? throw new InvalidDataException("The atlas description is empty.");
         if (file.Sprites is null) throw new InvalidDataException("The atlas description has no sprite list.");
         List<AtlasPage> pages;
         if (file.Pages is { Count: > 0 } listed)
@@ -155,7 +156,7 @@ public sealed class Atlas
     }
 
     // Entries are counted from 1 in messages, as a person reading the file counts them.
-    private static AtlasSprite Checked(AtlasEntry? e, int index)
+    private static AtlasSprite Checked(AtlasReader.Sprite? e, int index)
     {
         if (e is null) throw new InvalidDataException($"Sprite entry {index + 1} is empty.");
         if (string.IsNullOrEmpty(e.Name)) throw new InvalidDataException($"Sprite entry {index + 1} has no name.");
