@@ -14,6 +14,7 @@ public sealed class Animation : Component
     private int _plays; // numbers each play, so a playback can tell it was replaced
     private TimeMode _mode;
     private float _time;
+    private float _length; // the current clip's, worked out once when it starts: its keys stay as they are while it plays
     private bool _running;
     private readonly List<(Node? Node, Sprite? Sprite, AnimationTrack Track, Vector3 Pose, string? SpritePose, float OpacityPose)> _bound = new();
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
@@ -47,6 +48,7 @@ public sealed class Animation : Component
         }
         Stop();
         _current = clip;
+        _length = clip.Length;
         _mode = mode;
         _time = 0;
         _running = true;
@@ -107,7 +109,7 @@ public sealed class Animation : Component
     {
         if (!_running || _current is null) return;
         _time += World.Time.DeltaOf(_mode);
-        float length = _current.Length;
+        float length = _length;
         if (_current.Loop)
         {
             if (length > 0) _time %= length;
@@ -124,7 +126,8 @@ public sealed class Animation : Component
 
     private void Apply(float t)
     {
-        foreach (var b in _bound)
+        // By reference: each bound track is a wide tuple, copied out once per track and frame otherwise.
+        foreach (ref readonly var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bound))
         {
             if (b.Node is null || b.Node.IsDestroyed) continue;
             switch (b.Track.Property)

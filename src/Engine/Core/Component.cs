@@ -17,7 +17,18 @@ public abstract class Component : EngineObject
     public World World => Node.World;
 
     /// <summary>A disabled component gets no per-frame hooks and is not found by type.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (value) _node?.World.Lifecycle.OnEnabled();
+        }
+    }
+
+    private bool _enabled = true;
 
     internal bool WasCreated;
     internal bool WasStarted;
@@ -32,7 +43,7 @@ public abstract class Component : EngineObject
     internal bool InUpdateList;
 
     /// <summary>Live: not destroyed, enabled, and on a live node.</summary>
-    public bool IsLive => !IsDestroyed && Enabled && _node is not null && _node.IsLive;
+    public bool IsLive => !IsDestroyed && _enabled && _node is not null && _node.IsLive;
 
     internal void Attach(Node node) => _node = node;
 

@@ -14,6 +14,9 @@ internal sealed class ComponentLifecycle
     private readonly List<Component> _unstarted = new();
     private readonly List<Component> _updaters = new();
     private bool _sweepPending;
+    // Set by whatever can make a waiting component ready to start (created, a node gone live, enabled again):
+    // without it the waiting list (mostly components on hidden panels) is not walked each frame.
+    private bool _startMayBeDue;
     private readonly List<Component> _batchCreated = new();
     private int _batchDepth;
 
@@ -67,6 +70,7 @@ internal sealed class ComponentLifecycle
 
     public void OnBecameLive(Node node)
     {
+        _startMayBeDue = true;
         if (_batchDepth > 0) return; // the batch end runs them
         CreateSubtree(node);
     }
@@ -84,6 +88,7 @@ internal sealed class ComponentLifecycle
     private void RunCreated(Component c)
     {
         c.WasCreated = true;
+        _startMayBeDue = true;
         try { c.RunCreated(); }
         catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} created"); }
     }
@@ -96,18 +101,7 @@ internal sealed class ComponentLifecycle
     public void RunFrameHooks()
     {
         ApplyChanges();
-        int kept = 0;
-        for (int i = 0; i < _unstarted.Count; i++)
-        {
-            var c = _unstarted[i];
-            if (c.IsDestroyed || c.WasStarted) { c.InStartList = false; continue; }
-            if (!c.WasCreated || !c.IsLive) { _unstarted[kept++] = c; continue; }
-            c.WasStarted = true;
-            c.InStartList = false;
-            try { c.RunStarted(); }
-            catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} started"); }
-        }
-        _unstarted.RemoveRange(kept, _unstarted.Count - kept);
+        if (_startMayBeDue) RunStartedHooks();
         for (int i = 0; i < _updaters.Count; i++)
         {
             var c = _updaters[i];
@@ -116,6 +110,31 @@ internal sealed class ComponentLifecycle
             catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} update"); }
         }
     }
+
+    private void RunStartedHooks()
+    {
+        _startMayBeDue = false;
+        int kept = 0;
+        for (int i = 0; i < _unstarted.Count; i++)
+        {
+            var c = _unstarted[i];
+            if (c.IsDestroyed || c.WasStarted) { c.InStartList = false; continue; }
+            if (!c.WasCreated || !c.IsLive)
+            {
+                if (kept != i) _unstarted[kept] = c;
+                kept++;
+                continue;
+            }
+            c.WasStarted = true;
+            c.InStartList = false;
+            try { c.RunStarted(); }
+            catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} started"); }
+        }
+        _unstarted.RemoveRange(kept, _unstarted.Count - kept);
+    }
+
+    /// <summary>A component enabled again may be one still waiting for its started hook.</summary>
+    public void OnEnabled() => _startMayBeDue = true;
 
     private void ApplyChanges()
     {
@@ -144,6 +163,7 @@ internal sealed class ComponentLifecycle
                 c.InStartList = true;
                 _unstarted.Add(c);
             }
+            _startMayBeDue = true;
             if (!c.InUpdateList && UpdateHooks.Has(c.GetType()))
             {
                 c.InUpdateList = true;
@@ -172,6 +192,7 @@ internal sealed class ComponentLifecycle
         c.WasCreated = false;
         c.WasStarted = false;
         _added.Add(c);
+        _startMayBeDue = true;
         if (c.Registered) return; // not swept off yet
         c.Registered = true;
         _components.Add(c);
