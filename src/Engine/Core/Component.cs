@@ -42,6 +42,12 @@ public abstract class Component : EngineObject
     /// <summary>On the world's list of components whose own update runs each frame.</summary>
     internal bool InUpdateList;
 
+    /// <summary>
+    /// Set by a component whose update has nothing to do until something it is asked starts it again (a clip
+    /// that ended, a fade that is done): the frame passes it by, keeping its place in the update order.
+    /// </summary>
+    protected internal bool Resting { get; protected set; }
+
     /// <summary>Live: not destroyed, enabled, and on a live node.</summary>
     public bool IsLive => !IsDestroyed && _enabled && _node is not null && _node.IsLive;
 

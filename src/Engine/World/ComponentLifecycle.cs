@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -98,6 +100,7 @@ internal sealed class ComponentLifecycle
     /// here first, once; the passes then walk their lists as they are, so a hook that adds or destroys a component
     /// changes nothing under them. Only components that have an update of their own are updated.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     public void RunFrameHooks()
     {
         ApplyChanges();
@@ -105,7 +108,7 @@ internal sealed class ComponentLifecycle
         for (int i = 0; i < _updaters.Count; i++)
         {
             var c = _updaters[i];
-            if (!c.WasStarted || !c.IsLive) continue;
+            if (c.Resting || !c.WasStarted || !c.IsLive) continue;
             try { c.RunUpdate(); }
             catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} update"); }
         }
@@ -136,6 +139,7 @@ internal sealed class ComponentLifecycle
     /// <summary>A component enabled again may be one still waiting for its started hook.</summary>
     public void OnEnabled() => _startMayBeDue = true;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     private void ApplyChanges()
     {
         if (_sweepPending)
