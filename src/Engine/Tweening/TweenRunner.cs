@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -49,6 +50,7 @@ public sealed class TweenRunner
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     internal void Step()
     {
         if (_running.Count == 0) return;

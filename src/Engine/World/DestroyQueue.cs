@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -126,6 +128,7 @@ internal sealed class DestroyQueue
     }
 
     /// <summary>The frame's end: delays counted, then what is due destroyed. True when anything was.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     public bool Process()
     {
         var clock = _world.Time;
