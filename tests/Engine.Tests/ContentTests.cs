@@ -180,4 +180,35 @@ public class ContentTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void A_content_file_read_by_an_earlier_world_is_read_again_only_once_it_changed()
+    {
+        using var first = new TestWav(800);
+        using var second = new TestWav(400, sampleRate: 4000);
+        var dir = Path.GetDirectoryName(first.Path)!;
+        var sounds = Directory.CreateDirectory(Path.Combine(dir, "sounds")).FullName;
+        var clipFile = Path.Combine(sounds, "snd_btn.wav");
+        var atlasFile = Path.Combine(dir, ContentStore.AtlasFile);
+        File.Copy(first.Path, clipFile);
+        File.WriteAllText(atlasFile, Atlas.Serialize("a.png", 2f, new[] { new AtlasSprite("one", 0, 0, 4, 4, 2, 2) }));
+
+        var a = new ContentStore(dir);
+        var b = new ContentStore(dir);
+        var (clipA, clipB) = (a.LoadClip("snd_btn"), b.LoadClip("snd_btn"));
+        Assert.NotSame(clipA, clipB); // each world its own clip and atlas, to let go of and set up as it likes
+        Assert.NotSame(a.Atlas, b.Atlas);
+        clipA.ReleaseSamples();
+        Assert.Equal(first.Samples, TestWav.ToSamples(clipB.Pcm16));
+        Assert.NotNull(b.Atlas.Find("one"));
+
+        File.Copy(second.Path, clipFile, overwrite: true);
+        File.WriteAllText(atlasFile, Atlas.Serialize("a.png", 2f, new[] { new AtlasSprite("two", 0, 0, 4, 4, 2, 2) }));
+        var c = new ContentStore(dir);
+        var changed = c.LoadClip("snd_btn");
+        Assert.Equal(second.Samples, TestWav.ToSamples(changed.Pcm16));
+        Assert.Equal(4000, changed.SampleRate);
+        Assert.Null(c.Atlas.Find("one"));
+        Assert.NotNull(c.Atlas.Find("two"));
+    }
 }
