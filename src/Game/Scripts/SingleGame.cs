@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Game.SDK.Scripts.Ads;
 using Game.SDK.Scripts.GameService;
@@ -331,6 +332,7 @@ public sealed class SingleGame : BoardController
 
     // ---- every frame ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     protected override void Update()
     {
         var input = World.Input;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game;
@@ -28,6 +29,7 @@ public sealed class TokenSlot : Component
         Resting = false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     protected override void Update()
     {
         if (_startFrame < 0 || World.Time.FrameCount == _startFrame) return;
