@@ -87,7 +87,6 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Runs the routine until its next wait, its end, or its stop.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     private void Advance(CoroutineHandle h)
     {
         h.Wait = new Countdown(0, TimeMode.Scaled, _world.Time);

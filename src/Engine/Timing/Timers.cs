@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>Plain actions run after a delay, in scaled or real time, for service code that is not a component.</summary>
@@ -20,7 +18,6 @@ public sealed class Timers
         return handle;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     internal void Step()
     {
         if (_pending.Count == 0) return;

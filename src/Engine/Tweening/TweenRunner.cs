@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -50,7 +49,6 @@ public sealed class TweenRunner
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     internal void Step()
     {
         if (_running.Count == 0) return;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>
@@ -128,7 +126,6 @@ internal sealed class DestroyQueue
     }
 
     /// <summary>The frame's end: delays counted, then what is due destroyed. True when anything was.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     public bool Process()
     {
         var clock = _world.Time;
