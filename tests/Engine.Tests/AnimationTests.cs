@@ -53,6 +53,43 @@ public class AnimationTests
     }
 
     [Fact]
+    public void A_clip_of_many_keys_is_where_its_keys_put_it_every_frame_through_loops_and_a_new_start()
+    {
+        using var host = TestWorlds.NewHost();
+        var node = host.World.CreateNode("rider");
+        var anim = node.AddComponent<Animation>();
+        // Uneven times, two keys at one time (a jump), 0.83 s: frames fall anywhere between keys and loops come round mid-gap.
+        var times = new[] { 0f, 0.01f, 0.05f, 0.05f, 0.2f, 0.21f, 0.4f, 0.55f, 0.56f, 0.7f, 0.83f };
+        var ride = new AnimationClip("ride", loop: true);
+        var track = ride.Track("", TrackProperty.Position);
+        for (int i = 0; i < times.Length; i++) track.Key(times[i], new Vector3(i * i, -i, 0));
+        anim.AddClip(ride);
+
+        float clock = 0;
+        anim.Play("ride");
+        for (int frame = 0; frame < 200; frame++)
+        {
+            if (frame == 130)
+            {
+                anim.Play("ride"); // from the start again, mid-loop
+                clock = 0;
+            }
+            host.Step();
+            clock = (clock + host.World.Time.DeltaTime) % 0.83f;
+            Assert.Equal(Expected(clock), node.LocalPosition);
+        }
+
+        Vector3 Expected(float t)
+        {
+            if (t <= times[0]) return Vector3.Zero;
+            for (int i = 1; i < times.Length; i++)
+                if (t <= times[i])
+                    return Vector3.Lerp(new Vector3((i - 1) * (i - 1), 1 - i, 0), new Vector3(i * i, -i, 0), times[i] > times[i - 1] ? (t - times[i - 1]) / (times[i] - times[i - 1]) : 1f);
+            return new Vector3(100, -10, 0);
+        }
+    }
+
+    [Fact]
     public void An_opacity_fade_runs_in_scaled_time()
     {
         using var host = TestWorlds.NewHost();

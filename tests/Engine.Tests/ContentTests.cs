@@ -54,6 +54,41 @@ public class ContentTests
     }
 
     [Fact]
+    public void An_atlas_description_as_a_person_may_write_it_is_read_member_by_member()
+    {
+        var atlas = Atlas.Parse("""
+            { "comment": { "any": [1, "thing"] }, "scale": 1.5,
+              "sprites": [ { "h": 3, "name": "a", "w": 4, "x": 1, "y": 2, "width": 2.5, "height": 1.5, "extra": null } ],
+              "pages": [ { "image": "p.png", "half": "", "onDemand": false } ] }
+            """);
+        Assert.Equal(1.5f, atlas.Scale);
+        Assert.Equal(new AtlasPage("p.png"), Assert.Single(atlas.Pages));
+        Assert.Equal(new AtlasSprite("a", 1, 2, 4, 3, 2.5f, 1.5f), atlas.Find("a"));
+        Assert.Equal(new AtlasPage("one.png"), Assert.Single(Atlas.Parse("""{"image": "one.png", "sprites": []}""").Pages));
+    }
+
+    [Theory]
+    [InlineData("""null""", typeof(InvalidDataException), "empty")]
+    [InlineData("""{"image": "a.png"}""", typeof(InvalidDataException), "no sprite list")]
+    [InlineData("""{"sprites": []}""", typeof(InvalidDataException), "names no image")]
+    [InlineData("""{"pages": [null], "sprites": []}""", typeof(InvalidDataException), "page 1 names no image")]
+    [InlineData("""{"image": "a.png", "sprites": [{"name": "a"}, null]}""", typeof(InvalidDataException), "entry 2 is empty")]
+    [InlineData("""{"image": "a.png", "sprites": [{"name": "a", "x": 1.5}]}""", typeof(System.Text.Json.JsonException), "x")]
+    [InlineData("""{"image": "a.png", "sprites": [{"name": 7}]}""", typeof(System.Text.Json.JsonException), "name")]
+    [InlineData("""{"image": "a.png", "sprites": {}}""", typeof(System.Text.Json.JsonException), "list")]
+    [InlineData("""{"image": "a.png", "scale": null, "sprites": []}""", typeof(System.Text.Json.JsonException), "scale")]
+    [InlineData("""{"image": "a.png", "pages": [{"image": "p.png", "onDemand": 1}], "sprites": []}""", typeof(System.Text.Json.JsonException), "onDemand")]
+    [InlineData("""{"image": "a.png", "sprites": [] """, typeof(System.Text.Json.JsonException), "")]
+    [InlineData("""{"image": "a.png", "sprites": []} {}""", typeof(System.Text.Json.JsonException), "")]
+    [InlineData("""[]""", typeof(System.Text.Json.JsonException), "object")]
+    public void A_damaged_atlas_description_is_refused_with_what_is_wrong(string json, Type refusal, string says)
+    {
+        var e = Record.Exception(() => Atlas.Parse(json));
+        Assert.IsAssignableFrom(refusal, e); // the reader's own refusals are JsonExceptions of a kind of their own
+        Assert.Contains(says, e!.Message);
+    }
+
+    [Fact]
     public void A_page_is_asked_for_and_let_go_of_by_name_and_an_unknown_name_or_an_on_demand_first_page_is_an_error()
     {
         var pages = new[] { new AtlasPage("first.png", Name: "first"), new AtlasPage("board.png", "board_half.png", "board", OnDemand: true) };
@@ -144,5 +179,36 @@ public class ContentTests
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void A_content_file_read_by_an_earlier_world_is_read_again_only_once_it_changed()
+    {
+        using var first = new TestWav(800);
+        using var second = new TestWav(400, sampleRate: 4000);
+        var dir = Path.GetDirectoryName(first.Path)!;
+        var sounds = Directory.CreateDirectory(Path.Combine(dir, "sounds")).FullName;
+        var clipFile = Path.Combine(sounds, "snd_btn.wav");
+        var atlasFile = Path.Combine(dir, ContentStore.AtlasFile);
+        File.Copy(first.Path, clipFile);
+        File.WriteAllText(atlasFile, Atlas.Serialize("a.png", 2f, new[] { new AtlasSprite("one", 0, 0, 4, 4, 2, 2) }));
+
+        var a = new ContentStore(dir);
+        var b = new ContentStore(dir);
+        var (clipA, clipB) = (a.LoadClip("snd_btn"), b.LoadClip("snd_btn"));
+        Assert.NotSame(clipA, clipB); // each world its own clip and atlas, to let go of and set up as it likes
+        Assert.NotSame(a.Atlas, b.Atlas);
+        clipA.ReleaseSamples();
+        Assert.Equal(first.Samples, TestWav.ToSamples(clipB.Pcm16));
+        Assert.NotNull(b.Atlas.Find("one"));
+
+        File.Copy(second.Path, clipFile, overwrite: true);
+        File.WriteAllText(atlasFile, Atlas.Serialize("a.png", 2f, new[] { new AtlasSprite("two", 0, 0, 4, 4, 2, 2) }));
+        var c = new ContentStore(dir);
+        var changed = c.LoadClip("snd_btn");
+        Assert.Equal(second.Samples, TestWav.ToSamples(changed.Pcm16));
+        Assert.Equal(4000, changed.SampleRate);
+        Assert.Null(c.Atlas.Find("one"));
+        Assert.NotNull(c.Atlas.Find("two"));
     }
 }

@@ -42,6 +42,35 @@ public class NodeTests
     }
 
     [Fact]
+    public void Liveness_follows_every_change_above_a_node_asked_before_and_after()
+    {
+        using var host = TestWorlds.NewHost();
+        var top = host.World.CreateNode("top");
+        var middle = top.AddChild("middle");
+        var leaf = middle.AddChild("leaf");
+        var elsewhere = host.World.CreateNode("elsewhere");
+        Assert.True(leaf.IsLive);
+
+        top.SetActive(false);
+        Assert.False(leaf.IsLive);
+        leaf.SetParent(elsewhere);
+        Assert.True(leaf.IsLive);
+        elsewhere.SetActive(false);
+        Assert.False(leaf.IsLive);
+        leaf.SetParent(null);
+        Assert.True(leaf.IsLive);
+        leaf.SetParent(middle);
+        Assert.False(leaf.IsLive);
+        top.SetActive(true);
+        Assert.True(leaf.IsLive);
+        middle.Destroy();
+        Assert.False(leaf.IsLive);
+        middle.Revive(top);
+        Assert.True(leaf.IsLive);
+        Assert.True(middle.IsLive);
+    }
+
+    [Fact]
     public void Find_gives_the_first_live_node_and_components_by_type_are_counted_live_only()
     {
         using var host = TestWorlds.NewHost();

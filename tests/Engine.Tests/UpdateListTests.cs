@@ -50,4 +50,41 @@ public class UpdateListTests
         Assert.Equal(new[] { "child:started", "s:update", "child:update" }, journal);
         Assert.Equal(2, host.World.Lifecycle.UpdateListCount);
     }
+
+    /// <summary>Ways a component that has waited frames for its started hook becomes ready: each is noticed the next frame.</summary>
+    public static TheoryData<string> WaysToBecomeReady => new() { "activated", "activated again", "enabled", "moved under a live parent", "revived" };
+
+    [Theory]
+    [MemberData(nameof(WaysToBecomeReady))]
+    public void A_component_kept_waiting_starts_on_the_frame_after_it_is_ready(string how)
+    {
+        using var host = TestWorlds.NewHost();
+        var hidden = host.World.CreateNode("hidden");
+        hidden.SetActive(false);
+        var node = how switch
+        {
+            "activated" => hidden.AddChild("n"),
+            "moved under a live parent" => hidden.AddChild("n"),
+            _ => host.World.CreateNode("n"),
+        };
+        var journal = new List<string>();
+        var r = node.AddComponent(new Recorder { Journal = journal });
+        if (how == "enabled") r.Enabled = false;
+        if (how == "activated again") node.SetActive(false);
+        if (how == "revived") node.Destroy();
+        host.RunFrames(3);
+        Assert.DoesNotContain("started", journal);
+
+        switch (how)
+        {
+            case "activated": hidden.SetActive(true); break;
+            case "activated again": node.SetActive(true); break;
+            case "enabled": r.Enabled = true; break;
+            case "moved under a live parent": node.SetParent(host.World.CreateNode("shown")); break;
+            case "revived": node.Revive(null); break;
+        }
+        journal.Clear();
+        host.RunFrames(2);
+        Assert.Equal(new[] { "started", "update", "update" }, journal.Where(j => j != "created"));
+    }
 }

@@ -32,6 +32,11 @@ public static class Program
         var snapshotFile = Path.Combine(Path.GetTempPath(), $"snl-measure-{Environment.ProcessId}.json");
         try
         {
+            if (args.Contains("--first-frames"))
+            {
+                Console.Write(FirstFramePairs.Run((int)Number(args, "--first-frames", 7), display, args.Contains("--without-record")));
+                return 0;
+            }
             if (match) Console.WriteLine(HeadlessMatches.Run((int)Number(args, "--matches", 100)));
             var frames = match ? DrawSnapshot.OfMatch(Width, Height, (int)(total * 60)) : new List<DrawSnapshot> { DrawSnapshot.OfFirstScreen(Width, Height) };
             DrawSnapshot.SaveAll(frames, snapshotFile);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -14,8 +15,23 @@ public sealed class Animation : Component
     private int _plays; // numbers each play, so a playback can tell it was replaced
     private TimeMode _mode;
     private float _time;
+    private float _length; // the current clip's, worked out once when it starts: its keys stay as they are while it plays
     private bool _running;
-    private readonly List<(Node? Node, Sprite? Sprite, AnimationTrack Track, Vector3 Pose, string? SpritePose, float OpacityPose)> _bound = new();
+
+    public Animation() => Resting = true;
+
+    // A clip that is not running leaves nothing for the update to do.
+    private bool Running
+    {
+        set
+        {
+            _running = value;
+            Resting = !value;
+        }
+    }
+    // Key: where the track's key search starts, from what the last apply found (see AnimationTrack.Sample).
+    private readonly List<(Node? Node, Sprite? Sprite, AnimationTrack Track, Vector3 Pose, string? SpritePose, float OpacityPose, int Key)> _bound = new();
+    private float _appliedAt;
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     public void AddClip(AnimationClip clip)
@@ -47,9 +63,10 @@ public sealed class Animation : Component
         }
         Stop();
         _current = clip;
+        _length = clip.Length;
         _mode = mode;
         _time = 0;
-        _running = true;
+        Running = true;
         _plays++;
         Bind(clip);
         Apply(0);
@@ -74,7 +91,7 @@ public sealed class Animation : Component
         }
         _bound.Clear();
         _current = null;
-        _running = false;
+        Running = false;
     }
 
     /// <summary>Whether that play is still going: not ended, stopped, replaced, or gone with its node.</summary>
@@ -99,15 +116,16 @@ public sealed class Animation : Component
                 TrackProperty.Rotation => node?.LocalRotation ?? default,
                 _ => default,
             };
-            _bound.Add((node, sprite, track, pose, sprite?.SpriteName, node?.Opacity ?? 1f));
+            _bound.Add((node, sprite, track, pose, sprite?.SpriteName, node?.Opacity ?? 1f, 1));
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     protected override void Update()
     {
         if (!_running || _current is null) return;
         _time += World.Time.DeltaOf(_mode);
-        float length = _current.Length;
+        float length = _length;
         if (_current.Loop)
         {
             if (length > 0) _time %= length;
@@ -116,23 +134,29 @@ public sealed class Animation : Component
         {
             _time = length;
             Apply(_time);
-            _running = false;
+            Running = false;
             return;
         }
         Apply(_time);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     private void Apply(float t)
     {
-        foreach (var b in _bound)
+        // A time before the last one (a loop come round) searches its keys from the start again.
+        bool back = t < _appliedAt;
+        _appliedAt = t;
+        // By reference: each bound track is a wide tuple, copied out once per track and frame otherwise.
+        foreach (ref var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bound))
         {
+            if (back) b.Key = 1;
             if (b.Node is null || b.Node.IsDestroyed) continue;
             switch (b.Track.Property)
             {
-                case TrackProperty.Position: b.Node.LocalPosition = b.Track.Sample(t); break;
-                case TrackProperty.Scale: b.Node.LocalScale = b.Track.Sample(t); break;
-                case TrackProperty.Rotation: b.Node.LocalRotation = b.Track.Sample(t); break;
-                case TrackProperty.Opacity: b.Node.Opacity = b.Track.Sample(t).X; break;
+                case TrackProperty.Position: b.Node.LocalPosition = b.Track.Sample(t, ref b.Key); break;
+                case TrackProperty.Scale: b.Node.LocalScale = b.Track.Sample(t, ref b.Key); break;
+                case TrackProperty.Rotation: b.Node.LocalRotation = b.Track.Sample(t, ref b.Key); break;
+                case TrackProperty.Opacity: b.Node.Opacity = b.Track.Sample(t, ref b.Key).X; break;
                 case TrackProperty.Sprite:
                     var s = b.Track.SampleSprite(t);
                     if (b.Sprite is not null && s is not null) b.Sprite.SpriteName = s;

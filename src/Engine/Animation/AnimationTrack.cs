@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -44,15 +45,24 @@ public sealed class AnimationTrack
         }
     }
 
-    internal Vector3 Sample(float t)
+    /// <summary>
+    /// The value at <paramref name="t"/>: between the first key at or after it and the one before. The search
+    /// starts at <paramref name="from"/>, which it leaves on the key it found: for a time no earlier than the
+    /// one that search was for, every key before it is known to be earlier, so a long clip played forwards is
+    /// not searched from its start every frame. 1 searches from the start.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
+    internal Vector3 Sample(float t, ref int from)
     {
         if (Keys.Count == 0) return Vector3.Zero;
         if (t <= Keys[0].Time) return Keys[0].Value;
-        for (int i = 1; i < Keys.Count; i++)
+        if (from < 1 || from >= Keys.Count) from = 1;
+        for (int i = from; i < Keys.Count; i++)
         {
             var (t1, v1) = Keys[i];
             if (t <= t1)
             {
+                from = i;
                 var (t0, v0) = Keys[i - 1];
                 float f = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
                 return Vector3.Lerp(v0, v1, f);

@@ -7,6 +7,18 @@ public sealed class OpacityFade : Component
     private TimeMode _mode;
     private bool _running;
 
+    public OpacityFade() => Resting = true;
+
+    // A fade that is done leaves nothing for the update to do.
+    private bool Running
+    {
+        set
+        {
+            _running = value;
+            Resting = !value;
+        }
+    }
+
     public bool IsRunning => _running;
 
     /// <summary>Attaches (or reuses) a fade on the node and starts it.</summary>
@@ -24,7 +36,7 @@ public sealed class OpacityFade : Component
         _duration = duration;
         _mode = mode;
         _elapsed = 0;
-        _running = duration > 0;
+        Running = duration > 0;
         Node.Opacity = _running ? from : to;
     }
 
@@ -34,6 +46,6 @@ public sealed class OpacityFade : Component
         _elapsed += World.Time.DeltaOf(_mode);
         float f = Math.Clamp(_elapsed / _duration, 0f, 1f);
         Node.Opacity = _from + (_to - _from) * f;
-        if (f >= 1f) _running = false;
+        if (f >= 1f) Running = false;
     }
 }

@@ -112,6 +112,7 @@ public sealed class Atlas
         return null;
     }
 
+    // The description as Serialize writes it; Parse reads it with AtlasReader.
     private sealed record AtlasFile(
         [property: JsonPropertyName("image")] string? Image,
         [property: JsonPropertyName("pages")] List<PageEntry?>? Pages,
@@ -138,9 +139,14 @@ public sealed class Atlas
     /// Reads an atlas description: {"pages": [{"image", "half", "name", "onDemand"}], "scale", "sprites": [{"name","page","x","y","w","h","width","height"}]},
     /// or a one-page atlas named by "image".
     /// </summary>
-    public static Atlas Parse(string json)
+    public static Atlas Parse(string json) => From(Read(json));
+
+    /// <summary>The description in a file's text, not yet checked.</summary>
+    internal static AtlasReader.File Read(string json) => AtlasReader.Read(json) ?? throw new InvalidDataException("The atlas description is empty.");
+
+    /// <summary>An atlas of a description read before (by this world or an earlier one), checked as it is built.</summary>
+    internal static Atlas From(AtlasReader.File file)
     {
-        var file = JsonSerializer.Deserialize<AtlasFile>(json) ?? throw new InvalidDataException("The atlas description is empty.");
         if (file.Sprites is null) throw new InvalidDataException("The atlas description has no sprite list.");
         List<AtlasPage> pages;
         if (file.Pages is { Count: > 0 } listed)
@@ -155,7 +161,7 @@ public sealed class Atlas
     }
 
     // Entries are counted from 1 in messages, as a person reading the file counts them.
-    private static AtlasSprite Checked(AtlasEntry? e, int index)
+    private static AtlasSprite Checked(AtlasReader.Sprite? e, int index)
     {
         if (e is null) throw new InvalidDataException($"Sprite entry {index + 1} is empty.");
         if (string.IsNullOrEmpty(e.Name)) throw new InvalidDataException($"Sprite entry {index + 1} has no name.");

@@ -87,7 +87,7 @@ public sealed class ContentStore
         var path = PathOf(AtlasFile);
         try
         {
-            return Atlas.Parse(ReadText(path));
+            return Atlas.From(ContentFileCache.Get(path, static p => Atlas.Read(ReadText(p))));
         }
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
@@ -137,7 +137,11 @@ public sealed class ContentStore
         var path = PathOf(Path.Combine("sounds", name + ".wav"));
         try
         {
-            clip = ReadClip(name, path);
+            var (format, samples) = ContentFileCache.Get(path, static p => ReadClip(p));
+            // A full path, so a streamed clip still finds its file should the working folder change.
+            clip = format.Seconds > StreamedClipSeconds
+                ? new AudioClip(name, Path.GetFullPath(path), format)
+                : new AudioClip(name, samples, format.SampleRate, format.Channels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -152,19 +156,18 @@ public sealed class ContentStore
     }
 
     /// <summary>
-    /// A clip longer than <see cref="StreamedClipSeconds"/> keeps only its format and path, to be streamed from the
-    /// file as it plays; a shorter one has its samples read.
+    /// A clip's format and, for one no longer than <see cref="StreamedClipSeconds"/>, its samples; a longer one
+    /// is streamed from its file as it plays, and none are read.
     /// </summary>
-    private static AudioClip ReadClip(string name, string path)
+    private static (WavFormat, byte[]) ReadClip(string path)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         var format = WavFile.ReadFormat(file);
-        // A full path, so the clip still finds its file should the working folder change.
-        if (format.Seconds > StreamedClipSeconds) return new AudioClip(name, Path.GetFullPath(path), format);
+        if (format.Seconds > StreamedClipSeconds) return (format, []);
         var samples = new byte[format.DataLength];
         file.Position = format.DataOffset;
         file.ReadExactly(samples);
-        return new AudioClip(name, samples, format.SampleRate, format.Channels);
+        return (format, samples);
     }
 
     /// <summary>Registers a clip made in code (tests).</summary>

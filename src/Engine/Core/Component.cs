@@ -17,7 +17,18 @@ public abstract class Component : EngineObject
     public World World => Node.World;
 
     /// <summary>A disabled component gets no per-frame hooks and is not found by type.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (value) _node?.World.Lifecycle.OnEnabled();
+        }
+    }
+
+    private bool _enabled = true;
 
     internal bool WasCreated;
     internal bool WasStarted;
@@ -31,8 +42,14 @@ public abstract class Component : EngineObject
     /// <summary>On the world's list of components whose own update runs each frame.</summary>
     internal bool InUpdateList;
 
+    /// <summary>
+    /// Set by a component whose update has nothing to do until something it is asked starts it again (a clip
+    /// that ended, a fade that is done): the frame passes it by, keeping its place in the update order.
+    /// </summary>
+    protected internal bool Resting { get; protected set; }
+
     /// <summary>Live: not destroyed, enabled, and on a live node.</summary>
-    public bool IsLive => !IsDestroyed && Enabled && _node is not null && _node.IsLive;
+    public bool IsLive => !IsDestroyed && _enabled && _node is not null && _node.IsLive;
 
     internal void Attach(Node node) => _node = node;
 

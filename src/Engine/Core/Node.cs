@@ -94,14 +94,21 @@ public sealed class Node : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
+    // Liveness as last worked out, good while the tree's liveness version has not moved on: asked of every
+    // updated component each frame, it would otherwise walk up to the root each time.
+    private long _liveVersion = -1;
+    private bool _live;
+
     /// <summary>Live when this node and all its parents are active and it has not been destroyed.</summary>
     public bool IsLive
     {
         get
         {
-            for (var n = this; n is not null; n = n.Parent)
-                if (!n._activeSelf || n.IsDestroyed) return false;
-            return true;
+            long version = World.Tree.LiveVersion;
+            if (_liveVersion == version) return _live;
+            _live = _activeSelf && !IsDestroyed && (Parent is null || Parent.IsLive);
+            _liveVersion = version;
+            return _live;
         }
     }
 
@@ -110,6 +117,7 @@ public sealed class Node : EngineObject
         if (_activeSelf == active) return;
         World.CheckThread(active ? "Activating" : "Deactivating", this);
         _activeSelf = active;
+        World.Tree.LivenessChanged();
         if (active && IsLive) World.Lifecycle.OnBecameLive(this);
         else if (!active)
         {
@@ -163,6 +171,7 @@ public sealed class Node : EngineObject
     internal void AttachInitial(Node? parent)
     {
         Parent = parent;
+        World.Tree.LivenessChanged();
         if (parent is null) World.Tree.AddRoot(this);
         else
         {
@@ -180,6 +189,7 @@ public sealed class Node : EngineObject
             Parent._drawOrderDirty = true;
         }
         Parent = null;
+        World.Tree.LivenessChanged();
     }
 
     /// <summary>A child by name, or a path of child names separated by '/'. Inactive children are found too.</summary>
@@ -276,6 +286,7 @@ public sealed class Node : EngineObject
     internal void ResetAsNew()
     {
         _activeSelf = true;
+        World.Tree.LivenessChanged();
         _drawOrder = 0;
         _drawOrderDirty = true;
         LocalPosition = Vector3.Zero;

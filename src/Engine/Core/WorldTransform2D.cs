@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -21,6 +22,9 @@ public readonly struct WorldTransform2D
 
     public static readonly WorldTransform2D Identity = new(Vector2.Zero, 0f, Vector2.One);
 
+    // Composed for every node drawn and every node asked where it is, most of them unturned: the unturned
+    // step is kept small enough to be inlined, the turn is worked out apart.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public WorldTransform2D Then(Node child)
     {
         var lp = child.LocalPosition;
@@ -29,10 +33,15 @@ public readonly struct WorldTransform2D
         return new WorldTransform2D(pos, RotationDegrees + child.LocalRotation.Z, new Vector2(Scale.X * ls.X, Scale.Y * ls.Y));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector2 TransformPoint(Vector2 local)
     {
         var scaled = new Vector2(local.X * Scale.X, local.Y * Scale.Y);
-        if (RotationDegrees == 0f) return Position + scaled;
+        return RotationDegrees == 0f ? Position + scaled : Turned(scaled);
+    }
+
+    private Vector2 Turned(Vector2 scaled)
+    {
         float r = RotationDegrees * (MathF.PI / 180f);
         float cos = MathF.Cos(r), sin = MathF.Sin(r);
         return Position + new Vector2(scaled.X * cos - scaled.Y * sin, scaled.X * sin + scaled.Y * cos);
@@ -50,6 +59,7 @@ public readonly struct WorldTransform2D
         return new Vector2(Scale.X == 0 ? 0 : d.X / Scale.X, Scale.Y == 0 ? 0 : d.Y / Scale.Y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     public static WorldTransform2D Of(Node node)
     {
         if (node.Parent is null) return Identity.Then(node);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -13,6 +14,11 @@ public sealed class InputState
     private readonly Queue<PointerEvent> _queuedPointer = new();
     private readonly object _gate = new();
 
+    // Whether anything was fed since the last frame (set under the gate): most frames nothing was, and they
+    // leave the gate alone. And whether any key may be down this frame, to be let go of in the next.
+    private volatile bool _fed;
+    private bool _anyDown;
+
     private readonly List<object> _modals = new();
 
     private readonly System.Text.StringBuilder _queuedText = new();
@@ -23,7 +29,11 @@ public sealed class InputState
     /// <summary>Queues a typed character, as the keyboard layout makes it.</summary>
     public void TypeText(char c)
     {
-        lock (_gate) _queuedText.Append(c);
+        lock (_gate)
+        {
+            _queuedText.Append(c);
+            _fed = true;
+        }
     }
 
     /// <summary>True during the frame after the key was pressed, unless a modal overlay holds the keys.</summary>
@@ -49,7 +59,11 @@ public sealed class InputState
 
     public void PressKey(Key key)
     {
-        lock (_gate) _queuedKeys[(int)key] = true;
+        lock (_gate)
+        {
+            _queuedKeys[(int)key] = true;
+            _fed = true;
+        }
     }
 
     /// <summary>Queues a tap at a point in canvas units: a press and a release there.</summary>
@@ -59,6 +73,7 @@ public sealed class InputState
         {
             _queuedPointer.Enqueue(new PointerEvent(PointerEventKind.Down, canvasPoint));
             _queuedPointer.Enqueue(new PointerEvent(PointerEventKind.Up, canvasPoint));
+            _fed = true;
         }
     }
 
@@ -73,13 +88,27 @@ public sealed class InputState
 
     private void Queue(PointerEventKind kind, Vector2 point)
     {
-        lock (_gate) _queuedPointer.Enqueue(new PointerEvent(kind, point));
-    }
-
-    internal void BeginFrame(List<PointerEvent> pointer)
-    {
         lock (_gate)
         {
+            _queuedPointer.Enqueue(new PointerEvent(kind, point));
+            _fed = true;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
+    internal void BeginFrame(List<PointerEvent> pointer)
+    {
+        if (!_fed)
+        {
+            if (_anyDown) Array.Clear(_down);
+            _anyDown = false;
+            TypedText = "";
+            return;
+        }
+        lock (_gate)
+        {
+            _fed = false;
+            _anyDown = true;
             for (int i = 0; i < _down.Length; i++)
             {
                 _down[i] = _queuedKeys[i];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -63,6 +65,7 @@ public sealed class DelayedCalls
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     internal void Step()
     {
         if (_pending.Count == 0) return;

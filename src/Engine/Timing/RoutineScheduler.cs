@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -54,6 +55,7 @@ public sealed class RoutineScheduler
             if (h.Owner == owner) h.Stopped = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     internal void Step()
     {
         if (_routines.Count == 0) return;

@@ -47,7 +47,19 @@ public sealed class ModalPanel : Component
     public Action? OnBack { get; set; }
 
     /// <summary>From <see cref="Show"/> until <see cref="Hide"/> (while it comes in too).</summary>
-    public bool IsOpen { get; private set; }
+    public bool IsOpen
+    {
+        get => _isOpen;
+        private set
+        {
+            _isOpen = value;
+            Resting = !value; // a closed panel has no key to watch
+        }
+    }
+
+    private bool _isOpen;
+
+    public ModalPanel() => Resting = true;
 
     /// <summary>The full-screen node behind the panel that takes the taps the panel does not.</summary>
     public Node Blocker => EnsureBuilt();

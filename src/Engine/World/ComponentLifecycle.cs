@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -14,6 +16,9 @@ internal sealed class ComponentLifecycle
     private readonly List<Component> _unstarted = new();
     private readonly List<Component> _updaters = new();
     private bool _sweepPending;
+    // Set by whatever can make a waiting component ready to start (created, a node gone live, enabled again):
+    // without it the waiting list (mostly components on hidden panels) is not walked each frame.
+    private bool _startMayBeDue;
     private readonly List<Component> _batchCreated = new();
     private int _batchDepth;
 
@@ -67,6 +72,7 @@ internal sealed class ComponentLifecycle
 
     public void OnBecameLive(Node node)
     {
+        _startMayBeDue = true;
         if (_batchDepth > 0) return; // the batch end runs them
         CreateSubtree(node);
     }
@@ -84,6 +90,7 @@ internal sealed class ComponentLifecycle
     private void RunCreated(Component c)
     {
         c.WasCreated = true;
+        _startMayBeDue = true;
         try { c.RunCreated(); }
         catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} created"); }
     }
@@ -93,30 +100,46 @@ internal sealed class ComponentLifecycle
     /// here first, once; the passes then walk their lists as they are, so a hook that adds or destroys a component
     /// changes nothing under them. Only components that have an update of their own are updated.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     public void RunFrameHooks()
     {
         ApplyChanges();
+        if (_startMayBeDue) RunStartedHooks();
+        for (int i = 0; i < _updaters.Count; i++)
+        {
+            var c = _updaters[i];
+            if (c.Resting || !c.WasStarted || !c.IsLive) continue;
+            try { c.RunUpdate(); }
+            catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} update"); }
+        }
+    }
+
+    private void RunStartedHooks()
+    {
+        _startMayBeDue = false;
         int kept = 0;
         for (int i = 0; i < _unstarted.Count; i++)
         {
             var c = _unstarted[i];
             if (c.IsDestroyed || c.WasStarted) { c.InStartList = false; continue; }
-            if (!c.WasCreated || !c.IsLive) { _unstarted[kept++] = c; continue; }
+            if (!c.WasCreated || !c.IsLive)
+            {
+                if (kept != i) _unstarted[kept] = c;
+                kept++;
+                continue;
+            }
             c.WasStarted = true;
             c.InStartList = false;
             try { c.RunStarted(); }
             catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} started"); }
         }
         _unstarted.RemoveRange(kept, _unstarted.Count - kept);
-        for (int i = 0; i < _updaters.Count; i++)
-        {
-            var c = _updaters[i];
-            if (!c.WasStarted || !c.IsLive) continue;
-            try { c.RunUpdate(); }
-            catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} update"); }
-        }
     }
 
+    /// <summary>A component enabled again may be one still waiting for its started hook.</summary>
+    public void OnEnabled() => _startMayBeDue = true;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     private void ApplyChanges()
     {
         if (_sweepPending)
@@ -144,6 +167,7 @@ internal sealed class ComponentLifecycle
                 c.InStartList = true;
                 _unstarted.Add(c);
             }
+            _startMayBeDue = true;
             if (!c.InUpdateList && UpdateHooks.Has(c.GetType()))
             {
                 c.InUpdateList = true;
@@ -172,6 +196,7 @@ internal sealed class ComponentLifecycle
         c.WasCreated = false;
         c.WasStarted = false;
         _added.Add(c);
+        _startMayBeDue = true;
         if (c.Registered) return; // not swept off yet
         c.Registered = true;
         _components.Add(c);

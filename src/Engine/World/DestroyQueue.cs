@@ -39,6 +39,7 @@ internal sealed class DestroyQueue
     private void RunDestroyHooks(Node node)
     {
         node.IsDestroyed = true;
+        _world.Tree.LivenessChanged();
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -117,6 +118,7 @@ internal sealed class DestroyQueue
     private void ReviveSubtree(Node node)
     {
         node.IsDestroyed = false;
+        _world.Tree.LivenessChanged();
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++) _world.Lifecycle.Revive(comps[i]);
         var children = node.Children;

@@ -20,6 +20,12 @@ public sealed class NodeTree
 
     public IReadOnlyList<Node> Roots => _roots;
 
+    /// <summary>Moves on whenever any node may have gone live or stopped being live (see <see cref="Node.IsLive"/>).</summary>
+    internal long LiveVersion { get; private set; }
+
+    /// <summary>A node was activated or deactivated, moved, destroyed or brought back.</summary>
+    internal void LivenessChanged() => LiveVersion++;
+
     internal Node Create(World world, string name, Node? parent)
     {
         var node = new Node(world, name) { Order = ++_nodeOrder };

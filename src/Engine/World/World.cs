@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -189,6 +190,7 @@ public sealed class World : IDisposable
     // ---- the frame ----
 
     /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     public void Step(double unscaledSeconds)
     {
         ClaimThread();
@@ -211,6 +213,7 @@ public sealed class World : IDisposable
         _scenes.RunPending();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     private void RunInput()
     {
         while (_posted.TryDequeue(out var action))

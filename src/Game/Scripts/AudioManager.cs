@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game;
@@ -185,6 +186,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     }
 
     /// <summary>Drops the entries whose sources are gone, keeping each entry and each destroyed node for reuse.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     public void UpdateActiveAudio()
     {
         for (int i = _activeAudio.Count - 1; i >= 0; i--)
@@ -206,6 +208,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         _spareInfos.Push(info);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     protected override void Update()
     {
         UpdateActiveAudio();

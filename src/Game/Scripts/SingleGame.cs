@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Game.SDK.Scripts.Ads;
 using Game.SDK.Scripts.GameService;
@@ -31,11 +32,15 @@ public sealed class SingleGame : BoardController
     public MatchAchievements Achievements => _achievements;
     private readonly CountText _myPointText = new();
 
+    // This world's state, held so the update does not look it up in the services every frame.
+    private VarsState _vars = null!;
+
     /// <summary>The device's country code, as the platform gives it.</summary>
     public string getCountryCode() => SDK.Scripts.Native.NativeUtil.QueryPlatformCountry();
 
     protected override void Created()
     {
+        _vars = Vars.Of(World);
         ScreenFactor.Ensure(World);
         if (Vars.screenWid > 1 && Alive.Is(bg)) bg.Node.LocalScale = new Vector3(Vars.screenWid, 1, 1);
     }
@@ -371,6 +376,7 @@ public sealed class SingleGame : BoardController
 
     // ---- every frame ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     protected override void Update()
     {
         var input = World.Input;
@@ -381,7 +387,7 @@ public sealed class SingleGame : BoardController
         }
         else ReadKeys(input);
         SetText(comPoint, "-");
-        SetText(myPoint, Vars.playerCount == 2 ? "-" : _myPointText.Of(Vars.winCount));
+        SetText(myPoint, _vars.playerCount == 2 ? "-" : _myPointText.Of(_vars.winCount));
     }
 
     /// <summary>Space or Enter rolls, 1 and 2 switch auto-play where its button shows, M the sound.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game;
@@ -31,6 +32,7 @@ public sealed class TokenLabel : Component
         Apply();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     protected override void Update()
     {
         if (Node.Parent is not { } motion) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game;
@@ -17,20 +18,26 @@ public sealed class TokenSlot : Component
     private float _elapsed;
     private long _startFrame = -1;
 
+    public TokenSlot() => Resting = true; // until a step is to be absorbed
+
     public void Absorb(Vector3 tokenStep)
     {
         Node.LocalPosition -= tokenStep;
         _from = Node.LocalPosition;
         _elapsed = 0f;
         _startFrame = World.Time.FrameCount; // counts from the next frame, as a tween does
+        Resting = false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     protected override void Update()
     {
         if (_startFrame < 0 || World.Time.FrameCount == _startFrame) return;
         _elapsed += World.Time.DeltaTime;
         float t = Math.Min(1f, _elapsed / GlideSeconds);
         Node.LocalPosition = _from * (1f - Easing.Apply(Ease.OutQuad, t));
-        if (t >= 1f) _startFrame = -1;
+        if (t < 1f) return;
+        _startFrame = -1;
+        Resting = true;
     }
 }
