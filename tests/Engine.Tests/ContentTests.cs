@@ -72,7 +72,7 @@ public class ContentTests
     [InlineData("""{"image": "a.png"}""", typeof(InvalidDataException), "no sprite list")]
     [InlineData("""{"sprites": []}""", typeof(InvalidDataException), "names no image")]
     [InlineData("""{"pages": [null], "sprites": []}""", typeof(InvalidDataException), "page 1 names no image")]
-    [InlineData("""{"image": "a.png", "sprites": [{"name": "a"}, null]}""", typeof(InvalidDataException), "entry 2 is empty")]
+    [InlineData("""{"image": "a.png", "sprites": [{"name": "a", "w": 1, "h": 1, "width": 1, "height": 1}, null]}""", typeof(InvalidDataException), "entry 2 is empty")]
     [InlineData("""{"image": "a.png", "sprites": [{"name": "a", "x": 1.5}]}""", typeof(System.Text.Json.JsonException), "x")]
     [InlineData("""{"image": "a.png", "sprites": [{"name": 7}]}""", typeof(System.Text.Json.JsonException), "name")]
     [InlineData("""{"image": "a.png", "sprites": {}}""", typeof(System.Text.Json.JsonException), "list")]
