@@ -97,7 +97,12 @@ internal sealed class InputPump : IDisposable
             _held[k] = true;
         }
         if (e.Key == KeyMap.FullScreen) _fullScreenRequested = !_fullScreenRequested; // twice within a frame changes nothing
-        else if (KeyMap.TryGameKey(e.Key, out var key)) _input.PressKey(key);
+        else if (KeyMap.TryGameKey(e.Key, out var key))
+        {
+            _input.PadInUse = false;
+            bool shift = _held[(int)Keys.LeftShift] || _held[(int)Keys.RightShift];
+            _input.PressKey(key == Key.Tab && shift ? Key.TabBack : key);
+        }
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e)

@@ -25,6 +25,7 @@ public static class KeyMap
             Keys.A => Key.A,
             Keys.S => Key.S,
             Keys.C => Key.C,
+            Keys.Tab => Key.Tab,
             _ => Key.Count,
         };
         return gameKey != Key.Count;

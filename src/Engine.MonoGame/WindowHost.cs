@@ -20,6 +20,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly DrawList _draws = new();
     private readonly FrameMemory _onScreen = new();
     private readonly InputPump _input;
+    private readonly GamePadPump _pad;
     private HostContentLoading? _content;
     private CanvasRenderer? _renderer;
     private int _frameRate;
@@ -56,6 +57,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         _input = new InputPump(Window, world.Input);
+        _pad = new GamePadPump(world.Input);
         if (!_input.SeesEveryClick) world.Log.Info("Mouse buttons are read once a frame here: a click shorter than a frame may be missed.");
         Activated += OnActivatedChanged;
         Deactivated += OnActivatedChanged;
@@ -149,6 +151,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         ApplyFrameRate();
         var box = CurrentLetterbox;
         _input.Poll(box);
+        _pad.Poll();
         if (_input.TakeFullScreenRequest()) ToggleFullScreen();
         _world.Step(gameTime.ElapsedGameTime.TotalSeconds);
         ApplyScreenSleep();

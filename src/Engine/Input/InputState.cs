@@ -39,6 +39,15 @@ public sealed class InputState
     /// <summary>True during the frame after the key was pressed, unless a modal overlay holds the keys.</summary>
     public bool GetKeyDown(Key key) => _modals.Count == 0 && _down[(int)key];
 
+    /// <summary>Pressed this frame and not consumed, whoever holds the keys (the focus reads the keys this way).</summary>
+    internal bool IsPressed(Key key) => _down[(int)key];
+
+    /// <summary>A pointer event came this frame: the player went back to the mouse.</summary>
+    internal bool PointerUsed { get; private set; }
+
+    /// <summary>The last input came from a gamepad (a host says so as it feeds the pad's buttons).</summary>
+    public bool PadInUse { get; set; }
+
     /// <summary>The key as seen by a modal overlay: true only for the topmost one.</summary>
     public bool GetKeyDown(Key key, object modalOwner) =>
         _modals.Count > 0 && ReferenceEquals(_modals[^1], modalOwner) && _down[(int)key];
@@ -102,6 +111,7 @@ public sealed class InputState
         {
             if (_anyDown) Array.Clear(_down);
             _anyDown = false;
+            PointerUsed = false;
             TypedText = "";
             return;
         }
@@ -114,6 +124,7 @@ public sealed class InputState
                 _down[i] = _queuedKeys[i];
                 _queuedKeys[i] = false;
             }
+            PointerUsed = _queuedPointer.Count > 0;
             while (_queuedPointer.Count > 0) pointer.Add(_queuedPointer.Dequeue());
             TypedText = _queuedText.Length == 0 ? "" : _queuedText.ToString();
             _queuedText.Clear();

@@ -19,5 +19,8 @@ public enum Key
     S,
     /// <summary>Continues the match left unfinished, on the title.</summary>
     C,
+    /// <summary>Moves the focus to the next control; <see cref="TabBack"/> (Shift+Tab) to the one before.</summary>
+    Tab,
+    TabBack,
     Count,
 }

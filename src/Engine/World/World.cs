@@ -51,6 +51,7 @@ public sealed class World : IDisposable
         _touch = new TouchRouter(this);
         _scenes = new SceneLoader(this);
         Services = new ServiceRegistry(this);
+        Focus = new FocusNavigator(this);
         _voices = new VoicePool(options.Sound?.Invoke(this) ?? new SilentSoundOutput(() => Time.RealtimeSinceStartup));
         ClaimThread();
     }
@@ -61,6 +62,9 @@ public sealed class World : IDisposable
     /// <see cref="Post"/>.
     /// </summary>
     public static World? Current => t_current is { } world && world._ownerThread == Environment.CurrentManagedThreadId ? world : null;
+
+    /// <summary>Menus by keyboard and gamepad: the button in focus and its ring.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The services of this world (the game's managers, platform stand-ins and run state), disposed with it.</summary>
     public ServiceRegistry Services { get; }
@@ -225,6 +229,7 @@ public sealed class World : IDisposable
         Input.BeginFrame(_pointer);
         _touch.Refresh();
         for (int i = 0; i < _pointer.Count; i++) _touch.Handle(_pointer[i]);
+        Focus.Step();
     }
 
     /// <summary>Tells every live component that the application was paused or resumed.</summary>
