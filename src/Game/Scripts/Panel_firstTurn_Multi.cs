@@ -93,24 +93,35 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
         closeBtn?.SetActive(true);
     }
 
-    /// <summary>With both numbers held: the starter's die gets a face 4 to 6, the other 1 to 3, and both roll a second later.</summary>
+    /// <summary>
+    /// With both numbers held: the starter's die gets a face 4 to 6, the other 1 to 3, and both roll a second later.
+    /// The faces come from the pair of numbers itself, not from this device's dice, so both devices show the same throw.
+    /// </summary>
     public void checkNum()
     {
         if (myNum == 0 || comNum == 0) return;
-        int low = World.Random.Range(1, 4);
+        var (low, high) = FacesOf(myNum, comNum);
         bool opponentStarts = myNum > comNum || (myNum == comNum && manager?.mySeat == 2);
         if (opponentStarts)
         {
             myNum = low;
-            comNum = World.Random.Range(4, 7);
+            comNum = high;
         }
         else
         {
             comNum = low;
-            myNum = World.Random.Range(4, 7);
+            myNum = high;
         }
         Invoke(nameof(comDice), 1f);
         Invoke(nameof(myDice), 1f);
+    }
+
+    /// <summary>The loser's face (1 to 3) and the starter's (4 to 6) for a pair of dice-off numbers, whichever side holds which.</summary>
+    public static (int Low, int High) FacesOf(int a, int b)
+    {
+        uint mix = unchecked((uint)Math.Min(a, b) * 2654435761u ^ (uint)Math.Max(a, b) * 40503u);
+        mix ^= mix >> 15;
+        return (1 + (int)(mix % 3), 4 + (int)(mix / 3 % 3));
     }
 
     // The faces were chosen from both numbers (checkNum), so both devices show who starts.
