@@ -133,6 +133,11 @@ public static class BoardSceneParts
         return node;
     }
 
+    /// <summary>
+    /// The result card: the heading in its band, the winner's portrait before its rays, the big picture (or the
+    /// two-player winner's name) in the middle, under it the points won or a battle's ending note, and at the foot
+    /// HOME beside the main REPLAY button. Confetti flies from behind the heading.
+    /// </summary>
     public static Node ResultPanel(Node root, BoardController game, string replayHandler)
     {
         var node = Child(root, "resultPanel", BoardController.ResultHidden.X, 0);
@@ -140,26 +145,65 @@ public static class BoardSceneParts
         var panel = node.AddComponent<Panel_GameResult>();
         panel.game = game;
         game.result = panel;
-        panel.winImg = Sprite(Child(node, "winImg", 0, 150), "text_22");
-        var winner = Label(Child(node, "winnerText", 0, 60), "", 48, Color4.FromHex("#E63946"));
-        winner.Outline = 3;
+        var header = Label(Child(node, "headerText", 0, 298), "", 46, Color4.White);
+        header.Outline = 3;
+        header.OutlineColor = Ink;
+        panel.headerText = header;
+
+        var rays = Child(node, "rays", 0, 172);
+        Sprite(rays, "fx_rays", 300, 300);
+        rays.SetActive(false);
+        panel.rays = rays;
+        var portrait = Child(node, "portrait", 0, 172);
+        panel.portrait = Sprite(portrait, "portrait_1", 140, 140);
+        portrait.SetActive(false);
+        var icon = Child(node, "winnerIcon", 0, 172);
+        panel.winnerIcon = Sprite(icon, "portrait_1", 140, 140);
+        icon.SetActive(false);
+
+        panel.winImg = Sprite(Child(node, "winImg", 0, Panel_GameResult.PictureY), "text_22");
+        var winner = Label(Child(node, "winnerText", 0, Panel_GameResult.PictureY), "", 48, Color4.FromHex("#E63946"));
+        winner.Outline = 4;
         winner.OutlineColor = Color4.White;
         panel.winnerText = winner;
-        var icon = Child(node, "winnerIcon", 0, -60);
-        panel.winnerIcon = Sprite(icon, "portrait_1", 110, 110);
-        icon.SetActive(false);
-        var ok = Child(node, "okBtn", 0, -70);
-        Sprite(ok, "btn_confirm");
-        Button.On(ok, 240, 90, panel, nameof(Panel_GameResult.goMain));
+
+        // What one player won: "+10" beside the star plate whose total counts up to the new one.
+        var points = Child(node, "pointsRow", 0, Panel_GameResult.NoteY);
+        var gain = Label(Child(points, "gain", -120, 0), "", 44, Color4.FromHex("#3EA64B"));
+        gain.Outline = 3;
+        gain.OutlineColor = Color4.White;
+        panel.gainText = gain;
+        Sprite(Child(points, "plate", 50, 0), "plate_point", 220, 64);
+        var total = Label(Child(points, "total", 62, 0), "0", 32, Color4.White);
+        total.Outline = 2;
+        panel.totalText = total;
+        points.SetActive(false);
+        panel.pointsRow = points;
+
+        // The foot: HOME, and REPLAY as the main button. Confirming and going home were one handler on two buttons;
+        // they are one control now, HOME, and the confirm button is its part that is up with a one-player or battle result.
+        var home = PanelButton(node, "homeBtn", "btn_home", "HOME", -170, panel, nameof(Panel_GameResult.goMain), -228);
+        var ok = Child(home, "okBtn");
         ok.SetActive(false);
         panel.okBtn = ok;
-        PanelButton(node, "homeBtn", "btn_home", "HOME", -110, panel, nameof(Panel_GameResult.goMain), -210);
-        var replay = PanelButton(node, "replayBtn", "btn_replay", "REPLAY", 110, game, replayHandler, -210);
-        panel.replayBtn = replay.Get<Sprite>();
-        // Under the result picture, where only a two-player result or a battle's ending note would stand; neither is up with it.
-        var notice = Child(node, "receiveReplayImg", 0, 50);
+        var replay = Child(node, "replayBtn", 70, -240);
+        panel.replayBtn = Sprite(replay, "btn_replay_main", 300, 104);
+        Button.On(replay, 300, 104, game, replayHandler);
+        // Where the points or a battle's ending note would stand; neither is up with it.
+        var notice = Child(node, "receiveReplayImg", 0, Panel_GameResult.NoteY);
         Sprite(notice, "notice_replay");
         panel.receiveReplayImg = notice;
+
+        var burst = ParticleBurst.Build(Child(node, "confetti"), "white", 48);
+        burst.MinSpeed = 380;
+        burst.MaxSpeed = 820;
+        burst.Spread = 65;
+        burst.Gravity = 620;
+        burst.Life = 2.2f;
+        burst.Size = 16;
+        burst.Spin = 540;
+        burst.Colours = new[] { Color4.FromHex("#FF6B6B"), Color4.FromHex("#FFD33F"), Color4.FromHex("#86D95A"), Color4.FromHex("#6FD0F6"), Color4.FromHex("#9B7BF0"), Color4.FromHex("#FF9EC7") };
+        panel.confetti = burst;
         return node;
     }
 

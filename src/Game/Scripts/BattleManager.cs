@@ -111,6 +111,8 @@ public sealed class BattleManager : BoardController
     public void init()
     {
         totalTurn = currentNum = sameNumCount = ladderCount = snakeCount = 0;
+        // A replay agreed within the finish's beat starts before the result panel came: it does not come now.
+        CancelInvoke(nameof(showResult));
         ClearPause();
         placeTokensOffBoard("text_6");
         isSamePos = false;
@@ -327,7 +329,7 @@ public sealed class BattleManager : BoardController
     {
         ClearPause();
         MatchPanels.Hide(exitPanel);
-        MatchPanels.Show(resultPanel);
+        ShowResultAfterBeat();
         gameEnd = true;
         bool won = isMyTurn;
         PlaySound(won ? "snd_win" : "snd_lose", 1f);
@@ -364,11 +366,10 @@ public sealed class BattleManager : BoardController
         gameEnd = true;
         ClearPause();
         PlaySound("snd_win", 1f);
-        MatchPanels.Hide(exitPanel);
-        MatchPanels.Show(resultPanel);
         result?.addExpProgress(myPos, true);
         result?.peerLeft();
         result?.showNote(Panel_GameResult.OpponentLeftNote);
+        showResult();
     }
 
     /// <summary>This side lost the room: the match ends as a loss, and the result panel says why.</summary>
@@ -395,11 +396,10 @@ public sealed class BattleManager : BoardController
         ClearPause();
         PlaySound("snd_lose", 1f);
         result?.addExpProgress(myPos, false);
-        // Shown, unlike a plain loss of the room would be, so the player is not left before a match that cannot go on.
-        MatchPanels.Hide(exitPanel);
-        MatchPanels.Show(resultPanel);
         result?.peerLeft();
         result?.showNote(Panel_GameResult.ConnectionLostNote);
+        // Shown, unlike a plain loss of the room would be, so the player is not left before a match that cannot go on.
+        showResult();
     }
 
     /// <summary>The opponent's connection dropped; its seat is held and the match waits for it.</summary>
@@ -537,6 +537,8 @@ public sealed class BattleManager : BoardController
 
     public void pause()
     {
+        // After the finish there is nothing to leave but the result, which is on its way.
+        if (gameEnd) return;
         PlaySound("snd_btn", 1f);
         AdManager.Instance.HideBanner(BANNER_TYPE.NORMAL);
         isPause = true;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.Scenes;
 
 namespace Game;
 
@@ -331,15 +332,39 @@ public abstract class BoardController : Component
         if (Alive.Is(curPlayerImg)) curPlayerImg.Node.LocalScale = new Vector3(1.5f * v, 1.5f, 1);
     }
 
-    /// <summary>The token reached square 100: the match ends here and no later step of the move runs.</summary>
+    /// <summary>The token reached square 100: the match ends here and no later step of the move runs; the winner cheers.</summary>
     private void reachGoal(Animation? clips)
     {
         gameEnd = true;
         StopCoroutine(c);
         clips?.Stop();
-        clips?.Play("stand");
+        clips?.Play(TokenClips.Cheer);
         winOrLose();
     }
+
+    /// <summary>The beat between the token reaching 100 (its cheer, the sting) and the result panel coming in.</summary>
+    public const float ResultBeatSeconds = 0.7f;
+
+    /// <summary>From the token reaching 100 to the result standing still: the beat, the slide, the picture's pop.</summary>
+    public const float ResultArrivalSeconds = ResultBeatSeconds + ModalPanel.DefaultSeconds + Panel_GameResult.PopSeconds;
+
+    /// <summary>The result panel comes in after the beat of the finish.</summary>
+    protected void ShowResultAfterBeat() => Invoke(nameof(showResult), ResultBeatSeconds, TimeMode.Unscaled);
+
+    /// <summary>The result panel slides in and, once there, celebrates.</summary>
+    public void showResult()
+    {
+        CancelInvoke(nameof(showResult));
+        if (MatchPanels.IsOpen(resultPanel)) return;
+        MatchPanels.Hide(exitPanel);
+        MatchPanels.Show(resultPanel);
+        var modal = resultPanel?.Get<ModalPanel>();
+        if (modal is null) return;
+        modal.Shown -= Celebrate;
+        modal.Shown += Celebrate;
+    }
+
+    private void Celebrate() => result?.Celebrate();
 
     /// <summary>Passes the turn on after a move that did not end the match.</summary>
     protected abstract void handOver(int pos);

@@ -249,7 +249,7 @@ public sealed class SingleGame : BoardController
     public override void winOrLose()
     {
         MatchPanels.Hide(exitPanel);
-        MatchPanels.Show(resultPanel);
+        ShowResultAfterBeat();
         if (Vars.playerCount == 2)
         {
             PlaySound("snd_win", 1f);
@@ -261,7 +261,9 @@ public sealed class SingleGame : BoardController
         PlaySound(won ? "snd_win" : "snd_lose", 1f);
         result?.addExpProgress(0, won);
         // Added in the store, so another window's points on the same folder count too; the copy follows the store.
-        Vars.winCount = World.Settings.AddInt("winCount", won ? 10 : 1);
+        int gained = won ? 10 : 1;
+        Vars.winCount = World.Settings.AddInt("winCount", gained);
+        result?.showPoints(Vars.winCount - gained, gained);
         SetText(myPoint, _myPointText.Of(Vars.winCount));
         if (GameServices.Ready(World)) GameServiceManager.Instance.ReportLeaderboard(Vars.winCount, GPGSIds.leaderboard_ranking);
         if (won) _achievements.Won(this, World);
@@ -276,6 +278,8 @@ public sealed class SingleGame : BoardController
 
     public void pause()
     {
+        // After the finish there is nothing to pause: the result is on its way.
+        if (gameEnd) return;
         World.Time.TimeScale = 0;
         PlaySound("snd_btn", 1f);
         AdManager.Instance.HideBanner(BANNER_TYPE.NORMAL);
