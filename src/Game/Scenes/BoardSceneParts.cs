@@ -24,7 +24,7 @@ public static class BoardSceneParts
     public sealed record Corner(Sprite Flag, Label Name, Label Points);
 
     /// <summary>The pieces of a dice-off panel, for the panel to keep under its own names.</summary>
-    public sealed record DiceOff(Node Node, Label MyName, Label ComName, Sprite MyFlag, Sprite ComFlag, Sprite MyDie, Sprite ComDie,
+    public sealed record DiceOff(Node Node, Label Title, Label MyName, Label ComName, Sprite MyFlag, Sprite ComFlag, Sprite MyDie, Sprite ComDie,
         Label MyPoint, Label ComPoint, Label First, Sprite FirstDice);
 
     /// <summary>The background, the board container and both tokens.</summary>
@@ -38,10 +38,29 @@ public static class BoardSceneParts
         game.hero_me = Token(board, "slot_1", "hero_me", "token_1", "mark_1", "label_1p");
         game.hero_com = Token(board, "slot_2", "hero_com", "token_2", "mark_1", "label_1p");
 
-        // The turn marker frames the corner of the side to move, under the corner's pictures.
+        // The turn marker frames the corner of the side to move, under the corner's pictures; its frame sits a
+        // little above the marker's place, so the frame and its glow stay inside the canvas.
         var marker = Child(root, "turnImg", BoardController.TurnMarkSide1.X, HudY);
-        Sprite(marker, "turn_marker", 196, 92);
+        Sprite(Child(marker, "frame", -2, 8), "turn_marker", 180, 84);
         game.turnImg = marker;
+        TurnBanner(root, game);
+    }
+
+    /// <summary>Height of the plate over the corner of the side to move that says whose turn it is.</summary>
+    public const float TurnBannerY = -440f, TurnBannerX = 196f;
+
+    /// <summary>The plate that says whose turn it is, in that side's colour, breathing while it waits.</summary>
+    private static void TurnBanner(Node root, BoardController game)
+    {
+        var banner = Child(root, "turnBanner", -TurnBannerX, TurnBannerY);
+        game.turnPlate = Sprite(banner, "plate_turn", 260, 56);
+        var text = Label(Child(banner, "text", 0, 1), "", 26, Color4.White);
+        text.Outline = 2.5f;
+        text.OutlineColor = Ink;
+        game.turnText = text;
+        TokenClips.AddBannerPulse(banner);
+        banner.SetActive(false);
+        game.turnBanner = banner;
     }
 
     private static Node Token(Node parent, string slotName, string name, string art, string mark, string label)
@@ -67,7 +86,7 @@ public static class BoardSceneParts
     {
         float s = side1 ? -1 : 1, x = CornerX * s;
         var corner = Child(root, side1 ? "corner_1" : "corner_2", x, HudY);
-        var shadowHolder = Child(corner, "shadowHolder", 52 * s, -36);
+        var shadowHolder = Child(corner, "shadowHolder", 52 * s, -30);
         var shadow = Sprite(Child(shadowHolder, side1 ? "myShadow" : "comShadow"), "portrait_shadow", 80, 22);
         TokenClips.AddShadowIdle(shadow.Node);
         var iconHolder = Child(corner, "iconHolder", 52 * s, 10);
@@ -107,8 +126,11 @@ public static class BoardSceneParts
         return handObj;
     }
 
-    /// <summary>Pause and sound at the top left, and the line of keys beside them.</summary>
-    public static (Node Pause, Label KeyHint) TopBar(Node root, BoardController game, string pauseHandler, string soundHandler)
+    /// <summary>
+    /// Pause, sound and help at the top left. The keys are told in the pause and help panels, and once, on the
+    /// first match, on a plate over the board that goes by itself (<see cref="KeyHint"/>).
+    /// </summary>
+    public static Node TopBar(Node root, BoardController game, string pauseHandler, string soundHandler)
     {
         var pause = Child(root, "pauseBtn", -316, TopY);
         Sprite(pause, "btn_pause", TopButtonSize, TopButtonSize);
@@ -116,18 +138,48 @@ public static class BoardSceneParts
         var sound = Child(root, "sndBtn", -236, TopY);
         game.sndBtn = Sprite(sound, "icon_9_2", TopButtonSize, TopButtonSize);
         Button.On(sound, TopButtonSize, TopButtonSize, game, soundHandler);
-        var hint = Label(Child(root, "keyHint", -40, TopY), "", 17, Color4.White);
-        hint.Outline = 2;
-        hint.OutlineColor = Ink;
-        return (pause, hint);
+        var help = Child(root, "helpBtn", -156, TopY);
+        Sprite(help, "btn_help", TopButtonSize, TopButtonSize);
+        Button.On(help, TopButtonSize, TopButtonSize, game, nameof(BoardController.openHelp));
+        return pause;
+    }
+
+    /// <summary>The keys on a plate over the board's top rows, shown on the first match only.</summary>
+    public static Label KeyHint(Node root, string keys)
+    {
+        var node = Child(root, "keyHint", 0, 330);
+        Sprite(node, "plate_name", 520, 110);
+        var hint = Label(Child(node, "text"), keys, 26, Ink);
+        node.SetActive(false);
+        return hint;
+    }
+
+    /// <summary>The help panel: how a match goes, and the keys.</summary>
+    public static Node HelpPanel(Node root, BoardController game, string keys)
+    {
+        var node = Child(root, "helpPanel", BoardController.ExitHidden.X, 0);
+        node.DrawOrder = 3;
+        Sprite(node, "panel_first_turn");
+        var title = Label(Child(node, "title", 0, 228), "HOW TO PLAY", 42, Color4.White);
+        title.Outline = 3;
+        title.OutlineColor = Ink;
+        Label(Child(node, "rules", 0, 100), "Roll the die and race to 100.\nLadders lift you up, snakes slide you down.", 26, Ink);
+        Label(Child(node, "keys", 0, -60), keys, 28, Color4.FromHex("#6A4CC9"));
+        var close = Child(node, "closeBtn", 0, -190);
+        Sprite(close, "btn_resume", 100, 100);
+        Button.On(close, 110, 110, game, nameof(BoardController.closeHelp));
+        Modal(node, BoardController.ExitHidden, game.closeHelp);
+        game.helpPanel = node;
+        return node;
     }
 
     /// <summary>The panel the pause button opens: a pause in a match on one device, a way out of an online battle, which goes on meanwhile.</summary>
-    public static Node PausePanel(Node root, BoardController game, string resumeHandler, string homeHandler, bool online = false)
+    public static Node PausePanel(Node root, BoardController game, string resumeHandler, string homeHandler, string keys, bool online = false)
     {
         var node = Child(root, "exitPanel", BoardController.ExitHidden.X, 0);
         Sprite(node, online ? "panel_leave" : "panel_pause");
-        Label(Child(node, "question", 0, 90), online ? "The battle goes on meanwhile." : "Take a break?", online ? 30 : 34, Ink);
+        Label(Child(node, "question", 0, 110), online ? "The battle goes on meanwhile." : "Take a break?", online ? 30 : 34, Ink);
+        Label(Child(node, "keys", 0, -190), keys, 22, Color4.FromHex("#6A4CC9"));
         PanelButton(node, "resumeBtn", "btn_resume", online ? "STAY" : "RESUME", -110, game, resumeHandler);
         PanelButton(node, "homeBtn", "btn_home", online ? "LEAVE" : "HOME", 110, game, homeHandler);
         return node;
@@ -227,11 +279,16 @@ public static class BoardSceneParts
         return node;
     }
 
+    public const string DiceOffTitle = "WHO GOES FIRST?";
+
     /// <summary>The dice-off card waiting off screen: both players' names, flags, dice and points, and the verdict line.</summary>
     public static DiceOff DiceOffPanel(Node root, string opponentName)
     {
         var node = Child(root, "firstPanel", BoardController.ResultHidden.X, 0);
         Sprite(node, "panel_first_turn");
+        var title = Label(Child(node, "title", 0, 228), DiceOffTitle, 42, Color4.White);
+        title.Outline = 3;
+        title.OutlineColor = Ink;
         var myName = Label(Child(node, "p_1_name", -165, 160), "YOU", 32, Ink);
         var comName = Label(Child(node, "p_2_name", 205, 160), opponentName, 32, Ink);
         var myFlag = Sprite(Child(node, "flag_1", -165, 108), "flag_neutral-hd", 60, 40);
@@ -246,6 +303,6 @@ public static class BoardSceneParts
         first.Outline = 3;
         first.OutlineColor = Color4.White;
         var firstDice = Sprite(Child(node, "firstDice", 20, -218), "dice_1_1", 54, 54);
-        return new DiceOff(node, myName, comName, myFlag, comFlag, myDie, comDie, myPoint, comPoint, first, firstDice);
+        return new DiceOff(node, title, myName, comName, myFlag, comFlag, myDie, comDie, myPoint, comPoint, first, firstDice);
     }
 }

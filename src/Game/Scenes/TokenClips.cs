@@ -65,6 +65,16 @@ public static class TokenClips
         return clip;
     }
 
+    public const string BannerPulse = "BannerPulse";
+
+    /// <summary>The turn plate pops in, then breathes while the side waits to roll.</summary>
+    public static void AddBannerPulse(Node banner)
+    {
+        var pop = new AnimationClip(BannerPulse, loop: true);
+        pop.Track("", TrackProperty.Scale).Key(0, new Vector3(1.08f, 1.08f, 1)).Key(0.45f, new Vector3(0.96f, 0.96f, 1)).Key(0.9f, new Vector3(1.08f, 1.08f, 1));
+        banner.AddComponent<Animation>().AddClip(pop);
+    }
+
     /// <summary>The portrait of the side to move bobs and breathes.</summary>
     public static void AddHeroIdle(Node icon)
     {

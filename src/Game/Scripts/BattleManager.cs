@@ -47,8 +47,14 @@ public sealed class BattleManager : BoardController
     // A record that can never decide the dice-off is said once a battle, however often it is repeated.
     private bool _toldUnusableRecord;
 
-    /// <summary>The idle countdown beside the die.</summary>
+    /// <summary>The idle countdown under the die, and its ring round the die.</summary>
     public Label? idleCount;
+    public IdleRing? idleRing;
+
+    /// <summary>The keys the battle hears.</summary>
+    public const string KeysText = "SPACE roll   ESC pause";
+
+    public const string OpponentRollingText = "Opponent is rolling...";
 
     /// <summary>The experience handed to the result panel on a win.</summary>
     public int winPoint = 300;
@@ -655,10 +661,14 @@ public sealed class BattleManager : BoardController
             return;
         }
         ShowIdleCount(left <= IdleCountdownSeconds ? (int)MathF.Ceiling(left) : 0);
+        idleRing?.Show(left <= IdleCountdownSeconds ? left : 0, IdleCountdownSeconds);
     }
+
+    protected override string TurnText(bool side1) => side1 ? "YOUR TURN" : OpponentRollingText;
 
     private void ShowIdleCount(int seconds)
     {
+        if (seconds <= 0) idleRing?.Show(0, IdleCountdownSeconds);
         if (!Alive.Is(idleCount)) return;
         idleCount.Node.SetActive(seconds > 0);
         if (seconds > 0) idleCount.Text = "Auto roll in " + seconds.ToString(CultureInfo.InvariantCulture);

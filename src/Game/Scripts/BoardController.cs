@@ -28,6 +28,14 @@ public abstract class BoardController : Component
 
     public Sprite? myIcon, comIcon, myShadow, comShadow;
     public Node? turnImg;
+
+    /// <summary>The plate over the corner of the side to move that says whose turn it is, its picture and its words.</summary>
+    public Node? turnBanner;
+    public Sprite? turnPlate;
+    public Label? turnText;
+
+    /// <summary>How a match goes and its keys, opened by the help button.</summary>
+    public Node? helpPanel;
     public Node? hand;
 
     /// <summary>Background, board container, the pause, result and dice-off panels, the sound button, side 1's points.</summary>
@@ -339,6 +347,7 @@ public abstract class BoardController : Component
         StopCoroutine(c);
         clips?.Stop();
         clips?.Play(TokenClips.Cheer);
+        turnBanner?.SetActive(false);
         winOrLose();
     }
 
@@ -420,9 +429,25 @@ public abstract class BoardController : Component
 
     // ---- shared look ----
 
-    /// <summary>The portrait and shadow of the side to move play; the other pair stops and is put back.</summary>
+    /// <summary>What the turn plate says while that side is to move.</summary>
+    protected abstract string TurnText(bool side1);
+
+    public static readonly Color4 Side1Colour = Color4.FromHex("#2F80ED"), Side2Colour = Color4.FromHex("#F28A00");
+
+    /// <summary>
+    /// The side to move: its portrait and shadow play (the other pair stops and is put back), and the turn plate
+    /// moves over its corner in its colour, saying whose turn it is.
+    /// </summary>
     protected void ShowActivePair(bool side1)
     {
+        if (Alive.Is(turnBanner) && !gameEnd)
+        {
+            turnBanner.SetActive(true);
+            turnBanner.LocalPosition = new Vector3(side1 ? -BoardSceneParts.TurnBannerX : BoardSceneParts.TurnBannerX, BoardSceneParts.TurnBannerY, 0);
+            if (Alive.Is(turnPlate)) turnPlate.Color = side1 ? Side1Colour : Side2Colour;
+            if (Alive.Is(turnText)) turnText.Text = TurnText(side1);
+            turnBanner.Get<Animation>()?.Play(TokenClips.BannerPulse);
+        }
         var (activeIcon, idleIcon) = side1 ? (myIcon, comIcon) : (comIcon, myIcon);
         var (activeShadow, idleShadow) = side1 ? (myShadow, comShadow) : (comShadow, myShadow);
         activeIcon?.Get<Animation>()?.Play("HeroIdle");
@@ -459,6 +484,28 @@ public abstract class BoardController : Component
     {
         if (Alive.Is(sndBtn)) sndBtn.SpriteName = Vars.snd == 1 ? "icon_9_2" : "icon_9_1";
     }
+
+    // ---- help ----
+
+    /// <summary>The help button: the help panel comes up (a match on one device waits meanwhile).</summary>
+    public void openHelp()
+    {
+        if (gameEnd || MatchPanels.IsOpen(helpPanel)) return;
+        PlaySound("snd_btn", 1f);
+        HelpOpened();
+        MatchPanels.Show(helpPanel);
+    }
+
+    public void closeHelp()
+    {
+        if (!MatchPanels.IsOpen(helpPanel)) return;
+        MatchPanels.Hide(helpPanel);
+        HelpClosed();
+    }
+
+    protected virtual void HelpOpened() { }
+
+    protected virtual void HelpClosed() { }
 
     /// <summary>Plays a sound by name through the sound player; silent while sound is off.</summary>
     protected static void PlaySound(string name, float volume) => AudioManager.Instance?.Play(Vars.sound?.getSnd(name), volume);

@@ -13,6 +13,9 @@ public abstract class DiceOffPanel : Component
     public Sprite? dice_com, dice_my;
     public Sprite? firstDice;
     public Label? first;
+
+    /// <summary>The card's heading, in its band.</summary>
+    public Label? title;
     public Label? myPoint;
     public int comNum, myNum;
     public int isFirst;
@@ -33,6 +36,7 @@ public abstract class DiceOffPanel : Component
     /// <summary>Takes the parts the scene built for every dice-off card.</summary>
     internal void TakeParts(Scenes.BoardSceneParts.DiceOff parts)
     {
+        title = parts.Title;
         dice_my = parts.MyDie;
         dice_com = parts.ComDie;
         myPoint = parts.MyPoint;

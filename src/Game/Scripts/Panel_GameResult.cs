@@ -64,7 +64,7 @@ public sealed class Panel_GameResult : Component
         {
             winnerText.Text = p1win ? "1P WINS!" : "2P WINS!";
             winnerText.FontSize = 72;
-            winnerText.Color = p1win ? Side1Colour : Side2Colour;
+            winnerText.Color = p1win ? BoardController.Side1Colour : BoardController.Side2Colour;
             winnerText.Node.LocalPosition = new Vector3(0, PictureY, 0);
         }
         if (Alive.Is(winnerIcon))
@@ -184,8 +184,7 @@ public sealed class Panel_GameResult : Component
         receiveReplayImg?.SetActive(false);
     }
 
-    private static readonly Color4 Side1Colour = Color4.FromHex("#2F80ED"), Side2Colour = Color4.FromHex("#F28A00"),
-        NoteColour = Color4.FromHex("#3B2B4A");
+    private static readonly Color4 NoteColour = Scenes.BoardSceneParts.Ink;
 
     private void SetHeader(string text)
     {

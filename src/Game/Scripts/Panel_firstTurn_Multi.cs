@@ -26,6 +26,9 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
 
     public static readonly Vector3 Draw = new(0, -170, 0);
 
+    /// <summary>The card's heading while nobody has been found yet, and once a search ended with nobody.</summary>
+    public const string SearchingTitle = "Searching for an opponent...", NoMatchTitle = "NO MATCH";
+
     protected override Vector3 DrawAt => Draw;
 
     // The search may already be under way when the panel first comes live.
@@ -43,6 +46,7 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
         CancelInvoke();
         StopAllCoroutines();
         SetText(note, why);
+        SetText(title, NoMatchTitle);
         loading?.SetActive(false);
         _joined = true;
         closeBtn?.SetActive(true);
@@ -54,6 +58,9 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
         MatchPanels.Show(Node);
         SetText(first, "");
         SetText(note, "");
+        SetText(title, SearchingTitle);
+        // The opponent's die comes with the opponent.
+        if (Alive.Is(dice_com)) dice_com.Visible = false;
         if (Alive.Is(firstDice)) firstDice.Visible = false;
         if (Alive.Is(myFlag) && Alive.Is(manager?.myFlag)) myFlag.SpriteName = manager.myFlag.SpriteName;
         SetText(myPoint, Vars.winCount.ToString(CultureInfo.InvariantCulture));
@@ -78,6 +85,8 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
             return;
         }
         loading?.SetActive(false);
+        SetText(title, Scenes.BoardSceneParts.DiceOffTitle);
+        if (Alive.Is(dice_com)) dice_com.Visible = true;
         comNum = record.Number;
         if (Alive.Is(comFlag)) comFlag.SpriteName = Flags.SpriteName(record.Country);
         if (Alive.Is(comIcon)) comIcon.Visible = true;

@@ -4,7 +4,7 @@ namespace ContentBuilder;
 
 /// <summary>
 /// The match's moments: white particle shapes the game tints (confetti, dust, sparkles, the idle ring's beads),
-/// the rays behind a winner, the result's main button and the plate that says whose turn it is.
+/// the rays behind a winner, the result's main button, the plate that says whose turn it is and the help button.
 /// </summary>
 public static class EffectArt
 {
@@ -18,8 +18,12 @@ public static class EffectArt
         new("fx_sparkle", 48, 48, Sparkle),
         new("fx_rays", 320, 320, Rays, 1),
         new("btn_replay_main", 300, 104, ReplayMain),
-        new("plate_turn", 220, 56, TurnPlate),
+        new("plate_turn", 260, 56, TurnPlate),
+        new("btn_help", 80, 80, c => ButtonArt.Round(c, 80, Palette.Mint, Question)),
     };
+
+    /// <summary>A question mark for the help button, in the icon's -1..1 box.</summary>
+    private static void Question(SKCanvas c) => Ink.Text(c, "?", 0, 0, 1.9f, Palette.White, Palette.Ink, 0.12f);
 
     /// <summary>A four-pointed glint, white so it takes the colour it is given.</summary>
     private static void Sparkle(SKCanvas c)
@@ -70,7 +74,7 @@ public static class EffectArt
     /// <summary>The plate over the corner of the side to move, white so it takes that side's colour.</summary>
     private static void TurnPlate(SKCanvas c)
     {
-        using var plate = Ink.RoundRect(4, 4, 208, 44, 22);
+        using var plate = Ink.RoundRect(4, 4, 248, 44, 22);
         Ink.Shape(c, plate, Palette.White, 3.5f, 3);
     }
 }
