@@ -17,7 +17,7 @@ public sealed class BattleScene : ISceneBuilder
 
     private static readonly Color4 Ink = BoardSceneParts.Ink;
 
-    private static readonly string[] DieParts = { "dicePad", "dice", "hand", "idleCount", "idleRing" };
+    private static readonly string[] DieParts = { "dicePad", "dice", "hand", "idleCount", "idleRing", "dieDust" };
 
     public void Build(World world)
     {
@@ -88,15 +88,15 @@ public sealed class BattleScene : ISceneBuilder
         panel.TakeParts(parts);
         panel.guestPoint = parts.ComPoint;
 
-        // The two players over the card, the opponent's hidden until its record comes.
-        Sprite(Child(node, "vs", 20, 330), "vs_badge", 110, 100);
-        panel.myIcon = Sprite(Child(node, "myIcon", -165, 340), "portrait_1", 120, 120);
-        var comShadow = Sprite(Child(node, "comShadow", 205, 268), "portrait_shadow", 110, 30);
+        // The two players over the card, over their columns, the opponent's hidden until its record comes.
+        var cols = parts.Columns;
+        panel.myIcon = Sprite(Child(cols, "myIcon", -165, 340), "portrait_1", 120, 120);
+        var comShadow = Sprite(Child(cols, "comShadow", 205, 268), "portrait_shadow", 110, 30);
         panel.comShadow = comShadow;
-        panel.comIcon = Sprite(Child(node, "comIcon", 205, 340), "portrait_2", 120, 120);
+        panel.comIcon = Sprite(Child(cols, "comIcon", 205, 340), "portrait_2", 120, 120);
 
         // The search's spinner stands where the opponent's die will be once there is an opponent.
-        var loading = Child(node, "loading", 205, 10);
+        var loading = Child(cols, "loading", 205, 10);
         Sprite(loading, "loading", 84, 84);
         var spin = new AnimationClip("spin", loop: true);
         spin.Track("", TrackProperty.Rotation).Key(0, Vector3.Zero).Key(1.2f, new Vector3(0, 0, -360));

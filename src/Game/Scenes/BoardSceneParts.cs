@@ -24,7 +24,7 @@ public static class BoardSceneParts
     public sealed record Corner(Sprite Flag, Label Name, Label Points);
 
     /// <summary>The pieces of a dice-off panel, for the panel to keep under its own names.</summary>
-    public sealed record DiceOff(Node Node, Label Title, Label MyName, Label ComName, Sprite MyFlag, Sprite ComFlag, Sprite MyDie, Sprite ComDie,
+    public sealed record DiceOff(Node Node, Node Columns, Node StarterGlow, Label Title, Label MyName, Label ComName, Sprite MyFlag, Sprite ComFlag, Sprite MyDie, Sprite ComDie,
         Label MyPoint, Label ComPoint, Label First, Sprite FirstDice);
 
     /// <summary>The background, the board container and both tokens.</summary>
@@ -37,6 +37,7 @@ public static class BoardSceneParts
         Sprite(Child(board, "boardArt", BoardGeometry.PictureCentre.X, BoardGeometry.PictureCentre.Y), "board");
         game.hero_me = Token(board, "slot_1", "hero_me", "token_1", "mark_1", "label_1p");
         game.hero_com = Token(board, "slot_2", "hero_com", "token_2", "mark_1", "label_1p");
+        game.rideFx = RideEffects.Build(board);
 
         // The turn marker frames the corner of the side to move, under the corner's pictures; its frame sits a
         // little above the marker's place, so the frame and its glow stay inside the canvas.
@@ -118,12 +119,21 @@ public static class BoardSceneParts
         var die = Child(root, "dice", 0, DieY);
         game.dice = Sprite(die, "dice_1_9", 100, 100);
         Button.On(die, 124, 124, game, rollHandler);
+        Toss(root, die, "dieDust");
         var hand = Child(root, "hand", 0, DieY);
         var handObj = Child(hand, "handObj");
         var picture = Sprite(Child(handObj, "img", 62, -50), "hand", 63, 70);
         TokenClips.AddHandTap(picture.Node);
         game.hand = hand;
         return handObj;
+    }
+
+    /// <summary>Gives a die its throw, with the dust it raises as it lands in a node of that name beside it.</summary>
+    public static void Toss(Node parent, Node die, string dustName)
+    {
+        var dust = ParticleBurst.Build(Child(parent, dustName), "fx_dot", 10, new BurstStyle(60, 170, 80, 260, 0.45f, 16, 360,
+            Color4.FromHex("#FFF4D9"), Color4.FromHex("#E8DCC0")));
+        die.AddComponent<DieToss>().Dust = dust;
     }
 
     /// <summary>
@@ -147,7 +157,7 @@ public static class BoardSceneParts
     /// <summary>The keys on a plate over the board's top rows, shown on the first match only.</summary>
     public static Label KeyHint(Node root, string keys)
     {
-        var node = Child(root, "keyHint", 0, 330);
+        var node = Child(root, "keyHint", 0, 410);
         Sprite(node, "plate_name", 520, 110);
         var hint = Label(Child(node, "text"), keys, 26, Ink);
         node.SetActive(false);
@@ -246,16 +256,8 @@ public static class BoardSceneParts
         Sprite(notice, "notice_replay");
         panel.receiveReplayImg = notice;
 
-        var burst = ParticleBurst.Build(Child(node, "confetti"), "white", 48);
-        burst.MinSpeed = 380;
-        burst.MaxSpeed = 820;
-        burst.Spread = 65;
-        burst.Gravity = 620;
-        burst.Life = 2.2f;
-        burst.Size = 16;
-        burst.Spin = 540;
-        burst.Colours = new[] { Color4.FromHex("#FF6B6B"), Color4.FromHex("#FFD33F"), Color4.FromHex("#86D95A"), Color4.FromHex("#6FD0F6"), Color4.FromHex("#9B7BF0"), Color4.FromHex("#FF9EC7") };
-        panel.confetti = burst;
+        panel.confetti = ParticleBurst.Build(Child(node, "confetti"), "white", 48, new BurstStyle(380, 820, 65, 620, 2.2f, 16, 540,
+            Color4.FromHex("#FF6B6B"), Color4.FromHex("#FFD33F"), Color4.FromHex("#86D95A"), Color4.FromHex("#6FD0F6"), Color4.FromHex("#9B7BF0"), Color4.FromHex("#FF9EC7")));
         return node;
     }
 
@@ -281,7 +283,17 @@ public static class BoardSceneParts
 
     public const string DiceOffTitle = "WHO GOES FIRST?";
 
-    /// <summary>The dice-off card waiting off screen: both players' names, flags, dice and points, and the verdict line.</summary>
+    /// <summary>Where the middle between the two sides' columns (x -165 and 205) stands; the columns are moved so it is the card's middle.</summary>
+    public const float DiceOffMiddle = 20f;
+
+    /// <summary>How much bigger than on the board a dice-off die is drawn.</summary>
+    public const float DiceOffDieScale = 1.35f;
+
+    /// <summary>
+    /// The dice-off card waiting off screen: both players' names, flags, big dice and points either side of a VS,
+    /// the verdict line, and the glow that marks the starter's die. The sides stand at x -165 and 205 of a group
+    /// moved left by the half of their offset, so they sit even on the card.
+    /// </summary>
     public static DiceOff DiceOffPanel(Node root, string opponentName)
     {
         var node = Child(root, "firstPanel", BoardController.ResultHidden.X, 0);
@@ -289,20 +301,35 @@ public static class BoardSceneParts
         var title = Label(Child(node, "title", 0, 228), DiceOffTitle, 42, Color4.White);
         title.Outline = 3;
         title.OutlineColor = Ink;
-        var myName = Label(Child(node, "p_1_name", -165, 160), "YOU", 32, Ink);
-        var comName = Label(Child(node, "p_2_name", 205, 160), opponentName, 32, Ink);
-        var myFlag = Sprite(Child(node, "flag_1", -165, 108), "flag_neutral-hd", 60, 40);
-        var comFlag = Sprite(Child(node, "flag_2", 205, 108), "flag_neutral-hd", 60, 40);
-        var myDie = Sprite(Child(node, "dice_my", -165, 10), "dice_1_1");
-        var comDie = Sprite(Child(node, "dice_com", 205, 10), "dice_2_1");
-        Sprite(Child(node, "plate_1", -165, -78), "plate_point", 150, 44);
-        var myPoint = Label(Child(node, "myPoint", -155, -78), "0", 26, Color4.White);
-        Sprite(Child(node, "plate_2", 205, -78), "plate_point", 150, 44);
-        var comPoint = Label(Child(node, "p2Point", 215, -78), "-", 26, Color4.White);
-        var first = Label(Child(node, "first", 0, -150), "", 44, Color4.FromHex("#E63946"));
+        var cols = Child(node, "columns", -DiceOffMiddle, 0);
+        var glow = Child(cols, "starterGlow", -165, 10);
+        Sprite(glow, "fx_rays", 230, 230);
+        glow.SetActive(false);
+        var myName = Label(Child(cols, "p_1_name", -165, 160), "YOU", 32, Ink);
+        var comName = Label(Child(cols, "p_2_name", 205, 160), opponentName, 32, Ink);
+        var myFlag = Sprite(Child(cols, "flag_1", -165, 112), "flag_neutral-hd", 60, 40);
+        var comFlag = Sprite(Child(cols, "flag_2", 205, 112), "flag_neutral-hd", 60, 40);
+        Sprite(Child(cols, "vs", DiceOffMiddle, 10), "vs_badge", 120, 88);
+        var myDie = DiceOffDieAt(cols, "dice_my", -165, "dice_1_1");
+        var comDie = DiceOffDieAt(cols, "dice_com", 205, "dice_2_1");
+        Sprite(Child(cols, "plate_1", -165, -88), "plate_point", 150, 44);
+        var myPoint = Label(Child(cols, "myPoint", -155, -88), "0", 26, Color4.White);
+        Sprite(Child(cols, "plate_2", 205, -88), "plate_point", 150, 44);
+        var comPoint = Label(Child(cols, "p2Point", 215, -88), "-", 26, Color4.White);
+        var first = Label(Child(cols, "first", 0, -150), "", 44, Color4.FromHex("#E63946"));
         first.Outline = 3;
         first.OutlineColor = Color4.White;
-        var firstDice = Sprite(Child(node, "firstDice", 20, -218), "dice_1_1", 54, 54);
-        return new DiceOff(node, title, myName, comName, myFlag, comFlag, myDie, comDie, myPoint, comPoint, first, firstDice);
+        var firstDice = Sprite(Child(cols, "firstDice", 20, -218), "dice_1_1", 54, 54);
+        return new DiceOff(node, cols, glow, title, myName, comName, myFlag, comFlag, myDie, comDie, myPoint, comPoint, first, firstDice);
+    }
+
+    private static Sprite DiceOffDieAt(Node cols, string name, float x, string sprite)
+    {
+        var node = Child(cols, name, x, 10);
+        node.LocalScale = new Vector3(DiceOffDieScale, DiceOffDieScale, 1);
+        var die = Sprite(node, sprite);
+        Toss(cols, node, name + "_dust");
+        node.Get<DieToss>()!.Height = 26; // a low throw, so it stays clear of the flag over it
+        return die;
     }
 }

@@ -34,6 +34,9 @@ public abstract class BoardController : Component
     public Sprite? turnPlate;
     public Label? turnText;
 
+    /// <summary>The bite at a snake's head and the glints at a ladder's top.</summary>
+    public RideEffects? rideFx;
+
     /// <summary>How a match goes and its keys, opened by the help button.</summary>
     public Node? helpPanel;
     public Node? hand;
@@ -197,18 +200,23 @@ public abstract class BoardController : Component
     /// <summary>The roll routine: the controller decides the value (<see cref="rollAndMove"/> plays it).</summary>
     public abstract IEnumerator dropDice();
 
-    /// <summary>The roll of a value the controller decided: sound, eight tumbling frames, the face, then the move.</summary>
+    /// <summary>
+    /// The roll of a value the controller decided: sound, eight tumbling frames while the die flies up and comes
+    /// down, the face landing with a squash and a puff of dust, then the move.
+    /// </summary>
     protected IEnumerator rollAndMove(int value)
     {
         PlaySound("snd_dice", 1f);
         isReady = false;
         randNum = value;
+        var toss = Alive.Is(dice) ? dice.Node.Get<DieToss>() : null;
         if (Alive.Is(dice))
         {
             dice.Node.LocalScale = World.Random.Range(0, 2) == 0 ? new Vector3(-1, 1, 1) : Vector3.One;
             dice.SpriteName = DiceFrame(diceNum, 1);
             dice.SetNativeSize();
         }
+        toss?.Throw(TumbleSeconds);
         yield return Waits.Seconds(0.05f);
         for (int frame = 2; frame <= 8; frame++)
         {
@@ -221,9 +229,13 @@ public abstract class BoardController : Component
             dice.Width = 100;
             dice.Height = 100;
         }
+        toss?.Land();
         yield return Waits.Seconds(0.3f);
         heroMove(value);
     }
+
+    /// <summary>The eight tumbling frames of a roll, 0.05 s each: the die's time in the air.</summary>
+    public const float TumbleSeconds = 0.4f;
 
     /// <summary>"dice_" + colour + "_" + frame: frames 1..8 tumble, 9..14 are the faces 1..6.</summary>
     public static string DiceFrame(int colour, int frame) => DiceNames.Frame(colour, frame);
@@ -313,11 +325,13 @@ public abstract class BoardController : Component
             motion?.Get<RideClips>()?.Fit(RideTable.ClipName(kind), pos, Alive.Is(hero) ? hero.LocalScale.X : 1f, rideTime);
             PlaySound(RideTable.Sound(kind), 1f);
             clips?.Play(RideTable.ClipName(kind));
+            rideFx?.Started(kind, SquarePosition(pos));
             yield return Waits.Seconds(rideTime);
             clips?.Stop();
             if (Alive.Is(motion)) motion.LocalPosition = Vector3.Zero;
             int landing = pos + Vars.steps[pos];
             if (Alive.Is(hero)) hero.LocalPosition = myDefaultPos + stepPos[landing];
+            rideFx?.Ended(kind, SquarePosition(landing));
             clips?.Play("stand");
             pos = landing;
             FaceRow(pos);

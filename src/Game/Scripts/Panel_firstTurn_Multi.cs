@@ -46,7 +46,7 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
         CancelInvoke();
         StopAllCoroutines();
         SetText(note, why);
-        SetText(title, NoMatchTitle);
+        SetTitle(NoMatchTitle);
         loading?.SetActive(false);
         _joined = true;
         closeBtn?.SetActive(true);
@@ -58,7 +58,8 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
         MatchPanels.Show(Node);
         SetText(first, "");
         SetText(note, "");
-        SetText(title, SearchingTitle);
+        SetTitle(SearchingTitle);
+        MarkStarter();
         // The opponent's die comes with the opponent.
         if (Alive.Is(dice_com)) dice_com.Visible = false;
         if (Alive.Is(firstDice)) firstDice.Visible = false;
@@ -85,7 +86,7 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
             return;
         }
         loading?.SetActive(false);
-        SetText(title, Scenes.BoardSceneParts.DiceOffTitle);
+        SetTitle(Scenes.BoardSceneParts.DiceOffTitle);
         if (Alive.Is(dice_com)) dice_com.Visible = true;
         comNum = record.Number;
         if (Alive.Is(comFlag)) comFlag.SpriteName = Flags.SpriteName(record.Country);

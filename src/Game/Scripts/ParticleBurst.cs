@@ -18,25 +18,23 @@ public sealed class ParticleBurst : Component
         public float Spin, Age, Life = -1, Size;
     }
 
-    /// <summary>How a burst flies: speed range, the spread about straight up (degrees), the fall, the life and size of a piece.</summary>
-    public float MinSpeed = 120, MaxSpeed = 320, Spread = 70, Gravity = 900, Life = 0.55f, Size = 14, Spin = 360;
-
-    /// <summary>The colours a piece may take.</summary>
-    public Color4[] Colours = { Color4.White };
+    /// <summary>How a burst flies; it may be changed between bursts.</summary>
+    public BurstStyle Style = new(120, 320, 70, 900, 0.55f, 14, 360, Color4.White);
 
     private readonly List<Piece> _pieces = new();
     private uint _seed = 0x9E3779B9u;
 
     /// <summary>Makes <paramref name="count"/> pieces of <paramref name="spriteName"/> under this node, hidden until thrown.</summary>
-    public static ParticleBurst Build(Node node, string spriteName, int count)
+    public static ParticleBurst Build(Node node, string spriteName, int count, BurstStyle style)
     {
         var burst = node.AddComponent<ParticleBurst>();
+        burst.Style = style;
         for (int i = 0; i < count; i++)
         {
             var piece = node.AddChild("piece");
             var sprite = piece.AddComponent<Sprite>();
             sprite.SpriteName = spriteName;
-            sprite.Width = sprite.Height = burst.Size;
+            sprite.Width = sprite.Height = style.Size;
             piece.SetActive(false);
             burst._pieces.Add(new Piece { Node = piece, Sprite = sprite });
         }
@@ -56,17 +54,18 @@ public sealed class ParticleBurst : Component
     /// <summary>Throws every piece from <paramref name="at"/> (this node's own units).</summary>
     public void Emit(Vector3 at)
     {
+        var s = Style;
         for (int i = 0; i < _pieces.Count; i++)
         {
             var p = _pieces[i];
-            float angle = (90f + (Next() * 2 - 1) * Spread) * MathF.PI / 180f;
-            float speed = MinSpeed + Next() * (MaxSpeed - MinSpeed);
+            float angle = (90f + (Next() * 2 - 1) * s.Spread) * MathF.PI / 180f;
+            float speed = s.MinSpeed + Next() * (s.MaxSpeed - s.MinSpeed);
             p.Velocity = new Vector3(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed, 0);
-            p.Spin = (Next() * 2 - 1) * Spin;
+            p.Spin = (Next() * 2 - 1) * s.Spin;
             p.Age = 0;
-            p.Life = Life * (0.7f + 0.6f * Next());
-            p.Size = Size * (0.6f + 0.8f * Next());
-            p.Sprite.Color = Colours[(int)(Next() * Colours.Length) % Colours.Length];
+            p.Life = s.Life * (0.7f + 0.6f * Next());
+            p.Size = s.Size * (0.6f + 0.8f * Next());
+            p.Sprite.Color = s.Colours[(int)(Next() * s.Colours.Length) % s.Colours.Length];
             p.Node.LocalPosition = at;
             p.Node.LocalRotation = new Vector3(0, 0, Next() * 360);
             p.Node.Opacity = 1;
@@ -98,7 +97,7 @@ public sealed class ParticleBurst : Component
                 p.Node.SetActive(false);
                 continue;
             }
-            p.Velocity.Y -= Gravity * dt;
+            p.Velocity.Y -= Style.Gravity * dt;
             p.Velocity *= MathF.Max(0, 1 - 1.5f * dt); // air: a piece slows as it goes
             p.Node.LocalPosition += p.Velocity * dt;
             p.Node.LocalRotation += new Vector3(0, 0, p.Spin * dt);
