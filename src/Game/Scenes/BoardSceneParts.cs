@@ -38,6 +38,13 @@ public static class BoardSceneParts
         game.hero_me = Token(board, "slot_1", "hero_me", "token_1", "mark_1", "label_1p");
         game.hero_com = Token(board, "slot_2", "hero_com", "token_2", "mark_1", "label_1p");
         game.rideFx = RideEffects.Build(board);
+        // The label of a shared square, over both tokens.
+        var tag = Child(board, "sharedTag");
+        tag.DrawOrder = 2;
+        Sprite(tag, "plate_turn", 150, 40);
+        game.sharedTagText = Label(Child(tag, "text", 0, 1), "", 22, Ink);
+        tag.SetActive(false);
+        game.sharedTag = tag;
 
         // The turn marker frames the corner of the side to move, under the corner's pictures; its frame sits a
         // little above the marker's place, so the frame and its glow stay inside the canvas.

@@ -131,6 +131,7 @@ public abstract class BoardController : Component
             isSamePos = true;
             Shift(hero_me, new Vector3(15, -15, 0));
             Shift(hero_com, new Vector3(-15, 15, 0));
+            ShowShared(pos);
             return true;
         }
         if (other != pos && isSamePos)
@@ -138,9 +139,45 @@ public abstract class BoardController : Component
             isSamePos = false;
             Shift(hero_me, new Vector3(-15, 15, 0));
             Shift(hero_com, new Vector3(15, -15, 0));
+            ShowShared(0);
             return true;
         }
         return false;
+    }
+
+    /// <summary>How far apart two tokens on one square stand, side by side, and how small they are drawn there.</summary>
+    public const float SharedApart = 18f, SharedScale = 0.55f;
+
+    /// <summary>The one label over a shared square, naming both sides.</summary>
+    public Node? sharedTag;
+    public Label? sharedTagText;
+
+    /// <summary>What the shared label says: side 1's name and side 2's.</summary>
+    protected virtual string SharedTagText => "1P  2P";
+
+    /// <summary>
+    /// Two tokens on square <paramref name="square"/> (0 = no longer): each slot rests so that, from the rules' diagonal
+    /// step, its token stands level beside the other; both are drawn smaller, their own labels give way to one
+    /// label over the square, and that label moves under it on the top row, where the bar above would hide it.
+    /// </summary>
+    private void ShowShared(int square)
+    {
+        bool shared = square > 0;
+        Share(hero_me, shared ? new Vector3(SharedApart - 15, 15 - 6, 0) : Vector3.Zero, shared);
+        Share(hero_com, shared ? new Vector3(-SharedApart + 15, -15 - 6, 0) : Vector3.Zero, shared);
+        if (!Alive.Is(sharedTag)) return;
+        sharedTag.SetActive(shared);
+        if (!shared) return;
+        if (Alive.Is(sharedTagText)) sharedTagText.Text = SharedTagText;
+        sharedTag.LocalPosition = SquarePosition(square) + new Vector3(0, square >= 91 ? -36 : 62, 0);
+    }
+
+    private static void Share(Node? token, Vector3 offset, bool shared)
+    {
+        if (!Alive.Is(token)) return;
+        token.Parent?.Get<TokenSlot>()?.Share(offset, shared ? SharedScale : 1f);
+        var label = token.FindChild("motion/arrow");
+        if (Alive.Is(label)) label.Opacity = shared ? 0f : 1f;
     }
 
     /// <summary>
@@ -150,6 +187,7 @@ public abstract class BoardController : Component
     protected void placeTokensOffBoard(string side2Label)
     {
         myPos = comPos = randNum = 0;
+        ShowShared(0);
         hero_me?.SetActive(false);
         hero_com?.SetActive(false);
         hand?.SetActive(false);

@@ -122,6 +122,8 @@ public sealed class SingleGame : BoardController
         if (Alive.Is(plate)) plate.FadeTo(0, 0.4f).In(TimeMode.Unscaled).OnComplete(() => plate.SetActive(false));
     }
 
+    protected override string SharedTagText => Vars.playerCount == 2 ? "1P  2P" : "1P  COM";
+
     protected override string TurnText(bool side1) => Vars.playerCount == 2 ? (side1 ? "1P'S TURN" : "2P'S TURN") : (side1 ? "YOUR TURN" : "COM'S TURN");
 
     protected override void HelpOpened()

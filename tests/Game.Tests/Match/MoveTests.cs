@@ -155,6 +155,16 @@ public class MoveTests
         Assert.True(m.Game.isSamePos);
         Assert.Equal(m.Game.SquarePosition(7) + new Vector3(15, -15, 0), me.LocalPosition);
         Assert.Equal(m.Game.SquarePosition(7) + new Vector3(-15, 15, 0), com.LocalPosition);
+        // Drawn level, side by side and smaller inside the square, under one label naming both.
+        var (drawnMe, drawnCom, square) = (MatchHost.Drawn(me), MatchHost.Drawn(com), m.Game.SquarePosition(7));
+        Assert.Equal(drawnMe.Y, drawnCom.Y, 2);
+        Assert.True(drawnMe.X > square.X && drawnCom.X < square.X, $"side 1 at {drawnMe}, side 2 at {drawnCom}");
+        float half = Index.col / 2, tokenHalf = 70 * BoardController.SharedScale / 2;
+        Assert.All(new[] { drawnMe, drawnCom }, d => Assert.InRange(d.X, square.X - half + tokenHalf, square.X + half - tokenHalf));
+        Assert.Equal(new Vector3(BoardController.SharedScale, BoardController.SharedScale, 1), me.FindChild("motion/body")!.LocalScale);
+        Assert.True(m.Game.sharedTag!.ActiveSelf);
+        Assert.Equal("1P  2P", m.Game.sharedTagText!.Text);
+        Assert.Equal(0f, me.FindChild("motion/arrow")!.Opacity);
 
         m.Game.setTestNum(2); // side 2's turn in the two-player mode
         m.RunToHandOver();
@@ -162,6 +172,9 @@ public class MoveTests
         Assert.False(m.Game.isSamePos);
         Assert.Equal(m.Game.SquarePosition(7), me.LocalPosition);
         Assert.Equal(m.Game.SquarePosition(9), com.LocalPosition);
+        Assert.Equal((m.Game.SquarePosition(7), m.Game.SquarePosition(9)), (MatchHost.Drawn(me), MatchHost.Drawn(com)));
+        Assert.False(m.Game.sharedTag.ActiveSelf);
+        Assert.Equal(1f, me.FindChild("motion/arrow")!.Opacity);
     }
 
     [Fact]
