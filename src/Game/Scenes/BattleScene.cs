@@ -96,7 +96,7 @@ public sealed class BattleScene : ISceneBuilder
         panel.comIcon = Sprite(Child(cols, "comIcon", 205, 340), "portrait_2", 120, 120);
 
         // The search's spinner stands where the opponent's die will be once there is an opponent.
-        var loading = Child(cols, "loading", 205, 10);
+        var loading = Child(cols, "loading", 205, 0);
         Sprite(loading, "loading", 84, 84);
         var spin = new AnimationClip("spin", loop: true);
         spin.Track("", TrackProperty.Rotation).Key(0, Vector3.Zero).Key(1.2f, new Vector3(0, 0, -360));

@@ -309,20 +309,20 @@ public static class BoardSceneParts
         title.Outline = 3;
         title.OutlineColor = Ink;
         var cols = Child(node, "columns", -DiceOffMiddle, 0);
-        var glow = Child(cols, "starterGlow", -165, 10);
+        var glow = Child(cols, "starterGlow", -165, 0);
         Sprite(glow, "fx_rays", 230, 230);
         glow.SetActive(false);
-        var myName = Label(Child(cols, "p_1_name", -165, 160), "YOU", 32, Ink);
-        var comName = Label(Child(cols, "p_2_name", 205, 160), opponentName, 32, Ink);
-        var myFlag = Sprite(Child(cols, "flag_1", -165, 112), "flag_neutral-hd", 60, 40);
-        var comFlag = Sprite(Child(cols, "flag_2", 205, 112), "flag_neutral-hd", 60, 40);
-        Sprite(Child(cols, "vs", DiceOffMiddle, 10), "vs_badge", 120, 88);
+        var myName = Label(Child(cols, "p_1_name", -165, 146), "YOU", 32, Ink);
+        var comName = Label(Child(cols, "p_2_name", 205, 146), opponentName, 32, Ink);
+        var myFlag = Sprite(Child(cols, "flag_1", -165, 102), "flag_neutral-hd", 60, 40);
+        var comFlag = Sprite(Child(cols, "flag_2", 205, 102), "flag_neutral-hd", 60, 40);
+        Sprite(Child(cols, "vs", DiceOffMiddle, 0), "vs_badge", 120, 88);
         var myDie = DiceOffDieAt(cols, "dice_my", -165, "dice_1_1");
         var comDie = DiceOffDieAt(cols, "dice_com", 205, "dice_2_1");
-        Sprite(Child(cols, "plate_1", -165, -88), "plate_point", 150, 44);
-        var myPoint = Label(Child(cols, "myPoint", -155, -88), "0", 26, Color4.White);
-        Sprite(Child(cols, "plate_2", 205, -88), "plate_point", 150, 44);
-        var comPoint = Label(Child(cols, "p2Point", 215, -88), "-", 26, Color4.White);
+        Sprite(Child(cols, "plate_1", -165, -96), "plate_point", 150, 44);
+        var myPoint = Label(Child(cols, "myPoint", -155, -96), "0", 26, Color4.White);
+        Sprite(Child(cols, "plate_2", 205, -96), "plate_point", 150, 44);
+        var comPoint = Label(Child(cols, "p2Point", 215, -96), "-", 26, Color4.White);
         var first = Label(Child(cols, "first", 0, -150), "", 44, Color4.FromHex("#E63946"));
         first.Outline = 3;
         first.OutlineColor = Color4.White;
@@ -332,7 +332,7 @@ public static class BoardSceneParts
 
     private static Sprite DiceOffDieAt(Node cols, string name, float x, string sprite)
     {
-        var node = Child(cols, name, x, 10);
+        var node = Child(cols, name, x, 0);
         node.LocalScale = new Vector3(DiceOffDieScale, DiceOffDieScale, 1);
         var die = Sprite(node, sprite);
         Toss(cols, node, name + "_dust");
