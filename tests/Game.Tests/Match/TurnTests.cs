@@ -42,6 +42,26 @@ public class TurnTests
     }
 
     [Fact]
+    public void The_turn_frame_the_corners_and_the_turn_plate_stay_inside_the_canvas_on_either_side()
+    {
+        using var m = new MatchHost(players: 2);
+        m.RunToSide1Ready();
+        var g = m.Game;
+        foreach (var side1 in new[] { true, false })
+        {
+            g.turnImg!.LocalPosition = side1 ? BoardController.TurnMarkSide1 : BoardController.TurnMarkSide2;
+            var pictures = new[] { g.turnImg.FindChild("frame")!.Get<Sprite>()!, g.myIcon!, g.comIcon!, g.myShadow!, g.comShadow!, g.turnPlate! };
+            foreach (var p in pictures)
+            {
+                var at = p.Node.WorldPosition;
+                float w = p.Width / 2, h = p.Height / 2;
+                Assert.True(MathF.Abs(at.X) + w <= Canvas.Width / 2f && MathF.Abs(at.Y) + h <= Canvas.Height / 2f,
+                    $"{p.Node.Name} reaches {MathF.Abs(at.X) + w:F0}, {MathF.Abs(at.Y) + h:F0} from the middle");
+            }
+        }
+    }
+
+    [Fact]
     public void The_higher_die_starts_and_the_dice_off_panel_goes_off_screen()
     {
         using var m = new MatchHost(seed: 3);
