@@ -57,16 +57,24 @@ public static class BoardSceneParts
     /// <summary>Height of the plate over the corner of the side to move that says whose turn it is.</summary>
     public const float TurnBannerY = -440f, TurnBannerX = 196f;
 
-    /// <summary>The plate that says whose turn it is, in that side's colour, breathing while it waits.</summary>
+    /// <summary>
+    /// The plate that says whose turn it is, in that side's colour, breathing while it waits. Only the plate
+    /// breathes: a label drawn at a new size each frame would be laid out again each frame.
+    /// </summary>
     private static void TurnBanner(Node root, BoardController game)
     {
         var banner = Child(root, "turnBanner", -TurnBannerX, TurnBannerY);
-        game.turnPlate = Sprite(banner, "plate_turn", 260, 56);
-        var text = Label(Child(banner, "text", 0, 1), "", 26, Color4.White);
-        text.Outline = 2.5f;
-        text.OutlineColor = Ink;
-        game.turnText = text;
-        TokenClips.AddBannerPulse(banner);
+        var plate = Child(banner, "plate");
+        game.turnPlate = Sprite(plate, "plate_turn", 260, 56);
+        TokenClips.AddBannerPulse(plate);
+        // One line per side, switched rather than rewritten, so a turn's change lays no text out again.
+        for (int side = 1; side <= 2; side++)
+        {
+            var text = Label(Child(banner, "text_" + side, 0, 1), "", 26, Color4.White);
+            text.Outline = 2.5f;
+            text.OutlineColor = Ink;
+            if (side == 1) game.turnText1 = text; else game.turnText2 = text;
+        }
         banner.SetActive(false);
         game.turnBanner = banner;
     }

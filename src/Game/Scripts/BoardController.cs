@@ -32,7 +32,10 @@ public abstract class BoardController : Component
     /// <summary>The plate over the corner of the side to move that says whose turn it is, its picture and its words.</summary>
     public Node? turnBanner;
     public Sprite? turnPlate;
-    public Label? turnText;
+    public Label? turnText1, turnText2;
+
+    /// <summary>The line the turn plate shows now.</summary>
+    public Label? turnText => Alive.Is(turnText2) && turnText2.Visible ? turnText2 : turnText1;
 
     /// <summary>The bite at a snake's head and the glints at a ladder's top.</summary>
     public RideEffects? rideFx;
@@ -497,8 +500,9 @@ public abstract class BoardController : Component
             turnBanner.SetActive(true);
             turnBanner.LocalPosition = new Vector3(side1 ? -BoardSceneParts.TurnBannerX : BoardSceneParts.TurnBannerX, BoardSceneParts.TurnBannerY, 0);
             if (Alive.Is(turnPlate)) turnPlate.Color = side1 ? Side1Colour : Side2Colour;
-            if (Alive.Is(turnText)) turnText.Text = TurnText(side1);
-            turnBanner.Get<Animation>()?.Play(TokenClips.BannerPulse);
+            ShowTurnLine(turnText1, side1, true);
+            ShowTurnLine(turnText2, !side1, false);
+            turnPlate?.Get<Animation>()?.Play(TokenClips.BannerPulse);
         }
         var (activeIcon, idleIcon) = side1 ? (myIcon, comIcon) : (comIcon, myIcon);
         var (activeShadow, idleShadow) = side1 ? (myShadow, comShadow) : (comShadow, myShadow);
@@ -535,6 +539,13 @@ public abstract class BoardController : Component
     protected void ShowSoundIcon()
     {
         if (Alive.Is(sndBtn)) sndBtn.SpriteName = Vars.snd == 1 ? "icon_9_2" : "icon_9_1";
+    }
+
+    private void ShowTurnLine(Label? line, bool shown, bool side1)
+    {
+        if (!Alive.Is(line)) return;
+        line.Visible = shown;
+        if (shown) line.Text = TurnText(side1);
     }
 
     // ---- help ----

@@ -22,6 +22,7 @@ public sealed class ParticleBurst : Component
     public BurstStyle Style = new(120, 320, 70, 900, 0.55f, 14, 360, Color4.White);
 
     private readonly List<Piece> _pieces = new();
+    private int _flying;
     private uint _seed = 0x9E3779B9u;
 
     /// <summary>Makes <paramref name="count"/> pieces of <paramref name="spriteName"/> under this node, hidden until thrown.</summary>
@@ -42,14 +43,7 @@ public sealed class ParticleBurst : Component
     }
 
     /// <summary>True while any piece is still in the air.</summary>
-    public bool IsPlaying
-    {
-        get
-        {
-            foreach (var p in _pieces) if (p.Life > 0) return true;
-            return false;
-        }
-    }
+    public bool IsPlaying => _flying > 0;
 
     /// <summary>Throws every piece from <paramref name="at"/> (this node's own units).</summary>
     public void Emit(Vector3 at)
@@ -72,6 +66,7 @@ public sealed class ParticleBurst : Component
             Resize(p, 1);
             p.Node.SetActive(true);
         }
+        _flying = _pieces.Count;
     }
 
     /// <summary>Puts every piece away at once.</summary>
@@ -82,10 +77,12 @@ public sealed class ParticleBurst : Component
             p.Life = -1;
             p.Node.SetActive(false);
         }
+        _flying = 0;
     }
 
     protected override void Update()
     {
+        if (_flying == 0) return;
         float dt = World.Time.UnscaledDeltaTime;
         foreach (var p in _pieces)
         {
@@ -95,6 +92,7 @@ public sealed class ParticleBurst : Component
             {
                 p.Life = -1;
                 p.Node.SetActive(false);
+                _flying--;
                 continue;
             }
             p.Velocity.Y -= Style.Gravity * dt;
