@@ -110,9 +110,9 @@ public sealed class BattleScene : ISceneBuilder
         Button.On(close, 72, 72, game, nameof(BattleManager.leaveRoom));
         panel.closeBtn = close;
 
-        // A search that ended with no match: why, and a new search.
-        panel.note = Label(Child(node, "note", 0, -150), "", 30, Ink);
-        panel.againBtn = BoardSceneParts.PanelButton(node, "againBtn", "btn_replay", "SEARCH AGAIN", 0, game, nameof(BattleManager.searchAgain), -250);
+        // A search that ended with no match: why, and a new search, both inside the card.
+        panel.note = Label(Child(node, "note", 0, -140), "", 30, Ink);
+        panel.againBtn = BoardSceneParts.PanelButton(node, "againBtn", "btn_replay", "SEARCH AGAIN", 0, game, nameof(BattleManager.searchAgain), -200);
         return panel;
     }
 }

@@ -545,7 +545,9 @@ public abstract class BoardController : Component
     {
         if (!Alive.Is(line)) return;
         line.Visible = shown;
-        if (shown) line.Text = TurnText(side1);
+        if (!shown) return;
+        line.Text = TurnText(side1);
+        line.FontSize = line.Text.Length > 14 ? 21 : 26; // the battle's longer line still fits its plate
     }
 
     // ---- help ----
