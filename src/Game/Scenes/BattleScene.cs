@@ -17,7 +17,7 @@ public sealed class BattleScene : ISceneBuilder
 
     private static readonly Color4 Ink = BoardSceneParts.Ink;
 
-    private static readonly string[] DieParts = { "dicePad", "dice", "hand", "idleCount" };
+    private static readonly string[] DieParts = { "dicePad", "dice", "hand", "idleCount", "idleRing", "dieDust" };
 
     public void Build(World world)
     {
@@ -32,15 +32,15 @@ public sealed class BattleScene : ISceneBuilder
         game.comName = com.Name;
         game.comPoint = com.Points;
         BoardSceneParts.Die(root, game, nameof(BattleManager.clickDice));
-        var (pause, hint) = BoardSceneParts.TopBar(root, game, nameof(BattleManager.pause), nameof(BattleManager.setSound));
-        game.pauseBtn = pause;
-        hint.Text = "SPACE roll   ESC pause";
+        game.pauseBtn = BoardSceneParts.TopBar(root, game, nameof(BattleManager.pause), nameof(BattleManager.setSound));
         game.idleCount = IdleCount(root);
+        game.idleRing = IdleRing.Build(Child(root, "idleRing", 0, BoardSceneParts.DieY), 80f, 28);
         game.waitNotice = WaitNotice(root, game);
 
         game.diceOff = DiceOffPanel(root, game);
         game.firstPanel = game.diceOff.Node;
-        game.exitPanel = BoardSceneParts.PausePanel(root, game, nameof(BattleManager.exitCancel), nameof(BattleManager.exitGame), online: true);
+        game.exitPanel = BoardSceneParts.PausePanel(root, game, nameof(BattleManager.exitCancel), nameof(BattleManager.exitGame), BattleManager.KeysText, online: true);
+        BoardSceneParts.HelpPanel(root, game, BattleManager.KeysText);
         game.resultPanel = BoardSceneParts.ResultPanel(root, game, nameof(BattleManager.replayGame));
         // The match goes on under the exit panel: the die, its hint and its countdown stand above that panel's
         // shade and still take their taps, while the dice-off and the result cover them as before.
@@ -58,9 +58,10 @@ public sealed class BattleScene : ISceneBuilder
 
     private static Label IdleCount(Node root)
     {
-        var label = Label(Child(root, "idleCount", 0, BoardSceneParts.DieY + 90), "", 26, Color4.FromHex("#E63946"));
+        // Under the die, between the corners; the ring round the die does the counting.
+        var label = Label(Child(root, "idleCount", 0, BoardSceneParts.DieY - 92), "", 24, Color4.White);
         label.Outline = 3;
-        label.OutlineColor = Color4.White;
+        label.OutlineColor = Ink;
         label.Node.SetActive(false);
         return label;
     }
@@ -87,15 +88,16 @@ public sealed class BattleScene : ISceneBuilder
         panel.TakeParts(parts);
         panel.guestPoint = parts.ComPoint;
 
-        // The two players over the card, the opponent's hidden until its record comes.
-        Sprite(Child(node, "vs", 20, 330), "vs_badge", 110, 100);
-        panel.myIcon = Sprite(Child(node, "myIcon", -165, 340), "portrait_1", 120, 120);
-        var comShadow = Sprite(Child(node, "comShadow", 205, 268), "portrait_shadow", 110, 30);
+        // The two players over the card, over their columns, the opponent's hidden until its record comes.
+        var cols = parts.Columns;
+        panel.myIcon = Sprite(Child(cols, "myIcon", -165, 340), "portrait_1", 120, 120);
+        var comShadow = Sprite(Child(cols, "comShadow", 205, 268), "portrait_shadow", 110, 30);
         panel.comShadow = comShadow;
-        panel.comIcon = Sprite(Child(node, "comIcon", 205, 340), "portrait_2", 120, 120);
+        panel.comIcon = Sprite(Child(cols, "comIcon", 205, 340), "portrait_2", 120, 120);
 
-        var loading = Child(node, "loading", 205, 160);
-        Sprite(loading, "loading", 64, 64);
+        // The search's spinner stands where the opponent's die will be once there is an opponent.
+        var loading = Child(cols, "loading", 205, 0);
+        Sprite(loading, "loading", 84, 84);
         var spin = new AnimationClip("spin", loop: true);
         spin.Track("", TrackProperty.Rotation).Key(0, Vector3.Zero).Key(1.2f, new Vector3(0, 0, -360));
         var anim = loading.AddComponent<Animation>();
@@ -108,10 +110,9 @@ public sealed class BattleScene : ISceneBuilder
         Button.On(close, 72, 72, game, nameof(BattleManager.leaveRoom));
         panel.closeBtn = close;
 
-        // A search that ended with no match: why, and a new search.
-        // They take the dice's place, which an ended search no longer needs.
-        panel.note = Label(Child(node, "note", 0, 10), "", 32, Ink);
-        panel.againBtn = BoardSceneParts.PanelButton(node, "againBtn", "btn_replay", "SEARCH AGAIN", 0, game, nameof(BattleManager.searchAgain), -150);
+        // A search that ended with no match: why, and a new search, both inside the card.
+        panel.note = Label(Child(node, "note", 0, -140), "", 30, Ink);
+        panel.againBtn = BoardSceneParts.PanelButton(node, "againBtn", "btn_replay", "SEARCH AGAIN", 0, game, nameof(BattleManager.searchAgain), -200);
         return panel;
     }
 }

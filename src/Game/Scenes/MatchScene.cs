@@ -34,7 +34,10 @@ public sealed class MatchScene : ISceneBuilder
 
         game.firstTurn = FirstTurnPanel(root, game);
         game.firstPanel = game.firstTurn.Node;
-        game.exitPanel = BoardSceneParts.PausePanel(root, game, nameof(SingleGame.exitCancel), nameof(SingleGame.exitGame));
+        string keys = SingleGame.KeysText(Vars.playerCount);
+        game.exitPanel = BoardSceneParts.PausePanel(root, game, nameof(SingleGame.exitCancel), nameof(SingleGame.exitGame), keys);
+        BoardSceneParts.HelpPanel(root, game, keys);
+        game.keyHint = BoardSceneParts.KeyHint(root, keys);
         game.resultPanel = BoardSceneParts.ResultPanel(root, game, nameof(SingleGame.replayGame));
         // The back key resumes from the pause panel, and does nothing while the dice-off or the result is up.
         BoardSceneParts.Modal(game.firstPanel, BoardController.ResultHidden, () => { });
@@ -42,11 +45,10 @@ public sealed class MatchScene : ISceneBuilder
         BoardSceneParts.Modal(game.resultPanel, BoardController.ResultHidden, () => { });
     }
 
-    /// <summary>Pause and sound on the left, the keys in the middle, the auto-play buttons on the right.</summary>
+    /// <summary>Pause, sound and help on the left, the auto-play buttons on the right.</summary>
     private static void BuildTopBar(Node root, SingleGame game)
     {
-        var (_, hint) = BoardSceneParts.TopBar(root, game, nameof(SingleGame.pause), nameof(SingleGame.setSound));
-        game.keyHint = hint;
+        BoardSceneParts.TopBar(root, game, nameof(SingleGame.pause), nameof(SingleGame.setSound));
         game.p1autoBtn = AutoButton(root, game, "p1autoBtn", "btn_auto_1", 168);
         game.p2autoBtn = AutoButton(root, game, "p2autoBtn", "btn_auto_2", 296);
     }

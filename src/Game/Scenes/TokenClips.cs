@@ -13,6 +13,9 @@ public static class TokenClips
     /// <summary>A hop's clip runs a little under the hop's 0.35 s, so it has landed when the node is moved.</summary>
     public const float HopSeconds = 0.32f;
 
+    /// <summary>The winning token's clip on square 100.</summary>
+    public const string Cheer = "cheer";
+
     private const int ArcKeys = 12;
     private const float HopHeight = 42f;
 
@@ -33,6 +36,14 @@ public static class TokenClips
         end.Track("", TrackProperty.Scale).Key(0, new Vector3(1.14f, 0.84f, 1)).Key(0.08f, new Vector3(0.96f, 1.05f, 1)).Key(0.15f, Vector3.One);
         anim.AddClip(end);
 
+        // The winner on 100: little hops in place, squashing as it lands, over and over under the result.
+        var cheer = new AnimationClip(Cheer, loop: true);
+        cheer.Track("", TrackProperty.Position).Key(0, Vector3.Zero).Key(0.14f, new Vector3(0, 30, 0)).Key(0.28f, Vector3.Zero).Key(0.5f, Vector3.Zero);
+        cheer.Track("", TrackProperty.Scale).Key(0, new Vector3(1.15f, 0.85f, 1)).Key(0.1f, new Vector3(0.92f, 1.1f, 1))
+            .Key(0.28f, new Vector3(1.18f, 0.82f, 1)).Key(0.38f, Vector3.One).Key(0.5f, new Vector3(1.15f, 0.85f, 1));
+        cheer.Track("", TrackProperty.Rotation).Key(0, Vector3.Zero).Key(0.14f, new Vector3(0, 0, 8)).Key(0.28f, Vector3.Zero).Key(0.5f, Vector3.Zero);
+        anim.AddClip(cheer);
+
         var stand = new AnimationClip("stand", loop: true);
         stand.Track("", TrackProperty.Scale).Key(0, Vector3.One).Key(0.8f, new Vector3(1.025f, 0.97f, 1)).Key(1.6f, Vector3.One);
         anim.AddClip(stand);
@@ -52,6 +63,16 @@ public static class TokenClips
             track.Key(HopSeconds * f, to * f + new Vector3(side * lift, height * lift, 0));
         }
         return clip;
+    }
+
+    public const string BannerPulse = "BannerPulse";
+
+    /// <summary>The turn plate pops in, then breathes while the side waits to roll.</summary>
+    public static void AddBannerPulse(Node banner)
+    {
+        var pop = new AnimationClip(BannerPulse, loop: true);
+        pop.Track("", TrackProperty.Scale).Key(0, new Vector3(1.08f, 1.08f, 1)).Key(0.45f, new Vector3(0.96f, 0.96f, 1)).Key(0.9f, new Vector3(1.08f, 1.08f, 1));
+        banner.AddComponent<Animation>().AddClip(pop);
     }
 
     /// <summary>The portrait of the side to move bobs and breathes.</summary>

@@ -47,8 +47,14 @@ public sealed class BattleManager : BoardController
     // A record that can never decide the dice-off is said once a battle, however often it is repeated.
     private bool _toldUnusableRecord;
 
-    /// <summary>The idle countdown beside the die.</summary>
+    /// <summary>The idle countdown under the die, and its ring round the die.</summary>
     public Label? idleCount;
+    public IdleRing? idleRing;
+
+    /// <summary>The keys the battle hears.</summary>
+    public const string KeysText = "SPACE roll   ESC pause";
+
+    public const string OpponentRollingText = "Opponent is rolling...";
 
     /// <summary>The experience handed to the result panel on a win.</summary>
     public int winPoint = 300;
@@ -111,6 +117,8 @@ public sealed class BattleManager : BoardController
     public void init()
     {
         totalTurn = currentNum = sameNumCount = ladderCount = snakeCount = 0;
+        // A replay agreed within the finish's beat starts before the result panel came: it does not come now.
+        CancelInvoke(nameof(showResult));
         ClearPause();
         placeTokensOffBoard("text_6");
         isSamePos = false;
@@ -327,7 +335,7 @@ public sealed class BattleManager : BoardController
     {
         ClearPause();
         MatchPanels.Hide(exitPanel);
-        MatchPanels.Show(resultPanel);
+        ShowResultAfterBeat();
         gameEnd = true;
         bool won = isMyTurn;
         PlaySound(won ? "snd_win" : "snd_lose", 1f);
@@ -365,11 +373,10 @@ public sealed class BattleManager : BoardController
         gameEnd = true;
         ClearPause();
         PlaySound("snd_win", 1f);
-        MatchPanels.Hide(exitPanel);
-        MatchPanels.Show(resultPanel);
         result?.addExpProgress(myPos, true);
         result?.peerLeft();
         result?.showNote(Panel_GameResult.OpponentLeftNote);
+        showResult();
         MatchRecorder.BattleEnded(this, true, Panel_GameResult.OpponentLeftNote);
     }
 
@@ -397,11 +404,10 @@ public sealed class BattleManager : BoardController
         ClearPause();
         PlaySound("snd_lose", 1f);
         result?.addExpProgress(myPos, false);
-        // Shown, unlike a plain loss of the room would be, so the player is not left before a match that cannot go on.
-        MatchPanels.Hide(exitPanel);
-        MatchPanels.Show(resultPanel);
         result?.peerLeft();
         result?.showNote(Panel_GameResult.ConnectionLostNote);
+        // Shown, unlike a plain loss of the room would be, so the player is not left before a match that cannot go on.
+        showResult();
         MatchRecorder.BattleEnded(this, false, Panel_GameResult.ConnectionLostNote);
     }
 
@@ -540,6 +546,8 @@ public sealed class BattleManager : BoardController
 
     public void pause()
     {
+        // After the finish there is nothing to leave but the result, which is on its way.
+        if (gameEnd) return;
         PlaySound("snd_btn", 1f);
         AdManager.Instance.HideBanner(BANNER_TYPE.NORMAL);
         isPause = true;
@@ -656,10 +664,14 @@ public sealed class BattleManager : BoardController
             return;
         }
         ShowIdleCount(left <= IdleCountdownSeconds ? (int)MathF.Ceiling(left) : 0);
+        idleRing?.Show(left <= IdleCountdownSeconds ? left : 0, IdleCountdownSeconds);
     }
+
+    protected override string TurnText(bool side1) => side1 ? "YOUR TURN" : OpponentRollingText;
 
     private void ShowIdleCount(int seconds)
     {
+        if (seconds <= 0) idleRing?.Show(0, IdleCountdownSeconds);
         if (!Alive.Is(idleCount)) return;
         idleCount.Node.SetActive(seconds > 0);
         if (seconds > 0) idleCount.Text = "Auto roll in " + seconds.ToString(CultureInfo.InvariantCulture);

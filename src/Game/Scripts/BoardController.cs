@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.Scenes;
 
 namespace Game;
 
@@ -27,6 +28,20 @@ public abstract class BoardController : Component
 
     public Sprite? myIcon, comIcon, myShadow, comShadow;
     public Node? turnImg;
+
+    /// <summary>The plate over the corner of the side to move that says whose turn it is, its picture and its words.</summary>
+    public Node? turnBanner;
+    public Sprite? turnPlate;
+    public Label? turnText1, turnText2;
+
+    /// <summary>The line the turn plate shows now.</summary>
+    public Label? turnText => Alive.Is(turnText2) && turnText2.Visible ? turnText2 : turnText1;
+
+    /// <summary>The bite at a snake's head and the glints at a ladder's top.</summary>
+    public RideEffects? rideFx;
+
+    /// <summary>How a match goes and its keys, opened by the help button.</summary>
+    public Node? helpPanel;
     public Node? hand;
 
     /// <summary>Background, board container, the pause, result and dice-off panels, the sound button, side 1's points.</summary>
@@ -119,6 +134,7 @@ public abstract class BoardController : Component
             isSamePos = true;
             Shift(hero_me, new Vector3(15, -15, 0));
             Shift(hero_com, new Vector3(-15, 15, 0));
+            ShowShared(pos);
             return true;
         }
         if (other != pos && isSamePos)
@@ -126,9 +142,45 @@ public abstract class BoardController : Component
             isSamePos = false;
             Shift(hero_me, new Vector3(-15, 15, 0));
             Shift(hero_com, new Vector3(15, -15, 0));
+            ShowShared(0);
             return true;
         }
         return false;
+    }
+
+    /// <summary>How far apart two tokens on one square stand, side by side, and how small they are drawn there.</summary>
+    public const float SharedApart = 18f, SharedScale = 0.55f;
+
+    /// <summary>The one label over a shared square, naming both sides.</summary>
+    public Node? sharedTag;
+    public Label? sharedTagText;
+
+    /// <summary>What the shared label says: side 1's name and side 2's.</summary>
+    protected virtual string SharedTagText => "1P  2P";
+
+    /// <summary>
+    /// Two tokens on square <paramref name="square"/> (0 = no longer): each slot rests so that, from the rules' diagonal
+    /// step, its token stands level beside the other; both are drawn smaller, their own labels give way to one
+    /// label over the square, and that label moves under it on the top row, where the bar above would hide it.
+    /// </summary>
+    private void ShowShared(int square)
+    {
+        bool shared = square > 0;
+        Share(hero_me, shared ? new Vector3(SharedApart - 15, 15 - 6, 0) : Vector3.Zero, shared);
+        Share(hero_com, shared ? new Vector3(-SharedApart + 15, -15 - 6, 0) : Vector3.Zero, shared);
+        if (!Alive.Is(sharedTag)) return;
+        sharedTag.SetActive(shared);
+        if (!shared) return;
+        if (Alive.Is(sharedTagText)) sharedTagText.Text = SharedTagText;
+        sharedTag.LocalPosition = SquarePosition(square) + new Vector3(0, square >= 91 ? -36 : 62, 0);
+    }
+
+    private static void Share(Node? token, Vector3 offset, bool shared)
+    {
+        if (!Alive.Is(token)) return;
+        token.Parent?.Get<TokenSlot>()?.Share(offset, shared ? SharedScale : 1f);
+        var label = token.FindChild("motion/arrow");
+        if (Alive.Is(label)) label.Opacity = shared ? 0f : 1f;
     }
 
     /// <summary>
@@ -138,6 +190,7 @@ public abstract class BoardController : Component
     protected void placeTokensOffBoard(string side2Label)
     {
         myPos = comPos = randNum = 0;
+        ShowShared(0);
         hero_me?.SetActive(false);
         hero_com?.SetActive(false);
         hand?.SetActive(false);
@@ -188,18 +241,23 @@ public abstract class BoardController : Component
     /// <summary>The roll routine: the controller decides the value (<see cref="rollAndMove"/> plays it).</summary>
     public abstract IEnumerator dropDice();
 
-    /// <summary>The roll of a value the controller decided: sound, eight tumbling frames, the face, then the move.</summary>
+    /// <summary>
+    /// The roll of a value the controller decided: sound, eight tumbling frames while the die flies up and comes
+    /// down, the face landing with a squash and a puff of dust, then the move.
+    /// </summary>
     protected IEnumerator rollAndMove(int value)
     {
         PlaySound("snd_dice", 1f);
         isReady = false;
         randNum = value;
+        var toss = Alive.Is(dice) ? dice.Node.Get<DieToss>() : null;
         if (Alive.Is(dice))
         {
             dice.Node.LocalScale = World.Random.Range(0, 2) == 0 ? new Vector3(-1, 1, 1) : Vector3.One;
             dice.SpriteName = DiceFrame(diceNum, 1);
             dice.SetNativeSize();
         }
+        toss?.Throw(TumbleSeconds);
         yield return Waits.Seconds(0.05f);
         for (int frame = 2; frame <= 8; frame++)
         {
@@ -212,9 +270,13 @@ public abstract class BoardController : Component
             dice.Width = 100;
             dice.Height = 100;
         }
+        toss?.Land();
         yield return Waits.Seconds(0.3f);
         heroMove(value);
     }
+
+    /// <summary>The eight tumbling frames of a roll, 0.05 s each: the die's time in the air.</summary>
+    public const float TumbleSeconds = 0.4f;
 
     /// <summary>"dice_" + colour + "_" + frame: frames 1..8 tumble, 9..14 are the faces 1..6.</summary>
     public static string DiceFrame(int colour, int frame) => DiceNames.Frame(colour, frame);
@@ -304,11 +366,13 @@ public abstract class BoardController : Component
             motion?.Get<RideClips>()?.Fit(RideTable.ClipName(kind), pos, Alive.Is(hero) ? hero.LocalScale.X : 1f, rideTime);
             PlaySound(RideTable.Sound(kind), 1f);
             clips?.Play(RideTable.ClipName(kind));
+            rideFx?.Started(kind, SquarePosition(pos));
             yield return Waits.Seconds(rideTime);
             clips?.Stop();
             if (Alive.Is(motion)) motion.LocalPosition = Vector3.Zero;
             int landing = pos + Vars.steps[pos];
             if (Alive.Is(hero)) hero.LocalPosition = myDefaultPos + stepPos[landing];
+            rideFx?.Ended(kind, SquarePosition(landing));
             clips?.Play("stand");
             pos = landing;
             FaceRow(pos);
@@ -331,15 +395,40 @@ public abstract class BoardController : Component
         if (Alive.Is(curPlayerImg)) curPlayerImg.Node.LocalScale = new Vector3(1.5f * v, 1.5f, 1);
     }
 
-    /// <summary>The token reached square 100: the match ends here and no later step of the move runs.</summary>
+    /// <summary>The token reached square 100: the match ends here and no later step of the move runs; the winner cheers.</summary>
     private void reachGoal(Animation? clips)
     {
         gameEnd = true;
         StopCoroutine(c);
         clips?.Stop();
-        clips?.Play("stand");
+        clips?.Play(TokenClips.Cheer);
+        turnBanner?.SetActive(false);
         winOrLose();
     }
+
+    /// <summary>The beat between the token reaching 100 (its cheer, the sting) and the result panel coming in.</summary>
+    public const float ResultBeatSeconds = 0.7f;
+
+    /// <summary>From the token reaching 100 to the result standing still: the beat, the slide, the picture's pop.</summary>
+    public const float ResultArrivalSeconds = ResultBeatSeconds + ModalPanel.DefaultSeconds + Panel_GameResult.PopSeconds;
+
+    /// <summary>The result panel comes in after the beat of the finish.</summary>
+    protected void ShowResultAfterBeat() => Invoke(nameof(showResult), ResultBeatSeconds, TimeMode.Unscaled);
+
+    /// <summary>The result panel slides in and, once there, celebrates.</summary>
+    public void showResult()
+    {
+        CancelInvoke(nameof(showResult));
+        if (MatchPanels.IsOpen(resultPanel)) return;
+        MatchPanels.Hide(exitPanel);
+        MatchPanels.Show(resultPanel);
+        var modal = resultPanel?.Get<ModalPanel>();
+        if (modal is null) return;
+        modal.Shown -= Celebrate;
+        modal.Shown += Celebrate;
+    }
+
+    private void Celebrate() => result?.Celebrate();
 
     /// <summary>Passes the turn on after a move that did not end the match.</summary>
     protected abstract void handOver(int pos);
@@ -396,9 +485,26 @@ public abstract class BoardController : Component
 
     // ---- shared look ----
 
-    /// <summary>The portrait and shadow of the side to move play; the other pair stops and is put back.</summary>
+    /// <summary>What the turn plate says while that side is to move.</summary>
+    protected abstract string TurnText(bool side1);
+
+    public static readonly Color4 Side1Colour = Color4.FromHex("#2F80ED"), Side2Colour = Color4.FromHex("#F28A00");
+
+    /// <summary>
+    /// The side to move: its portrait and shadow play (the other pair stops and is put back), and the turn plate
+    /// moves over its corner in its colour, saying whose turn it is.
+    /// </summary>
     protected void ShowActivePair(bool side1)
     {
+        if (Alive.Is(turnBanner) && !gameEnd)
+        {
+            turnBanner.SetActive(true);
+            turnBanner.LocalPosition = new Vector3(side1 ? -BoardSceneParts.TurnBannerX : BoardSceneParts.TurnBannerX, BoardSceneParts.TurnBannerY, 0);
+            if (Alive.Is(turnPlate)) turnPlate.Color = side1 ? Side1Colour : Side2Colour;
+            ShowTurnLine(turnText1, side1, true);
+            ShowTurnLine(turnText2, !side1, false);
+            turnPlate?.Get<Animation>()?.Play(TokenClips.BannerPulse);
+        }
         var (activeIcon, idleIcon) = side1 ? (myIcon, comIcon) : (comIcon, myIcon);
         var (activeShadow, idleShadow) = side1 ? (myShadow, comShadow) : (comShadow, myShadow);
         activeIcon?.Get<Animation>()?.Play("HeroIdle");
@@ -435,6 +541,37 @@ public abstract class BoardController : Component
     {
         if (Alive.Is(sndBtn)) sndBtn.SpriteName = Vars.snd == 1 ? "icon_9_2" : "icon_9_1";
     }
+
+    private void ShowTurnLine(Label? line, bool shown, bool side1)
+    {
+        if (!Alive.Is(line)) return;
+        line.Visible = shown;
+        if (!shown) return;
+        line.Text = TurnText(side1);
+        line.FontSize = line.Text.Length > 14 ? 21 : 26; // the battle's longer line still fits its plate
+    }
+
+    // ---- help ----
+
+    /// <summary>The help button: the help panel comes up (a match on one device waits meanwhile).</summary>
+    public void openHelp()
+    {
+        if (gameEnd || MatchPanels.IsOpen(helpPanel)) return;
+        PlaySound("snd_btn", 1f);
+        HelpOpened();
+        MatchPanels.Show(helpPanel);
+    }
+
+    public void closeHelp()
+    {
+        if (!MatchPanels.IsOpen(helpPanel)) return;
+        MatchPanels.Hide(helpPanel);
+        HelpClosed();
+    }
+
+    protected virtual void HelpOpened() { }
+
+    protected virtual void HelpClosed() { }
 
     /// <summary>Plays a sound by name through the sound player; silent while sound is off.</summary>
     protected static void PlaySound(string name, float volume) => AudioManager.Instance?.Play(Vars.sound?.getSnd(name), volume);

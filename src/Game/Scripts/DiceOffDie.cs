@@ -4,8 +4,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// One die of a dice-off: eight tumbling frames, then the face at 90 x 90 for half a second, then the value is
-/// handed on. Both dice-off panels roll with it; each says where the face comes from.
+/// One die of a dice-off: eight tumbling frames while it flies, then the face at 90 x 90 landing with a squash for
+/// half a second, then the value is handed on. Both dice-off panels roll with it; each says where the face comes from.
 /// </summary>
 public static class DiceOffDie
 {
@@ -13,11 +13,13 @@ public static class DiceOffDie
     public static IEnumerator Roll(Sprite? die, int colour, Func<int> face, Action<int> done)
     {
         int r = face();
+        var toss = Alive.Is(die) ? die.Node.Get<DieToss>() : null;
         if (Alive.Is(die))
         {
             die.SpriteName = DiceNames.Frame(colour, 1);
             die.SetNativeSize();
         }
+        toss?.Throw(BoardController.TumbleSeconds);
         yield return Waits.Seconds(0.05f);
         for (int frame = 2; frame <= 8; frame++)
         {
@@ -30,6 +32,7 @@ public static class DiceOffDie
             die.Width = 90;
             die.Height = 90;
         }
+        toss?.Land();
         yield return Waits.Seconds(0.5f);
         done(r);
     }

@@ -28,6 +28,7 @@ public sealed class Panel_firstTurn : DiceOffPanel
         hand?.SetActive(false);
         if (Alive.Is(first)) first.Text = "";
         if (Alive.Is(firstDice)) firstDice.Visible = false;
+        MarkStarter();
         World.Log.Info("wincount " + Vars.winCount);
         SetText(myPoint, Vars.winCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SetText(p2Point, "-");

@@ -27,6 +27,9 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
 
     public static readonly Vector3 Draw = new(0, -170, 0);
 
+    /// <summary>The card's heading while nobody has been found yet, and once a search ended with nobody.</summary>
+    public const string SearchingTitle = "Searching for an opponent...", NoMatchTitle = "NO MATCH";
+
     protected override Vector3 DrawAt => Draw;
 
     // The search may already be under way when the panel first comes live.
@@ -44,6 +47,7 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
         CancelInvoke();
         StopAllCoroutines();
         SetText(note, why);
+        SetTitle(NoMatchTitle);
         loading?.SetActive(false);
         dice_my?.Node.SetActive(false);
         dice_com?.Node.SetActive(false);
@@ -59,6 +63,10 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
         MatchPanels.Show(Node);
         SetText(first, "");
         SetText(note, "");
+        SetTitle(SearchingTitle);
+        MarkStarter();
+        // The opponent's die comes with the opponent.
+        if (Alive.Is(dice_com)) dice_com.Visible = false;
         if (Alive.Is(firstDice)) firstDice.Visible = false;
         if (Alive.Is(myFlag) && Alive.Is(manager?.myFlag)) myFlag.SpriteName = manager.myFlag.SpriteName;
         SetText(myPoint, Vars.winCount.ToString(CultureInfo.InvariantCulture));
@@ -83,6 +91,8 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
             return;
         }
         loading?.SetActive(false);
+        SetTitle(Scenes.BoardSceneParts.DiceOffTitle);
+        if (Alive.Is(dice_com)) dice_com.Visible = true;
         comNum = record.Number;
         if (Alive.Is(comFlag)) comFlag.SpriteName = Flags.SpriteName(record.Country);
         if (Alive.Is(comIcon)) comIcon.Visible = true;
@@ -98,25 +108,36 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
         closeBtn?.SetActive(true);
     }
 
-    /// <summary>With both numbers held: the starter's die gets a face 4 to 6, the other 1 to 3, and both roll a second later.</summary>
+    /// <summary>
+    /// With both numbers held: the starter's die gets a face 4 to 6, the other 1 to 3, and both roll a second later.
+    /// The faces come from the pair of numbers itself, not from this device's dice, so both devices show the same throw.
+    /// </summary>
     public void checkNum()
     {
         if (myNum == 0 || comNum == 0) return;
-        int low = World.Random.Range(1, 4);
+        var (low, high) = FacesOf(myNum, comNum);
         int seat = manager?.mySeat == 2 ? 2 : 1;
         bool opponentStarts = (seat == 1 ? BattleMatch.Starter(myNum, comNum) : BattleMatch.Starter(comNum, myNum)) != seat;
         if (opponentStarts)
         {
             myNum = low;
-            comNum = World.Random.Range(4, 7);
+            comNum = high;
         }
         else
         {
             comNum = low;
-            myNum = World.Random.Range(4, 7);
+            myNum = high;
         }
         Invoke(nameof(comDice), 1f);
         Invoke(nameof(myDice), 1f);
+    }
+
+    /// <summary>The loser's face (1 to 3) and the starter's (4 to 6) for a pair of dice-off numbers, whichever side holds which.</summary>
+    public static (int Low, int High) FacesOf(int a, int b)
+    {
+        uint mix = unchecked((uint)Math.Min(a, b) * 2654435761u ^ (uint)Math.Max(a, b) * 40503u);
+        mix ^= mix >> 15;
+        return (1 + (int)(mix % 3), 4 + (int)(mix / 3 % 3));
     }
 
     // The faces were chosen from both numbers (checkNum), so both devices show who starts.

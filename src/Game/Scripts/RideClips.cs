@@ -5,13 +5,18 @@ namespace Game;
 
 /// <summary>
 /// The ride clips of one token's "motion" child ("Ladder_1".."Ladder_5", "Snake_1".."Snake_12"). Before each
-/// ride the clip is laid along the path of that very ladder or snake, at an even speed over the ride time, so
-/// the token follows what the board shows; the node itself is placed on the landing square when the clip ends.
+/// ride the clip is laid along the path of that very ladder or snake over the ride time, so the token follows what
+/// the board shows, gathering speed at the start and slowing into the landing; the node itself is placed on the
+/// landing square when the clip ends. On a ladder the token climbs, stretching up and tucking in rung by rung; on a
+/// snake it is bitten (a squash as the ride starts) and wriggles down.
 /// </summary>
 public sealed class RideClips : Component
 {
     // One key a frame keeps the drawn path on the curve.
     private const float KeysPerSecond = 60f;
+
+    /// <summary>The share of a ride spent gathering speed, and the same share at its end slowing down.</summary>
+    public const float RampShare = 0.2f;
 
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
 
@@ -31,14 +36,27 @@ public sealed class RideClips : Component
         Waits.Seconds(seconds); // the ride's wait is made now too, not on the first ride of that length
         // Room for every key of a ride, so fitting one later allocates nothing.
         clip.Track("", TrackProperty.Position).Keys.Capacity = (int)MathF.Ceiling(seconds * KeysPerSecond) + 2;
-        // Climbing rocks the token from side to side; sliding tips it a little.
+        // Climbing rocks the token from side to side; sliding wriggles it like the snake under it.
         var rock = clip.Track("", TrackProperty.Rotation);
-        int swings = ladder ? (int)MathF.Round(seconds * 6) : 2;
-        float angle = ladder ? 7f : 10f;
+        int swings = ladder ? (int)MathF.Round(seconds * 6) : (int)MathF.Round(seconds * 7);
+        float angle = ladder ? 7f : 12f;
         for (int i = 0; i <= swings; i++)
         {
             float a = i == 0 || i == swings ? 0 : (i % 2 == 0 ? angle : -angle);
             rock.Key(seconds * i / swings, new Vector3(0, 0, a));
+        }
+        var pose = clip.Track("", TrackProperty.Scale);
+        if (ladder)
+        {
+            // Reaching up for a rung, pulling in under it: twice a swing.
+            for (int i = 0; i <= swings; i++)
+                pose.Key(seconds * i / swings, i == swings ? Vector3.One : i % 2 == 0 ? new Vector3(0.92f, 1.1f, 1) : new Vector3(1.06f, 0.93f, 1));
+        }
+        else
+        {
+            // The bite: squashed at once, springing back, then small as it slides.
+            pose.Key(0, Vector3.One).Key(0.08f, new Vector3(1.28f, 0.7f, 1)).Key(0.2f, new Vector3(0.88f, 1.12f, 1))
+                .Key(0.32f, new Vector3(0.94f, 0.94f, 1)).Key(seconds - 0.12f, new Vector3(0.94f, 0.94f, 1)).Key(seconds, Vector3.One);
         }
         _clips[name] = clip;
         animation.AddClip(clip);
@@ -62,7 +80,7 @@ public sealed class RideClips : Component
         for (int k = 0; k < count; k++)
         {
             float f = k / (float)(count - 1);
-            float along = total * f;
+            float along = total * Ramp(f);
             while (segment < path.Count - 1 && lengths[segment] < along) segment++;
             float span = lengths[segment] - lengths[segment - 1];
             float t = span > 0 ? (along - lengths[segment - 1]) / span : 1f;
@@ -70,5 +88,19 @@ public sealed class RideClips : Component
             keys.Add((seconds * f, new Vector3(p.X / facing, p.Y, 0)));
         }
         clip.Length = seconds;
+    }
+
+    /// <summary>
+    /// The share of the path covered at <paramref name="f"/> of the ride's time: speeding up evenly over the first
+    /// <see cref="RampShare"/>, steady, and slowing evenly over the last, so the top speed is only a quarter above an even ride's.
+    /// </summary>
+    public static float Ramp(float f)
+    {
+        const float r = RampShare, top = 1f / (1f - r);
+        if (f <= 0) return 0;
+        if (f >= 1) return 1;
+        if (f < r) return top * f * f / (2 * r);
+        if (f > 1 - r) return 1 - top * (1 - f) * (1 - f) / (2 * r);
+        return top * (f - r / 2);
     }
 }

@@ -22,10 +22,22 @@ public sealed class SingleGame : BoardController
     /// <summary>The dice-off panel's controller.</summary>
     public Panel_firstTurn? firstTurn;
 
-    /// <summary>The keys the match hears, shown small under the header.</summary>
+    /// <summary>The keys the match hears, shown over the board on the first match only (the pause and help panels tell them too).</summary>
     public Label? keyHint;
 
-    private static readonly Color4 AutoOn = new(1, 0, 0, 1);
+    /// <summary>The stored key that says the keys were shown once.</summary>
+    public const string KeysShownKey = "keysShown";
+
+    /// <summary>How long the first match shows its keys.</summary>
+    public const float KeyHintSeconds = 6f;
+
+    /// <summary>An auto button that is on: a clear green under its dark word (pure red left the word at about 2:1).</summary>
+    public static readonly Color4 AutoOn = Color4.FromHex("#8FE36A");
+
+    /// <summary>The keys a match on one device hears, for that many players.</summary>
+    public static string KeysText(int players) => players == 2
+        ? "SPACE roll   ESC pause\n1 / 2 auto   M sound"
+        : "SPACE roll   ESC pause\n1 auto   M sound";
     private readonly MatchAchievements _achievements = new();
 
     /// <summary>The achievements this match has reported.</summary>
@@ -127,10 +139,36 @@ public sealed class SingleGame : BoardController
             SetText(myPoint, _myPointText.Of(Vars.winCount));
             if (Alive.Is(flag_2)) flag_2.Visible = false;
         }
-        SetText(keyHint, Vars.playerCount == 2
-            ? "SPACE roll   ESC pause\n1 / 2 auto   M sound"
-            : "SPACE roll   ESC pause\n1 auto   M sound");
+        ShowKeysOnce();
     }
+
+    /// <summary>The first match ever shows its keys for a few seconds; later ones keep them in the pause and help panels.</summary>
+    private void ShowKeysOnce()
+    {
+        if (!Alive.Is(keyHint) || World.Settings.GetInt(KeysShownKey) == 1) return;
+        World.Settings.SetInt(KeysShownKey, 1);
+        keyHint.Text = KeysText(Vars.playerCount);
+        keyHint.Node.Parent?.SetActive(true);
+        Invoke(nameof(hideKeys), KeyHintSeconds, TimeMode.Unscaled);
+    }
+
+    public void hideKeys()
+    {
+        var plate = keyHint?.Node.Parent;
+        if (Alive.Is(plate)) plate.FadeTo(0, 0.4f).In(TimeMode.Unscaled).OnComplete(() => plate.SetActive(false));
+    }
+
+    protected override string SharedTagText => Vars.playerCount == 2 ? "1P  2P" : "1P  COM";
+
+    protected override string TurnText(bool side1) => Vars.playerCount == 2 ? (side1 ? "1P'S TURN" : "2P'S TURN") : (side1 ? "YOUR TURN" : "COM'S TURN");
+
+    protected override void HelpOpened()
+    {
+        World.Time.TimeScale = 0;
+        isPause = true;
+    }
+
+    protected override void HelpClosed() => resume();
 
     // ---- turns ----
 
@@ -288,7 +326,7 @@ public sealed class SingleGame : BoardController
     {
         MatchSaves.Clear(World);
         MatchPanels.Hide(exitPanel);
-        MatchPanels.Show(resultPanel);
+        ShowResultAfterBeat();
         if (Vars.playerCount == 2)
         {
             PlaySound("snd_win", 1f);
@@ -301,7 +339,9 @@ public sealed class SingleGame : BoardController
         PlaySound(won ? "snd_win" : "snd_lose", 1f);
         result?.addExpProgress(0, won);
         // Added in the store, so another window's points on the same folder count too; the copy follows the store.
-        Vars.winCount = World.Settings.AddInt("winCount", won ? 10 : 1);
+        int gained = won ? 10 : 1;
+        Vars.winCount = World.Settings.AddInt("winCount", gained);
+        result?.showPoints(Vars.winCount - gained, gained);
         SetText(myPoint, _myPointText.Of(Vars.winCount));
         if (GameServices.Ready(World)) GameServiceManager.Instance.ReportLeaderboard(Vars.winCount, GPGSIds.leaderboard_ranking);
         if (won) _achievements.Won(this, World);
@@ -317,6 +357,8 @@ public sealed class SingleGame : BoardController
 
     public void pause()
     {
+        // After the finish there is nothing to pause: the result is on its way.
+        if (gameEnd) return;
         World.Time.TimeScale = 0;
         PlaySound("snd_btn", 1f);
         AdManager.Instance.HideBanner(BANNER_TYPE.NORMAL);

@@ -27,6 +27,30 @@ public sealed class DiceOffTests
         Assert.Equal(iStart ? BoardController.TurnMarkSide1 : BoardController.TurnMarkSide2, b.Game.turnImg!.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(100, 200)]
+    [InlineData(7, 99999998)]
+    [InlineData(4242, 4242)]
+    [InlineData(123456, 654321)]
+    public void Both_devices_throw_the_same_faces_for_one_dice_off(int seat1Number, int seat2Number)
+    {
+        // Two devices of one battle, with dice of their own (different seeds), each given the other's number.
+        string Faces(int seat, int seed)
+        {
+            using var b = new BattleHost(seed);
+            b.Messenger.Seat = seat;
+            b.Host.RunFor(1.1);
+            var (mine, theirs) = seat == 1 ? (seat1Number, seat2Number) : (seat2Number, seat1Number);
+            b.DiceOff.setMyNum(b.Game.myNum = mine);
+            b.Messenger.Receive($"FIRST={theirs},kr,0,0,Kim");
+            Assert.True(b.Host.RunUntil(() => b.Game.isGameStart, 4), "no verdict");
+            var (my, com) = (b.DiceOff.dice_my!.SpriteName, b.DiceOff.dice_com!.SpriteName);
+            // Seat 1's die, then seat 2's, whatever colour each device paints them.
+            return seat == 1 ? $"{my[^2..]} {com[^2..]}" : $"{com[^2..]} {my[^2..]}";
+        }
+        Assert.Equal(Faces(1, seed: 3), Faces(2, seed: 11));
+    }
+
     [Fact]
     public void Either_number_may_come_first_and_the_verdict_is_the_same()
     {

@@ -15,6 +15,7 @@ public sealed class EndTests
     {
         using var b = new BattleHost();
         LoseTheMatch(b);
+        b.Host.RunFor(BoardController.ResultBeatSeconds); // the finish's beat
         Assert.True(MatchPanels.IsOpen(b.Game.resultPanel));
         Assert.Equal("text_23", b.Result.winImg!.SpriteName);
         Assert.Contains(b.Host.Sounds, s => s.Name == "snd_lose");
@@ -27,6 +28,32 @@ public sealed class EndTests
         Assert.False(b.Result.replayBtn.Node.Get<TouchArea>()!.Enabled);
         b.Game.replayGame();
         Assert.Empty(b.Sent("REPLAY="));
+    }
+
+    [Theory]
+    [InlineData("left")]
+    [InlineData("lost")]
+    [InlineData("unanswered")]
+    public void A_battles_ending_note_stands_clear_of_the_result_picture_and_of_the_buttons(string why)
+    {
+        using var b = new BattleHost();
+        b.RunToFirstTurn(OpponentStarts);
+        if (why == "left") b.Game.peerLeft();
+        else if (why == "lost") b.Game.Disconnected();
+        else
+        {
+            b.OpponentWins();
+            b.Game.replayGame();
+            b.Host.RunFor(BattleManager.ReplayAnswerSeconds + 0.5);
+        }
+        b.Host.RunFor(BoardController.ResultArrivalSeconds);
+        var (picture, note, replay) = (b.Result.winImg!, b.Result.winnerText!, b.Result.replayBtn!);
+        Assert.NotEqual("", note.Text);
+        float pictureBottom = picture.Node.LocalPosition.Y - picture.Height * picture.Node.LocalScale.Y / 2;
+        float noteTop = note.Node.LocalPosition.Y + note.FontSize / 2, noteBottom = note.Node.LocalPosition.Y - note.FontSize / 2;
+        float replayTop = replay.Node.LocalPosition.Y + replay.Height / 2;
+        Assert.True(noteTop <= pictureBottom - 8, $"the note reaches {noteTop}, the picture's edge is at {pictureBottom}");
+        Assert.True(noteBottom >= replayTop + 8, $"the note reaches down to {noteBottom}, the replay button up to {replayTop}");
     }
 
     [Fact]

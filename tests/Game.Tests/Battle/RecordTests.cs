@@ -64,4 +64,17 @@ public sealed class RecordTests
         Assert.Equal(number == 0 ? 777 : number, b.Game.guestNum);
         Assert.Equal(0, b.Errors);
     }
+
+    [Fact]
+    public void The_search_says_so_with_its_spinner_and_the_opponents_die_comes_with_the_opponent()
+    {
+        using var b = new BattleHost();
+        b.Host.RunFor(1.1);
+        Assert.Equal(Panel_firstTurn_Multi.SearchingTitle, b.DiceOff.title!.Text);
+        Assert.True(b.DiceOff.loading!.ActiveSelf);
+        Assert.False(b.DiceOff.dice_com!.Visible);
+        b.Messenger.Receive("FIRST=" + BattleHost.OpponentRecord);
+        Assert.Equal(Game.Scenes.BoardSceneParts.DiceOffTitle, b.DiceOff.title.Text);
+        Assert.True(b.DiceOff.dice_com.Visible);
+    }
 }

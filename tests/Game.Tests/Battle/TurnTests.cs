@@ -132,6 +132,20 @@ public sealed class TurnTests
     }
 
     [Fact]
+    public void The_turn_plate_says_whose_turn_it_is_over_that_sides_corner()
+    {
+        using var b = new BattleHost();
+        b.RunToFirstTurn(OpponentStarts);
+        Assert.True(b.Game.turnBanner!.ActiveSelf);
+        Assert.Equal(BattleManager.OpponentRollingText, b.Game.turnText!.Text);
+        Assert.True(b.Game.turnBanner.LocalPosition.X > 0);
+        b.Messenger.Receive("MOVE=3");
+        b.RunToLocalTurn();
+        Assert.Equal("YOUR TURN", b.Game.turnText.Text);
+        Assert.True(b.Game.turnBanner.LocalPosition.X < 0);
+    }
+
+    [Fact]
     public void A_local_turn_left_alone_counts_down_its_last_ten_seconds_then_rolls_by_itself()
     {
         using var b = new BattleHost();
@@ -142,12 +156,23 @@ public sealed class TurnTests
         b.Host.RunFor(0.2);
         Assert.True(count.Node.ActiveSelf);
         Assert.Equal("Auto roll in 10", count.Text);
-        b.Host.RunFor(9.5);
+        // The ring round the die runs down with it, gold at first and red in its last seconds.
+        var ring = b.Game.idleRing!;
+        Assert.True(ring.Node.ActiveSelf);
+        int fullRing = ring.Lit;
+        Assert.False(ring.IsUrgent);
+        b.Host.RunFor(5);
+        Assert.InRange(ring.Lit, fullRing / 2 - 2, fullRing / 2 + 2);
+        Assert.False(ring.IsUrgent);
+        b.Host.RunFor(4.5);
+        Assert.True(ring.IsUrgent);
+        Assert.InRange(ring.Lit, 1, fullRing / 5);
         Assert.Equal("Auto roll in 1", count.Text);
         Assert.Empty(b.Sent("MOVE="));
         b.Host.RunFor(0.5);
         Assert.Single(b.Sent("MOVE="));
         Assert.False(count.Node.ActiveSelf);
+        Assert.False(ring.Node.ActiveSelf);
         b.RunToHandOver();
         Assert.True(b.Game.myPos > 0);
     }

@@ -32,7 +32,7 @@ public sealed class WholeBattleTests
         Assert.True(moves >= 8, $"only {moves} moves");
         Assert.Equal(a.myPos == 100, b.comPos == 100);
         Assert.NotEqual(BattlePair.Result(pair.A).winImg!.SpriteName, BattlePair.Result(pair.B).winImg!.SpriteName);
-        Assert.True(MatchPanels.IsOpen(a.resultPanel) && MatchPanels.IsOpen(b.resultPanel));
+        Assert.True(pair.RunUntil(() => MatchPanels.IsOpen(a.resultPanel) && MatchPanels.IsOpen(b.resultPanel), BoardController.ResultBeatSeconds + 0.5));
         Assert.Equal(BattlePair.Messenger(pair.A).SentCount, BattlePair.Messenger(pair.B).ReceivedCount);
         Assert.Empty(pair.A.Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
         Assert.Empty(pair.B.Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));

@@ -49,6 +49,54 @@ public class MoveTests
         Assert.Equal(new Vector3(1.5f * facing, 1.5f, 1), m.Game.p1Img!.Node.LocalScale);
     }
 
+    [Theory]
+    [InlineData(17, 3, "snd_ladder")]       // up the long ladder from 20
+    [InlineData(95, 3, "snd_snake_short")]  // down the snake on 98
+    public void A_ride_gathers_speed_at_its_start_and_slows_into_its_landing(int from, int roll, string sound)
+    {
+        using var m = ReadyAt(from, 50);
+        m.Roll(roll);
+        Assert.True(m.Host.RunUntil(() => m.SoundCount(sound) > 0, 10));
+        var motion = m.Game.meMotion!;
+        var steps = new List<float>();
+        var last = MatchHost.Drawn(m.Game.hero_me!);
+        while (motion.Get<Animation>()!.CurrentClip is { } clip && (clip.StartsWith("Ladder_") || clip.StartsWith("Snake_")) && motion.Get<Animation>()!.IsPlayingAny)
+        {
+            m.Host.Step();
+            var now = MatchHost.Drawn(m.Game.hero_me!);
+            steps.Add(Vector3.Distance(last, now));
+            last = now;
+        }
+        Assert.True(steps.Count > 30, $"only {steps.Count} frames of ride");
+        float middle = steps.Skip(steps.Count / 2 - 3).Take(6).Average();
+        float start = steps.Take(3).Average(), end = steps.SkipLast(1).TakeLast(3).Average();
+        Assert.True(start < middle / 2, $"the ride starts at {start:F1} a frame against {middle:F1} in its middle");
+        Assert.True(end < middle / 2, $"the ride ends at {end:F1} a frame against {middle:F1} in its middle");
+    }
+
+    [Fact]
+    public void The_die_is_thrown_up_and_lands_back_on_its_pad_squashing_and_raising_dust()
+    {
+        using var m = ReadyAt(31, 50);
+        var die = m.Game.dice!.Node;
+        var rest = die.LocalPosition;
+        m.Roll(2);
+        float highest = 0;
+        bool squashed = false;
+        Assert.True(m.Host.RunUntil(() =>
+        {
+            highest = MathF.Max(highest, die.LocalPosition.Y - rest.Y);
+            squashed |= MathF.Abs(die.LocalScale.X) > 1.05f && die.LocalScale.Y < 0.95f;
+            return m.Game.c is not null;
+        }, 2));
+        Assert.True(highest > 20, $"the die rose {highest:F1} units");
+        Assert.True(squashed, "the die never squashed as it landed");
+        Assert.True(die.Parent!.FindChild("dieDust")!.Get<ParticleBurst>()!.IsPlaying, "no dust where it landed");
+        m.Host.RunFor(0.3);
+        Assert.Equal(rest, die.LocalPosition);
+        Assert.Equal((1f, 1f), (MathF.Abs(die.LocalScale.X), die.LocalScale.Y));
+    }
+
     [Fact]
     public void A_token_on_74_rolling_6_climbs_from_80_to_100_and_wins_after_the_ride()
     {
@@ -107,6 +155,16 @@ public class MoveTests
         Assert.True(m.Game.isSamePos);
         Assert.Equal(m.Game.SquarePosition(7) + new Vector3(15, -15, 0), me.LocalPosition);
         Assert.Equal(m.Game.SquarePosition(7) + new Vector3(-15, 15, 0), com.LocalPosition);
+        // Drawn level, side by side and smaller inside the square, under one label naming both.
+        var (drawnMe, drawnCom, square) = (MatchHost.Drawn(me), MatchHost.Drawn(com), m.Game.SquarePosition(7));
+        Assert.Equal(drawnMe.Y, drawnCom.Y, 2);
+        Assert.True(drawnMe.X > square.X && drawnCom.X < square.X, $"side 1 at {drawnMe}, side 2 at {drawnCom}");
+        float half = Index.col / 2, tokenHalf = 70 * BoardController.SharedScale / 2;
+        Assert.All(new[] { drawnMe, drawnCom }, d => Assert.InRange(d.X, square.X - half + tokenHalf, square.X + half - tokenHalf));
+        Assert.Equal(new Vector3(BoardController.SharedScale, BoardController.SharedScale, 1), me.FindChild("motion/body")!.LocalScale);
+        Assert.True(m.Game.sharedTag!.ActiveSelf);
+        Assert.Equal("1P  2P", m.Game.sharedTagText!.Text);
+        Assert.Equal(0f, me.FindChild("motion/arrow")!.Opacity);
 
         m.Game.setTestNum(2); // side 2's turn in the two-player mode
         m.RunToHandOver();
@@ -114,6 +172,9 @@ public class MoveTests
         Assert.False(m.Game.isSamePos);
         Assert.Equal(m.Game.SquarePosition(7), me.LocalPosition);
         Assert.Equal(m.Game.SquarePosition(9), com.LocalPosition);
+        Assert.Equal((m.Game.SquarePosition(7), m.Game.SquarePosition(9)), (MatchHost.Drawn(me), MatchHost.Drawn(com)));
+        Assert.False(m.Game.sharedTag.ActiveSelf);
+        Assert.Equal(1f, me.FindChild("motion/arrow")!.Opacity);
     }
 
     [Fact]

@@ -116,7 +116,7 @@ public class PauseTests
         Assert.Equal(1f, m.Host.World.Time.TimeScale);
         Assert.Equal((2, false, true), (Vars.playerCount, Vars.p1auto, Vars.p2auto));
         Assert.True(again.p2autoBtn!.ActiveSelf);
-        Assert.Equal(new Color4(1, 0, 0, 1), again.p2autoBtn.Get<Sprite>()!.Color);
+        Assert.Equal(SingleGame.AutoOn, again.p2autoBtn.Get<Sprite>()!.Color);
     }
 
     [Theory]
@@ -177,6 +177,51 @@ public class PauseTests
         Assert.Equal(1, Vars.snd);
         Assert.True(music.IsPlaying);
     }
+    [Fact]
+    public void The_keys_show_over_the_board_on_the_first_match_only_and_always_in_the_pause_and_help_panels()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "snl-keys-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using (var first = new MatchHost(dataDir: dir))
+            {
+                var plate = first.Game.keyHint!.Node.Parent!;
+                Assert.True(plate.ActiveSelf);
+                Assert.Contains("SPACE", first.Game.keyHint.Text);
+                first.Host.RunFor(SingleGame.KeyHintSeconds + 0.5);
+                Assert.False(plate.ActiveSelf);
+            }
+            using var second = new MatchHost(dataDir: dir);
+            Assert.False(second.Game.keyHint!.Node.Parent!.ActiveSelf);
+            foreach (var panel in new[] { second.Game.exitPanel!, second.Game.helpPanel! })
+                Assert.Contains("SPACE roll", panel.FindChild("keys")!.Get<Label>()!.Text);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_help_button_opens_the_help_which_holds_the_match_until_the_back_key_closes_it()
+    {
+        using var m = new MatchHost(auto1: true);
+        m.RunToFirstTurn();
+        m.Host.RunFor(0.5); // the dice-off panel goes away
+        Assert.True(m.Host.Tap("helpBtn"));
+        Assert.True(MatchPanels.IsOpen(m.Game.helpPanel));
+        Assert.Equal(0, m.Host.World.Time.TimeScale);
+        int jumps = m.SoundCount("snd_jump");
+        m.Host.RunFor(3);
+        Assert.Equal(jumps, m.SoundCount("snd_jump")); // the automatic side waits too
+        m.Host.PressKey(Key.Back);
+        Assert.False(MatchPanels.IsOpen(m.Game.helpPanel));
+        Assert.False(m.Game.isPause);
+        Assert.False(MatchPanels.IsOpen(m.Game.exitPanel));
+        Assert.True(m.Host.RunUntil(() => m.SoundCount("snd_jump") > jumps, 5), "the match did not go on");
+    }
+
 }
 
 public class ExitAdTests
@@ -195,4 +240,5 @@ public class ExitAdTests
         Assert.True(m.Host.RunUntil(() => m.Host.World.ActiveScene == "Title", 1));
         Assert.NotNull(m.Host.Find(Game.Platform.Ads.FullScreenAdOverlay.NodeName)); // the ad is up over the title
     }
+
 }

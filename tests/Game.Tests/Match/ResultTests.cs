@@ -15,7 +15,7 @@ public class ResultTests
         if (side1Wins) m.Place(99, 50); else m.Place(50, 99);
         m.Roll(1);
         Assert.True(m.Host.RunUntil(() => m.Game.gameEnd, 10));
-        m.Host.RunFor(0.3); // the result panel slides in
+        m.Host.RunFor(BoardController.ResultArrivalSeconds + 0.05); // the finish's beat, then the result panel comes in
     }
 
     [Theory]
@@ -38,6 +38,33 @@ public class ResultTests
         Assert.True(result.okBtn!.ActiveSelf);
         Assert.Equal("", result.winnerText!.Text);
         Assert.False(result.winnerIcon!.Node.ActiveSelf);
+        // What was won counts up from the old total into the new one, under the winner's portrait.
+        Assert.Equal(win ? "+10" : "+1", result.gainText!.Text);
+        Assert.Equal(win ? "portrait_1" : "portrait_2", result.portrait!.SpriteName);
+        Assert.NotEqual("", result.headerText!.Text);
+        m.Host.RunFor(Panel_GameResult.CountSeconds / 3);
+        if (win) Assert.InRange(int.Parse(result.totalText!.Text), before + 1, after - 1);
+        m.Host.RunFor(Panel_GameResult.CountSeconds);
+        Assert.Equal(after.ToString(), result.totalText!.Text);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_result_comes_in_after_the_finish_with_the_winner_cheering_and_the_sting_at_once(int players)
+    {
+        using var m = new MatchHost(players: players);
+        m.RunToSide1Ready();
+        m.Place(99, 50);
+        m.Roll(1);
+        Assert.True(m.Host.RunUntil(() => m.Game.gameEnd, 10));
+        Assert.Equal(1, m.SoundCount("snd_win"));
+        Assert.True(m.Game.meMotion!.Get<Animation>()!.IsPlaying(Game.Scenes.TokenClips.Cheer));
+        m.Host.RunFor(BoardController.ResultBeatSeconds / 2);
+        Assert.False(MatchPanels.IsOpen(m.Game.resultPanel), "the result came before the finish's beat");
+        m.Host.RunFor(BoardController.ResultArrivalSeconds);
+        Assert.True(MatchPanels.IsOpen(m.Game.resultPanel));
+        Assert.Equal(Vector3.Zero, m.Game.resultPanel!.LocalPosition);
     }
 
     [Theory]
@@ -59,6 +86,7 @@ public class ResultTests
         Assert.Equal(side1Wins ? "portrait_1" : "portrait_2", result.winnerIcon.SpriteName);
         Assert.False(result.okBtn!.ActiveSelf);
         Assert.Equal(Vector3.One, result.winImg.Node.LocalScale);
+        Assert.False(result.winImg.Visible, "\"YOU WIN!\" stands over the winner's name");
     }
 
     [Fact]
@@ -157,7 +185,7 @@ public class GoingHomeTests
         m.Place(99, 50);
         m.Roll(1);
         Assert.True(m.Host.RunUntil(() => m.Game.gameEnd, 10));
-        m.Host.RunFor(0.3);
+        m.Host.RunFor(BoardController.ResultArrivalSeconds);
         int clicks = m.SoundCount("snd_btn");
         Assert.True(m.Host.Tap("homeBtn"));
         Assert.Equal(clicks + 1, m.SoundCount("snd_btn"));

@@ -26,6 +26,41 @@ public class TurnTests
         Assert.Fail("no seed up to 60 gave a tie");
     }
 
+    [Theory]
+    [InlineData(1, "YOUR TURN", "COM'S TURN")]
+    [InlineData(2, "1P'S TURN", "2P'S TURN")]
+    public void The_turn_plate_says_whose_turn_it_is_over_that_sides_corner(int players, string side1, string side2)
+    {
+        using var m = new MatchHost(players: players);
+        Assert.False(m.Game.turnBanner!.ActiveSelf); // nobody's turn during the dice-off
+        m.RunToSide1Ready();
+        Assert.True(m.Game.turnBanner.ActiveSelf);
+        Assert.Equal((side1, true), (m.Game.turnText!.Text, m.Game.turnBanner.LocalPosition.X < 0));
+        m.Roll(2);
+        Assert.True(m.Host.RunUntil(() => !m.Game.isMyTurn, 10));
+        Assert.Equal((side2, true), (m.Game.turnText.Text, m.Game.turnBanner.LocalPosition.X > 0));
+    }
+
+    [Fact]
+    public void The_turn_frame_the_corners_and_the_turn_plate_stay_inside_the_canvas_on_either_side()
+    {
+        using var m = new MatchHost(players: 2);
+        m.RunToSide1Ready();
+        var g = m.Game;
+        foreach (var side1 in new[] { true, false })
+        {
+            g.turnImg!.LocalPosition = side1 ? BoardController.TurnMarkSide1 : BoardController.TurnMarkSide2;
+            var pictures = new[] { g.turnImg.FindChild("frame")!.Get<Sprite>()!, g.myIcon!, g.comIcon!, g.myShadow!, g.comShadow!, g.turnPlate! };
+            foreach (var p in pictures)
+            {
+                var at = p.Node.WorldPosition;
+                float w = p.Width / 2, h = p.Height / 2;
+                Assert.True(MathF.Abs(at.X) + w <= Canvas.Width / 2f && MathF.Abs(at.Y) + h <= Canvas.Height / 2f,
+                    $"{p.Node.Name} reaches {MathF.Abs(at.X) + w:F0}, {MathF.Abs(at.Y) + h:F0} from the middle");
+            }
+        }
+    }
+
     [Fact]
     public void The_higher_die_starts_and_the_dice_off_panel_goes_off_screen()
     {
@@ -88,7 +123,7 @@ public class TurnTests
         m.Game.setAuto(m.Game.p1autoBtn!);
         Assert.Equal(!wasOn, Vars.p1auto);
         Assert.Equal(rolls + 1, m.SoundCount("snd_dice"));
-        Assert.Equal(wasOn ? Color4.White : new Color4(1, 0, 0, 1), m.Game.p1autoBtn!.Get<Sprite>()!.Color);
+        Assert.Equal(wasOn ? Color4.White : SingleGame.AutoOn, m.Game.p1autoBtn!.Get<Sprite>()!.Color);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public class WholeMatchTests
     {
         using var m = new MatchHost(players: 1, auto1: true);
         Assert.True(m.Host.RunUntil(() => m.Game.gameEnd, 600), "the match never ended");
-        m.Host.RunFor(0.5);
+        m.Host.RunFor(BoardController.ResultArrivalSeconds + 0.2);
         var g = m.Game;
         Assert.True(g.myPos == 100 || g.comPos == 100);
         Assert.Equal(Vector3.Zero, g.resultPanel!.LocalPosition);

@@ -38,10 +38,11 @@ public static class DiceArt
     public static void DrawFace(SKCanvas canvas, int side, int value)
     {
         using (var ground = Ink.Fill(Palette.Shadow)) canvas.DrawOval(new SKRect(16, 80, 92, 96), ground);
-        Ink.RoundBox(canvas, 9, 7, 80, 80, 18, Palette.Side(side), outline: 3.5f, rim: 4f, shadow: false);
+        // The same size as the tumbling cube, so the die does not grow as it lands.
+        Ink.RoundBox(canvas, 14, 12, 70, 70, 16, Palette.Side(side), outline: 3.5f, rim: 4f, shadow: false);
         canvas.Save();
         canvas.Translate(49, 47);
-        canvas.Scale(36, 36);
+        canvas.Scale(31.5f, 31.5f);
         DrawPips(canvas, value, 0.17f);
         canvas.Restore();
     }
@@ -75,7 +76,7 @@ public static class DiceArt
         float t = (frame - 1) / (float)TumbleFrames;
         var turn = Quaternion.CreateFromYawPitchRoll(0.7f + t * MathF.Tau * 1.25f, 0.5f + t * MathF.Tau, 0.3f + t * MathF.PI);
         float bounce = MathF.Abs(MathF.Sin(t * MathF.PI * 2)) * 8f;
-        const float half = 25f;
+        const float half = 29f;
         var centre = new Vector2(50, 46 - bounce);
         var light = Vector3.Normalize(new Vector3(-1f, -1.2f, 1.6f));
         using (var ground = Ink.Fill(Palette.Shadow))
@@ -107,7 +108,7 @@ public static class DiceArt
         for (int k = 0; k < 2; k++)
         {
             float a = a0 + k * 180f;
-            using var arc = Ink.Path(b => b.AddArc(new SKRect(centre.X - 44, centre.Y - 44, centre.X + 44, centre.Y + 44), a, 50));
+            using var arc = Ink.Path(b => b.AddArc(new SKRect(centre.X - 47, centre.Y - 47, centre.X + 47, centre.Y + 47), a, 50));
             canvas.DrawPath(arc, mark);
         }
     }

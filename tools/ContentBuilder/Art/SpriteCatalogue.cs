@@ -20,7 +20,7 @@ public static class SpriteCatalogue
     private static readonly IReadOnlySet<string> SharedWithTitle = new HashSet<string>(StringComparer.Ordinal) { "plate_point", "plate_name", "btn_confirm" };
 
     private static readonly Lazy<IReadOnlySet<string>> OnBoard = new(() => new HashSet<string>(
-        Match().Concat(DiceArt.Entries()).Concat(FlagArt.Entries()).Select(e => e.Name).Where(n => !SharedWithTitle.Contains(n)), StringComparer.Ordinal));
+        Match().Concat(DiceArt.Entries()).Concat(EffectArt.Entries()).Concat(FlagArt.Entries()).Select(e => e.Name).Where(n => !SharedWithTitle.Contains(n)), StringComparer.Ordinal));
 
     /// <summary>The atlas page a sprite goes on: 0 for the first screen's, 2 for the boards', 1 (the menus') for every other.</summary>
     public static int PageOf(string name) => FirstScreen.Contains(name) ? 0 : OnBoard.Value.Contains(name) ? 2 : 1;
@@ -30,6 +30,7 @@ public static class SpriteCatalogue
         var list = new List<SpriteEntry>();
         list.AddRange(Match());
         list.AddRange(DiceArt.Entries());
+        list.AddRange(EffectArt.Entries());
         list.AddRange(Title());
         list.AddRange(Shared());
         list.AddRange(FlagArt.Entries());
@@ -68,7 +69,7 @@ public static class SpriteCatalogue
         Round("icon_9_2", 80, Palette.Sky, c => IconArt.Speaker(c, on: true)),
         new("plate_point", 200, 58, SceneArt.PointPlate),
         new("plate_name", 158, 46, SceneArt.NamePlate),
-        new("panel_first_turn", 600, 560, c => PanelArt.Card(c, 600, 560, Palette.Grape, "WHO GOES FIRST?"), Panel),
+        new("panel_first_turn", 600, 560, c => PanelArt.Card(c, 600, 560, Palette.Grape, null), Panel),
         new("panel_pause", 560, 560, c => PanelArt.Card(c, 560, 560, Palette.Grape, "PAUSED"), Panel),
         new("panel_leave", 560, 560, c => PanelArt.Card(c, 560, 560, Palette.Coral, "LEAVE THE BATTLE?"), Panel),
         new("panel_result", 600, 700, c => PanelArt.Card(c, 600, 700, Palette.Sun, null), Panel),
