@@ -23,9 +23,14 @@ internal static class BattleWire
     /// <summary>
     /// (room id, first sequence number, texts, acknowledged): the texts are numbered on from the first; the last
     /// number is the highest of the opponent's texts this player has, so a text carries its sender's acknowledgement.
+    /// Answers the highest number taken: texts after it were not (too fast, or the opponent too far behind) and are
+    /// sent again later under the same numbers. A text refused for good (too large) counts as taken and is told by
+    /// <see cref="Refused"/>.
     /// </summary>
     public const string Send = "Send";
     public const string Ack = "Ack";
+    /// <summary>(room id, secret, last received) answered with a refusal, or with the highest number of this
+    /// player's texts the server has and the seat's new secret (the one used is spent): { refusal, lastSeen, token }.</summary>
     public const string Resume = "Resume";
     public const string Leave = "Leave";
 
