@@ -20,6 +20,10 @@ public sealed class FloodTests
         return port;
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<string> s_output = new();
+
+    private static string Output => string.Join("\n", s_output.TakeLast(20));
+
     private static Process StartServer(Uri address)
     {
         string program = typeof(BattleServer.Program).Assembly.Location;
@@ -32,8 +36,8 @@ public sealed class FloodTests
         foreach (var arg in new[] { $"--nofile={OpenFiles}:{OpenFiles}", "dotnet", program, "--urls", address.ToString().TrimEnd('/') })
             start.ArgumentList.Add(arg);
         var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, e) => { if (e.Data is { } line) s_output.Enqueue(line); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is { } line) s_output.Enqueue(line); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
@@ -64,7 +68,7 @@ public sealed class FloodTests
             var started = Stopwatch.StartNew();
             while (!await HealthAnswersAsync(address))
             {
-                Assert.False(server.HasExited, "the server did not start");
+                Assert.False(server.HasExited, "the server did not start: " + Output);
                 Assert.True(started.Elapsed < TimeSpan.FromSeconds(30), "the server never answered");
                 await Task.Delay(100);
             }
@@ -91,7 +95,7 @@ public sealed class FloodTests
 
             for (int i = 0; i < 5; i++)
             {
-                Assert.True(await HealthAnswersAsync(address), $"health did not answer under the flood (try {i + 1})");
+                Assert.True(await HealthAnswersAsync(address), $"health did not answer under the flood (try {i + 1}): {Output}");
                 a.Connection.Send($"move {i}");
                 b.Connection.Send($"reply {i}");
                 await b.WaitForTextsAsync(i + 1);

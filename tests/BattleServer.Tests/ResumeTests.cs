@@ -57,12 +57,30 @@ public sealed class ResumeTests
         await a.WaitForAsync("closed");
         Assert.DoesNotContain(b.Heard, h => h.What is "left" or "dropped" or "away");
 
-        // The old secret is spent; the new one is the seat's.
-        await using var thief = await RawPlayer.ConnectAsync(server.Address);
-        Assert.Equal(Refusals.NoSeatForToken, (await thief.ResumeAsync(room, first, 0)).Refusal);
-        await again.Hub.SendAsync(BattleWire.Send, room, 1L, new[] { "still mine" }, 0L);
+        // Once the new connection is used its player has the new secret, and the old one is spent.
+        Assert.Equal(1, await again.Hub.InvokeAsync<long>(BattleWire.Send, room, 1L, new[] { "still mine" }, 0L));
         await b.WaitForTextsAsync(1);
         Assert.Equal("still mine", b.Heard.Single(h => h.What == "text").Value);
+        await using var thief = await RawPlayer.ConnectAsync(server.Address);
+        Assert.Equal(Refusals.NoSeatForToken, (await thief.ResumeAsync(room, first, 0)).Refusal);
+    }
+
+    [Fact]
+    public async Task A_player_whose_answer_was_lost_with_the_line_comes_back_with_the_secret_it_has()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var a = await RawPlayer.ConnectAsync(server.Address);
+        await using var b = await RawPlayer.ConnectAsync(server.Address);
+        await RawPlayer.PairAsync(a, b);
+        string room = a.RoomId!, first = a.Token!;
+
+        // The answer with the new secret never reached the player: its connection went before.
+        await using (var lost = await RawPlayer.ConnectAsync(server.Address)) await lost.ResumeAsync(room, first, 0);
+        await using var back = await RawPlayer.ConnectAsync(server.Address);
+        var (refusal, _, token) = await back.ResumeAsync(room, first, 0);
+
+        Assert.Null(refusal);
+        Assert.NotEqual(first, token);
     }
 
     [Theory]

@@ -100,6 +100,7 @@ public sealed class BattleRooms
         try
         {
             if (room.SeatOf(connectionId) is not { } seat) return new SendOutcome(firstSeq - 1, null);
+            seat.Confirm();
             outcome = Relay(room, seat, firstSeq, texts, acknowledged, limits);
         }
         finally
@@ -181,7 +182,11 @@ public sealed class BattleRooms
         await room.Gate.WaitAsync();
         try
         {
-            if (room.SeatOf(connectionId) is { } seat) Acknowledge(room.OpponentOf(seat), seq);
+            if (room.SeatOf(connectionId) is { } seat)
+            {
+                seat.Confirm();
+                Acknowledge(room.OpponentOf(seat), seq);
+            }
         }
         finally
         {
@@ -233,7 +238,7 @@ public sealed class BattleRooms
             }
             seat.ConnectionId = connectionId;
             seat.StopHold();
-            string newToken = seat.NewToken();
+            string newToken = seat.NewToken(used: token);
             _log.LogInformation("Room {Room}: seat {Seat} resumed on {Connection}", room.Id, seat.Number, connectionId);
             var opponent = room.OpponentOf(seat);
             Acknowledge(opponent, lastReceived);

@@ -7,6 +7,9 @@ namespace BattleServer.Rooms;
 public sealed class Seat
 {
     private byte[] _token = [];
+    // The secret a resume was made with, still good until the new connection is used: the answer carrying the
+    // new secret may be lost with the line, and the player then comes back with the one it has.
+    private byte[]? _previous;
 
     public Seat(int number, string connectionId)
     {
@@ -45,13 +48,17 @@ public sealed class Seat
     /// <summary>When the player went away, as a clock timestamp; meaningful while <see cref="IsAway"/>.</summary>
     public long AwaySince { get; private set; }
 
-    /// <summary>A fresh secret for the seat: the one given before is spent.</summary>
-    public string NewToken()
+    /// <summary>A fresh secret for the seat; <paramref name="used"/>, the one just used, is spent once <see cref="Confirm"/> is called.</summary>
+    public string NewToken(string? used = null)
     {
+        _previous = used is null ? null : Encoding.ASCII.GetBytes(used);
         ResumeToken = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         _token = Encoding.ASCII.GetBytes(ResumeToken);
         return ResumeToken;
     }
+
+    /// <summary>The seat's connection has been used since the resume, so its player has the new secret: the old one is spent.</summary>
+    public void Confirm() => _previous = null;
 
     /// <summary>Holds the seat for its player; <paramref name="expire"/> gets the hold's number when it runs out.</summary>
     public void StartHold(TimeProvider time, TimeSpan hold, Action<int> expire)
@@ -63,8 +70,12 @@ public sealed class Seat
 
     public bool IsAway => ConnectionId is null;
 
-    public bool HoldsToken(string? token) =>
-        token is not null && CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(token), _token);
+    public bool HoldsToken(string? token)
+    {
+        if (token is null) return false;
+        var given = Encoding.ASCII.GetBytes(token);
+        return CryptographicOperations.FixedTimeEquals(given, _token) || (_previous is { } previous && CryptographicOperations.FixedTimeEquals(given, previous));
+    }
 
     /// <summary>Lets go of the texts the opponent has acknowledged; false when <paramref name="seq"/> is no news or not a number this seat sent.</summary>
     public bool DropDeliveredUpTo(long seq)
