@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -72,12 +73,11 @@ public static class BattleServerApp
         });
 
         var app = builder.Build();
-        var originCheck = new OriginCheck(options.AllowedOrigins);
-        app.Use(originCheck.InvokeAsync);
         app.Use(async (context, next) =>
         {
             guard.Spoke(context.Connection.Id);
-            if (!context.WebSockets.IsWebSocketRequest)
+            // The hub's own WebSocket handling comes later in the pipeline: asked of the server, not of it.
+            if (context.Features.Get<IHttpUpgradeFeature>()?.IsUpgradableRequest != true)
             {
                 await next(context);
                 return;
@@ -97,6 +97,8 @@ public static class BattleServerApp
                 guard.Downgraded(address);
             }
         });
+        var originCheck = new OriginCheck(options.AllowedOrigins);
+        app.Use(originCheck.InvokeAsync);
         app.MapGet(BattleWire.HealthPath, () => Results.Text("battle server"));
         app.MapHub<BattleHub>(BattleWire.HubPath, o =>
         {

@@ -299,6 +299,8 @@ internal sealed class BattleLink : IAsyncDisposable
                 _state = BattleConnectionState.Resuming;
                 _generation++;
                 _outbox.Lost();
+                // Refusals heard for a send whose answer is lost with the line: the resume settles those texts.
+                _refusedTexts.Clear();
                 _retryArmed = false;
                 _resumeAttempt = 0;
                 _resumeStarted = _options.Time.GetTimestamp();
