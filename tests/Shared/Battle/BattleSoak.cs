@@ -23,9 +23,13 @@ public static class BattleSoak
     public sealed record Result(int Pairs, int Cuts, TimeSpan LongestCut, long Sent, long Received, long Lost, long Doubled, int Forfeits,
         int Refusals, IReadOnlyList<string> Endings)
     {
+        /// <summary>The reasons of the refusals, each once.</summary>
+        public IReadOnlyCollection<string> RefusedFor { get; init; } = [];
+
         public override string ToString() =>
             $"{Pairs} battles, {Cuts} cuts (longest {LongestCut.TotalSeconds:0.0} s): {Sent} texts sent, {Received} received, " +
-            $"{Lost} lost, {Doubled} doubled, {Forfeits} forfeits, {Refusals} refusals" + (Endings.Count > 0 ? $"; {string.Join("; ", Endings.Take(5))}" : "");
+            $"{Lost} lost, {Doubled} doubled, {Forfeits} forfeits, {Refusals} refusals" + (Endings.Count > 0 ? $"; {string.Join("; ", Endings.Take(5))}" : "") +
+            (RefusedFor.Count > 0 ? $"; refused: {string.Join(" / ", RefusedFor)}" : "");
     }
 
     private sealed class Side
@@ -37,6 +41,7 @@ public static class BattleSoak
         public long NextExpected = 1;
         public long Received, Lost, Doubled;
         public int Refusals;
+        public readonly HashSet<string> RefusedFor = new();
         public readonly List<string> Endings = new();
         public readonly TaskCompletionSource Seated = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
@@ -86,7 +91,10 @@ public static class BattleSoak
                     lock (to) to.Lost += Math.Max(0, Interlocked.Read(ref from.Sent) - (to.NextExpected - 1));
             return new Result(options.Pairs, cuts, longest, sides.Sum(s => s.Sent), sides.Sum(s => s.Received), sides.Sum(s => s.Lost),
                 sides.Sum(s => s.Doubled), sides.Count(s => s.Endings.Count > 0), sides.Sum(s => s.Refusals),
-                sides.SelectMany(s => s.Endings.Select(e => $"{s.Name}: {e}")).ToArray());
+                sides.SelectMany(s => s.Endings.Select(e => $"{s.Name}: {e}")).ToArray())
+            {
+                RefusedFor = sides.SelectMany(s => s.RefusedFor).ToHashSet(),
+            };
         }
         finally
         {
@@ -116,7 +124,11 @@ public static class BattleSoak
         };
         connection.Refused += reason =>
         {
-            lock (side) side.Refusals++;
+            lock (side)
+            {
+                side.Refusals++;
+                side.RefusedFor.Add(reason);
+            }
         };
         connection.Disconnected += reason => Ended(side, "disconnected: " + reason);
         connection.OpponentDropped += () => Ended(side, "opponent dropped");
