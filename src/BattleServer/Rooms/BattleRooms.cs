@@ -150,9 +150,10 @@ public sealed class BattleRooms
             seqs[count] = seq;
             relayed[count++] = texts[i]!;
         }
-        // A message that brought nothing new still costs one.
+        // A message that brought nothing new still costs one. Its refusal names the number after the batch: every
+        // text in it is taken, and nothing is to be sent again.
         if (fresh == 0 && refusal is null && !limits.TryTake())
-            refusal = new Refusal(firstSeq, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
+            refusal = new Refusal(firstSeq + texts.Length, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
         if (count < texts.Length)
         {
             Array.Resize(ref seqs, count);
