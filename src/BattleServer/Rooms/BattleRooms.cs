@@ -23,6 +23,9 @@ public sealed class BattleRooms
     private readonly ILogger<BattleRooms> _log;
     private readonly ClosedRooms _closed = new();
 
+    /// <summary>Messages that may wait for one player before its opponent's sends wait for them to go.</summary>
+    private const int OutboundBacklog = 64;
+
     public BattleRooms(IRoomRegistry registry, IHubContext<BattleHub, IBattleClient> hub, BattleServerOptions options,
         ConnectionDirectory connections, ILogger<BattleRooms> log)
     {
@@ -96,11 +99,13 @@ public sealed class BattleRooms
             return new SendOutcome(firstSeq - 1, new Refusal(firstSeq, reason));
         }
         SendOutcome outcome;
+        Seat? opponent;
         await room.Gate.WaitAsync();
         try
         {
             if (room.SeatOf(connectionId) is not { } seat) return new SendOutcome(firstSeq - 1, null);
             seat.Confirm();
+            opponent = room.OpponentOf(seat);
             outcome = Relay(room, seat, firstSeq, texts, acknowledged, limits);
         }
         finally
@@ -108,6 +113,8 @@ public sealed class BattleRooms
             room.Gate.Release();
         }
         room.Flush();
+        // Outside the gate: only this sender waits for a receiver that is far behind, nothing else in the room does.
+        await opponent.Outbound.ShorterThanAsync(OutboundBacklog);
         return outcome;
     }
 

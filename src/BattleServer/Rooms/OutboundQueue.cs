@@ -10,6 +10,8 @@ public sealed class OutboundQueue
     private readonly Lock _lock = new();
     private bool _writing;
     private TaskCompletionSource? _emptied;
+    private TaskCompletionSource? _shorter;
+    private int _shorterThan;
 
     /// <summary>Queues a message; called behind the room's gate, which fixes the order.</summary>
     public void Post(Func<Task> write)
@@ -33,6 +35,11 @@ public sealed class OutboundQueue
             Func<Task>? next;
             lock (_lock)
             {
+                if (_shorter is not null && _waiting.Count < _shorterThan)
+                {
+                    _shorter.TrySetResult();
+                    _shorter = null;
+                }
                 if (!_waiting.TryDequeue(out next))
                 {
                     _writing = false;
@@ -49,6 +56,21 @@ public sealed class OutboundQueue
             {
                 // The player's connection went under the write; its drop is handled when the server sees it go.
             }
+        }
+    }
+
+    /// <summary>
+    /// Completes once fewer than <paramref name="length"/> messages wait: a sender far ahead of its receiver waits
+    /// here, so a queue stays short when a player reads slower than the other sends; a stalled player's opponent
+    /// is held up only once that many messages are waiting for it.
+    /// </summary>
+    public Task ShorterThanAsync(int length)
+    {
+        lock (_lock)
+        {
+            if (_waiting.Count < length) return Task.CompletedTask;
+            _shorterThan = _shorter is null ? length : Math.Min(_shorterThan, length);
+            return (_shorter ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
         }
     }
 

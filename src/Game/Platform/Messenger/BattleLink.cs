@@ -70,7 +70,8 @@ internal sealed class BattleLink : IAsyncDisposable
 
     private bool Ended => _state == BattleConnectionState.Ended;
 
-    private void Post(Action step) => _steps.Writer.TryWrite(step);
+    /// <summary>Queues a step; false once the link is disposed, when nothing runs any more.</summary>
+    private bool Post(Action step) => _steps.Writer.TryWrite(step);
 
     private async Task RunAsync()
     {
@@ -92,7 +93,7 @@ internal sealed class BattleLink : IAsyncDisposable
     public Task FindMatchAsync()
     {
         var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        Post(() =>
+        bool queued = Post(() =>
         {
             if (_state != BattleConnectionState.Idle)
             {
@@ -102,6 +103,7 @@ internal sealed class BattleLink : IAsyncDisposable
             _state = BattleConnectionState.Connecting;
             _ = ConnectAndAskAsync(asked);
         });
+        if (!queued) asked.TrySetResult();
         return asked.Task;
     }
 
