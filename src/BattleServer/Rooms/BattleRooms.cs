@@ -157,10 +157,10 @@ public sealed class BattleRooms
             seqs[count] = seq;
             relayed[count++] = texts[i]!;
         }
-        // A message that brought nothing new still costs one. Its refusal names the number after the batch: every
-        // text in it is taken, and nothing is to be sent again.
+        // A message that brought nothing new still costs one. Its refusal names no number the sender could have used:
+        // every text in it was taken before, and nothing is to be sent again.
         if (fresh == 0 && refusal is null && !limits.TryTake())
-            refusal = new Refusal(firstSeq + texts.Length, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
+            refusal = new Refusal(long.MaxValue, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
         if (count < texts.Length)
         {
             Array.Resize(ref seqs, count);
