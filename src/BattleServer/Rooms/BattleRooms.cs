@@ -96,7 +96,7 @@ public sealed class BattleRooms
         {
             limits.Admit(1);
             string reason = IsInRoom(connectionId) ? Refusals.NotYourRoom : Refusals.NotInRoom;
-            return new SendOutcome(firstSeq - 1, new Refusal(firstSeq, reason));
+            return new SendOutcome(firstSeq - 1, new Refusal(-firstSeq, reason));
         }
         SendOutcome outcome;
         Seat? opponent;
@@ -126,7 +126,7 @@ public sealed class BattleRooms
         Refusal? refusal = null;
         // Texts are taken in order only: one that skips a number would have the skipped one passed over later.
         bool gap = firstSeq > seat.LastSeenSeq + 1;
-        if (gap) refusal = new Refusal(firstSeq, Refusals.Missing(seat.LastSeenSeq + 1));
+        if (gap) refusal = new Refusal(-firstSeq, Refusals.Missing(seat.LastSeenSeq + 1));
         // Arrays of the batch's own size: the usual batch is relayed whole, with nothing passed over or refused.
         var seqs = new long[texts.Length];
         var relayed = new string[texts.Length];
@@ -138,12 +138,12 @@ public sealed class BattleRooms
             fresh++;
             if (!limits.TryTake())
             {
-                refusal = new Refusal(seq, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
+                refusal = new Refusal(-seq, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
                 break;
             }
             if (seat.Log.Count >= _options.RoomLogLimit)
             {
-                refusal = new Refusal(seq, Refusals.OpponentBehind(seat.Log.Count));
+                refusal = new Refusal(-seq, Refusals.OpponentBehind(seat.Log.Count));
                 break;
             }
             seat.LastSeenSeq = seq;
@@ -157,10 +157,10 @@ public sealed class BattleRooms
             seqs[count] = seq;
             relayed[count++] = texts[i]!;
         }
-        // A message that brought nothing new still costs one. Its refusal names no number the sender could have used:
-        // every text in it was taken before, and nothing is to be sent again.
+        // A message that brought nothing new still costs one. Its refusal names the number after it: every text in it
+        // was taken before, and nothing is to be sent again.
         if (fresh == 0 && refusal is null && !limits.TryTake())
-            refusal = new Refusal(long.MaxValue, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
+            refusal = new Refusal(-(firstSeq + texts.Length), Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
         if (count < texts.Length)
         {
             Array.Resize(ref seqs, count);
