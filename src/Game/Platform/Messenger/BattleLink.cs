@@ -137,7 +137,16 @@ internal sealed class BattleLink : IAsyncDisposable
         });
     }
 
-    public async Task LeaveAsync()
+    private Task? _leaving;
+    private readonly Lock _leaveLock = new();
+
+    /// <summary>One leave, however often asked: a later caller (the program closing) waits for the one under way.</summary>
+    public Task LeaveAsync()
+    {
+        lock (_leaveLock) return _leaving ??= LeaveOnceAsync();
+    }
+
+    private async Task LeaveOnceAsync()
     {
         var was = _state;
         _state = BattleConnectionState.Ended;
