@@ -39,6 +39,7 @@ public sealed class LimitTests
         long taken = await sender.Hub.InvokeAsync<long>(BattleWire.Send, sender.RoomId, 1L, new[] { "1", over, "3" }, 0L);
         await other.WaitForTextsAsync(2);
 
+        await sender.WaitForAsync("refused");
         Assert.Equal(3, taken);
         Assert.Equal(["1", "3"], other.Heard.Where(h => h.What == "text").Select(h => h.Value));
         string reason = Refusals.TooLarge(BattleWire.MaxTextBytes + 1, BattleWire.MaxTextBytes);
