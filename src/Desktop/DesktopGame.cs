@@ -121,6 +121,9 @@ public sealed class DesktopGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        // The program owns the battle server it may have started: the battle is left and the server's rooms are
+        // told it is going before the process ends, rather than left to wait out a seat hold.
+        EmbeddedBattleServer.Shutdown();
         World.Dispose();
     }
 }

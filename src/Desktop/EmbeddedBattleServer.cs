@@ -17,6 +17,9 @@ public sealed class EmbeddedBattleServer : IEmbeddedServerStarter
         MessengerPlatform.EmbeddedServer = new EmbeddedBattleServer();
     }
 
+    /// <summary>Leaves the battle and stops the server started here, if any, within a bounded wait.</summary>
+    public static void Shutdown() => Task.Run(() => MessengerPlatform.ShutdownAsync(MessengerPlatform.ShutdownWait)).GetAwaiter().GetResult();
+
     public async Task<IAsyncDisposable> StartAsync(Uri address, CancellationToken cancellationToken) =>
         await BattleServerHost.StartAsync(address.GetLeftPart(UriPartial.Authority), logging: QuietLogging, cancellationToken: cancellationToken);
 

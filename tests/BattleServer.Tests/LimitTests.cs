@@ -23,10 +23,28 @@ public sealed class LimitTests
             await b.WaitForTextsAsync(2);
             await a.WaitForAsync("refused");
             Assert.Equal([full, "after"], b.Texts);
-            string reason = Refusals.TooLarge(BattleWire.MaxTextBytes + 1, BattleWire.MaxTextBytes);
-            Assert.Equal(reason, a.First("refused")!.Value);
-            Assert.Contains(server.Log.Lines, l => l.Contains(reason));
+            Assert.Equal(Refusals.TooLarge(BattleWire.MaxTextBytes + 1, BattleWire.MaxTextBytes), a.First("refused")!.Value);
         }
+    }
+
+    [Fact]
+    public async Task The_server_refuses_a_text_over_four_kilobytes_for_good_and_takes_the_ones_after_it()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var sender = await RawPlayer.ConnectAsync(server.Address);
+        await using var other = await RawPlayer.ConnectAsync(server.Address);
+        await RawPlayer.PairAsync(sender, other);
+        string over = new string('x', BattleWire.MaxTextBytes - 1) + "é";
+
+        long taken = await sender.Hub.InvokeAsync<long>(BattleWire.Send, sender.RoomId, 1L, new[] { "1", over, "3" }, 0L);
+        await other.WaitForTextsAsync(2);
+
+        await sender.WaitForAsync("refused");
+        Assert.Equal(3, taken);
+        Assert.Equal(["1", "3"], other.Heard.Where(h => h.What == "text").Select(h => h.Value));
+        string reason = Refusals.TooLarge(BattleWire.MaxTextBytes + 1, BattleWire.MaxTextBytes);
+        Assert.Equal([reason], sender.Heard.Where(h => h.What == "refused").Select(h => h.Value));
+        Assert.Contains(server.Log.Lines, l => l.Contains(reason));
     }
 
     [Fact]
@@ -34,25 +52,33 @@ public sealed class LimitTests
     {
         // The rate's clock stands still, so nothing refills while the flood goes on.
         await using var server = await TestServer.StartAsync(o => o with { MessagesPerSecond = 10, MessageBurst = 20, FloodRefusalsBeforeClose = 20 });
-        var (flooder, other) = await server.PairAsync("flooder", "other");
-        await using (flooder) await using (other)
+        await using var flooder = await RawPlayer.ConnectAsync(server.Address);
+        await using var other = await RawPlayer.ConnectAsync(server.Address);
+        await RawPlayer.PairAsync(flooder, other);
+
+        // Asking for the match took one of the burst: 19 texts pass, and the first call stops at the 20th.
+        var first = Enumerable.Range(1, 30).Select(i => $"t{i}").ToArray();
+        Assert.Equal(19, await flooder.Hub.InvokeAsync<long>(BattleWire.Send, flooder.RoomId, 1L, first, 0L));
+        for (int call = 0; call < 40 && flooder.Count("closed") == 0; call++)
         {
-            var texts = Enumerable.Range(1, 60).Select(i => $"t{i}").ToArray();
-            foreach (var t in texts) flooder.Connection.Send(t);
-
-            await flooder.WaitForAsync("disconnected");
-            await other.WaitForAsync("dropped");
-            // Asking for the match took one of the burst.
-            Assert.Equal(texts.Take(19), other.Texts);
-            var refusals = flooder.Heard.Where(h => h.What == "refused").ToArray();
-            Assert.Equal(21, refusals.Length);
-            Assert.All(refusals, r => Assert.Equal(Refusals.TooFast(10, 20), r.Value));
-            Assert.Equal(Refusals.ClosedForFlooding, flooder.First("disconnected")!.Value);
-            Assert.Equal("disconnected", flooder.Kinds[^1]);
-            Assert.Contains(server.Log.Lines, l => l.Contains("kept flooding"));
-
-            Assert.Equal(Game.Platform.Messenger.BattleConnectionState.Ended, other.Connection.State);
+            try
+            {
+                await flooder.Hub.InvokeAsync<long>(BattleWire.Send, flooder.RoomId, 20L, first[19..], 0L);
+            }
+            catch (Exception)
+            {
+                break; // closed under the call
+            }
         }
+        await flooder.WaitForAsync("closed");
+        await other.WaitForAsync("dropped");
+
+        Assert.Equal(first.Take(19), other.Heard.Where(h => h.What == "text").Select(h => h.Value));
+        var refusals = flooder.Heard.Where(h => h.What == "refused").ToArray();
+        Assert.Equal(21, refusals.Length);
+        Assert.All(refusals, r => Assert.Equal(Refusals.TooFast(10, 20), r.Value));
+        Assert.Equal(Refusals.ClosedForFlooding, flooder.Heard.Single(h => h.What == "roomclosed").Value);
+        Assert.Contains(server.Log.Lines, l => l.Contains("kept flooding"));
     }
 
     [Fact]
@@ -63,20 +89,19 @@ public sealed class LimitTests
         await using var silent = await RawPlayer.ConnectAsync(server.Address);
         await RawPlayer.PairAsync(sender, silent);
 
-        await sender.Hub.SendAsync(BattleWire.Send, sender.RoomId, 1L, new[] { "1", "2", "3", "4", "5" }, 0L);
+        // Three fit; the rest is not taken, and waits to be sent again.
+        Assert.Equal(3, await sender.Hub.InvokeAsync<long>(BattleWire.Send, sender.RoomId, 1L, new[] { "1", "2", "3", "4", "5" }, 0L));
         await silent.WaitForTextsAsync(3);
         // An acknowledgement from the wrong side frees nothing.
         await sender.Hub.SendAsync(BattleWire.Ack, silent.RoomId, 3L);
-        await sender.Hub.SendAsync(BattleWire.Send, sender.RoomId, 6L, new[] { "6" }, 0L);
-        await sender.WaitForAsync("refused", 3);
+        Assert.Equal(3, await sender.Hub.InvokeAsync<long>(BattleWire.Send, sender.RoomId, 4L, new[] { "4", "5" }, 0L));
         await silent.Hub.SendAsync(BattleWire.Ack, silent.RoomId, 3L);
         await sender.WaitForAsync("delivered");
-        await sender.Hub.SendAsync(BattleWire.Send, sender.RoomId, 7L, new[] { "7" }, 0L);
-        await silent.WaitForTextsAsync(4);
+        Assert.Equal(5, await sender.Hub.InvokeAsync<long>(BattleWire.Send, sender.RoomId, 4L, new[] { "4", "5" }, 0L));
+        await silent.WaitForTextsAsync(5);
 
         Assert.Equal("3", sender.Heard.Single(h => h.What == "delivered").Value);
-        Assert.Equal(["1", "2", "3", "7"], silent.Heard.Where(h => h.What == "text").Select(h => h.Value));
-        Assert.Equal([Refusals.OpponentBehind(3), Refusals.OpponentBehind(3), Refusals.OpponentBehind(3)],
-            sender.Heard.Where(h => h.What == "refused").Select(h => h.Value));
+        Assert.Equal(["1", "2", "3", "4", "5"], silent.Heard.Where(h => h.What == "text").Select(h => h.Value));
+        Assert.Equal([Refusals.OpponentBehind(3), Refusals.OpponentBehind(3)], sender.Heard.Where(h => h.What == "refused").Select(h => h.Value));
     }
 }

@@ -1,7 +1,6 @@
 using BattleServer.Hubs;
 using BattleServer.Protocol;
 using BattleServer.Tests.Support;
-using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 
 namespace BattleServer.Tests;
@@ -85,8 +84,7 @@ public sealed class RoomBoundaryTests
         };
         foreach (var (room, token, by, reason) in tries)
         {
-            var refusal = await Assert.ThrowsAsync<HubException>(() => by.Hub.InvokeAsync<long>(BattleWire.Resume, room, token, 0L));
-            Assert.Contains(reason, refusal.Message);
+            Assert.Equal(reason, (await by.ResumeAsync(room, token, 0L)).Refusal);
         }
 
         // Nothing leaked into room A, and its members still talk.

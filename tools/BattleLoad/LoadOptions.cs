@@ -27,6 +27,15 @@ public sealed record LoadOptions
 
     public bool Echo { get; init; } = true;
 
+    /// <summary>Silent sockets held open against the battle server in an extra player-pace phase; 0 for none.</summary>
+    public int Flood { get; init; }
+
+    /// <summary>Minutes of the soak instead of the load phases; 0 for no soak.</summary>
+    public int SoakMinutes { get; init; }
+
+    /// <summary>Battles played at once in the soak.</summary>
+    public int SoakPairs { get; init; } = 50;
+
     public const string Help = """
         Usage: BattleLoad [options]
 
@@ -36,6 +45,11 @@ public sealed record LoadOptions
           --window W           texts on the way per sender at full speed (default 8)
           --pace player|full|both   which phases to run (default both)
           --only battle|echo   run one side only (to profile it)
+          --flood N            add a phase at a player's pace with N silent sockets held against the battle server,
+                               reporting the rooms' latency under it and whether /health answered
+          --soak MINUTES       instead of the load: battles over lines cut at random for 0.05 to 55 s, at the
+                               server's real limits, counting texts lost or doubled and players put out (at most 60)
+          --soak-pairs N       battles in the soak (default 50)
 
         Each size runs the battle server and a bare echo hub in this process, connects the players on
         loopback, and reports rooms held, messages a second and p50/p99 relay latency side by side.
@@ -73,6 +87,18 @@ public sealed record LoadOptions
                     break;
                 case "--only" when value is "battle" or "echo":
                     options = options with { Battle = value == "battle", Echo = value == "echo" };
+                    i++;
+                    break;
+                case "--flood" when TryInt(value, 1, MaxPlayers, out int flood):
+                    options = options with { Flood = flood };
+                    i++;
+                    break;
+                case "--soak" when TryInt(value, 1, 60, out int minutes):
+                    options = options with { SoakMinutes = minutes };
+                    i++;
+                    break;
+                case "--soak-pairs" when TryInt(value, 1, 1000, out int pairs):
+                    options = options with { SoakPairs = pairs };
                     i++;
                     break;
                 default:

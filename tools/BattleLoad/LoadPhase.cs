@@ -10,7 +10,9 @@ public static class LoadPhase
 {
     private const int PaceSlots = 100;
 
-    public static async Task<PhaseResult> RunAsync(string label, IReadOnlyList<ILoadPlayer> players, bool fullSpeed, LoadOptions options, Func<int> roomsHeld)
+    /// <param name="alongside">Started once the warm-up is over and stopped when the measured stretch ends; its answer is the phase's note.</param>
+    public static async Task<PhaseResult> RunAsync(string label, IReadOnlyList<ILoadPlayer> players, bool fullSpeed, LoadOptions options, Func<int> roomsHeld,
+        Func<CancellationToken, Task<string>>? alongside = null)
     {
         int connected = await ConnectAllAsync(players);
         var recorder = new LatencyRecorder();
@@ -31,6 +33,8 @@ public static class LoadPhase
                 for (int i = 0; i < options.Window; i++) player.Send(LoadText.Now(player.Index));
 
         await Task.Delay(TimeSpan.FromSeconds(options.WarmupSeconds));
+        using var stopAlongside = new CancellationTokenSource();
+        var beside = alongside?.Invoke(stopAlongside.Token) ?? Task.FromResult("");
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var paused = GC.GetTotalPauseDuration();
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
@@ -38,6 +42,8 @@ public static class LoadPhase
         recorder.Start();
         await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
         recorder.Stop();
+        stopAlongside.Cancel();
+        string note = await beside;
         double seconds = clock.Elapsed.TotalSeconds;
         double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / seconds;
         double gcShare = (GC.GetTotalPauseDuration() - paused).TotalSeconds / seconds;
@@ -51,7 +57,7 @@ public static class LoadPhase
         stop.Cancel();
         await pacing;
         var (p50, p99) = recorder.Percentiles();
-        return new PhaseResult(connected, rooms, recorder.Arrivals / seconds, p50, p99, cores, gcShare);
+        return new PhaseResult(connected, rooms, recorder.Arrivals / seconds, p50, p99, cores, gcShare) { Note = note };
     }
 
     private static async Task<int> ConnectAllAsync(IReadOnlyList<ILoadPlayer> players)

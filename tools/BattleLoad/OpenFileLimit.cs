@@ -11,18 +11,7 @@ public static class OpenFileLimit
     private const int Spare = 256;
 
     /// <summary>The soft limit, or null where it cannot be read (not Linux).</summary>
-    public static long? Current()
-    {
-        const string path = "/proc/self/limits";
-        if (!File.Exists(path)) return null;
-        foreach (var line in File.ReadLines(path))
-        {
-            if (!line.StartsWith("Max open files", StringComparison.Ordinal)) continue;
-            var fields = line["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            return fields.Length > 0 && long.TryParse(fields[0], out long soft) ? soft : null;
-        }
-        return null;
-    }
+    public static long? Current() => BattleServer.Connections.OpenFileLimit.Current();
 
     public static long Needed(int players) => (long)players * DescriptorsPerPlayer + Spare;
 }

@@ -21,7 +21,7 @@ public static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
-        if (OpenFileLimit.Current() is { } limit && options.Players.Max() is var most && OpenFileLimit.Needed(most) > limit)
+        if (OpenFileLimit.Current() is { } limit && options.Players.Max() is var most && OpenFileLimit.Needed(most) + 2L * options.Flood > limit)
         {
             Console.Error.WriteLine($"{most} players need about {OpenFileLimit.Needed(most)} open files; the limit here is {limit}. " +
                 $"Run `ulimit -n {OpenFileLimit.Needed(most)}` first, or ask for at most {(limit - 256) / OpenFileLimit.DescriptorsPerPlayer} players.");
@@ -29,7 +29,9 @@ public static class Program
         }
         ThreadPool.GetMinThreads(out _, out int io);
         ThreadPool.SetMinThreads(Environment.ProcessorCount * 2, io);
+        if (options.SoakMinutes > 0) return await SoakAsync(options);
 
+        var notes = new List<string>();
         var table = new List<string>
         {
             "| connections | pace | battle msgs/s | echo msgs/s | battle/echo | battle p50 / p99 ms | echo p50 / p99 ms | rooms held | cores used (battle / echo) | time in GC pauses (battle / echo) |",
@@ -48,21 +50,50 @@ public static class Program
                 Console.WriteLine(line);
                 table.Add(line);
             }
+            if (options.Flood > 0 && options.Battle)
+            {
+                var flooded = await RunBattleAsync(players, fullSpeed: false, options, flood: options.Flood);
+                string line = $"| {players} + {options.Flood} silent | player | {flooded.MessagesPerSecond:0} | | | {flooded.P50:0.0} / {flooded.P99:0.0} | | " +
+                    $"{flooded.RoomsHeld} ({flooded.Connected}/{players} seated) | {flooded.CoresUsed:0.0} / | {flooded.GcPauseShare:P0} / |";
+                Console.WriteLine(line);
+                Console.WriteLine("  " + flooded.Note);
+                table.Add(line);
+                notes.Add(flooded.Note);
+            }
         }
         Console.WriteLine();
         foreach (var line in table) Console.WriteLine(line);
+        foreach (var note in notes) Console.WriteLine(note);
         return 0;
     }
 
-    private static async Task<PhaseResult> RunBattleAsync(int players, bool fullSpeed, LoadOptions options)
+    /// <summary>Battles over lines cut at random, on the server's own limits and clock; 1 when anything was lost, doubled or forfeited.</summary>
+    private static async Task<int> SoakAsync(LoadOptions options)
+    {
+        await using var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", new BattleServerOptions(), l => l.SetMinimumLevel(LogLevel.Warning));
+        var soak = new TestSupport.BattleSoak.Options(options.SoakPairs, TimeSpan.FromMinutes(options.SoakMinutes), TimeSpan.FromMilliseconds(50),
+            TimeSpan.FromSeconds(55), TimeSpan.FromMilliseconds(500), Seed: 1)
+        {
+            MostBetweenCuts = TimeSpan.FromSeconds(40),
+        };
+        Console.WriteLine($"Soak: {soak.Pairs} battles for {options.SoakMinutes} min, cuts of 0.05 to 55 s, a text every 0.25 to 0.75 s each way");
+        var result = await TestSupport.BattleSoak.RunAsync(server.Address, soak);
+        Console.WriteLine(result);
+        return result.Lost == 0 && result.Doubled == 0 && result.Forfeits == 0 ? 0 : 1;
+    }
+
+    private static async Task<PhaseResult> RunBattleAsync(int players, bool fullSpeed, LoadOptions options, int flood = 0)
     {
         // At a player's pace the server runs with the limits players meet; full speed is over them by design.
-        var serverOptions = fullSpeed ? new BattleServerOptions { MessagesPerSecond = 1e9, MessageBurst = 1_000_000_000 } : new BattleServerOptions();
+        // Every simulated player comes from this one address, so the share of one address is lifted.
+        var serverOptions = new BattleServerOptions { BattleConnectionsPerAddress = int.MaxValue };
+        if (fullSpeed) serverOptions = serverOptions with { MessagesPerSecond = 1e9, MessageBurst = 1_000_000_000 };
         await using var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", serverOptions, l => l.SetMinimumLevel(LogLevel.Warning));
         var clients = Enumerable.Range(0, players).Select(i => (ILoadPlayer)new RelayPlayer(i, server.Address)).ToArray();
         try
         {
-            return await LoadPhase.RunAsync("battle", clients, fullSpeed, options, () => server.RoomCount);
+            return await LoadPhase.RunAsync(flood > 0 ? "battle under flood" : "battle", clients, fullSpeed, options, () => server.RoomCount,
+                flood > 0 ? stop => SilentFlood.RunAsync(server.Address, flood, stop) : null);
         }
         finally
         {

@@ -1,3 +1,4 @@
+using BattleServer.Connections;
 using BattleServer.Hubs;
 using BattleServer.Matchmaking;
 using BattleServer.Protocol;
@@ -6,6 +7,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -26,16 +28,34 @@ public static class BattleServerApp
     {
         options ??= new BattleServerOptions();
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args });
+        // A public server names the web pages it serves: --AllowedOrigins "https://a.example,https://b.example".
+        if (options.AllowedOrigins.Count == 0 && builder.Configuration["AllowedOrigins"] is { Length: > 0 } origins)
+            options = options with { AllowedOrigins = origins.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
         if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(DefaultUrl);
         // The framework's own request lines drown the server's; its warnings still show.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         logging?.Invoke(builder.Logging);
 
+        var caps = ConnectionCaps.FromOpenFileLimit(options.OpenFiles ?? OpenFileLimit.Current(), options.OpenFiles is null ? OpenFileLimit.OpenNow() : 0);
+        var guard = new ConnectionGuard(options, caps);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxConcurrentConnections = caps.Connections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = caps.Upgraded;
+            // A slow or silent start is let go quickly; a battle connection's own keep-alive runs inside it.
+            kestrel.Limits.RequestHeadersTimeout = options.SilentConnectionTimeout;
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(10);
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(next => connection => guard.OnConnectionAsync(connection, next)));
+        });
+
         var services = builder.Services;
+        services.AddSingleton(caps);
+        services.AddSingleton(_ => guard); // made by a factory, so the container disposes it
         services.AddSingleton(options);
         services.AddSingleton<IWaitingQueue, InMemoryWaitingQueue>();
         services.AddSingleton<IRoomRegistry, InMemoryRoomRegistry>();
         stores?.Invoke(services);
+        services.AddSingleton<ConnectionDirectory>();
         services.AddSingleton<BattleRooms>();
         services.AddSingleton<Matchmaker>();
         services.AddHostedService<RoomJanitor>();
@@ -45,7 +65,7 @@ public static class BattleServerApp
         {
             o.KeepAliveInterval = options.KeepAliveInterval;
             o.ClientTimeoutInterval = options.ClientTimeout;
-            o.HandshakeTimeout = options.ClientTimeout;
+            o.HandshakeTimeout = options.SilentConnectionTimeout;
             o.StatefulReconnectBufferSize = options.StatefulReconnectBufferSize;
             // Room for a batch of texts, or one full-size text however it is escaped; larger frames close the connection.
             o.MaximumReceiveMessageSize = 64 * 1024;
@@ -53,6 +73,32 @@ public static class BattleServerApp
         });
 
         var app = builder.Build();
+        app.Use(async (context, next) =>
+        {
+            guard.Spoke(context.Connection.Id);
+            // The hub's own WebSocket handling comes later in the pipeline: asked of the server, not of it.
+            if (context.Features.Get<IHttpUpgradeFeature>()?.IsUpgradableRequest != true)
+            {
+                await next(context);
+                return;
+            }
+            var address = context.Connection.RemoteIpAddress;
+            if (!guard.TryUpgrade(address))
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
+            try
+            {
+                await next(context);
+            }
+            finally
+            {
+                guard.Downgraded(address);
+            }
+        });
+        var originCheck = new OriginCheck(options.AllowedOrigins);
+        app.Use(originCheck.InvokeAsync);
         app.MapGet(BattleWire.HealthPath, () => Results.Text("battle server"));
         app.MapHub<BattleHub>(BattleWire.HubPath, o =>
         {

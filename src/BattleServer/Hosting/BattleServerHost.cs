@@ -1,4 +1,5 @@
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace BattleServer.Hosting;
@@ -10,7 +11,11 @@ public static class BattleServerHost
     public static async Task<RunningBattleServer> StartAsync(string url, BattleServerOptions? options = null,
         Action<ILoggingBuilder>? logging = null, CancellationToken cancellationToken = default, Action<IServiceCollection>? stores = null)
     {
-        var app = BattleServerApp.Create(["--urls", url], options, logging, stores);
+        var app = BattleServerApp.Create(["--urls", url], options, logging, services =>
+        {
+            services.AddSingleton<IHostLifetime, InProcessLifetime>();
+            stores?.Invoke(services);
+        });
         try
         {
             await app.StartAsync(cancellationToken);

@@ -39,6 +39,24 @@ public sealed record BattleServerOptions
     /// <summary>Bytes buffered per connection for stateful reconnect; the 100 KB default stalls bursts.</summary>
     public long StatefulReconnectBufferSize { get; init; } = 1024 * 1024;
 
+    /// <summary>
+    /// Web pages whose browsers may connect, by origin. Requests that carry another origin are refused, so a page
+    /// the player visits cannot reach a server on the player's machine; the game's own client sends none.
+    /// </summary>
+    public IReadOnlyList<string> AllowedOrigins { get; init; } = [];
+
+    /// <summary>A socket that has sent no request after this long is closed.</summary>
+    public TimeSpan SilentConnectionTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Sockets one address may hold open without a request before its oldest is closed.</summary>
+    public int SilentConnectionsPerAddress { get; init; } = 64;
+
+    /// <summary>Battle connections one address may hold; players behind one router share it.</summary>
+    public int BattleConnectionsPerAddress { get; init; } = 1000;
+
+    /// <summary>The limit on open files the connection caps are set from; null reads the process's own.</summary>
+    public long? OpenFiles { get; init; }
+
     /// <summary>The clock of seat holds, idle rooms and rate limits; tests pass a fake one.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 }

@@ -1,6 +1,7 @@
 using BattleServer.Hosting;
 using BattleServer.Limits;
 using BattleServer.Matchmaking;
+using BattleServer.Protocol;
 using BattleServer.Rooms;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
@@ -9,58 +10,72 @@ namespace BattleServer.Hubs;
 
 /// <summary>
 /// The battle's hub: each call is checked against the connection's rate, then handed to the matchmaker or the
-/// room rules. The hub itself keeps nothing between calls but the connection's own limits.
+/// room rules. Every refusal counts towards closing the connection, and is answered once per call. The hub itself
+/// keeps nothing between calls but the connection's own limits.
 /// </summary>
 public sealed class BattleHub : Hub<IBattleClient>
 {
     private readonly Matchmaker _matchmaker;
     private readonly BattleRooms _rooms;
     private readonly BattleServerOptions _options;
+    private readonly ConnectionDirectory _connections;
     private readonly ILogger<BattleHub> _log;
 
-    public BattleHub(Matchmaker matchmaker, BattleRooms rooms, BattleServerOptions options, ILogger<BattleHub> log)
+    public BattleHub(Matchmaker matchmaker, BattleRooms rooms, BattleServerOptions options, ConnectionDirectory connections, ILogger<BattleHub> log)
     {
         _matchmaker = matchmaker;
         _rooms = rooms;
         _options = options;
+        _connections = connections;
         _log = log;
     }
 
     public override Task OnConnectedAsync()
     {
         Context.Items[typeof(ConnectionLimits)] = new ConnectionLimits(_options);
+        Context.Items[typeof(RefusalLog)] = new RefusalLog(_options.Time);
         Context.Items[typeof(CancellationTokenSource)] = new CancellationTokenSource();
+        _connections.Add(Context);
         return Task.CompletedTask;
     }
 
     public async Task FindMatch()
     {
-        if (await AdmitAsync(0)) await _matchmaker.FindMatchAsync(Context.ConnectionId, Gone.Token);
+        if (!await AdmitAsync()) return;
+        if (_rooms.IsInRoom(Context.ConnectionId)) await RefuseAsync("a request", 0, Refusals.AlreadyInRoom);
+        else await _matchmaker.FindMatchAsync(Context.ConnectionId, Gone.Token);
     }
 
-    public async Task Send(string roomId, long firstSeq, string[] texts, long acknowledged)
+    /// <summary>Answers the highest number taken; the texts after it are to be sent again.</summary>
+    public async Task<long> Send(string roomId, long firstSeq, string?[]? texts, long acknowledged)
     {
-        texts ??= [];
-        var refusals = await _rooms.SendAsync(Context.ConnectionId, roomId, firstSeq, texts, Limits.Admit(texts.Length), acknowledged);
-        string tooFast = Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst);
-        foreach (var refusal in refusals)
-        {
-            await _rooms.RefuseAsync(Context.ConnectionId, refusal.Seq, refusal.Reason);
-            if (refusal.Reason == tooFast && !Limits.ForgiveRefusal())
-            {
-                await CloseFlooderAsync();
-                return;
-            }
-        }
+        var outcome = await _rooms.SendAsync(Context.ConnectionId, roomId, firstSeq, texts ?? [], acknowledged, Limits);
+        if (outcome.Refusal is { } refusal) await RefuseAsync("a message", refusal.Seq, refusal.Reason);
+        return outcome.TakenUpTo;
     }
 
     /// <summary>Not rate-limited: a player acknowledges no more often than its opponent sends.</summary>
     public Task Ack(string roomId, long seq) => _rooms.AckAsync(Context.ConnectionId, roomId, seq);
 
-    public async Task<long> Resume(string roomId, string token, long lastReceived)
+    /// <summary>Refusals are answers, not errors: the player hears the reason and nothing is thrown.</summary>
+    public async Task<ResumeReply> Resume(string? roomId, string? token, long lastReceived)
     {
-        if (!await AdmitAsync(0)) throw new HubException(Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
-        return await _rooms.ResumeAsync(Context.ConnectionId, roomId, token, lastReceived, Gone.Token);
+        string? reason = null;
+        if (!Limits.TryTake()) reason = Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst);
+        // A player in the queue could otherwise end up in two rooms at once.
+        else if (await _matchmaker.IsSearchingAsync(Context.ConnectionId)) reason = Refusals.SearchingAlready;
+        if (reason is null)
+        {
+            var outcome = await _rooms.ResumeAsync(Context.ConnectionId, roomId, token, lastReceived, Gone.Token);
+            if (outcome.Reply.Refusal is null)
+            {
+                Limits.CreditAbsence(outcome.Away);
+                return outcome.Reply;
+            }
+            reason = outcome.Reply.Refusal;
+        }
+        await CountRefusalAsync("a resume", reason);
+        return new ResumeReply(reason, 0, null);
     }
 
     public async Task Leave()
@@ -73,26 +88,42 @@ public sealed class BattleHub : Hub<IBattleClient>
     {
         // Said first, so a call that misses the steps below sees it.
         await Gone.CancelAsync();
+        _connections.Remove(Context.ConnectionId);
         if (!await _matchmaker.StopSearchAsync(Context.ConnectionId)) await _rooms.DropAsync(Context.ConnectionId);
     }
 
     private ConnectionLimits Limits => (ConnectionLimits)Context.Items[typeof(ConnectionLimits)]!;
 
+    private RefusalLog RefusalLog => (RefusalLog)Context.Items[typeof(RefusalLog)]!;
+
     /// <summary>Cancelled once the connection has gone for good.</summary>
     private CancellationTokenSource Gone => (CancellationTokenSource)Context.Items[typeof(CancellationTokenSource)]!;
 
-    /// <summary>Lets a request through the rate, or refuses it; a connection that keeps flooding is closed.</summary>
-    private async Task<bool> AdmitAsync(long seq)
+    /// <summary>Lets a request through the rate, or refuses it.</summary>
+    private async Task<bool> AdmitAsync()
     {
-        if (Limits.Admit(1) == 1) return true;
-        await _rooms.RefuseAsync(Context.ConnectionId, seq, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
-        if (!Limits.ForgiveRefusal()) await CloseFlooderAsync();
+        if (Limits.TryTake()) return true;
+        await RefuseAsync("a request", 0, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
         return false;
+    }
+
+    /// <summary>Tells the caller why, once; a connection that keeps being refused is closed.</summary>
+    private async Task RefuseAsync(string what, long seq, string reason)
+    {
+        await Clients.Caller.Refused(seq, reason);
+        await CountRefusalAsync(what, reason);
+    }
+
+    private async Task CountRefusalAsync(string what, string reason)
+    {
+        RefusalLog.Refused(_log, Context.ConnectionId, what, reason);
+        if (!Limits.ForgiveRefusal()) await CloseFlooderAsync();
     }
 
     private async Task CloseFlooderAsync()
     {
-        _log.LogWarning("Closing {Connection}: it kept flooding", Context.ConnectionId);
+        _log.LogWarning("Closing {Connection}: it kept flooding ({Count} refusals since the last line)",
+            Context.ConnectionId, RefusalLog.Unwritten);
         if (!await _matchmaker.StopSearchAsync(Context.ConnectionId)) await _rooms.ForfeitAsync(Context.ConnectionId);
         await Clients.Caller.RoomClosed(Refusals.ClosedForFlooding);
         Context.Abort();

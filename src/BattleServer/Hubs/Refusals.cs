@@ -7,6 +7,9 @@ public static class Refusals
     public const string NotYourRoom = "You are not in that room.";
     public const string AlreadyInRoom = "You are already in a room: one room per connection.";
     public const string NoSeatForToken = "No seat is held for that token: it is wrong, or its seat hold has run out.";
+    public const string SearchingAlready = "You are searching for an opponent: a seat is taken back only from outside the queue.";
+    public const string NoSuchRoom = "The battle server does not know that room: it has closed, or the server was restarted since.";
+    public const string SeatTakenElsewhere = "Your seat was taken back by a new connection of yours; this one is closed.";
     public const string ClosedForFlooding = "The connection was closed for sending too many messages.";
 
     public const string NoText = "A text was missing from the message.";
@@ -19,6 +22,8 @@ public static class Refusals
 
     public static string OpponentBehind(int waiting) =>
         $"Your opponent has {waiting} texts still to receive; wait until it catches up.";
+
+    public static string Missing(long expected) => $"Texts are missing before this one: the next number expected is {expected}.";
 
     public static string Idle(TimeSpan idle) => $"The room was closed after {idle.TotalMinutes:0.##} minutes without a text.";
 }

@@ -10,6 +10,7 @@ public sealed class TokenBucket
     private readonly double _perSecond;
     private readonly double _capacity;
     private double _tokens;
+    private double _credit;
     private long _lastRefill;
 
     public TokenBucket(TimeProvider time, double perSecond, int capacity)
@@ -24,10 +25,14 @@ public sealed class TokenBucket
     public bool TryTake()
     {
         Refill();
-        if (_tokens < 1) return false;
-        _tokens -= 1;
+        if (_tokens >= 1) _tokens -= 1;
+        else if (_credit >= 1) _credit -= 1;
+        else return false;
         return true;
     }
+
+    /// <summary>Tokens on top of the bucket's own, used once its own run out; they do not refill.</summary>
+    public void Credit(double tokens) => _credit += Math.Max(0, tokens);
 
     private void Refill()
     {

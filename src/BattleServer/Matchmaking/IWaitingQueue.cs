@@ -24,4 +24,7 @@ public interface IWaitingQueue
     /// other goes back to the head of the queue, paired again at once if somebody waits there.
     /// </summary>
     ValueTask<Settlement> SettleAsync(Pairing pairing);
+
+    /// <summary>Whether the player is waiting or being paired.</summary>
+    ValueTask<bool> IsQueuedAsync(string connectionId);
 }

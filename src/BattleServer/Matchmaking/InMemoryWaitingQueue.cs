@@ -45,6 +45,11 @@ public sealed class InMemoryWaitingQueue : IWaitingQueue
         }
     }
 
+    public ValueTask<bool> IsQueuedAsync(string connectionId)
+    {
+        lock (_lock) return ValueTask.FromResult(_waiting.ContainsKey(connectionId) || _beingPaired.Contains(connectionId));
+    }
+
     /// <summary>Called under the lock.</summary>
     private Pairing? PairOrWait(string connectionId, bool waitedLonger)
     {

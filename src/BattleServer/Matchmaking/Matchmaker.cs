@@ -29,7 +29,7 @@ public sealed class Matchmaker
     {
         if (_rooms.IsInRoom(connectionId))
         {
-            await _rooms.RefuseAsync(connectionId, 0, Refusals.AlreadyInRoom);
+            await _hub.Clients.Client(connectionId).Refused(0, Refusals.AlreadyInRoom);
             return;
         }
         var pairing = await _queue.PairOrWaitAsync(connectionId);
@@ -54,4 +54,7 @@ public sealed class Matchmaker
 
     /// <summary>Stops a search; false when the player was not searching.</summary>
     public ValueTask<bool> StopSearchAsync(string connectionId) => _queue.RemoveAsync(connectionId);
+
+    /// <summary>Whether the player is searching, or being paired.</summary>
+    public ValueTask<bool> IsSearchingAsync(string connectionId) => _queue.IsQueuedAsync(connectionId);
 }

@@ -23,9 +23,14 @@ internal static class BattleWire
     /// <summary>
     /// (room id, first sequence number, texts, acknowledged): the texts are numbered on from the first; the last
     /// number is the highest of the opponent's texts this player has, so a text carries its sender's acknowledgement.
+    /// Answers the highest number taken: texts after it were not (too fast, or the opponent too far behind) and are
+    /// sent again later under the same numbers. A text refused for good (too large) counts as taken and is told by
+    /// <see cref="Refused"/>.
     /// </summary>
     public const string Send = "Send";
     public const string Ack = "Ack";
+    /// <summary>(room id, secret, last received) answered with a refusal, or with the highest number of this
+    /// player's texts the server has and the seat's new secret (the one used is spent): { refusal, lastSeen, token }.</summary>
     public const string Resume = "Resume";
     public const string Leave = "Leave";
 
@@ -42,6 +47,10 @@ internal static class BattleWire
     public const string OpponentBack = "OpponentBack";
     public const string OpponentLeft = "OpponentLeft";
     public const string OpponentDropped = "OpponentDropped";
+    /// <summary>
+    /// (number, reason): a positive number is a text refused for good; a negative one is the first text put off, which
+    /// the answer to its <see cref="Send"/> leaves to be sent again; 0 is a request.
+    /// </summary>
     public const string Refused = "Refused";
     public const string RoomClosed = "RoomClosed";
 }

@@ -1,6 +1,8 @@
 using System.Text;
 using BattleServer.Hosting;
 using BattleServer.Hubs;
+using BattleServer.Limits;
+using BattleServer.Protocol;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 
@@ -9,20 +11,28 @@ namespace BattleServer.Rooms;
 /// <summary>
 /// The rules of a room: texts relayed in order to the other member only and kept until acknowledged, a dropped
 /// seat held for its player, and the room closed when a player leaves, a hold runs out or nothing passes.
-/// Everything done to a room happens behind its gate.
+/// Everything done to a room is decided behind its gate; what the players are told is queued there, in order,
+/// and written once the gate is let go.
 /// </summary>
 public sealed class BattleRooms
 {
     private readonly IRoomRegistry _registry;
     private readonly IHubContext<BattleHub, IBattleClient> _hub;
     private readonly BattleServerOptions _options;
+    private readonly ConnectionDirectory _connections;
     private readonly ILogger<BattleRooms> _log;
+    private readonly ClosedRooms _closed = new();
 
-    public BattleRooms(IRoomRegistry registry, IHubContext<BattleHub, IBattleClient> hub, BattleServerOptions options, ILogger<BattleRooms> log)
+    /// <summary>Messages that may wait for one player before its opponent's sends wait for them to go.</summary>
+    private const int OutboundBacklog = 64;
+
+    public BattleRooms(IRoomRegistry registry, IHubContext<BattleHub, IBattleClient> hub, BattleServerOptions options,
+        ConnectionDirectory connections, ILogger<BattleRooms> log)
     {
         _registry = registry;
         _hub = hub;
         _options = options;
+        _connections = connections;
         _log = log;
     }
 
@@ -30,11 +40,19 @@ public sealed class BattleRooms
 
     public bool IsInRoom(string connectionId) => _registry.FindByConnection(connectionId) is not null;
 
+    private IBattleClient Client(string connectionId) => _hub.Clients.Client(connectionId);
+
+    /// <summary>Queues a message for the seat's player while it is connected; called behind the room's gate.</summary>
+    private static void Tell(Seat seat, Func<string, Task> message)
+    {
+        if (seat.ConnectionId is { } id) seat.Outbound.Post(() => message(id));
+    }
+
     /// <summary>
     /// Seats two players, the older one in seat 1, and gives each its seat and secret, once
     /// <paramref name="bothStillThere"/> says neither went meanwhile; otherwise the room is forgotten unannounced and
     /// false returned. The room can be found before it is asked, so a leave or drop after that finds the room, and
-    /// waits behind its gate until both have heard.
+    /// waits behind its gate until both have been told.
     /// </summary>
     public async Task<bool> OpenAsync(string olderConnection, string newerConnection, Func<ValueTask<bool>> bothStillThere)
     {
@@ -52,79 +70,117 @@ public sealed class BattleRooms
             }
             _log.LogInformation("Room {Room} opened for {First} and {Second}", room.Id, olderConnection, newerConnection);
             foreach (var seat in room.Seats)
-                await _hub.Clients.Client(seat.ConnectionId!).RoomComplete(room.Id, seat.Number, seat.ResumeToken, hold);
-            return true;
+            {
+                string token = seat.ResumeToken;
+                Tell(seat, id => Client(id).RoomComplete(room.Id, seat.Number, token, hold));
+            }
         }
         finally
         {
             room.Gate.Release();
         }
+        room.Flush();
+        return true;
     }
 
     /// <summary>
-    /// Logs and relays texts numbered on from <paramref name="firstSeq"/>, dropping ones seen before. Only the first
-    /// <paramref name="admitted"/> are within the sender's rate. The sender's acknowledgement of its opponent's texts
-    /// rides along to the opponent. Returns the texts refused, with their reasons.
+    /// Logs and relays texts numbered on from <paramref name="firstSeq"/>, passing over ones taken before, which cost
+    /// nothing. Each new text takes one of the sender's <paramref name="limits"/>; where they run out, or the opponent
+    /// is too far behind, the rest of the batch is not taken and is to be sent again. The sender's acknowledgement of
+    /// its opponent's texts rides along to the opponent.
     /// </summary>
-    public async Task<IReadOnlyList<Refusal>> SendAsync(string connectionId, string roomId, long firstSeq, string[] texts, int admitted, long acknowledged)
+    public async Task<SendOutcome> SendAsync(string connectionId, string roomId, long firstSeq, string?[] texts, long acknowledged,
+        ConnectionLimits limits)
     {
         if (MemberRoom(connectionId, roomId) is not { } room)
         {
+            limits.Admit(1);
             string reason = IsInRoom(connectionId) ? Refusals.NotYourRoom : Refusals.NotInRoom;
-            return texts.Select((_, i) => new Refusal(firstSeq + i, reason)).ToArray();
+            return new SendOutcome(firstSeq - 1, new Refusal(-firstSeq, reason));
         }
-        List<Refusal>? refusals = null;
+        SendOutcome outcome;
+        Seat? opponent;
         await room.Gate.WaitAsync();
         try
         {
-            if (room.SeatOf(connectionId) is not { } seat) return [];
-            var opponent = room.OpponentOf(seat);
-            long delivered = opponent.DropDeliveredUpTo(acknowledged) ? acknowledged : 0;
-            // Arrays of the batch's own size: the usual batch is relayed whole, with nothing dropped or refused.
-            var seqs = new long[texts.Length];
-            var relayed = new string[texts.Length];
-            int count = 0;
-            for (int i = 0; i < texts.Length; i++)
-            {
-                long seq = firstSeq + i;
-                if (seq <= seat.LastSeenSeq) continue;
-                seat.LastSeenSeq = seq;
-                string? reason = i >= admitted ? Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst) : Check(texts[i], seat);
-                if (reason is not null) (refusals ??= new()).Add(new Refusal(seq, reason));
-                else
-                {
-                    seat.Log.Enqueue(new LoggedText(seq, texts[i]));
-                    seqs[count] = seq;
-                    relayed[count++] = texts[i];
-                }
-            }
-            if (count < texts.Length)
-            {
-                Array.Resize(ref seqs, count);
-                Array.Resize(ref relayed, count);
-            }
-            if (count > 0)
-            {
-                room.LastActivity = Time.GetTimestamp();
-                if (opponent.ConnectionId is { } to) await _hub.Clients.Client(to).Receive(seqs, relayed, delivered);
-            }
-            else if (delivered > 0 && opponent.ConnectionId is { } to) await _hub.Clients.Client(to).Delivered(delivered);
+            if (room.SeatOf(connectionId) is not { } seat) return new SendOutcome(firstSeq - 1, null);
+            seat.Confirm();
+            opponent = room.OpponentOf(seat);
+            outcome = Relay(room, seat, firstSeq, texts, acknowledged, limits);
         }
         finally
         {
             room.Gate.Release();
         }
-        return refusals ?? (IReadOnlyList<Refusal>)[];
+        room.Flush();
+        // Outside the gate: only this sender waits for a receiver that is far behind, nothing else in the room does.
+        await opponent.Outbound.ShorterThanAsync(OutboundBacklog);
+        return outcome;
     }
 
-    private string? Check(string? text, Seat seat)
+    /// <summary>Called behind the gate.</summary>
+    private SendOutcome Relay(Room room, Seat seat, long firstSeq, string?[] texts, long acknowledged, ConnectionLimits limits)
+    {
+        var opponent = room.OpponentOf(seat);
+        long delivered = opponent.DropDeliveredUpTo(acknowledged) ? acknowledged : 0;
+        Refusal? refusal = null;
+        // Texts are taken in order only: one that skips a number would have the skipped one passed over later.
+        bool gap = firstSeq > seat.LastSeenSeq + 1;
+        if (gap) refusal = new Refusal(-firstSeq, Refusals.Missing(seat.LastSeenSeq + 1));
+        // Arrays of the batch's own size: the usual batch is relayed whole, with nothing passed over or refused.
+        var seqs = new long[texts.Length];
+        var relayed = new string[texts.Length];
+        int count = 0, fresh = 0;
+        for (int i = 0; !gap && i < texts.Length; i++)
+        {
+            long seq = firstSeq + i;
+            if (seq <= seat.LastSeenSeq) continue;
+            fresh++;
+            if (!limits.TryTake())
+            {
+                refusal = new Refusal(-seq, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
+                break;
+            }
+            if (seat.Log.Count >= _options.RoomLogLimit)
+            {
+                refusal = new Refusal(-seq, Refusals.OpponentBehind(seat.Log.Count));
+                break;
+            }
+            seat.LastSeenSeq = seq;
+            if (Check(texts[i]) is { } reason)
+            {
+                // Refused for good: it would never pass, so it counts as taken.
+                refusal ??= new Refusal(seq, reason);
+                continue;
+            }
+            seat.Log.Enqueue(new LoggedText(seq, texts[i]!));
+            seqs[count] = seq;
+            relayed[count++] = texts[i]!;
+        }
+        // A message that brought nothing new still costs one. Its refusal names the number after it: every text in it
+        // was taken before, and nothing is to be sent again.
+        if (fresh == 0 && refusal is null && !limits.TryTake())
+            refusal = new Refusal(-(firstSeq + texts.Length), Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
+        if (count < texts.Length)
+        {
+            Array.Resize(ref seqs, count);
+            Array.Resize(ref relayed, count);
+        }
+        if (count > 0)
+        {
+            room.LastActivity = Time.GetTimestamp();
+            Tell(opponent, id => Client(id).Receive(seqs, relayed, delivered));
+        }
+        else if (delivered > 0) Tell(opponent, id => Client(id).Delivered(delivered));
+        return new SendOutcome(seat.LastSeenSeq, refusal);
+    }
+
+    private string? Check(string? text)
     {
         if (text is null) return Refusals.NoText;
         // Only a long text needs counting: a char is at most 3 UTF-8 bytes.
         int bytes = text.Length * 3 <= _options.MaxTextBytes ? text.Length : Encoding.UTF8.GetByteCount(text);
-        if (bytes > _options.MaxTextBytes) return Refusals.TooLarge(bytes, _options.MaxTextBytes);
-        if (seat.Log.Count >= _options.RoomLogLimit) return Refusals.OpponentBehind(seat.Log.Count);
-        return null;
+        return bytes > _options.MaxTextBytes ? Refusals.TooLarge(bytes, _options.MaxTextBytes) : null;
     }
 
     /// <summary>The player has every text of its opponent up to <paramref name="seq"/>: the log lets them go and the opponent hears.</summary>
@@ -134,67 +190,97 @@ public sealed class BattleRooms
         await room.Gate.WaitAsync();
         try
         {
-            if (room.SeatOf(connectionId) is { } seat) await AcknowledgeAsync(room.OpponentOf(seat), seq);
+            if (room.SeatOf(connectionId) is { } seat)
+            {
+                seat.Confirm();
+                Acknowledge(room.OpponentOf(seat), seq);
+            }
         }
         finally
         {
             room.Gate.Release();
         }
+        room.Flush();
     }
 
-    private async Task AcknowledgeAsync(Seat sender, long seq)
+    private void Acknowledge(Seat sender, long seq)
     {
-        if (sender.DropDeliveredUpTo(seq) && sender.ConnectionId is { } id) await _hub.Clients.Client(id).Delivered(seq);
+        if (sender.DropDeliveredUpTo(seq)) Tell(sender, id => Client(id).Delivered(seq));
     }
 
     /// <summary>
-    /// A player comes back on a new connection with its secret: it takes its seat again and gets every text after
-    /// <paramref name="lastReceived"/>. Returns the highest number it sent that the server has seen, so it sends
-    /// only what came after; throws with a reason for a wrong or expired token. <paramref name="gone"/> is
-    /// cancelled when the new connection has gone meanwhile: the seat then stays as it was.
+    /// A player comes back on a new connection with its secret: it takes its seat again, gets every text after
+    /// <paramref name="lastReceived"/> and a new secret, and learns the highest number it sent that the server has,
+    /// so it sends only what came after. A connection still in the seat is told and closed: only the seat's own
+    /// player has the secret, and a connection it left behind (a network that died without a word) is no use to it.
+    /// <paramref name="gone"/> is cancelled when the new connection has gone meanwhile: the seat then stays as it was.
     /// </summary>
-    public async Task<long> ResumeAsync(string connectionId, string roomId, string token, long lastReceived, CancellationToken gone)
+    public async Task<ResumeOutcome> ResumeAsync(string connectionId, string? roomId, string? token, long lastReceived, CancellationToken gone)
     {
-        if (IsInRoom(connectionId)) throw Refuse(connectionId, Refusals.AlreadyInRoom);
-        var room = _registry.Find(roomId);
-        if (room?.SeatWithToken(token) is not { } seat) throw Refuse(connectionId, Refusals.NoSeatForToken);
+        if (token is null) return Refused(Refusals.NoSeatForToken);
+        if (IsInRoom(connectionId)) return Refused(Refusals.AlreadyInRoom);
+        var room = roomId is null ? null : _registry.Find(roomId);
+        if (room is null) return Refused(roomId is not null && _closed.Contains(roomId) ? Refusals.NoSeatForToken : Refusals.NoSuchRoom);
+        if (room.SeatWithToken(token) is not { } seat) return Refused(Refusals.NoSeatForToken);
+        ResumeOutcome outcome;
+        string? replaced = null;
         await room.Gate.WaitAsync();
         try
         {
-            if (room.IsClosed) throw Refuse(connectionId, Refusals.NoSeatForToken);
+            if (room.IsClosed || !seat.HoldsToken(token)) return Refused(Refusals.NoSeatForToken);
             // Bound first, so a drop of this connection from now on finds the room; one that came before is seen here.
             _registry.Bind(connectionId, room);
             if (gone.IsCancellationRequested)
             {
                 _registry.Bind(connectionId, null);
                 _log.LogInformation("Room {Room}: seat {Seat}'s connection {Connection} went as it came back", room.Id, seat.Number, connectionId);
-                return seat.LastSeenSeq;
+                return Refused(Refusals.NoSeatForToken);
             }
             bool wasAway = seat.IsAway;
-            if (seat.ConnectionId is { } old) _registry.Bind(old, null);
+            var away = wasAway ? Time.GetElapsedTime(seat.AwaySince) : TimeSpan.Zero;
+            if (seat.ConnectionId is { } old)
+            {
+                _registry.Bind(old, null);
+                Tell(seat, id => Client(id).RoomClosed(Refusals.SeatTakenElsewhere));
+                replaced = old;
+            }
             seat.ConnectionId = connectionId;
             seat.StopHold();
+            string newToken = seat.NewToken(used: token);
             _log.LogInformation("Room {Room}: seat {Seat} resumed on {Connection}", room.Id, seat.Number, connectionId);
             var opponent = room.OpponentOf(seat);
-            await AcknowledgeAsync(opponent, lastReceived);
+            Acknowledge(opponent, lastReceived);
             foreach (var batch in opponent.Log.Where(t => t.Seq > lastReceived).Chunk(64))
-                await _hub.Clients.Client(connectionId).Receive(batch.Select(t => t.Seq).ToArray(), batch.Select(t => t.Text).ToArray(), 0);
-            if (wasAway && opponent.ConnectionId is { } other) await _hub.Clients.Client(other).OpponentBack();
-            return seat.LastSeenSeq;
+            {
+                var seqs = batch.Select(t => t.Seq).ToArray();
+                var texts = batch.Select(t => t.Text).ToArray();
+                Tell(seat, id => Client(id).Receive(seqs, texts, 0));
+            }
+            if (wasAway) Tell(opponent, id => Client(id).OpponentBack());
+            outcome = new ResumeOutcome(new ResumeReply(null, seat.LastSeenSeq, newToken), away);
         }
         finally
         {
             room.Gate.Release();
         }
+        room.Flush();
+        if (replaced is not null) _ = CloseReplacedAsync(room, replaced);
+        return outcome;
     }
 
-    private HubException Refuse(string connectionId, string reason)
+    /// <summary>The connection left in a taken seat goes once it has been told why.</summary>
+    private async Task CloseReplacedAsync(Room room, string connectionId)
     {
-        _log.LogWarning("Refused a resume from {Connection}: {Reason}", connectionId, reason);
-        return new HubException(reason);
+        await room.EmptiedAsync().WaitAsync(TimeSpan.FromSeconds(2)).ContinueWith(_ => { });
+        _connections.Abort(connectionId);
     }
 
-    /// <summary>The player's connection is gone without leaving: its seat is held, and its opponent told it is away.</summary>
+    private static ResumeOutcome Refused(string reason) => new(new ResumeReply(reason, 0, null), TimeSpan.Zero);
+
+    /// <summary>
+    /// The player's connection is gone without leaving: its seat is held, and its opponent told it is away. The
+    /// framework noticed the drop one reconnect window ago, so the hold runs for what is left of it.
+    /// </summary>
     public async Task DropAsync(string connectionId)
     {
         if (_registry.FindByConnection(connectionId) is not { } room) return;
@@ -204,14 +290,16 @@ public sealed class BattleRooms
             if (room.IsClosed || room.SeatOf(connectionId) is not { } seat) return;
             _registry.Bind(connectionId, null);
             seat.ConnectionId = null;
-            seat.StartHold(Time, _options.SeatHold, hold => _ = ExpireHoldAsync(room, seat, hold));
+            var hold = _options.SeatHold - _options.ReconnectWindow;
+            seat.StartHold(Time, hold > TimeSpan.Zero ? hold : TimeSpan.Zero, number => _ = ExpireHoldAsync(room, seat, number));
             _log.LogInformation("Room {Room}: seat {Seat} dropped; held for {Hold}", room.Id, seat.Number, _options.SeatHold);
-            if (room.OpponentOf(seat).ConnectionId is { } other) await _hub.Clients.Client(other).OpponentAway();
+            Tell(room.OpponentOf(seat), id => Client(id).OpponentAway());
         }
         finally
         {
             room.Gate.Release();
         }
+        room.Flush();
     }
 
     private async Task ExpireHoldAsync(Room room, Seat seat, int hold)
@@ -222,21 +310,22 @@ public sealed class BattleRooms
             // A hold whose player came back may end behind the gate after a new drop: the new hold runs on.
             if (room.IsClosed || !seat.IsAway || seat.HoldNumber != hold) return;
             _log.LogInformation("Room {Room}: seat {Seat}'s hold ran out", room.Id, seat.Number);
-            await CloseAsync(room, (opponent, id) => _hub.Clients.Client(id).OpponentDropped());
+            Close(room, (member, id) => Client(id).OpponentDropped());
         }
         finally
         {
             room.Gate.Release();
         }
+        room.Flush();
     }
 
     /// <summary>The player leaves its room on purpose; its opponent is told.</summary>
     public Task LeaveAsync(string connectionId) =>
-        EndForAsync(connectionId, "left", id => _hub.Clients.Client(id).OpponentLeft());
+        EndForAsync(connectionId, "left", id => Client(id).OpponentLeft());
 
     /// <summary>The player's connection is being closed by the server; its opponent is told it dropped.</summary>
     public Task ForfeitAsync(string connectionId) =>
-        EndForAsync(connectionId, "was closed", id => _hub.Clients.Client(id).OpponentDropped());
+        EndForAsync(connectionId, "was closed", id => Client(id).OpponentDropped());
 
     private async Task EndForAsync(string connectionId, string what, Func<string, Task> tellOpponent)
     {
@@ -246,17 +335,21 @@ public sealed class BattleRooms
         {
             if (room.IsClosed || room.SeatOf(connectionId) is not { } seat) return;
             _log.LogInformation("Room {Room}: seat {Seat} {What}", room.Id, seat.Number, what);
-            await CloseAsync(room, (member, id) => member == seat ? Task.CompletedTask : tellOpponent(id));
+            Close(room, (member, id) => member == seat ? Task.CompletedTask : tellOpponent(id));
         }
         finally
         {
             room.Gate.Release();
         }
+        room.Flush();
+        // Waited for, so the opponent is told before the connection that ended the room can go.
+        await room.EmptiedAsync().WaitAsync(TimeSpan.FromSeconds(2)).ContinueWith(_ => { });
     }
 
     /// <summary>Closes every room that has passed no text for the idle time-out.</summary>
     public async Task CloseIdleRoomsAsync()
     {
+        _closed.Prune(Time, _options.RoomIdleTimeout);
         foreach (var room in _registry.Snapshot())
         {
             if (Time.GetElapsedTime(room.LastActivity) < _options.RoomIdleTimeout) continue;
@@ -266,50 +359,49 @@ public sealed class BattleRooms
                 if (room.IsClosed || Time.GetElapsedTime(room.LastActivity) < _options.RoomIdleTimeout) continue;
                 _log.LogInformation("Room {Room} closed: idle for {Idle}", room.Id, _options.RoomIdleTimeout);
                 string reason = Refusals.Idle(_options.RoomIdleTimeout);
-                await CloseAsync(room, (member, id) => _hub.Clients.Client(id).RoomClosed(reason));
+                Close(room, (member, id) => Client(id).RoomClosed(reason));
             }
             finally
             {
                 room.Gate.Release();
             }
+            room.Flush();
         }
     }
 
     /// <summary>The server is going down: every player is told so, rather than left to wait out a seat hold.</summary>
     public async Task CloseAllAsync(string reason)
     {
-        foreach (var room in _registry.Snapshot())
+        var rooms = _registry.Snapshot();
+        foreach (var room in rooms)
         {
             await room.Gate.WaitAsync();
             try
             {
-                if (!room.IsClosed) await CloseAsync(room, (member, id) => _hub.Clients.Client(id).RoomClosed(reason));
+                if (!room.IsClosed) Close(room, (member, id) => Client(id).RoomClosed(reason));
             }
             finally
             {
                 room.Gate.Release();
             }
+            room.Flush();
         }
+        await Task.WhenAll(rooms.Select(r => r.EmptiedAsync()));
     }
 
     /// <summary>Tells each member still here, then forgets the room. Called behind the room's gate.</summary>
-    private async Task CloseAsync(Room room, Func<Seat, string, Task> tell)
+    private void Close(Room room, Func<Seat, string, Task> tell)
     {
         room.IsClosed = true;
         _registry.Remove(room);
+        _closed.Add(room.Id, Time.GetTimestamp());
         foreach (var seat in room.Seats)
         {
             seat.StopHold();
-            if (seat.ConnectionId is { } id) await tell(seat, id);
+            Tell(seat, id => tell(seat, id));
         }
     }
 
-    public async Task RefuseAsync(string connectionId, long seq, string reason)
-    {
-        _log.LogWarning("Refused a message from {Connection}: {Reason}", connectionId, reason);
-        await _hub.Clients.Client(connectionId).Refused(seq, reason);
-    }
-
-    private Room? MemberRoom(string connectionId, string roomId) =>
+    private Room? MemberRoom(string connectionId, string? roomId) =>
         _registry.FindByConnection(connectionId) is { } room && room.Id == roomId ? room : null;
 }

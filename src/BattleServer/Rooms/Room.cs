@@ -14,7 +14,7 @@ public sealed class Room
 
     public IReadOnlyList<Seat> Seats { get; }
 
-    /// <summary>Held while a text is logged and relayed, so texts leave in the order they came.</summary>
+    /// <summary>Held while a text is logged and queued for the opponent, so texts leave in the order they came.</summary>
     public SemaphoreSlim Gate { get; } = new(1, 1);
 
     /// <summary>When the last text passed, as a clock timestamp.</summary>
@@ -25,8 +25,18 @@ public sealed class Room
     public Seat? SeatOf(string connectionId) =>
         Seats[0].ConnectionId == connectionId ? Seats[0] : Seats[1].ConnectionId == connectionId ? Seats[1] : null;
 
-    public Seat? SeatWithToken(string token) =>
+    public Seat? SeatWithToken(string? token) =>
         Seats[0].HoldsToken(token) ? Seats[0] : Seats[1].HoldsToken(token) ? Seats[1] : null;
 
     public Seat OpponentOf(Seat seat) => Seats[2 - seat.Number];
+
+    /// <summary>Starts writing what was queued for both players behind the gate; called once the gate is let go.</summary>
+    public void Flush()
+    {
+        _ = Seats[0].Outbound.WriteAsync();
+        _ = Seats[1].Outbound.WriteAsync();
+    }
+
+    /// <summary>Completes once both players' queues are written out.</summary>
+    public Task EmptiedAsync() => Task.WhenAll(Seats[0].Outbound.EmptiedAsync(), Seats[1].Outbound.EmptiedAsync());
 }

@@ -6,14 +6,16 @@ namespace BattleServer.Rooms;
 /// <summary>One player's place in a room: its connection while it is here, its secret, and its texts not yet delivered.</summary>
 public sealed class Seat
 {
-    private readonly byte[] _token;
+    private byte[] _token = [];
+    // The secret a resume was made with, still good until the new connection is used: the answer carrying the
+    // new secret may be lost with the line, and the player then comes back with the one it has.
+    private byte[]? _previous;
 
     public Seat(int number, string connectionId)
     {
         Number = number;
         ConnectionId = connectionId;
-        ResumeToken = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
-        _token = Encoding.ASCII.GetBytes(ResumeToken);
+        ResumeToken = NewToken();
     }
 
     /// <summary>1 or 2.</summary>
@@ -22,10 +24,13 @@ public sealed class Seat
     /// <summary>The player's connection; null while it is away.</summary>
     public string? ConnectionId { get; set; }
 
-    /// <summary>128 random bits, given only to this seat's player; never logged.</summary>
-    public string ResumeToken { get; }
+    /// <summary>128 random bits, given only to this seat's player and replaced at each resume; never logged.</summary>
+    public string ResumeToken { get; private set; }
 
-    /// <summary>The highest sequence number seen from this seat, relayed or refused; lower ones are duplicates.</summary>
+    /// <summary>What this seat's player is told, in order.</summary>
+    public OutboundQueue Outbound { get; } = new();
+
+    /// <summary>The highest sequence number taken from this seat, relayed or refused for good; lower ones are duplicates.</summary>
     public long LastSeenSeq { get; set; }
 
     /// <summary>The highest sequence number of this seat's texts that the opponent has acknowledged.</summary>
@@ -40,19 +45,36 @@ public sealed class Seat
     /// <summary>Counts the holds, so the end of one that is over already is told from the end of the current one.</summary>
     public int HoldNumber { get; private set; }
 
+    /// <summary>When the player went away, as a clock timestamp; meaningful while <see cref="IsAway"/>.</summary>
+    public long AwaySince { get; private set; }
+
+    /// <summary>A fresh secret for the seat; <paramref name="used"/>, the one just used, is spent once <see cref="Confirm"/> is called.</summary>
+    public string NewToken(string? used = null)
+    {
+        _previous = used is null ? null : Encoding.ASCII.GetBytes(used);
+        ResumeToken = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        _token = Encoding.ASCII.GetBytes(ResumeToken);
+        return ResumeToken;
+    }
+
+    /// <summary>The seat's connection has been used since the resume, so its player has the new secret: the old one is spent.</summary>
+    public void Confirm() => _previous = null;
+
     /// <summary>Holds the seat for its player; <paramref name="expire"/> gets the hold's number when it runs out.</summary>
     public void StartHold(TimeProvider time, TimeSpan hold, Action<int> expire)
     {
         int number = ++HoldNumber;
+        AwaySince = time.GetTimestamp();
         HoldTimer = time.CreateTimer(_ => expire(number), null, hold, Timeout.InfiniteTimeSpan);
     }
 
     public bool IsAway => ConnectionId is null;
 
-    public bool HoldsToken(string token)
+    public bool HoldsToken(string? token)
     {
+        if (token is null) return false;
         var given = Encoding.ASCII.GetBytes(token);
-        return CryptographicOperations.FixedTimeEquals(given, _token);
+        return CryptographicOperations.FixedTimeEquals(given, _token) || (_previous is { } previous && CryptographicOperations.FixedTimeEquals(given, previous));
     }
 
     /// <summary>Lets go of the texts the opponent has acknowledged; false when <paramref name="seq"/> is no news or not a number this seat sent.</summary>

@@ -66,6 +66,8 @@ public sealed class HeldWaitingQueue : IWaitingQueue
         return removed;
     }
 
+    public ValueTask<bool> IsQueuedAsync(string connectionId) => _inner.IsQueuedAsync(connectionId);
+
     /// <summary>Waits until the server has asked <paramref name="count"/> times to take a player out of the queue.</summary>
     public Task WaitForRemovalsAsync(int count) =>
         _changes.WaitUntilAsync(() => _removals.Count >= count, $"{count} players to be taken out of the queue");

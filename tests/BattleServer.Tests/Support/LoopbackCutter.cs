@@ -10,7 +10,7 @@ namespace BattleServer.Tests.Support;
 public sealed class LoopbackCutter : IAsyncDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly IPEndPoint _target;
+    private IPEndPoint _target;
     private readonly List<TcpClient> _live = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _accepting;
@@ -27,6 +27,15 @@ public sealed class LoopbackCutter : IAsyncDisposable
     public Uri Address { get; }
 
     public bool Blocked { get; set; }
+
+    /// <summary>Sends new connections to another server from now on, as a server that died and came back elsewhere.</summary>
+    public void Retarget(Uri server) => _target = new IPEndPoint(IPAddress.Loopback, server.Port);
+
+    /// <summary>While set, nothing passes from the server to the client, though the connections stay up: a stalled receiver.</summary>
+    public bool StalledDown { get; set; }
+
+    /// <summary>While set, nothing passes from the client to the server either: with <see cref="StalledDown"/>, a TCP stall.</summary>
+    public bool StalledUp { get; set; }
 
     /// <summary>Connections passed through so far.</summary>
     public int Accepted { get; private set; }
@@ -66,7 +75,9 @@ public sealed class LoopbackCutter : IAsyncDisposable
 
     private async Task RelayAsync(TcpClient client)
     {
-        var server = new TcpClient();
+        // Small fixed buffers, so a stalled side backs up to its sender soon, as over a real network.
+        var server = new TcpClient { ReceiveBufferSize = 64 * 1024 };
+        client.ReceiveBufferSize = 64 * 1024;
         try
         {
             await server.ConnectAsync(_target, _stop.Token);
@@ -82,18 +93,29 @@ public sealed class LoopbackCutter : IAsyncDisposable
             _live.Add(client);
             _live.Add(server);
         }
-        var up = Pipe(client, server);
-        var down = Pipe(server, client);
+        var up = Pipe(client, server, () => StalledUp);
+        var down = Pipe(server, client, () => StalledDown);
         await Task.WhenAny(up, down);
         client.Dispose();
         server.Dispose();
     }
 
-    private async Task Pipe(TcpClient from, TcpClient to)
+    private async Task Pipe(TcpClient from, TcpClient to, Func<bool> stalled)
     {
+        var buffer = new byte[16 * 1024];
         try
         {
-            await from.GetStream().CopyToAsync(to.GetStream(), _stop.Token);
+            var source = from.GetStream();
+            var sink = to.GetStream();
+            while (true)
+            {
+                // Not read while stalled, so the sender's buffers fill as on a network that stopped.
+                while (stalled()) await Task.Delay(5, _stop.Token);
+                int read = await source.ReadAsync(buffer, _stop.Token);
+                if (read == 0) return;
+                while (stalled()) await Task.Delay(5, _stop.Token);
+                await sink.WriteAsync(buffer.AsMemory(0, read), _stop.Token);
+            }
         }
         catch (Exception)
         {

@@ -28,6 +28,7 @@ public sealed class Player : IAsyncDisposable
     {
         RetryDelays = [TimeSpan.Zero, TimeSpan.FromMilliseconds(20)],
         AckDelay = TimeSpan.FromMilliseconds(20),
+        RefusedRetryDelay = TimeSpan.FromMilliseconds(50),
     };
 
     public string Name { get; }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using BattleServer.Protocol;
 using Microsoft.AspNetCore.SignalR.Client;
 
@@ -25,6 +26,16 @@ public sealed class RawPlayer : IAsyncDisposable
         });
         hub.On<long>(BattleWire.Delivered, seq => Note("delivered", seq.ToString()));
         hub.On<long, string>(BattleWire.Refused, (_, reason) => Note("refused", reason));
+        hub.On<string>(BattleWire.RoomClosed, reason => Note("roomclosed", reason));
+        hub.On(BattleWire.OpponentLeft, () => Note("left", ""));
+        hub.On(BattleWire.OpponentDropped, () => Note("dropped", ""));
+        hub.On(BattleWire.OpponentAway, () => Note("away", ""));
+        hub.On(BattleWire.OpponentBack, () => Note("back", ""));
+        hub.Closed += _ =>
+        {
+            Note("closed", "");
+            return Task.CompletedTask;
+        };
     }
 
     public HubConnection Hub { get; }
@@ -37,6 +48,22 @@ public sealed class RawPlayer : IAsyncDisposable
     {
         get { lock (_heard) return _heard.ToArray(); }
     }
+
+    /// <summary>Asks for a seat back with a secret; the server's answer: a refusal, or the last number seen and a new secret.</summary>
+    public async Task<(string? Refusal, long LastSeen, string? Token)> ResumeAsync(string? roomId, string? token, long lastReceived)
+    {
+        var reply = await Hub.InvokeAsync<JsonElement>(BattleWire.Resume, roomId, token, lastReceived);
+        string? refusal = reply.GetProperty("refusal").GetString();
+        string? newToken = reply.GetProperty("token").GetString();
+        if (refusal is null)
+        {
+            RoomId = roomId;
+            Token = newToken;
+        }
+        return (refusal, reply.GetProperty("lastSeen").GetInt64(), newToken);
+    }
+
+    public int Count(string what) => Heard.Count(h => h.What == what);
 
     public static async Task<RawPlayer> ConnectAsync(Uri server)
     {

@@ -20,4 +20,16 @@ internal static class QuickServerOptions
         };
         return configure?.Invoke(options) ?? options;
     }
+
+    /// <summary>The rate limits players meet, in place of the lifted ones.</summary>
+    public static BattleServerOptions WithRealLimits(BattleServerOptions options)
+    {
+        var real = new BattleServerOptions();
+        return options with
+        {
+            MessagesPerSecond = real.MessagesPerSecond,
+            MessageBurst = real.MessageBurst,
+            FloodRefusalsBeforeClose = real.FloodRefusalsBeforeClose,
+        };
+    }
 }

@@ -23,8 +23,14 @@ public sealed record BattleConnectionOptions
     public IReadOnlyList<TimeSpan> RetryDelays { get; init; } =
         [TimeSpan.Zero, TimeSpan.FromMilliseconds(250), TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2)];
 
-    /// <summary>Tries go on this much longer than the server holds the seat, for clocks that differ a little.</summary>
-    public TimeSpan SeatHoldMargin { get; init; } = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// Tries go on this much longer than the server holds the seat: the server may have noticed the drop up to one
+    /// time-out after this side did, and its hold ends that much later. Its answer ends the tries sooner.
+    /// </summary>
+    public TimeSpan SeatHoldMargin { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>How long texts the server put off (too fast, or the opponent far behind) wait before they go again.</summary>
+    public TimeSpan RefusedRetryDelay { get; init; } = TimeSpan.FromSeconds(1);
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
 

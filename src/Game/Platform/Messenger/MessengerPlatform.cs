@@ -8,7 +8,11 @@ public static class MessengerPlatform
 {
     public static readonly Uri DefaultServer = new("http://127.0.0.1:5077");
 
+    /// <summary>How long the program waits, when it closes, for its battles to be left and its server to tell its rooms.</summary>
+    public static readonly TimeSpan ShutdownWait = TimeSpan.FromSeconds(3);
+
     private static EmbeddedServerFallback? s_fallback;
+    private static readonly List<BattleConnection> s_connections = new();
 
     public static Uri ServerAddress { get; set; } = DefaultServer;
 
@@ -23,6 +27,30 @@ public static class MessengerPlatform
     {
         var fallback = s_fallback ??= new EmbeddedServerFallback(EmbeddedServer);
         await fallback.EnsureServerAsync(ServerAddress, cancellationToken);
-        return new BattleConnection(ServerAddress, options);
+        var connection = new BattleConnection(ServerAddress, options);
+        lock (s_connections)
+        {
+            s_connections.RemoveAll(c => c.State == BattleConnectionState.Ended);
+            s_connections.Add(connection);
+        }
+        return connection;
+    }
+
+    /// <summary>
+    /// The program is closing: its battles are left, so their opponents hear "left" and not a drop, and then the
+    /// embedded server, if this program started one, stops and tells every room on it that it is shutting down.
+    /// Bounded by <paramref name="wait"/>; a server that does not answer is left behind.
+    /// </summary>
+    public static async Task ShutdownAsync(TimeSpan wait)
+    {
+        BattleConnection[] live;
+        lock (s_connections)
+        {
+            live = s_connections.ToArray();
+            s_connections.Clear();
+        }
+        var deadline = Task.Delay(wait);
+        await Task.WhenAny(Task.WhenAll(live.Select(c => c.LeaveAsync())), deadline);
+        if (Interlocked.Exchange(ref s_fallback, null) is { } fallback) await Task.WhenAny(fallback.DisposeAsync().AsTask(), deadline);
     }
 }
