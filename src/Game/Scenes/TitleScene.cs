@@ -60,6 +60,7 @@ public sealed class TitleScene : ISceneBuilder
         title.noClickPanel = Child(root, "noClickPanel");
         Blocker(title.noClickPanel);
         BuildPopup(root, title);
+        title.showFirstFrame();
     }
 
     private static void BuildTopBar(Node root, TitleManager title)

@@ -49,21 +49,30 @@ public sealed class TitleManager : Component
 
     private IEnumerator sceneStart()
     {
-        adPanel?.SetActive(false);
+        showFirstFrame();
         noClickPanel?.SetActive(true);
         links = StoreLinks.Load(World);
         // The intro shows once a run: its pictures need not stay in the device.
         World.Content.Atlas.ReleasePage(Scenes.IntroScene.ArtPage, World.Log);
-        Vars.winCount = World.Settings.GetInt("winCount");
-        showPoints();
-        showName();
-        showSnd();
         Modal(reviewPanel)?.Hide();
         Modal(exitPanel)?.Hide();
         setAd();
         yield return new WaitForSeconds(1f);
         noClickPanel?.SetActive(false);
         StartCoroutine(MoveADPopup());
+    }
+
+    /// <summary>
+    /// The screen as its first frame shows it: the popup put away (it slides in later), the name, points and sound
+    /// switch filled in. The scene's builder calls it too, because a loaded scene is drawn once before it starts.
+    /// </summary>
+    public void showFirstFrame()
+    {
+        adPanel?.SetActive(false);
+        Vars.winCount = World.Settings.GetInt("winCount");
+        showPoints();
+        showName();
+        showSnd();
     }
 
     // The prompts hold the back key while open and hand it to backKey, so the order below holds whichever is up.
@@ -210,9 +219,12 @@ public sealed class TitleManager : Component
         nameEntry?.Open(currentName());
     }
 
+    // The name plate's room for text and the sizes it is written at, in the plate's own units.
+    public const float NameWidth = 128, NameSize = 20, NameSmallestSize = 13;
+
     public void showName()
     {
-        if (nameLabel is not null) nameLabel.Text = currentName();
+        if (nameLabel is not null) FitText.Into(nameLabel, currentName(), NameWidth, NameSize, NameSmallestSize, World.Content.Font);
     }
 
     private static string currentName() => GameServicePlatform.Active?.DisplayName ?? "";

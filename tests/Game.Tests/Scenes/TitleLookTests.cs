@@ -1,0 +1,58 @@
+using Game.Platform.GameService;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>What the title shows from its very first frame, and the name plate with names of every length.</summary>
+public class TitleLookTests
+{
+    [Fact]
+    public void The_first_title_frame_shows_the_plain_menu_with_the_name_and_no_popup()
+    {
+        using var host = TestGame.NewHost();
+        host.LoadScene("Intro");
+        var list = new DrawList();
+        // The frame that loads the title is the first one drawn with it.
+        Assert.True(host.RunUntil(() => host.World.ActiveScene == "Title", IntroManager.TitleDelay + 0.1));
+        host.World.CollectDraws(list);
+
+        var sprites = Enumerable.Range(0, list.Count).Select(i => list[i].Sprite?.Name).ToList();
+        var texts = Enumerable.Range(0, list.Count).Select(i => list[i].Label?.Text).ToList();
+        Assert.Contains("title_logo", sprites);
+        Assert.DoesNotContain("promo_popup", sprites);
+        Assert.Contains(GameServicePlatform.Active!.DisplayName, texts);
+    }
+
+    [Theory]
+    [InlineData("Ann")]
+    [InlineData("Alexandra Petrov")]   // 16 letters of ordinary width
+    [InlineData("WWWWWWWWWWWWWWWW")]   // 16 of the widest
+    [InlineData("iiiiiiiiiiiiiiii")]
+    [InlineData("Ωμέγα Щукин Zoë")]
+    public void Every_name_stays_inside_the_plate_shrunk_first_then_cut_with_an_ellipsis(string name)
+    {
+        using var host = TestGame.NewHost();
+        var title = Screens.StartAtTitle(host);
+        Assert.True(GameServicePlatform.Active!.SetDisplayName(name));
+        title.showName();
+
+        var label = title.nameLabel!;
+        var font = host.World.Content.Font!;
+        Assert.InRange(font.LineWidth(label.Text, label.FontSize), 1, TitleManager.NameWidth);
+        Assert.InRange(label.FontSize, TitleManager.NameSmallestSize, TitleManager.NameSize);
+        bool whole = font.LineWidth(name, TitleManager.NameSmallestSize) <= TitleManager.NameWidth;
+        if (whole)
+        {
+            Assert.Equal(name, label.Text);
+            // As large as fits: a size bigger would not.
+            if (label.FontSize < TitleManager.NameSize) Assert.True(font.LineWidth(name, label.FontSize + 1) > TitleManager.NameWidth);
+        }
+        else
+        {
+            Assert.Equal(TitleManager.NameSmallestSize, label.FontSize);
+            Assert.EndsWith("\u2026", label.Text);
+            var kept = label.Text[..^"\u2026".Length];
+            Assert.StartsWith(kept, name);
+            Assert.True(kept.Length >= 6, $"Only \"{kept}\" of the name is left.");
+        }
+    }
+}
