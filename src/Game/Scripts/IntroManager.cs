@@ -32,6 +32,7 @@ public sealed class IntroManager : Component
     {
         yield return null;
         setVars();
+        playSting();
         ScreenFactor.Ensure(World);
         // The promotion popup may open again in this run.
         World.Settings.DeleteKey("ADPOPUPCOUNT");
@@ -42,15 +43,13 @@ public sealed class IntroManager : Component
     }
 
     /// <summary>Sound is on at the first run; afterwards it follows the stored choice.</summary>
-    public void setVars()
+    public void setVars() => SoundSetting.Read(World);
+
+    /// <summary>The logo's sting, once the sound setting is known; getting the player here opens the sound device.</summary>
+    private static void playSting()
     {
-        int first = World.Settings.GetInt("first");
-        int s = World.Settings.GetInt("snd");
-        Vars.snd = s;
-        if (first > 0) return;
-        World.Settings.SetInt("first", 1);
-        Vars.snd = 1;
-        World.Settings.SetInt("snd", 1);
+        if (Vars.snd == 0) return;
+        AudioManager.Instance?.Play(Vars.sound?.snd_intro, 1.0f);
     }
 
     public void goTitle()

@@ -69,6 +69,7 @@ public sealed class TitleManager : Component
     public void showFirstFrame()
     {
         adPanel?.SetActive(false);
+        SoundSetting.EnsureRead(World);
         Vars.winCount = World.Settings.GetInt("winCount");
         showPoints();
         showName();
