@@ -104,7 +104,7 @@ public sealed class ContentCheckTests
         { "zero width", "\"board\"" },
         { "zero natural height", "\"board\"" },
         { "negative natural width", "\"board\"" },
-        { "no sprites", "\"intro_bg\" (nor 99 others)" },
+        { "no sprites", $"\"intro_bg\" (nor {SceneSprites.Required.Count - 1} others)" },
         { "no board", "\"board\"" },
         { "no neutral flag", "\"flag_neutral-hd\"" },
     };
