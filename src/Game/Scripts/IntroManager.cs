@@ -8,11 +8,17 @@ namespace Game;
 
 /// <summary>
 /// The boot screen's controller: frame rate and screen sleep, the stored sound setting, the screen factor, the
-/// start of the ad, game-service and analytics services, and three seconds later the music and the title.
+/// start of the ad, game-service and analytics services, and three seconds later the music and the title. The
+/// logo pops in with a sting, and the screen fades out to black as the title comes.
 /// </summary>
 public sealed class IntroManager : Component
 {
     public const float TitleDelay = 3f;
+
+    /// <summary>How long the logo takes to pop in.</summary>
+    public const float LogoSeconds = 0.6f;
+
+    public Node? logo;
 
     protected override void Created()
     {
@@ -25,8 +31,23 @@ public sealed class IntroManager : Component
     protected override void Started()
     {
         Invoke(nameof(goTitle), TitleDelay);
+        Invoke(nameof(fadeOut), TitleDelay - Scenes.SceneFade.OutSeconds);
         StartCoroutine(startAfterFirstFrame());
+        popLogo();
     }
+
+    /// <summary>The logo grows in from smaller with a little overshoot, and fades in on the way.</summary>
+    private void popLogo()
+    {
+        if (!Alive.Is(logo)) return;
+        var size = logo.LocalScale;
+        logo.LocalScale = size * 0.6f;
+        logo.Opacity = 0f;
+        logo.ScaleTo(size, LogoSeconds, Ease.OutBack);
+        logo.FadeTo(1f, LogoSeconds * 0.6f, Ease.OutQuad);
+    }
+
+    public void fadeOut() => Scenes.SceneFade.Of(World).Out();
 
     private IEnumerator startAfterFirstFrame()
     {

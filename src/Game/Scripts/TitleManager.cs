@@ -28,7 +28,11 @@ public sealed class TitleManager : Component
     public string funcName = "";
 
     // The promotion.
+    public const int CarouselApps = 3;
     public Sprite? adsImg;
+    public Sprite? adsImgOut;
+    public Sprite[] adDots = Array.Empty<Sprite>();
+    public Node? carousel;
     public Node? adPanel;
     public Node? adPopup;
     public bool isOpenAdPopup;
@@ -260,8 +264,62 @@ public sealed class TitleManager : Component
         Vars.ranNum++;
         if (Vars.ranNum == AD_COUNT) Vars.ranNum = 0;
         adNum = addlist[Vars.ranNum];
-        if (adsImg is not null) adsImg.SpriteName = adPicture(adNum);
+        if (adsImg is not null)
+        {
+            var previous = adsImg.SpriteName;
+            adsImg.SpriteName = adPicture(adNum);
+            // The first picture is simply there; each later one slides in over the one before.
+            if (_carouselTurned) slideCarousel(previous);
+            _carouselTurned = true;
+        }
+        showDots();
         Invoke(nameof(nextAd), AD_SHOW_TIME);
+    }
+
+    /// <summary>How far the pictures move as the carousel turns, in its own units, and how long it takes.</summary>
+    public const float SlideDistance = 90, SlideSeconds = 0.35f;
+
+    private bool _carouselTurned;
+    private static readonly Vector3 SlideIn = new(SlideDistance, 0, 0), SlideOut = new(-SlideDistance, 0, 0);
+
+    /// <summary>The new picture slides in from the right as it fades in, the old one out to the left as it fades.</summary>
+    private void slideCarousel(string previous)
+    {
+        if (adsImg is null || adsImgOut is null) return;
+        var outgoing = adsImgOut.Node;
+        adsImgOut.SpriteName = previous;
+        outgoing.SetActive(true);
+        outgoing.LocalPosition = Vector3.Zero;
+        outgoing.Opacity = 1;
+        outgoing.MoveTo(SlideOut, SlideSeconds, Ease.OutCubic);
+        outgoing.FadeTo(0, SlideSeconds, Ease.OutQuad).OnComplete(() => outgoing.SetActive(false));
+        var incoming = adsImg.Node;
+        incoming.LocalPosition = SlideIn;
+        incoming.Opacity = 0;
+        incoming.MoveTo(Vector3.Zero, SlideSeconds, Ease.OutCubic);
+        incoming.FadeTo(1, SlideSeconds, Ease.OutQuad);
+    }
+
+    // Inked for the app shown, faint for the others.
+    private static readonly Color4 DotOn = Color4.FromHex("#3B2C4A"), DotOff = new(0.23f, 0.17f, 0.29f, 0.4f);
+
+    private void showDots()
+    {
+        for (int i = 0; i < adDots.Length; i++) adDots[i].Color = i == adNum - 1 ? DotOn : DotOff;
+    }
+
+    /// <summary>
+    /// The carousel is put away while the popup is up, so the two never show an app side by side; back, it stands
+    /// still, whatever slide the putting away cut short.
+    /// </summary>
+    private void showCarousel(bool shown)
+    {
+        if (carousel is null) return;
+        carousel.SetActive(shown);
+        if (!shown || adsImg is null) return;
+        adsImg.Node.LocalPosition = Vector3.Zero;
+        adsImg.Node.Opacity = 1;
+        adsImgOut?.Node.SetActive(false);
     }
 
     // The carousel's pictures by promoted-app number, made once, so the carousel turning allocates nothing.
@@ -285,6 +343,7 @@ public sealed class TitleManager : Component
         if (World.Settings.GetInt("ADPOPUPCOUNT") > 2 || World.Settings.AddInt("ADPOPUPCOUNT", 1) > 3) yield break;
         adPanel?.SetActive(true);
         isOpenAdPopup = true;
+        showCarousel(false);
         if (adPopup is not null) adPopup.LocalPosition = PopupStart;
         float t = 0;
         yield return null;
@@ -309,6 +368,7 @@ public sealed class TitleManager : Component
     {
         adPanel?.SetActive(false);
         isOpenAdPopup = false;
+        showCarousel(true);
     }
 
     // ---- helpers ----

@@ -55,4 +55,46 @@ public class TitleLookTests
             Assert.True(kept.Length >= 6, $"Only \"{kept}\" of the name is left.");
         }
     }
+
+    [Fact]
+    public void The_carousel_slides_each_new_app_in_lights_its_page_dot_and_steps_aside_while_the_popup_is_up()
+    {
+        using var host = TestGame.NewHost();
+        var title = Screens.StartAtTitle(host, keepPopup: true);
+        Assert.True(title.isOpenAdPopup);
+        Assert.False(title.carousel!.IsLive); // the popup's app is the one promoted now
+        title.OnClickClosePopupAD();
+        Assert.True(title.carousel.IsLive);
+
+        void DotsShow(int app)
+        {
+            for (int i = 0; i < title.adDots.Length; i++) Assert.Equal(i == app - 1 ? 1f : 0.4f, title.adDots[i].Color.A);
+        }
+        DotsShow(title.adNum);
+        int before = title.adNum;
+        var shown = title.adsImg!.SpriteName;
+        Assert.True(host.RunUntil(() => title.adNum != before, title.AD_SHOW_TIME + 0.1));
+        host.Step();
+        DotsShow(title.adNum);
+        var incoming = title.adsImg.Node;
+        Assert.InRange(incoming.LocalPosition.X, 1f, TitleManager.SlideDistance);
+        Assert.True(incoming.Opacity < 1f);
+        Assert.True(title.adsImgOut!.Node.IsLive);
+        Assert.Equal(shown, title.adsImgOut.SpriteName);
+
+        host.RunFor(TitleManager.SlideSeconds);
+        Assert.Equal((0f, 1f), (incoming.LocalPosition.X, incoming.Opacity));
+        Assert.False(title.adsImgOut.Node.IsLive);
+    }
+
+    [Fact]
+    public void The_popups_get_button_opens_its_app_and_closes_it()
+    {
+        using var host = TestGame.NewHost();
+        var title = Screens.StartAtTitle(host, keepPopup: true);
+        host.RunFor(0.6); // slid in
+        Assert.True(host.Tap("btn_get"));
+        Assert.Equal(StoreLink.Of("com.pebblepals.rocketpup"), Assert.Single(host.OpenedLinks));
+        Assert.False(title.isOpenAdPopup);
+    }
 }
