@@ -84,6 +84,7 @@ public sealed class TitleManager : Component
     protected override void Update()
     {
         if (World.Input.GetKeyDown(Key.Back)) backKey();
+        stepSlide();
     }
 
     /// <summary>The back key: the popup first, then the review prompt, then the exit confirmation, else it asks to exit.</summary>
@@ -280,24 +281,34 @@ public sealed class TitleManager : Component
     public const float SlideDistance = 90, SlideSeconds = 0.35f;
 
     private bool _carouselTurned;
-    private static readonly Vector3 SlideIn = new(SlideDistance, 0, 0), SlideOut = new(-SlideDistance, 0, 0);
 
-    /// <summary>The new picture slides in from the right as it fades in, the old one out to the left as it fades.</summary>
+    private double _slideStart = double.NaN;
+
+    /// <summary>
+    /// The new picture slides in from the right as it fades in, the old one out to the left as it fades. Stepped by
+    /// hand each frame rather than with tweens, so a turn of the carousel makes no garbage.
+    /// </summary>
     private void slideCarousel(string previous)
     {
         if (adsImg is null || adsImgOut is null) return;
-        var outgoing = adsImgOut.Node;
         adsImgOut.SpriteName = previous;
-        outgoing.SetActive(true);
-        outgoing.LocalPosition = Vector3.Zero;
-        outgoing.Opacity = 1;
-        outgoing.MoveTo(SlideOut, SlideSeconds, Ease.OutCubic);
-        outgoing.FadeTo(0, SlideSeconds, Ease.OutQuad).OnComplete(() => outgoing.SetActive(false));
-        var incoming = adsImg.Node;
-        incoming.LocalPosition = SlideIn;
-        incoming.Opacity = 0;
-        incoming.MoveTo(Vector3.Zero, SlideSeconds, Ease.OutCubic);
-        incoming.FadeTo(1, SlideSeconds, Ease.OutQuad);
+        adsImgOut.Node.SetActive(true);
+        _slideStart = World.Time.RealtimeSinceStartup;
+        stepSlide();
+    }
+
+    private void stepSlide()
+    {
+        if (double.IsNaN(_slideStart) || adsImg is null || adsImgOut is null) return;
+        float t = Math.Clamp((float)((World.Time.RealtimeSinceStartup - _slideStart) / SlideSeconds), 0f, 1f);
+        float moved = Easing.Apply(Ease.OutCubic, t), shown = Easing.Apply(Ease.OutQuad, t);
+        adsImg.Node.LocalPosition = new Vector3(SlideDistance * (1 - moved), 0, 0);
+        adsImg.Node.Opacity = shown;
+        adsImgOut.Node.LocalPosition = new Vector3(-SlideDistance * moved, 0, 0);
+        adsImgOut.Node.Opacity = 1 - shown;
+        if (t < 1f) return;
+        _slideStart = double.NaN;
+        adsImgOut.Node.SetActive(false);
     }
 
     // Inked for the app shown, faint for the others.
@@ -317,6 +328,7 @@ public sealed class TitleManager : Component
         if (carousel is null) return;
         carousel.SetActive(shown);
         if (!shown || adsImg is null) return;
+        _slideStart = double.NaN;
         adsImg.Node.LocalPosition = Vector3.Zero;
         adsImg.Node.Opacity = 1;
         adsImgOut?.Node.SetActive(false);
