@@ -89,7 +89,7 @@ public static class ContentBuild
             File.WriteAllBytes(Path.Combine(dir, clip.Name + ".wav"), WavFile.Write(clip.Samples, SoundCatalogue.SampleRate, clip.Channels));
     }
 
-    private static void WritePng(SKBitmap bitmap, string path)
+    public static void WritePng(SKBitmap bitmap, string path)
     {
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);

@@ -32,18 +32,23 @@ public sealed class IntroManager : Component
     {
         Invoke(nameof(goTitle), TitleDelay);
         Invoke(nameof(fadeOut), TitleDelay - Scenes.SceneFade.OutSeconds);
+        // The logo waits, small and clear, to pop in once the first frame is up.
+        if (Alive.Is(logo))
+        {
+            _logoSize = logo.LocalScale;
+            logo.LocalScale = _logoSize * 0.6f;
+            logo.Opacity = 0f;
+        }
         StartCoroutine(startAfterFirstFrame());
-        popLogo();
     }
+
+    private System.Numerics.Vector3 _logoSize;
 
     /// <summary>The logo grows in from smaller with a little overshoot, and fades in on the way.</summary>
     private void popLogo()
     {
         if (!Alive.Is(logo)) return;
-        var size = logo.LocalScale;
-        logo.LocalScale = size * 0.6f;
-        logo.Opacity = 0f;
-        logo.ScaleTo(size, LogoSeconds, Ease.OutBack);
+        logo.ScaleTo(_logoSize, LogoSeconds, Ease.OutBack);
         logo.FadeTo(1f, LogoSeconds * 0.6f, Ease.OutQuad);
     }
 
@@ -52,6 +57,7 @@ public sealed class IntroManager : Component
     private IEnumerator startAfterFirstFrame()
     {
         yield return null;
+        popLogo();
         setVars();
         playSting();
         ScreenFactor.Ensure(World);

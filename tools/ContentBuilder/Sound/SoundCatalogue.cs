@@ -11,8 +11,12 @@ public static class SoundCatalogue
     public const int SampleRate = Synth.Rate;
 
     /// <summary>Loudness every effect is brought to, and the quieter level of the music bed.</summary>
-    /// <remarks>The music sits 6 dB under the effects, so a die or a click reads over it without a duck.</remarks>
-    public const double EffectLoudnessDb = -15, MusicLoudnessDb = -21;
+    /// <remarks>
+    /// The music is in stereo and the sound device plays it at full level, while it pans the mono effects to the
+    /// middle, about 4.5 dB down (measured through OpenAL's wave writer): at -25 dB the music is heard some 6 dB
+    /// under the effects, so a die or a click reads over it without a duck.
+    /// </remarks>
+    public const double EffectLoudnessDb = -15, MusicLoudnessDb = -25;
 
     private static readonly Dictionary<string, Func<Synth>> Effects = new()
     {
