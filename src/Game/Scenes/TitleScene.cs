@@ -124,6 +124,7 @@ public sealed class TitleScene : ISceneBuilder
         for (int i = 0; i < title.adDots.Length; i++)
             title.adDots[i] = Sprite(Child(dots, "dot_" + (i + 1), (i - (title.adDots.Length - 1) / 2f) * 26, 0), "fx_dot", 14, 14);
         title.carousel = carousel;
+        title.carouselDots = dots;
     }
 
     private static void BuildRoundButtons(Node root, TitleManager title)

@@ -33,6 +33,7 @@ public sealed class TitleManager : Component
     public Sprite? adsImgOut;
     public Sprite[] adDots = Array.Empty<Sprite>();
     public Node? carousel;
+    public Node? carouselDots;
     public Node? adPanel;
     public Node? adPopup;
     public bool isOpenAdPopup;
@@ -327,6 +328,7 @@ public sealed class TitleManager : Component
     {
         if (carousel is null) return;
         carousel.SetActive(shown);
+        carouselDots?.SetActive(shown);
         if (!shown || adsImg is null) return;
         _slideStart = double.NaN;
         adsImg.Node.LocalPosition = Vector3.Zero;

@@ -62,9 +62,9 @@ public class TitleLookTests
         using var host = TestGame.NewHost();
         var title = Screens.StartAtTitle(host, keepPopup: true);
         Assert.True(title.isOpenAdPopup);
-        Assert.False(title.carousel!.IsLive); // the popup's app is the one promoted now
+        Assert.False(title.carousel!.IsLive || title.carouselDots!.IsLive); // the popup's app is the one promoted now
         title.OnClickClosePopupAD();
-        Assert.True(title.carousel.IsLive);
+        Assert.True(title.carousel.IsLive && title.carouselDots!.IsLive);
 
         void DotsShow(int app)
         {
