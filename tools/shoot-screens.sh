@@ -41,7 +41,7 @@ shot() {
 }
 
 wait3="1,1 1,1 1,1"         # the intro, then the title's first second
-close="466,208"             # the promotion popup's close button
+close=${CLOSE:-466,208}       # the promotion popup's close button (CLOSE=x,y for another build's popup)
 shot intro 40 ""
 shot title-popup 330 ""
 shot title 600 "$wait3 $close"
