@@ -49,6 +49,53 @@ public sealed class CanvasPainter
         return 0;
     }
 
+    /// <summary>
+    /// The screen's backdrop, which the bars beside or above the canvas show: the first picture (not one plain colour)
+    /// that covers the whole canvas, from <paramref name="start"/> on; -1 when there is none.
+    /// </summary>
+    public int Backdrop(DrawList list, int start)
+    {
+        for (int i = start; i < list.Count; i++)
+        {
+            ref readonly var c = ref list[i];
+            if (c.Kind == DrawKind.Sprite && c.Sprite is { } sprite && c.Color.A >= 1f && CoversCanvas(c) && !_solids.ContainsKey(sprite)) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// The backdrop stretched, keeping its shape, to cover the whole window and darkened, so the bars carry on the
+    /// screen's own picture, softened by the stretch and quieter than the canvas drawn over it.
+    /// </summary>
+    public void PaintBackdrop(in DrawCommand command, in Letterbox box, IDrawTarget target, float brightness)
+    {
+        var sprite = command.Sprite;
+        if (sprite is null || sprite.W < _reduction || sprite.H < _reduction) return;
+        var source = new Rectangle(sprite.X / _reduction, sprite.Y / _reduction, sprite.W / _reduction, sprite.H / _reduction);
+        float cover = MathF.Max(box.WindowWidth / (float)source.Width, box.WindowHeight / (float)source.Height);
+        var c = command.Color;
+        var tint = new Color(c.R * brightness, c.G * brightness, c.B * brightness, 1f);
+        target.Sprite(sprite.Page, source, new Vector2(box.WindowWidth / 2f, box.WindowHeight / 2f), tint, 0f,
+            new Vector2(source.Width / 2f, source.Height / 2f), new Vector2(cover, cover), SpriteEffects.None);
+    }
+
+    /// <summary>
+    /// The see-through veils over the whole canvas after the backdrop (a panel's dimmer, a fade), spread over the whole
+    /// window, so the bars darken with the screen.
+    /// </summary>
+    public void PaintVeils(DrawList list, int backdrop, in Letterbox box, IDrawTarget target)
+    {
+        for (int i = backdrop + 1; i < list.Count; i++)
+        {
+            ref readonly var c = ref list[i];
+            if (c.Kind != DrawKind.Sprite || c.Sprite is not { } sprite || c.Color.A <= 0f || c.Color.A >= 1f || !CoversCanvas(c)) continue;
+            if (!_solids.ContainsKey(sprite) || sprite.W < _reduction || sprite.H < _reduction) continue;
+            var source = new Rectangle(sprite.X / _reduction, sprite.Y / _reduction, sprite.W / _reduction, sprite.H / _reduction);
+            var scale = new Vector2(box.WindowWidth / (float)source.Width, box.WindowHeight / (float)source.Height);
+            target.Sprite(sprite.Page, source, Vector2.Zero, Premultiplied(c.Color), 0f, Vector2.Zero, scale, SpriteEffects.None);
+        }
+    }
+
     private static bool CoversCanvas(in DrawCommand c)
     {
         const float slack = 0.01f;

@@ -9,12 +9,16 @@ namespace Engine.MonoGame;
 /// font stash renders premultiplied glyphs, so one blend state serves sprites and text alike. Each atlas page
 /// is a texture of its own: the first screen's comes in before the first frame, the others a band of rows a
 /// frame as their pictures finish decoding (an on-demand page once the game has asked for it), and a page drawn
-/// from before it is all in is finished at once.
+/// from before it is all in is finished at once. Bars beside or above the canvas show the screen's backdrop,
+/// stretched over the window and darkened.
 /// </summary>
 public sealed class CanvasRenderer : IDrawTarget, IDisposable
 {
     /// <summary>Colour of the bars and of any part of the canvas nothing covers.</summary>
     public static readonly Color Background = Color.Black;
+
+    /// <summary>How bright the screen's backdrop is in the bars, against the canvas.</summary>
+    public const float BarBrightness = 0.45f;
 
     /// <summary>Pixels handed to the device per frame while a page comes in: small enough not to hold a frame up.</summary>
     public const int BandPixels = 1 << 19;
@@ -67,6 +71,13 @@ public sealed class CanvasRenderer : IDrawTarget, IDisposable
         if (start > 0) FillCanvas(fill, box);
         else _device.Clear(Background);
         if (start == list.Count) return;
+        if (!box.FillsWindow && _painter.Backdrop(list, start) is var backdrop and >= 0)
+        {
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _painter.PaintBackdrop(list[backdrop], box, this, BarBrightness);
+            _painter.PaintVeils(list, backdrop, box, this);
+            _batch.End();
+        }
         _device.ScissorRectangle = box.Canvas;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, ClipToCanvas);
         _painter.Paint(list, start, box, this);

@@ -20,5 +20,6 @@ public static class GameSetup
         world.Scenes.StartScene = StartScene;
         world.Prefabs.Register("soundSource", soundSource.BuildTemplate);
         Platform.FlagFallback.Install(world);
+        Scenes.SceneFade.Install(world);
     }
 }

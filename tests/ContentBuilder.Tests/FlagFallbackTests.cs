@@ -7,7 +7,7 @@ public sealed class FlagFallbackTests
 {
     [Theory]
     [InlineData("zz-hd", true, FlagFallback.NeutralFlag, "ZZ")]
-    [InlineData("-hd", true, FlagFallback.NeutralFlag, null)]
+    [InlineData("-hd", true, FlagFallback.GlobeFlag, null)]   // no country known: a globe, no blank cloth
     [InlineData("kr-hd", true, "kr-hd", null)]
     [InlineData("419-hd", true, FlagFallback.NeutralFlag, "419")]
     [InlineData("toolong-hd", true, null, null)]

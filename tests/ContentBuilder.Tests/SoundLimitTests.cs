@@ -17,6 +17,7 @@ public sealed class SoundLimitTests
         ["snd_snake_long"] = (0.2, 1.5),
         ["snd_win"] = (0.5, 3.0),
         ["snd_lose"] = (0.5, 3.0),
+        ["snd_intro"] = (0.5, 3.0),
         [Music] = (30.0, 120.0),
     };
 
@@ -28,11 +29,11 @@ public sealed class SoundLimitTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Clip_is_mono_16_bit_within_its_length_and_peaks_under_minus_1_dBFS(string name)
+    public void Clip_is_16_bit_within_its_length_and_peaks_under_minus_1_dBFS_effects_in_mono_the_music_in_stereo(string name)
     {
         var (min, max) = Lengths[name];
         var clip = CommittedContent.Clip(name);
-        Assert.Equal(1, clip.Channels);
+        Assert.Equal(name == Music ? 2 : 1, clip.Channels);
         Assert.Contains(clip.SampleRate, new[] { 22050, 44100 });
         Assert.InRange(clip.Length, min, max);
         double peak = Loudness.PeakDb(CommittedContent.Samples(clip));
@@ -72,14 +73,39 @@ public sealed class SoundLimitTests
     {
         var clip = CommittedContent.Clip(Music);
         var s = CommittedContent.Samples(clip);
-        var steps = new int[s.Length - 1];
-        for (int i = 1; i < s.Length; i++) steps[i - 1] = Math.Abs(s[i] - s[i - 1]);
-        Array.Sort(steps);
-        int usualLargeStep = steps[(int)(steps.Length * 0.999)];
-        int seam = Math.Abs(s[0] - s[^1]);
-        Assert.True(seam <= usualLargeStep, $"the jump from the last sample to the first is {seam}, the clip's own 99.9th-percentile step is {usualLargeStep}");
-        int quarter = clip.SampleRate / 4;
-        Assert.True(Loudness.LoudnessDb(s.AsSpan(0, quarter), clip.SampleRate) > -40, "the loop starts in silence");
-        Assert.True(Loudness.LoudnessDb(s.AsSpan(s.Length - quarter), clip.SampleRate) > -40, "the loop ends in silence");
+        int channels = clip.Channels;
+        for (int c = 0; c < channels; c++)
+        {
+            var steps = new int[s.Length / channels - 1];
+            for (int i = 1; i <= steps.Length; i++) steps[i - 1] = Math.Abs(s[i * channels + c] - s[(i - 1) * channels + c]);
+            Array.Sort(steps);
+            int usualLargeStep = steps[(int)(steps.Length * 0.999)];
+            int seam = Math.Abs(s[c] - s[^(channels - c)]);
+            Assert.True(seam <= usualLargeStep, $"channel {c}: the jump from the last sample to the first is {seam}, the clip's own 99.9th-percentile step is {usualLargeStep}");
+        }
+
+        // Level in 10 ms windows: round the loop point (the last and first 200 ms) none may fall quieter than the
+        // quietest one in a hundred elsewhere, so the music never drops out as it comes round.
+        var mono = new double[s.Length / channels];
+        for (int i = 0; i < mono.Length; i++)
+            for (int c = 0; c < channels; c++) mono[i] += s[i * channels + c] / 32768.0 / channels;
+        int window = clip.SampleRate / 100, edge = clip.SampleRate / 5;
+        var levels = new List<double>();
+        for (int at = 0; at + window <= mono.Length; at += window) levels.Add(Level(mono.AsSpan(at, window)));
+        levels.Sort();
+        double quietUsual = levels[levels.Count / 100];
+        var round = mono.AsSpan(mono.Length - edge).ToArray().Concat(mono.AsSpan(0, edge).ToArray()).ToArray();
+        for (int at = 0; at + window <= round.Length; at += window)
+        {
+            double level = Level(round.AsSpan(at, window));
+            Assert.True(level >= quietUsual, $"{(at - edge) * 1000.0 / clip.SampleRate:0} ms from the loop point the music is at {level:0.0} dB, under its usual quietest {quietUsual:0.0} dB");
+        }
+    }
+
+    private static double Level(ReadOnlySpan<double> x)
+    {
+        double power = 0;
+        foreach (double v in x) power += v * v;
+        return 10 * Math.Log10(Math.Max(power / x.Length, 1e-20));
     }
 }

@@ -18,6 +18,20 @@ public class FontTests
         foreach (var c in new[] { 0x05D0, 0x0628, 0x4E2D, 0x3042, 0x1F600 }) Assert.False(font.HasGlyph(c), $"a glyph for U+{c:X4}");
     }
 
+    // The game measures text to fit it in a box before the renderer draws it: both must agree on its width.
+    [Theory]
+    [InlineData("Alexandra Petrov", 32)]
+    [InlineData("WWWWWWWWWWWWWWWW", 21)]
+    [InlineData("Ωμέγα Щукин Zoë", 48)]
+    [InlineData("i", 13)]
+    public void A_line_is_as_wide_measured_from_the_font_as_the_renderer_draws_it(string text, int pixels)
+    {
+        var font = TrueTypeFont.Read(GameFont);
+        using var cache = Engine.MonoGame.FontCache.Load(font, "GameFont.ttf");
+        float drawn = cache.Get(pixels).MeasureString(text).X;
+        Assert.InRange(font.LineWidth(text, pixels), drawn * 0.96f - 1, drawn * 1.04f + 1);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(11)]   // inside the header

@@ -51,4 +51,18 @@ internal sealed class Picture
                 if (this[x, y] != colour) other++;
         return other / (double)(width * height);
     }
+
+    /// <summary>The mean brightness of a rectangle's pixels, 0 (black) to 255 (white), the channels weighted alike.</summary>
+    public double MeanBrightness(int x0, int y0, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return 0;
+        long sum = 0;
+        for (int y = y0; y < y0 + height; y++)
+            for (int x = x0; x < x0 + width; x++)
+            {
+                int c = this[x, y];
+                sum += (c >> 16 & 0xFF) + (c >> 8 & 0xFF) + (c & 0xFF);
+            }
+        return sum / 3.0 / (width * height);
+    }
 }

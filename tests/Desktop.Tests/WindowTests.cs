@@ -33,16 +33,15 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void AWideWindowLetterboxesTheCanvasBetweenBlackBars()
+    public void AWideWindowShowsTheCanvasBetweenBarsOfItsDarkenedBackdrop()
     {
         Display.Require();
         using var dir = new TempFolder("snl-window-");
         var picture = Screenshot(dir, new[] { "--size", "900x900" });
 
         Assert.Equal((900, 900), (picture.Width, picture.Height));
-        Assert.Equal(0, picture.ShareNot(Black, 0, 0, 180, 900));
-        Assert.Equal(0, picture.ShareNot(Black, 720, 0, 180, 900));
-        AssertShowsAScreen(picture, 180, 0, 540, 900);
+        AssertLetterboxed(picture);
+        Assert.Equal(new Engine.MonoGame.Letterbox(900, 900).Canvas, new Microsoft.Xna.Framework.Rectangle(180, 0, 540, 900));
     }
 
     [WindowFact]
@@ -117,13 +116,34 @@ public sealed class WindowTests
         Assert.True(seen.Contains(expected), $"The window never took the size {width} x {height}: {seen}");
     }
 
-    /// <summary>The canvas drawn where the letterbox puts it in the picture, black bars beside or above and below it.</summary>
+    /// <summary>
+    /// The canvas drawn where the letterbox puts it in the picture, and each bar beside or above it drawn with the
+    /// screen's backdrop, darker than the canvas, so the canvas's edge shows where the letterbox says.
+    /// </summary>
     private static void AssertLetterboxed(Picture picture)
     {
         var canvas = new Engine.MonoGame.Letterbox(picture.Width, picture.Height).Canvas;
-        Assert.Equal(0, picture.ShareNot(Black, 0, 0, canvas.X, picture.Height) + picture.ShareNot(Black, canvas.Right, 0, picture.Width - canvas.Right, picture.Height));
-        Assert.Equal(0, picture.ShareNot(Black, 0, 0, picture.Width, canvas.Y) + picture.ShareNot(Black, 0, canvas.Bottom, picture.Width, picture.Height - canvas.Bottom));
         AssertShowsAScreen(picture, canvas.X, canvas.Y, canvas.Width, canvas.Height);
+        double lit = picture.MeanBrightness(canvas.X, canvas.Y, canvas.Width, canvas.Height);
+        const int edge = 4;
+        // Each bar, a strip of the canvas along its edge, and a strip of the bar along it.
+        var bars = new[]
+        {
+            ((0, 0, canvas.X, picture.Height), (canvas.X, canvas.Y, edge, canvas.Height), (canvas.X - edge, canvas.Y, edge, canvas.Height)),
+            ((canvas.Right, 0, picture.Width - canvas.Right, picture.Height), (canvas.Right - edge, canvas.Y, edge, canvas.Height), (canvas.Right, canvas.Y, edge, canvas.Height)),
+            ((0, 0, picture.Width, canvas.Y), (canvas.X, canvas.Y, canvas.Width, edge), (canvas.X, canvas.Y - edge, canvas.Width, edge)),
+            ((0, canvas.Bottom, picture.Width, picture.Height - canvas.Bottom), (canvas.X, canvas.Bottom - edge, canvas.Width, edge), (canvas.X, canvas.Bottom, canvas.Width, edge)),
+        };
+        foreach (var ((x, y, w, h), inside, outside) in bars)
+        {
+            if (w < edge || h < edge) continue;
+            Assert.True(picture.ShareNot(Black, x, y, w, h) >= 0.9, $"The bar at {x},{y} ({w} x {h}) is flat black.");
+            double bar = picture.MeanBrightness(x, y, w, h);
+            Assert.True(bar <= 0.7 * lit, $"The bar at {x},{y} is as bright as the canvas ({bar:0} against {lit:0}).");
+            double within = picture.MeanBrightness(inside.Item1, inside.Item2, inside.Item3, inside.Item4);
+            double beyond = picture.MeanBrightness(outside.Item1, outside.Item2, outside.Item3, outside.Item4);
+            Assert.True(beyond <= 0.75 * within, $"No edge where the canvas should end beside the bar at {x},{y} ({beyond:0} outside, {within:0} inside).");
+        }
     }
 
     private static Picture Screenshot(TempFolder dir, string[] options)

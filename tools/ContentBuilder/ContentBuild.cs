@@ -86,8 +86,8 @@ public static class ContentBuild
         var dir = Path.Combine(contentDir, "sounds");
         Directory.CreateDirectory(dir);
         foreach (var clip in SoundCatalogue.All())
-            File.WriteAllBytes(Path.Combine(dir, clip.Name + ".wav"), WavFile.Write(clip.Samples, SoundCatalogue.SampleRate, 1));
+            File.WriteAllBytes(Path.Combine(dir, clip.Name + ".wav"), WavFile.Write(clip.Samples, SoundCatalogue.SampleRate, clip.Channels));
     }
 
-    private static void WritePng(SKBitmap bitmap, string path) => File.WriteAllBytes(path, PngBytes.Encode(bitmap));
+    public static void WritePng(SKBitmap bitmap, string path) => File.WriteAllBytes(path, PngBytes.Encode(bitmap));
 }

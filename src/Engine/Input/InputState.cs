@@ -66,6 +66,11 @@ public sealed class InputState
 
     public bool HasModal => _modals.Count > 0;
 
+    /// <summary>The overlays holding the keys, the topmost last: to walk without a copy.</summary>
+    public int ModalCount => _modals.Count;
+
+    public object ModalAt(int index) => _modals[index];
+
     public void PressKey(Key key)
     {
         lock (_gate)

@@ -43,6 +43,9 @@ public sealed class ModalPanel : Component
 
     public float DimmerOpacity { get; set; } = 0.65f;
 
+    /// <summary>How dark the dimmer makes what lies behind it now, 0 to <see cref="DimmerOpacity"/> (it fades in and out).</summary>
+    public float Shade => _blocker is { } b && b.ActiveSelf && _dimmer is { } d ? d.Opacity * DimmerOpacity : 0f;
+
     /// <summary>What the back key does while the panel is open; null hides it.</summary>
     public Action? OnBack { get; set; }
 

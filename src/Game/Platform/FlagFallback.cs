@@ -5,11 +5,13 @@ namespace Game.Platform;
 /// <summary>
 /// Flags are sprites named by country code ("kr-hd"). The atlas draws the most common countries; for any
 /// other code the game shows a neutral flag with the code's letters written on it, instead of a missing
-/// picture and an error line. Names that are not flag names are left to the atlas's usual report.
+/// picture and an error line; where the country is not known at all (no code), a globe, not a blank flag.
+/// Names that are not flag names are left to the atlas's usual report.
 /// </summary>
 public static class FlagFallback
 {
     public const string NeutralFlag = "flag_neutral-hd";
+    public const string GlobeFlag = "flag_globe-hd";
     private const string Suffix = "-hd";
 
     // The letters on a neutral flag: a dark ink that reads on its pale cloth.
@@ -22,9 +24,10 @@ public static class FlagFallback
     {
         var neutral = atlas.Find(NeutralFlag);
         if (neutral is null) return;
+        var globe = atlas.Find(GlobeFlag) ?? neutral;
         var fallback = atlas.Fallback;
         var caption = atlas.Caption;
-        atlas.Fallback = name => CodeOf(name) is not null ? neutral : fallback?.Invoke(name);
+        atlas.Fallback = name => CodeOf(name) is { } code ? code.Length == 0 ? globe : neutral : fallback?.Invoke(name);
         atlas.Caption = name => CodeOf(name) is { } code ? code.ToUpperInvariant() : caption?.Invoke(name);
         atlas.CaptionInk = Ink;
     }

@@ -15,7 +15,8 @@ public sealed class IntroScene : ISceneBuilder
     {
         var root = world.CreateNode("Intro");
         Sprite(Child(root, "bg"), "intro_bg", CanvasWidth, CanvasHeight);
-        Sprite(Child(root, "logo", 0, 40), "intro_logo");
-        root.AddComponent<IntroManager>();
+        var logo = Child(root, "logo", 0, 40);
+        Sprite(logo, "intro_logo");
+        root.AddComponent<IntroManager>().logo = logo;
     }
 }

@@ -43,8 +43,10 @@ public sealed class TitleScene : ISceneBuilder
         Sprite(Child(root, "bg"), "title_bg", CanvasWidth, CanvasHeight);
 
         BuildTopBar(root, title);
-        Child(root, "logo", 0, 365).LocalScale = new Vector3(0.9f, 0.9f, 1);
-        Sprite(root.FindChild("logo")!, "title_logo");
+        var logo = Child(root, "logo", 0, 365);
+        logo.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        Sprite(logo, "title_logo");
+        Idle(logo, rise: 6, period: 3.2f);
         BuildMenu(root, title);
         BuildContinue(root, title);
         BuildCarousel(root, title);
@@ -61,6 +63,7 @@ public sealed class TitleScene : ISceneBuilder
         title.noClickPanel = Child(root, "noClickPanel");
         Blocker(title.noClickPanel);
         BuildPopup(root, title);
+        title.showFirstFrame();
     }
 
     private static void BuildTopBar(Node root, TitleManager title)
@@ -97,6 +100,18 @@ public sealed class TitleScene : ISceneBuilder
             Sprite(node, picture);
             Button.On(node, 440, 110, title, nameof(TitleManager.menuClick), passNode: true);
         }
+        // The first entry breathes, and a glint plays over its corner now and then.
+        var main = root.FindChild(MenuEntries[0].Handler)!;
+        Idle(main, swell: 0.02f, period: 2.4f);
+        var glint = Child(main, "glint", 168, 26);
+        Sprite(glint, "fx_glint");
+        Idle(glint, twinkle: true, period: 2.4f, offset: 0.55f);
+    }
+
+    private static void Idle(Node node, float rise = 0, float swell = 0, bool twinkle = false, float period = 3, float offset = 0)
+    {
+        var idle = node.AddComponent<IdleMotion>();
+        (idle.Rise, idle.Swell, idle.Twinkle, idle.Period, idle.Offset) = (rise, swell, twinkle, period, offset);
     }
 
     /// <summary>"Continue" above the menu, for a match the window closed on; hidden until the save is read.</summary>
@@ -112,12 +127,21 @@ public sealed class TitleScene : ISceneBuilder
 
     private static void BuildCarousel(Node root, TitleManager title)
     {
-        var carousel = Child(root, "carousel", 0, -215);
-        carousel.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var carousel = Child(root, "carousel", 0, -222);
+        carousel.LocalScale = new Vector3(0.56f, 0.56f, 1);
+        // The picture going out lies under the one coming in.
+        title.adsImgOut = Sprite(Child(carousel, "adsImgOut"), "ad_1");
+        title.adsImgOut.Node.SetActive(false);
         var picture = Child(carousel, "adsImg");
         title.adsImg = Sprite(picture, "ad_1");
         Button.On(picture, 600, 400, title, nameof(TitleManager.clickAd));
         Sprite(Child(carousel, "frame"), "promo_frame");
+        var dots = Child(root, "carouselDots", 0, -367);
+        title.adDots = new Sprite[TitleManager.CarouselApps];
+        for (int i = 0; i < title.adDots.Length; i++)
+            title.adDots[i] = Sprite(Child(dots, "dot_" + (i + 1), (i - (title.adDots.Length - 1) / 2f) * 26, 0), "fx_dot", 14, 14);
+        title.carousel = carousel;
+        title.carouselDots = dots;
     }
 
     private static void BuildRoundButtons(Node root, TitleManager title)
@@ -188,12 +212,15 @@ public sealed class TitleScene : ISceneBuilder
         Dimmer(panel);
         var popup = Child(panel, "adPopup");
         Sprite(popup, "promo_popup");
-        var picture = Child(popup, "popupAd", 0, 30);
+        var picture = Child(popup, "popupAd", 0, 52);
         picture.LocalScale = new Vector3(0.88f, 0.88f, 1);
         Sprite(picture, "ad_2");
         Button.On(picture, 600, 400, title, nameof(TitleManager.OnClickPopupAD));
-        Label(Child(popup, "tagline", 0, -240), "Tap the picture to get it free!", 28, Ink);
-        var close = Child(popup, "btn_close", 262, 372);
+        Label(Child(popup, "tagline", 0, -160), "Tap the picture to get it free!", 28, Ink);
+        var get = Child(popup, "btn_get", 0, -252);
+        var getSprite = Sprite(get, "btn_get");
+        Button.On(get, getSprite.Width, getSprite.Height, title, nameof(TitleManager.OnClickPopupAD));
+        var close = Child(popup, "btn_close", 262, 322);
         Sprite(close, "btn_close");
         Button.On(close, 72, 72, title, nameof(TitleManager.OnClickClosePopupAD));
         title.adPanel = panel;

@@ -7,7 +7,8 @@ namespace Game;
 /// The sound player: one-shot effects on throw-away nodes, one looping music source, pause and resume.
 /// Effects are silent while the sound switch <see cref="Vars.snd"/> is off. An effect's node is destroyed after
 /// the clip's length as ever; once its entry leaves the list, the node (with its source) and the entry are kept
-/// and brought back for a later effect of the same clip, so a match's sounds make no garbage.
+/// and brought back for a later effect of the same clip, so a match's sounds make no garbage. The music ducks
+/// under the stings and the rides, so they stand out of the mix.
 /// </summary>
 public sealed class AudioManager : Singleton<AudioManager>
 {
@@ -27,11 +28,22 @@ public sealed class AudioManager : Singleton<AudioManager>
     public float bgmVolume = 0;
     public string bgmName = "";
 
+    /// <summary>How far the music goes down under a sting or a ride, and how fast it goes down and comes back.</summary>
+    public const float DuckDb = -8f, DuckAttackSeconds = 0.05f, DuckReleaseSeconds = 0.3f;
+
+    private static readonly float DuckGain = MathF.Pow(10f, DuckDb / 20f);
+    private double _duckUntil = double.NegativeInfinity;
+    private float _duck = 1f;
+
+    /// <summary>The music's gain from ducking now: 1 when nothing ducks it.</summary>
+    public float MusicDuck => _duck;
+
     internal IReadOnlyList<ClipInfo> ActiveAudio => _activeAudio;
     internal AudioSource? ActiveMusic => _activeMusic;
 
     protected override void Created()
     {
+        SoundSetting.EnsureRead(World);
         _activeAudio = new List<ClipInfo>();
         Node.LocalPosition = System.Numerics.Vector3.Zero;
         var copy = World.Prefabs.Instantiate("soundSource");
@@ -84,6 +96,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         var source = node.GetOrAdd<AudioSource>();
         SetSource(ref source, clip, volume, isLoop);
         source.Play();
+        if (volume > 0f && Ducks(clip)) _duckUntil = Math.Max(_duckUntil, World.Time.RealtimeSinceStartup + clip.Length);
         node.Destroy(clip.Length);
         var info = _spareInfos.Count > 0 ? _spareInfos.Pop() : new ClipInfo();
         info.source = source;
@@ -208,10 +221,18 @@ public sealed class AudioManager : Singleton<AudioManager>
         _spareInfos.Push(info);
     }
 
+    /// <summary>The clips the music makes room for: the win and lose stings and the ladder and snake rides.</summary>
+    private static bool Ducks(AudioClip clip) => Vars.sound is { } h && (clip == h.snd_win || clip == h.snd_lose
+        || clip == h.snd_ladder || clip == h.snd_snake_short || clip == h.snd_snake_middle || clip == h.snd_snake_long);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     protected override void Update()
     {
         UpdateActiveAudio();
-        if (Alive.Is(_activeMusic)) _activeMusic.Volume = bgmVolume;
+        bool ducked = World.Time.RealtimeSinceStartup < _duckUntil;
+        float seconds = ducked ? DuckAttackSeconds : DuckReleaseSeconds;
+        // Eased towards its target with the time constant of the way it goes, in real time (a pause does not hold it).
+        _duck += ((ducked ? DuckGain : 1f) - _duck) * (1f - MathF.Exp(-World.Time.UnscaledDeltaTime / seconds));
+        if (Alive.Is(_activeMusic)) _activeMusic.Volume = bgmVolume * _duck;
     }
 }

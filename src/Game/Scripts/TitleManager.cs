@@ -28,7 +28,12 @@ public sealed class TitleManager : Component
     public string funcName = "";
 
     // The promotion.
+    public const int CarouselApps = 3;
     public Sprite? adsImg;
+    public Sprite? adsImgOut;
+    public Sprite[] adDots = Array.Empty<Sprite>();
+    public Node? carousel;
+    public Node? carouselDots;
     public Node? adPanel;
     public Node? adPopup;
     public bool isOpenAdPopup;
@@ -56,15 +61,11 @@ public sealed class TitleManager : Component
 
     private IEnumerator sceneStart()
     {
-        adPanel?.SetActive(false);
+        showFirstFrame();
         noClickPanel?.SetActive(true);
         links = StoreLinks.Load(World);
         // The intro shows once a run: its pictures need not stay in the device.
         World.Content.Atlas.ReleasePage(Scenes.IntroScene.ArtPage, World.Log);
-        Vars.winCount = World.Settings.GetInt("winCount");
-        showPoints();
-        showName();
-        showSnd();
         Modal(reviewPanel)?.Hide();
         Modal(exitPanel)?.Hide();
         continueBtn?.SetActive(false);
@@ -79,12 +80,27 @@ public sealed class TitleManager : Component
         StartCoroutine(MoveADPopup());
     }
 
+    /// <summary>
+    /// The screen as its first frame shows it: the popup put away (it slides in later), the name, points and sound
+    /// switch filled in. The scene's builder calls it too, because a loaded scene is drawn once before it starts.
+    /// </summary>
+    public void showFirstFrame()
+    {
+        adPanel?.SetActive(false);
+        SoundSetting.EnsureRead(World);
+        Vars.winCount = World.Settings.GetInt("winCount");
+        showPoints();
+        showName();
+        showSnd();
+    }
+
     // The prompts hold the back key while open and hand it to backKey, so the order below holds whichever is up.
     protected override void Update()
     {
         if (World.Input.GetKeyDown(Key.Back)) backKey();
         else if (World.Input.GetKeyDown(Key.S) && isMenuFree()) statisticsKey();
         else if (World.Input.GetKeyDown(Key.C) && isMenuFree() && _saved is not null) continueMatch();
+        stepSlide();
     }
 
     // The S key: only over the bare menu, as a tap on the button is, never through a prompt or the popup.
@@ -252,9 +268,12 @@ public sealed class TitleManager : Component
         nameEntry?.Open(currentName());
     }
 
+    // The name plate's room for text and the sizes it is written at, in the plate's own units.
+    public const float NameWidth = 128, NameSize = 20, NameSmallestSize = 13;
+
     public void showName()
     {
-        if (nameLabel is not null) nameLabel.Text = currentName();
+        if (nameLabel is not null) FitText.Into(nameLabel, currentName(), NameWidth, NameSize, NameSmallestSize, World.Content.Font);
     }
 
     private static string currentName() => GameServicePlatform.Active?.DisplayName ?? "";
@@ -289,8 +308,74 @@ public sealed class TitleManager : Component
         Vars.ranNum++;
         if (Vars.ranNum == AD_COUNT) Vars.ranNum = 0;
         adNum = addlist[Vars.ranNum];
-        if (adsImg is not null) adsImg.SpriteName = adPicture(adNum);
+        if (adsImg is not null)
+        {
+            var previous = adsImg.SpriteName;
+            adsImg.SpriteName = adPicture(adNum);
+            // The first picture is simply there; each later one slides in over the one before.
+            if (_carouselTurned) slideCarousel(previous);
+            _carouselTurned = true;
+        }
+        showDots();
         Invoke(nameof(nextAd), AD_SHOW_TIME);
+    }
+
+    /// <summary>How far the pictures move as the carousel turns, in its own units, and how long it takes.</summary>
+    public const float SlideDistance = 90, SlideSeconds = 0.35f;
+
+    private bool _carouselTurned;
+
+    private double _slideStart = double.NaN;
+
+    /// <summary>
+    /// The new picture slides in from the right as it fades in, the old one out to the left as it fades. Stepped by
+    /// hand each frame rather than with tweens, so a turn of the carousel makes no garbage.
+    /// </summary>
+    private void slideCarousel(string previous)
+    {
+        if (adsImg is null || adsImgOut is null) return;
+        adsImgOut.SpriteName = previous;
+        adsImgOut.Node.SetActive(true);
+        _slideStart = World.Time.RealtimeSinceStartup;
+        stepSlide();
+    }
+
+    private void stepSlide()
+    {
+        if (double.IsNaN(_slideStart) || adsImg is null || adsImgOut is null) return;
+        float t = Math.Clamp((float)((World.Time.RealtimeSinceStartup - _slideStart) / SlideSeconds), 0f, 1f);
+        float moved = Easing.Apply(Ease.OutCubic, t), shown = Easing.Apply(Ease.OutQuad, t);
+        adsImg.Node.LocalPosition = new Vector3(SlideDistance * (1 - moved), 0, 0);
+        adsImg.Node.Opacity = shown;
+        adsImgOut.Node.LocalPosition = new Vector3(-SlideDistance * moved, 0, 0);
+        adsImgOut.Node.Opacity = 1 - shown;
+        if (t < 1f) return;
+        _slideStart = double.NaN;
+        adsImgOut.Node.SetActive(false);
+    }
+
+    // Inked for the app shown, faint for the others.
+    private static readonly Color4 DotOn = Color4.FromHex("#3B2C4A"), DotOff = new(0.23f, 0.17f, 0.29f, 0.4f);
+
+    private void showDots()
+    {
+        for (int i = 0; i < adDots.Length; i++) adDots[i].Color = i == adNum - 1 ? DotOn : DotOff;
+    }
+
+    /// <summary>
+    /// The carousel is put away while the popup is up, so the two never show an app side by side; back, it stands
+    /// still, whatever slide the putting away cut short.
+    /// </summary>
+    private void showCarousel(bool shown)
+    {
+        if (carousel is null) return;
+        carousel.SetActive(shown);
+        carouselDots?.SetActive(shown);
+        if (!shown || adsImg is null) return;
+        _slideStart = double.NaN;
+        adsImg.Node.LocalPosition = Vector3.Zero;
+        adsImg.Node.Opacity = 1;
+        adsImgOut?.Node.SetActive(false);
     }
 
     // The carousel's pictures by promoted-app number, made once, so the carousel turning allocates nothing.
@@ -314,6 +399,7 @@ public sealed class TitleManager : Component
         if (World.Settings.GetInt("ADPOPUPCOUNT") > 2 || World.Settings.AddInt("ADPOPUPCOUNT", 1) > 3) yield break;
         adPanel?.SetActive(true);
         isOpenAdPopup = true;
+        showCarousel(false);
         if (adPopup is not null) adPopup.LocalPosition = PopupStart;
         float t = 0;
         yield return null;
@@ -338,6 +424,7 @@ public sealed class TitleManager : Component
     {
         adPanel?.SetActive(false);
         isOpenAdPopup = false;
+        showCarousel(true);
     }
 
     // ---- helpers ----

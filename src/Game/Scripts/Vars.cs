@@ -22,7 +22,15 @@ public static class Vars
     public static int ranNum { get => State.ranNum; set => State.ranNum = value; }
 
     /// <summary>Sound switch: 1 on, 0 off.</summary>
-    public static int snd { get => State.snd; set => State.snd = value; }
+    public static int snd
+    {
+        get => State.snd;
+        set
+        {
+            State.snd = value;
+            State.sndKnown = true;
+        }
+    }
 
     /// <summary>Holder of every sound clip.</summary>
     public static soundSource? sound { get => State.sound; set => State.sound = value; }

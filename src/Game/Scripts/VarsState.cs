@@ -8,6 +8,9 @@ public sealed class VarsState
     public float screenWid;
     public int ranNum;
     public int snd;
+
+    /// <summary>Whether <see cref="snd"/> holds a choice (read from the settings or set since), not just its default.</summary>
+    public bool sndKnown;
     public soundSource? sound;
     public int winCount;
     public int playerCount = 1;

@@ -14,13 +14,14 @@ public sealed class soundSource : Component
     public AudioClip? snd_snake_long;
     public AudioClip? snd_win;
     public AudioClip? snd_lose;
+    public AudioClip? snd_intro;
     public AudioClip? clip_bgm;
 
     /// <summary>The names of every clip the holder carries, as files under sounds/.</summary>
     public static readonly string[] ClipNames =
     {
         "snd_btn", "snd_dice", "snd_jump", "snd_ladder", "snd_snake_short", "snd_snake_middle",
-        "snd_snake_long", "snd_win", "snd_lose", "clip_bgm",
+        "snd_snake_long", "snd_win", "snd_lose", "snd_intro", "clip_bgm",
     };
 
     protected override void Created()
@@ -42,6 +43,7 @@ public sealed class soundSource : Component
         if (name == "snd_snake_long") result = snd_snake_long;
         if (name == "snd_win") result = snd_win;
         if (name == "snd_lose") result = snd_lose;
+        if (name == "snd_intro") result = snd_intro;
         return result;
     }
 
@@ -60,6 +62,7 @@ public sealed class soundSource : Component
         holder.snd_snake_long = c.LoadClip("snd_snake_long");
         holder.snd_win = c.LoadClip("snd_win");
         holder.snd_lose = c.LoadClip("snd_lose");
+        holder.snd_intro = c.LoadClip("snd_intro");
         holder.clip_bgm = c.LoadClip("clip_bgm");
         return node;
     }

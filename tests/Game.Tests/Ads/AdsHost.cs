@@ -37,6 +37,10 @@ internal sealed class AdsHost : IDisposable
         Directory.CreateDirectory(dir);
         // Scenes drawn over by the ads still need the atlas description (the picture itself is never read headless).
         File.Copy(Path.Combine(ContentStore.DefaultRoot, "atlas.json"), Path.Combine(dir, "atlas.json"));
+        // And the sounds: the first screen plays its sting.
+        var sounds = Directory.CreateDirectory(Path.Combine(dir, "sounds")).FullName;
+        foreach (var clip in Directory.GetFiles(Path.Combine(ContentStore.DefaultRoot, "sounds")))
+            File.Copy(clip, Path.Combine(sounds, Path.GetFileName(clip)));
         var text = rawAsset ?? Edited(edit);
         if (text.Length > 0) File.WriteAllText(Path.Combine(dir, "AdsSetting.json"), text);
         return new AdsHost(dir, platform);

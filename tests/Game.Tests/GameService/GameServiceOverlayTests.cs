@@ -54,10 +54,13 @@ public class GameServiceOverlayTests
         Assert.Equal(11, rows.Count);
         var won = rows.Single(r => r.Name == GPGSIds.achievement_win_in_3turns);
         var climbing = rows.Single(r => r.Name == GPGSIds.achievement_ride_ladder_three_consecutive);
-        Assert.Equal(AchievementsOverlay.UnlockedTrophy, SpriteOf(won, "icon"));
-        Assert.Equal(AchievementsOverlay.LockedTrophy, SpriteOf(climbing, "icon"));
         Assert.Equal("2 / 3", TextOf(climbing, "progress"));
-        Assert.Equal(10, rows.Count(r => SpriteOf(r, "icon") == AchievementsOverlay.LockedTrophy));
+        // Each achievement has a picture of its own from the atlas; the locked ones wear a lock, the won one none.
+        var icons = rows.Select(r => SpriteOf(r, "icon")).ToList();
+        Assert.Equal(11, icons.Distinct().Count());
+        Assert.All(icons, name => Assert.True(host.World.Content.Atlas.Contains(name), name));
+        Assert.Null(won.FindChild("icon/lock"));
+        Assert.Equal(10, rows.Count(r => r.FindChild("icon/lock")?.Get<Sprite>()?.SpriteName == AchievementsOverlay.LockBadge));
         Assert.Equal("1 / 11 unlocked", TextOf(overlay, "panel/header/subtitle"));
     }
 
@@ -70,7 +73,8 @@ public class GameServiceOverlayTests
         GameServiceManager.Instance.ShowAchievement();
 
         var content = Overlay(host).FindChild("panel/body/content")!;
-        Assert.Equal("message", Assert.Single(content.Children).Name);
+        Assert.Equal(new[] { "empty", "message" }, content.Children.Select(c => c.Name));
+        Assert.Equal(ServiceOverlay.EmptyPicture, SpriteOf(content, "empty"));
         Assert.Equal("Not signed in", TextOf(Overlay(host), "panel/status"));
     }
 
@@ -172,5 +176,28 @@ public class GameServiceOverlayTests
 
         Assert.Null(host.Find(ServiceOverlay.RootName));
         Assert.Single(Errors(host));
+    }
+
+    // Opened over the title: the card ends above the title's row of round buttons, and its close button lies inside it.
+    [Theory]
+    [InlineData("ranking")]
+    [InlineData("achieve")]
+    public void A_service_screen_over_the_title_clears_its_button_row_and_keeps_its_close_button_inside(string button)
+    {
+        using var host = TestGame.NewHost(seed: 7);
+        Game.Tests.Scenes.Screens.StartAtTitle(host);
+        Assert.True(host.Tap(button));
+        host.RunFor(0.4); // the menu's delay
+        var panel = Overlay(host).FindChild("panel")!;
+        var card = panel.Get<Sprite>()!;
+        float bottom = panel.WorldPosition.Y - card.Height / 2f, top = panel.WorldPosition.Y + card.Height / 2f;
+        var row = host.Find("Title")!.FindChild("ranking")!;
+        float rowTop = row.WorldPosition.Y + row.Get<Sprite>()!.Height * row.LocalScale.Y / 2f;
+        Assert.True(bottom > rowTop, $"The card reaches down to {bottom:0}, the buttons up to {rowTop:0}.");
+
+        var close = panel.FindChild(ServiceOverlay.CloseButtonName)!;
+        var box = close.Get<Sprite>()!;
+        Assert.InRange(close.WorldPosition.X + box.Width / 2f, 0f, card.Width / 2f);
+        Assert.InRange(close.WorldPosition.Y + box.Height / 2f, bottom, top);
     }
 }

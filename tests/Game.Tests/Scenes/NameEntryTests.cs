@@ -31,7 +31,9 @@ public class NameEntryTests
         host.TypeText("\r");
         Assert.False(entry.IsOpen);
         Assert.Equal(kept, GameServicePlatform.Active!.DisplayName);
-        Assert.Equal(kept, title.nameLabel!.Text);
+        // The plate shows it whole, or (too long for it) its start and an ellipsis.
+        var shown = title.nameLabel!.Text;
+        Assert.True(shown == kept || (shown.EndsWith('\u2026') && kept.StartsWith(shown[..^1], StringComparison.Ordinal)), shown);
     }
 
     [Fact]

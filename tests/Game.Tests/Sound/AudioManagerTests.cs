@@ -2,21 +2,7 @@ namespace Game.Tests.Sound;
 
 public class AudioManagerTests
 {
-    /// <summary>A host whose "soundSource" template carries short silent clips, so lengths are known.</summary>
-    private static HeadlessHost NewHost(int snd)
-    {
-        var host = TestGame.NewHost();
-        host.World.Prefabs.Register("soundSource", world =>
-        {
-            var node = world.CreateNode("template");
-            var holder = node.AddComponent<soundSource>();
-            foreach (var field in typeof(soundSource).GetFields().Where(f => f.FieldType == typeof(AudioClip)))
-                field.SetValue(holder, AudioClip.Silent(field.Name, field.Name == "clip_bgm" ? 30f : 0.5f));
-            return node;
-        });
-        Vars.snd = snd;
-        return host;
-    }
+    private static HeadlessHost NewHost(int snd) => SilentClips.Host(snd, effectSeconds: 0.5f);
 
     private sealed class AskingScene(string name, Action ask) : ISceneBuilder
     {

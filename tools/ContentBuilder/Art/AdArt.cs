@@ -30,12 +30,13 @@ public static class AdArt
             case 2: RocketPup(c); break;
             default: TinyChef(c); break;
         }
-        using (var band = Ink.Fill(Palette.Ink.WithAlpha(0xB0))) c.DrawRect(0, 292, PromoW, 108, band);
+        // The band's text is large enough to read where the title shows the picture at half its size.
+        using (var band = Ink.Fill(Palette.Ink.WithAlpha(0xB0))) c.DrawRect(0, 278, PromoW, 122, band);
         c.Restore();
-        Ink.Title(c, title, 270, 328, 46, Palette.White, 460);
-        Ink.Text(c, tagline, 270, 374, 22, Palette.Cream, maxWidth: 460);
-        using (var badge = Ink.RoundRect(488, 318, 96, 56, 28)) Ink.Shape(c, badge, Palette.Grass, 3.5f, 3);
-        Ink.Text(c, "FREE", 536, 346, 24, Palette.White, Palette.Ink, 2);
+        Ink.Title(c, title, 262, 314, 46, Palette.White, 430);
+        Ink.Text(c, tagline, 262, 366, 32, Palette.Cream, maxWidth: 440);
+        using (var badge = Ink.RoundRect(484, 306, 104, 60, 30)) Ink.Shape(c, badge, Palette.Grass, 3.5f, 3);
+        Ink.Text(c, "FREE", 536, 336, 30, Palette.White, Palette.Ink, 2);
         using var edge = Ink.Stroke(Palette.Ink, 6);
         c.DrawRoundRect(new SKRect(3, 3, PromoW - 3, PromoH - 3), 34, 34, edge);
     }
@@ -127,9 +128,9 @@ public static class AdArt
     /// <summary>The card of a full-screen ad: a tall rounded panel with a header strip for the "Ad" tag and close button.</summary>
     public static void FullFrame(SKCanvas c)
     {
-        PanelArt.Card(c, 640, 1000, Palette.GreyDeep, null, 90, 30);
-        using (var tag = Ink.RoundRect(34, 30, 70, 36, 10)) Ink.Shape(c, tag, Palette.Sun, 3, 2, false);
-        Ink.Text(c, "Ad", 69, 48, 22, Palette.Ink);
+        PanelArt.Card(c, 640, 820, Palette.GreyDeep, null, 100, 30);
+        using (var tag = Ink.RoundRect(34, 38, 70, 36, 10)) Ink.Shape(c, tag, Palette.Sun, 3, 2, false);
+        Ink.Text(c, "Ad", 69, 56, 22, Palette.Ink);
     }
 
     public static void TestBadge(SKCanvas c)
@@ -145,7 +146,7 @@ public static class AdArt
         using var inner = Ink.RoundRect(16, 32, 588, 392, 36);
         using var frame = outer.Op(inner, SKPathOp.Difference);
         Ink.Shape(c, frame, Palette.Grape, 4, 3);
-        using (var tag = Ink.RoundRect(200, 2, 220, 42, 21)) Ink.Shape(c, tag, Palette.Coral, 4, 3);
-        Ink.Text(c, "NEW GAMES", 310, 23, 24, Palette.White, Palette.Ink, 2);
+        using (var tag = Ink.RoundRect(180, 0, 260, 48, 24)) Ink.Shape(c, tag, Palette.Coral, 4, 3);
+        Ink.Text(c, "NEW GAMES", 310, 24, 32, Palette.White, Palette.Ink, 2);
     }
 }

@@ -11,6 +11,9 @@ public static class FlagArt
     public const float W = 60, H = 40;
     public const string NeutralName = "flag_neutral-hd";
 
+    /// <summary>For a player whose country is not known at all: a globe, not a flag.</summary>
+    public const string GlobeName = "flag_globe-hd";
+
     private static readonly SKColor Red = new(0xE0, 0x2B, 0x3C), Blue = new(0x1F, 0x4E, 0xA8), Navy = new(0x1A, 0x2F, 0x6E),
         Green = new(0x17, 0x8F, 0x4A), Yellow = new(0xFF, 0xCD, 0x1E), White = SKColors.White, Black = new(0x22, 0x22, 0x22),
         Saffron = new(0xFF, 0x99, 0x33), SkyBlue = new(0x74, 0xAC, 0xDF), DarkGreen = new(0x01, 0x66, 0x38), Maroon = new(0x8D, 0x1B, 0x3D);
@@ -75,6 +78,27 @@ public static class FlagArt
         foreach (var (code, draw) in Flags.OrderBy(f => f.Key, StringComparer.Ordinal))
             yield return new SpriteEntry(code + "-hd", W, H, c => Framed(c, draw));
         yield return new SpriteEntry(NeutralName, W, H, c => Framed(c, Neutral));
+        yield return new SpriteEntry(GlobeName, W, H, Globe);
+    }
+
+    /// <summary>A small globe with its meridians and a band of land, on no cloth.</summary>
+    private static void Globe(SKCanvas c)
+    {
+        const float cx = 30, cy = 20, r = 17;
+        using (var sea = Ink.Circle(cx, cy, r)) Ink.Shape(c, sea, Palette.Sky, 2f, 1.5f, false);
+        using (var land = Ink.Path(b =>
+        {
+            b.MoveTo(cx - 11, cy - 9); b.CubicTo(cx - 4, cy - 13, cx + 2, cy - 6, cx - 2, cy - 1);
+            b.CubicTo(cx - 6, cy + 3, cx - 12, cy + 1, cx - 13, cy - 4); b.Close();
+            b.MoveTo(cx + 4, cy + 3); b.CubicTo(cx + 11, cy, cx + 15, cy + 6, cx + 9, cy + 12);
+            b.CubicTo(cx + 5, cy + 14, cx + 1, cy + 9, cx + 4, cy + 3); b.Close();
+        }))
+        using (var green = Ink.Fill(Palette.Grass)) c.DrawPath(land, green);
+        using var line = Ink.Stroke(Palette.Ink.WithAlpha(0x90), 1.2f);
+        c.DrawOval(new SKRect(cx - r * 0.45f, cy - r, cx + r * 0.45f, cy + r), line);
+        c.DrawLine(cx - r, cy, cx + r, cy, line);
+        using var rim = Ink.Stroke(Palette.Ink, 2f);
+        c.DrawCircle(cx, cy, r, rim);
     }
 
     /// <summary>The flag clipped to a slightly rounded rectangle, with a thin ink edge.</summary>

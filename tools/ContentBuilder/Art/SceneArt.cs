@@ -179,6 +179,23 @@ public static class SceneArt
         Ink.Title(c, "VS", 75, 56, 46, Palette.White);
     }
 
+    /// <summary>A four-pointed sparkle with a soft glow: the glint that plays over the title's main button.</summary>
+    public static void Glint(SKCanvas c)
+    {
+        using (var glow = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new(24, 24), 22, new[] { SKColors.White.WithAlpha(0xA0), SKColors.White.WithAlpha(0) }, SKShaderTileMode.Clamp) })
+            c.DrawCircle(24, 24, 22, glow);
+        using var star = Ink.Star(24, 24, 22, 4.5f, 4, 0);
+        using var white = Ink.Fill(SKColors.White);
+        c.DrawPath(star, white);
+    }
+
+    /// <summary>A plain round dot, white so the game can tint it: page dots, the steps of a countdown ring.</summary>
+    public static void Dot(SKCanvas c)
+    {
+        using var white = Ink.Fill(SKColors.White);
+        c.DrawCircle(8, 8, 7.5f, white);
+    }
+
     /// <summary>Eight dots in a ring, fading round: turning the sprite makes it spin.</summary>
     public static void Spinner(SKCanvas c)
     {

@@ -105,7 +105,7 @@ public static class SpriteCatalogue
         new("ad_2", AdArt.PromoW, AdArt.PromoH, c => AdArt.Promo(c, 2), Promo),
         new("ad_3", AdArt.PromoW, AdArt.PromoH, c => AdArt.Promo(c, 3), Promo),
         new("promo_frame", 620, 440, AdArt.PromoFrame, Promo),
-        new("promo_popup", 600, 820, c => PanelArt.Card(c, 600, 820, Palette.Coral, "MORE GAMES"), Panel),
+        new("promo_popup", 600, 700, c => PanelArt.Card(c, 600, 700, Palette.Coral, "MORE GAMES"), Panel),
         new("review_prompt", 560, 440, c =>
         {
             PanelArt.Card(c, 560, 440, Palette.Pink, "ENJOYING IT?");
@@ -133,14 +133,19 @@ public static class SpriteCatalogue
     {
         new("white", 16, 16, c => c.Clear(SKColors.White)),
         Round("btn_close", 72, Palette.Coral, ButtonArt.CloseIcon),
-        new("panel_window", 600, 900, c => PanelArt.Card(c, 600, 900, Palette.Sky, null), 1),
         new("loading", 96, 96, SceneArt.Spinner),
         new("ad_banner_frame", 320, 50, AdArt.BannerFrame),
-        new("ad_full_frame", 640, 1000, AdArt.FullFrame, 1),
+        new("ad_full_frame", 640, 820, AdArt.FullFrame, 1),
         new("ad_test_badge", 140, 44, AdArt.TestBadge),
         new("gs_trophy_locked", 96, 96, c => ServiceArt.Trophy(c, unlocked: false)),
         new("gs_trophy_unlocked", 96, 96, c => ServiceArt.Trophy(c, unlocked: true)),
         new("gs_rank_frame", 600, 90, ServiceArt.RankFrame),
-        new("gs_header", 600, 120, ServiceArt.Header),
-    };
+        new("gs_window", 600, 820, ServiceArt.Window, Panel),
+        new("gs_empty", 250, 190, ServiceArt.EmptyBoard),
+        new("gs_lock_badge", 40, 40, ServiceArt.LockBadge),
+        new("fx_glint", 48, 48, SceneArt.Glint),
+        new("fx_dot", 16, 16, SceneArt.Dot),
+        Pill("btn_get", 220, 84, Palette.Grass, "GET"),
+        Pill("ad_cta", 300, 90, Palette.Grass, "INSTALL"),
+    }.Concat(ServiceArt.AchievementIcons().Select(i => new SpriteEntry(i.Name, 96, 96, i.Draw)));
 }

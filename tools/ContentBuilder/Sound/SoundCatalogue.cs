@@ -3,7 +3,7 @@ using Game;
 namespace ContentBuilder;
 
 /// <summary>
-/// The game's ten clips, synthesized: nine short effects brought to one loudness, and the music loop.
+/// The game's clips, synthesized: the short effects brought to one loudness, and the music loop in stereo.
 /// Every clip name the game's clip holder loads comes from here.
 /// </summary>
 public static class SoundCatalogue
@@ -11,7 +11,12 @@ public static class SoundCatalogue
     public const int SampleRate = Synth.Rate;
 
     /// <summary>Loudness every effect is brought to, and the quieter level of the music bed.</summary>
-    public const double EffectLoudnessDb = -15, MusicLoudnessDb = -18;
+    /// <remarks>
+    /// The music is in stereo and the sound device plays it at full level, while it pans the mono effects to the
+    /// middle, about 4.5 dB down (measured through OpenAL's wave writer): at -25 dB the music is heard some 6 dB
+    /// under the effects, so a die or a click reads over it without a duck.
+    /// </remarks>
+    public const double EffectLoudnessDb = -15, MusicLoudnessDb = -25;
 
     private static readonly Dictionary<string, Func<Synth>> Effects = new()
     {
@@ -24,6 +29,7 @@ public static class SoundCatalogue
         ["snd_snake_long"] = () => SnakeSlide(1.4, 3),
         ["snd_win"] = Win,
         ["snd_lose"] = Lose,
+        ["snd_intro"] = IntroSting,
     };
 
     public static IReadOnlyList<SynthClip> All()
@@ -31,13 +37,45 @@ public static class SoundCatalogue
         var clips = new List<SynthClip>();
         foreach (var name in soundSource.ClipNames)
         {
-            bool music = name == "clip_bgm";
-            var synth = music ? BackgroundMusic.Render() : Effects.TryGetValue(name, out var make)
+            if (name == "clip_bgm")
+            {
+                var (left, right) = BackgroundMusic.Render();
+                var both = Interleave(left, right);
+                // Two samples a frame: measured at twice the rate, a block still spans the same time.
+                Loudness.Normalise(both, 2 * SampleRate, MusicLoudnessDb);
+                clips.Add(new SynthClip(name, Loudness.ToPcm(both), 2));
+                continue;
+            }
+            var synth = Effects.TryGetValue(name, out var make)
                 ? make() : throw new InvalidOperationException($"No sound is made for the clip \"{name}\".");
-            Loudness.Normalise(synth.Buffer, SampleRate, music ? MusicLoudnessDb : EffectLoudnessDb);
+            Loudness.Normalise(synth.Buffer, SampleRate, EffectLoudnessDb);
             clips.Add(new SynthClip(name, Loudness.ToPcm(synth.Buffer)));
         }
         return clips;
+    }
+
+    private static double[] Interleave(double[] left, double[] right)
+    {
+        var both = new double[2 * left.Length];
+        for (int i = 0; i < left.Length; i++)
+        {
+            both[2 * i] = left[i];
+            both[2 * i + 1] = right[i];
+        }
+        return both;
+    }
+
+    /// <summary>The studio's logo sting: a quick rising arpeggio that lands on a shimmering chord.</summary>
+    private static Synth IntroSting()
+    {
+        var s = new Synth(1.6);
+        int[] run = { 72, 76, 79, 84 };
+        for (int i = 0; i < run.Length; i++)
+            s.Note(i * 0.09, 0.5, Synth.Midi(run[i]), 0.35, Synth.Wave.Bell, 0.004, 0.16);
+        foreach (int n in new[] { 72, 79, 84, 88 })
+            s.Tone(0.36, 1.2, t => Synth.Midi(n) * (1 + 0.003 * Math.Sin(Math.Tau * 5 * t)), t => Synth.Pluck(t, 1.2, 0.03, 0.45), 0.16, Synth.Wave.Soft);
+        s.Noise(0.36, 0.7, new NoiseSource(31), 9000, 1.5, t => Synth.Pluck(t, 0.7, 0.01, 0.2), 0.12);
+        return s;
     }
 
     /// <summary>A soft, round pop.</summary>

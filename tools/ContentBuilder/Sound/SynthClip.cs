@@ -1,4 +1,4 @@
 namespace ContentBuilder;
 
-/// <summary>A finished clip: its name (the file under sounds/) and its 16-bit mono samples.</summary>
-public sealed record SynthClip(string Name, short[] Samples);
+/// <summary>A finished clip: its name (the file under sounds/), its 16-bit samples (interleaved when in stereo) and channels.</summary>
+public sealed record SynthClip(string Name, short[] Samples, int Channels = 1);

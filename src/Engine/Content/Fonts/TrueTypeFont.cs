@@ -12,12 +12,18 @@ public sealed class TrueTypeFont
     private const uint HeadMagic = 0x5F0F3CF5;
 
     private readonly CharacterMap _map;
+    private readonly FontTable _hmtx;
+    private readonly int _metricCount;
+    private readonly int _lineUnits;
 
-    private TrueTypeFont(byte[] bytes, int glyphCount, CharacterMap map)
+    private TrueTypeFont(byte[] bytes, int glyphCount, CharacterMap map, FontTable hmtx, int metricCount, int lineUnits)
     {
         Bytes = bytes;
         GlyphCount = glyphCount;
         _map = map;
+        _hmtx = hmtx;
+        _metricCount = metricCount;
+        _lineUnits = lineUnits;
     }
 
     /// <summary>The whole file, as checked.</summary>
@@ -27,6 +33,24 @@ public sealed class TrueTypeFont
 
     /// <summary>Whether the font draws the character (a space counts, though it has no outline).</summary>
     public bool HasGlyph(int codePoint) => _map.GlyphOf(codePoint) is > 0 and var g && g < GlyphCount;
+
+    /// <summary>
+    /// The width of one line of text at a font size, in the units of the size, as the rasteriser lays it out: the
+    /// glyphs' advances, scaled so that ascent to descent spans the size. Kerning is left out (a few hundredths
+    /// of the width at most), so a fit against it wants a little room.
+    /// </summary>
+    public float LineWidth(ReadOnlySpan<char> text, float size)
+    {
+        long units = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int glyph = _map.GlyphOf(rune.Value);
+            if (glyph <= 0 || glyph >= GlyphCount) glyph = 0;
+            // Glyphs past the last full metric share its advance.
+            units += _hmtx.U16(4L * Math.Min(glyph, _metricCount - 1));
+        }
+        return units * size / _lineUnits;
+    }
 
     /// <summary>Reads and checks a font file; throws <see cref="InvalidDataException"/> saying what is wrong with it.</summary>
     public static TrueTypeFont Read(byte[] bytes)
@@ -55,13 +79,18 @@ public sealed class TrueTypeFont
         if (locaFormat is not (0 or 1)) throw new InvalidDataException("its \"head\" table names no glyph index format");
         int glyphs = Table("maxp").U16(4);
         if (glyphs == 0) throw new InvalidDataException("it has no glyphs");
-        int metrics = Table("hhea").U16(34);
+        var hhea = Table("hhea");
+        int metrics = hhea.U16(34);
         if (metrics == 0 || metrics > glyphs) throw new InvalidDataException("its \"hhea\" table counts its metrics wrong");
-        Table("hmtx").Need(0, 4L * metrics + 2L * (glyphs - metrics));
+        var hmtx = Table("hmtx");
+        hmtx.Need(0, 4L * metrics + 2L * (glyphs - metrics));
+        int lineUnits = hhea.I16(4) - hhea.I16(6);
+        // A font with no height between them is measured by its em instead.
+        if (lineUnits <= 0) lineUnits = Math.Max((int)head.U16(18), 1);
         GlyphOutlines.Check(Table("loca"), Table("glyf"), glyphs, longOffsets: locaFormat == 1);
         var map = CharacterMap.Read(Table("cmap"));
         if (tables.TryGetValue("kern", out var kern)) Kerning.CheckKern(kern);
         if (tables.TryGetValue("GPOS", out var gpos)) Kerning.CheckGpos(gpos);
-        return new TrueTypeFont(bytes, glyphs, map);
+        return new TrueTypeFont(bytes, glyphs, map, hmtx, metrics, lineUnits);
     }
 }

@@ -14,6 +14,7 @@ public sealed class BannerAdOverlay : Component
     private DesktopBannerView? _view;
     private Sprite _picture = null!;
     private Sprite _badge = null!;
+    private TouchArea _touch = null!;
 
     internal static BannerAdOverlay Create(Node parent, AdSize size, AdPosition position, DesktopBannerView view)
     {
@@ -38,10 +39,10 @@ public sealed class BannerAdOverlay : Component
         _picture = AdOverlayParts.AddSprite(Node, "picture", "", ph * 1.5f, ph, new Vector2(-w / 2f + 4f + ph * 0.75f, 0f));
         AdOverlayParts.AddLabel(Node, "text", "Try our other games!", h * 0.36f, new Vector2(ph * 0.75f, -7f));
         _badge = AdOverlayParts.AddSprite(Node, "badge", AdOverlayParts.TestBadge, 70f, 22f, new Vector2(w / 2f - 37f, h / 2f - 13f));
-        var touch = Node.AddComponent<TouchArea>();
-        touch.Width = w;
-        touch.Height = h;
-        touch.Tapped += () => _view?.OnTapped();
+        _touch = Node.AddComponent<TouchArea>();
+        _touch.Width = w;
+        _touch.Height = h;
+        _touch.Tapped += () => _view?.OnTapped();
     }
 
     /// <summary>The picture now shown, empty before the first ad.</summary>
@@ -55,5 +56,32 @@ public sealed class BannerAdOverlay : Component
         _badge.Visible = creative.IsTest;
     }
 
-    protected override void Update() => _view?.OnSeen();
+    protected override void Update()
+    {
+        _view?.OnSeen();
+        LieUnderPanels();
+    }
+
+    /// <summary>
+    /// The banner is drawn above every screen, so a screen's panel cannot cover it: while one is open the banner
+    /// darkens as the panel's dimmer darkens the screen, and takes no taps, as if it lay under that dimmer. Panels
+    /// above the banner's own layer (the full-screen ads, the game service's screens) cover it as they are.
+    /// </summary>
+    private void LieUnderPanels()
+    {
+        var input = World.Input;
+        int layer = RootOf(Node).Layer;
+        float light = 1f;
+        for (int i = 0; i < input.ModalCount; i++)
+            if (input.ModalAt(i) is ModalPanel { IsDestroyed: false } panel && RootOf(panel.Node).Layer < layer)
+                light *= 1f - panel.Shade;
+        Node.Brightness = light;
+        _touch.Enabled = light >= 1f;
+    }
+
+    private static Node RootOf(Node node)
+    {
+        while (node.Parent is { } parent) node = parent;
+        return node;
+    }
 }

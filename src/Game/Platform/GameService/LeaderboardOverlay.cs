@@ -15,9 +15,12 @@ public sealed class LeaderboardOverlay : ServiceOverlay
     public const string PlayerRowName = "player";
 
     private const float RowHeight = 92f;
-    private const float FirstRowY = 270f;
+    private const float FirstRowY = ContentTop - 40f;
     private const float RowWidth = 560f;
     private const float RowFrameHeight = 84f;
+
+    /// <summary>The player's own row, at the foot of the card above its status line.</summary>
+    private const float PlayerRowY = -PanelHeight / 2f + 100f;
 
     private static readonly Color4 LocalPlayerTint = new(1f, 0.93f, 0.65f);
 
@@ -70,16 +73,15 @@ public sealed class LeaderboardOverlay : ServiceOverlay
             return;
         }
         SetTitle(standing.Definition.Name, "All time");
-        if (standing.Top.Count == 0)
-            AddLabel(Content, "message", "No scores yet.", new Vector2(0f, 100f), 28f, 520f, TextAlign.Center, FaintTextColor);
+        if (standing.Top.Count == 0) ShowEmpty("No scores yet.");
         for (int i = 0; i < standing.Top.Count; i++)
             AddEntry("rank_" + (i + 1).ToString(CultureInfo.InvariantCulture), standing.Top[i], FirstRowY - i * RowHeight);
 
-        AddLabel(Content, "player_caption", "Your best", new Vector2(0f, -275f), 22f, 520f, TextAlign.Center, FaintTextColor);
-        if (standing.Player is { } me) AddEntry(PlayerRowName, me, -330f);
+        AddLabel(Content, "player_caption", "Your best", new Vector2(0f, PlayerRowY + 58f), 22f, 520f, TextAlign.Center, FaintTextColor);
+        if (standing.Player is { } me) AddEntry(PlayerRowName, me, PlayerRowY);
         else
         {
-            var row = AddFrame(PlayerRowName, -330f, tinted: false);
+            var row = AddFrame(PlayerRowName, PlayerRowY, tinted: false);
             var text = _boards.IsSignedIn ? "No score yet: play a match against the computer." : "Sign in to see your rank.";
             // Beside the frame's rank badge, not over it.
             AddLabel(row, "message", text, new Vector2(36f, 0f), 20f, 480f, TextAlign.Center, FaintTextColor);

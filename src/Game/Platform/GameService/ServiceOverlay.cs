@@ -6,8 +6,9 @@ namespace Game.Platform.GameService;
 
 /// <summary>
 /// A screen of the game service drawn over whatever screen is up: a modal panel (dimmed backdrop that takes
-/// every tap, back key held) with a header, a close button and the service's content. The close button or the
-/// back key closes it. It lives on a root of its own that survives scene loads, and comes and goes at once,
+/// every tap, back key held) in the look of the game's prompts, a card with a coloured header band, its title in
+/// white on the band and the close button inside the band's right end, and the service's content below. The card
+/// ends above the title's row of round buttons. The close button or the back key closes it. It lives on a root of its own that survives scene loads, and comes and goes at once,
 /// as the platform's own screens do.
 /// </summary>
 public abstract class ServiceOverlay : Component
@@ -17,10 +18,19 @@ public abstract class ServiceOverlay : Component
     public const int OverlayLayer = 2000;
 
     protected const float PanelWidth = 600f;
-    protected const float PanelHeight = 900f;
+    protected const float PanelHeight = 820f;
+
+    /// <summary>The card's centre sits this far up the canvas, so its foot clears the title's round buttons.</summary>
+    public const float PanelRise = 20f;
+
+    /// <summary>Height of the header band, and the top of the content below it (from the card's centre).</summary>
+    protected const float BandHeight = 112f, ContentTop = PanelHeight / 2f - BandHeight - 50f;
+
+    public const string EmptyPicture = "gs_empty";
 
     protected static readonly Color4 TextColor = new(0.22f, 0.16f, 0.10f);
     protected static readonly Color4 FaintTextColor = new(0.45f, 0.38f, 0.30f);
+    private static readonly Color4 Ink = Color4.FromHex("#3B2C4A");
 
     private ModalPanel _panel = null!;
     private Label _title = null!;
@@ -72,23 +82,32 @@ public abstract class ServiceOverlay : Component
         _panel.Seconds = 0f;
         _panel.OnBack = Close;
         _panel.Hidden += () => Node.Destroy();
-        AddSprite(panel, "panel_window", Vector2.Zero, PanelWidth, PanelHeight);
+        _panel.ShownPosition = new Vector3(0f, PanelRise, 0f);
+        AddSprite(panel, "gs_window", Vector2.Zero, PanelWidth, PanelHeight);
         var header = panel.AddChild("header");
-        header.LocalPosition = new Vector3(0f, PanelHeight / 2f - 60f, 0f);
-        AddSprite(header, "gs_header", Vector2.Zero, PanelWidth, 120f);
-        _title = AddLabel(header, "title", title, new Vector2(0f, 14f), 40f, 480f, TextAlign.Center, Color4.White);
-        _title.Outline = 2f;
-        _subtitle = AddLabel(header, "subtitle", "", new Vector2(0f, -30f), 22f, 480f, TextAlign.Center, Color4.White);
-        AddLabel(panel, "status", status, new Vector2(0f, -PanelHeight / 2f + 32f), 20f, 540f, TextAlign.Center, FaintTextColor);
+        header.LocalPosition = new Vector3(0f, PanelHeight / 2f - 6f - BandHeight / 2f, 0f);
+        // The prompts' title look: white on the band with an ink outline.
+        _title = AddLabel(header, "title", title, new Vector2(0f, 2f), 42f, 400f, TextAlign.Center, Color4.White);
+        _title.Outline = 3f;
+        _title.OutlineColor = Ink;
+        _subtitle = AddLabel(header, "subtitle", "", new Vector2(0f, -BandHeight / 2f - 24f), 22f, 480f, TextAlign.Center, FaintTextColor);
+        AddLabel(panel, "status", status, new Vector2(0f, -PanelHeight / 2f + 30f), 20f, 540f, TextAlign.Center, FaintTextColor);
         // The body comes before the close button so the button stays on top whatever the content becomes.
         _body = panel.AddChild("body");
         Content = _body.AddChild("content");
 
         var close = panel.AddChild(CloseButtonName);
-        // Astride the panel's top-right corner, clear of the header's trophies.
-        close.LocalPosition = new Vector3(PanelWidth / 2f - 4f, PanelHeight / 2f + 28f, 0f);
-        AddSprite(close, "btn_close", Vector2.Zero, 72f, 72f);
+        // Inside the band's right end, clear of the title.
+        close.LocalPosition = new Vector3(PanelWidth / 2f - 62f, header.LocalPosition.Y, 0f);
+        AddSprite(close, "btn_close", Vector2.Zero, 64f, 64f);
         Button.On(close, 72f, 72f, this, nameof(Close));
+    }
+
+    /// <summary>What an empty screen shows: a picture of an empty podium and a line under it.</summary>
+    protected void ShowEmpty(string message)
+    {
+        AddSprite(Content.AddChild("empty"), EmptyPicture, new Vector2(0f, 90f), 250f, 190f);
+        AddLabel(Content, "message", message, new Vector2(0f, -40f), 28f, 520f, TextAlign.Center, TextColor);
     }
 
     protected static Sprite AddSprite(Node node, string spriteName, Vector2 at, float width, float height)
