@@ -23,7 +23,7 @@ public static class SceneSprites
         "plate_point", "plate_name", "panel_first_turn", "panel_pause", "panel_leave", "panel_result", "text_22", "text_23",
         "btn_confirm", "btn_home", "btn_replay", "btn_resume", "notice_replay", "vs_badge",
         // The match's moments: particles, the winner's rays, the result's main button, the turn plate, the help button.
-        "fx_dot", "fx_sparkle", "fx_rays", "btn_replay_main", "plate_turn", "btn_help",
+        "fx_bead", "fx_sparkle", "fx_rays", "btn_replay_main", "plate_turn", "btn_help",
         Game.Platform.FlagFallback.NeutralFlag, Game.Platform.FlagFallback.GlobeFlag,
         .. Enumerable.Range(1, 2).SelectMany(colour => Enumerable.Range(1, 14).Select(frame => Game.DiceNames.Frame(colour, frame))),
     ];

@@ -146,7 +146,7 @@ public static class BoardSceneParts
     /// <summary>Gives a die its throw, with the dust it raises as it lands in a node of that name beside it.</summary>
     public static void Toss(Node parent, Node die, string dustName)
     {
-        var dust = ParticleBurst.Build(Child(parent, dustName), "fx_dot", 10, new BurstStyle(60, 170, 80, 260, 0.45f, 16, 360,
+        var dust = ParticleBurst.Build(Child(parent, dustName), "fx_bead", 10, new BurstStyle(60, 170, 80, 260, 0.45f, 16, 360,
             Color4.FromHex("#FFF4D9"), Color4.FromHex("#E8DCC0")));
         die.AddComponent<DieToss>().Dust = dust;
     }

@@ -34,7 +34,7 @@ public sealed class IdleRing : Component
             var bead = node.AddChild("bead");
             bead.LocalPosition = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
             var sprite = bead.AddComponent<Sprite>();
-            sprite.SpriteName = "fx_dot";
+            sprite.SpriteName = "fx_bead";
             sprite.Width = sprite.Height = 15;
             ring._beads.Add(sprite);
         }

@@ -18,7 +18,7 @@ public sealed class RideEffects : Component
     {
         var fx = board.AddChild("rideFx").AddComponent<RideEffects>();
         fx.Node.DrawOrder = 2;
-        fx.Bite = ParticleBurst.Build(fx.Node.AddChild("bite"), "fx_dot", 12, new BurstStyle(140, 300, 180, 200, 0.4f, 14, 360,
+        fx.Bite = ParticleBurst.Build(fx.Node.AddChild("bite"), "fx_bead", 12, new BurstStyle(140, 300, 180, 200, 0.4f, 14, 360,
             Color4.FromHex("#E63946"), Color4.White, Color4.FromHex("#FF9EC7")));
         fx.Sparkle = ParticleBurst.Build(fx.Node.AddChild("sparkle"), "fx_sparkle", 14, new BurstStyle(160, 360, 75, 380, 0.8f, 26, 200,
             Color4.FromHex("#FFD33F"), Color4.White, Color4.FromHex("#FFF4D9")));

@@ -10,7 +10,7 @@ public static class EffectArt
 {
     public static IEnumerable<SpriteEntry> Entries() => new SpriteEntry[]
     {
-        new("fx_dot", 24, 24, c =>
+        new("fx_bead", 24, 24, c =>
         {
             using var p = Ink.Fill(Palette.White);
             c.DrawCircle(12, 12, 11, p);
