@@ -174,7 +174,7 @@ public static class BoardSceneParts
     {
         var node = Child(root, "keyHint", 0, 410);
         Sprite(node, "plate_name", 520, 110);
-        var hint = Label(Child(node, "text"), keys, 26, Ink);
+        var hint = KeysHint.On(Label(Child(node, "text"), keys, 26, Ink));
         node.SetActive(false);
         return hint;
     }
@@ -189,7 +189,7 @@ public static class BoardSceneParts
         title.Outline = 3;
         title.OutlineColor = Ink;
         Label(Child(node, "rules", 0, 100), "Roll the die and race to 100.\nLadders lift you up, snakes slide you down.", 26, Ink);
-        Label(Child(node, "keys", 0, -60), keys, 28, Color4.FromHex("#6A4CC9"));
+        KeysHint.On(Label(Child(node, "keys", 0, -60), keys, 28, Color4.FromHex("#6A4CC9")));
         var close = Child(node, "closeBtn", 0, -190);
         Sprite(close, "btn_resume", 100, 100);
         Button.On(close, 110, 110, game, nameof(BoardController.closeHelp));
@@ -204,7 +204,7 @@ public static class BoardSceneParts
         var node = Child(root, "exitPanel", BoardController.ExitHidden.X, 0);
         Sprite(node, online ? "panel_leave" : "panel_pause");
         Label(Child(node, "question", 0, 110), online ? "The battle goes on meanwhile." : "Take a break?", online ? 30 : 34, Ink);
-        Label(Child(node, "keys", 0, -190), keys, 22, Color4.FromHex("#6A4CC9"));
+        KeysHint.On(Label(Child(node, "keys", 0, -190), keys, 22, Color4.FromHex("#6A4CC9")));
         PanelButton(node, "resumeBtn", "btn_resume", online ? "STAY" : "RESUME", -110, game, resumeHandler);
         PanelButton(node, "homeBtn", "btn_home", online ? "LEAVE" : "HOME", 110, game, homeHandler);
         return node;

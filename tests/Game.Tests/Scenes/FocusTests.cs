@@ -71,4 +71,20 @@ public sealed class FocusTests
         Assert.False(m.Game.isReady);
         Assert.False(m.Host.World.Focus.Showing);
     }
+
+    [Fact]
+    public void The_keys_told_in_the_pause_panel_are_the_pads_buttons_while_a_pad_was_used_last()
+    {
+        using var m = new Match.MatchHost();
+        m.RunToSide1Ready();
+        var keys = m.Game.exitPanel!.FindDescendant("keys")!.Get<Label>()!;
+        Assert.StartsWith("SPACE roll", keys.Text);
+        m.Host.World.Input.PadInUse = true; // as the window's pad pump says on a pad's press
+        m.Game.pause();
+        m.Host.Step();
+        Assert.Equal(KeysHint.PadText, keys.Text);
+        m.Host.World.Input.PadInUse = false;
+        m.Host.Step();
+        Assert.StartsWith("SPACE roll", keys.Text);
+    }
 }
