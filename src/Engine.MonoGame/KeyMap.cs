@@ -26,6 +26,7 @@ public static class KeyMap
             Keys.S => Key.S,
             Keys.C => Key.C,
             Keys.Tab => Key.Tab,
+            Keys.F1 => Key.Help,
             _ => Key.Count,
         };
         return gameKey != Key.Count;

@@ -22,5 +22,7 @@ public enum Key
     /// <summary>Moves the focus to the next control; <see cref="TabBack"/> (Shift+Tab) to the one before.</summary>
     Tab,
     TabBack,
+    /// <summary>F1: the help of the screen.</summary>
+    Help,
     Count,
 }

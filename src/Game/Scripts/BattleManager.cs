@@ -610,6 +610,7 @@ public sealed class BattleManager : BoardController
     protected override void Update()
     {
         var input = World.Input;
+        ReadHelpKey();
         if (World.Platform.IsEditor) ReadEditorKeys(input);
         if (input.GetKeyDown(Key.Back))
         {

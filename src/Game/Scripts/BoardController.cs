@@ -553,6 +553,12 @@ public abstract class BoardController : Component
 
     // ---- help ----
 
+    /// <summary>F1 opens the help, as its button does, while nothing else holds the keys.</summary>
+    protected void ReadHelpKey()
+    {
+        if (World.Input.GetKeyDown(Key.Help)) openHelp();
+    }
+
     /// <summary>The help button: the help panel comes up (a match on one device waits meanwhile).</summary>
     public void openHelp()
     {

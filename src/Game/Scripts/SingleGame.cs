@@ -422,6 +422,7 @@ public sealed class SingleGame : BoardController
     protected override void Update()
     {
         var input = World.Input;
+        ReadHelpKey();
         if (input.GetKeyDown(Key.Back))
         {
             if (!isGameStart || gameEnd) return;

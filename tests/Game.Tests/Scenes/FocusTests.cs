@@ -87,4 +87,13 @@ public sealed class FocusTests
         m.Host.Step();
         Assert.StartsWith("SPACE roll", keys.Text);
     }
+
+    [Fact]
+    public void F1_opens_the_matchs_help_as_its_button_does()
+    {
+        using var m = new Match.MatchHost();
+        m.RunToSide1Ready();
+        m.Host.PressKey(Key.Help);
+        Assert.True(MatchPanels.IsOpen(m.Game.helpPanel));
+    }
 }
