@@ -29,6 +29,9 @@ public sealed class MatchScene : ISceneBuilder
         game.flag_2 = com.Flag;
         game.comName = com.Name;
         game.comPoint = com.Points;
+        // With two players each side's name plate opens the name entry for it.
+        Button.On(game.myName!.Node, 150, 44, game, nameof(SingleGame.editSide1Name));
+        Button.On(game.comName!.Node, 150, 44, game, nameof(SingleGame.editSide2Name));
         game.handObj = BoardSceneParts.Die(root, game, nameof(SingleGame.clickDice));
         BuildTopBar(root, game);
 
@@ -43,6 +46,8 @@ public sealed class MatchScene : ISceneBuilder
         BoardSceneParts.Modal(game.firstPanel, BoardController.ResultHidden, () => { });
         BoardSceneParts.Modal(game.exitPanel, BoardController.ExitHidden, game.resume);
         BoardSceneParts.Modal(game.resultPanel, BoardController.ResultHidden, () => { });
+        game.nameEntry = NameEntryPanel.Build(root);
+        game.nameEntry.Node.DrawOrder = 5;
     }
 
     /// <summary>Pause, sound and help on the left, the auto-play buttons on the right.</summary>

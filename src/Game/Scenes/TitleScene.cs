@@ -56,7 +56,7 @@ public sealed class TitleScene : ISceneBuilder
             ("btn_rate", nameof(TitleManager.goReview)), ("btn_later", nameof(TitleManager.reviewCancel)));
         title.exitPanel = BuildPrompt(root, "exitPanel", "exit_confirm", TitleManager.ExitHidden, title,
             ("btn_yes", nameof(TitleManager.exit)), ("btn_no", nameof(TitleManager.exitCancel)));
-        title.nameEntry = BuildNameEntry(root);
+        title.nameEntry = NameEntryPanel.Build(root);
         title.nameEntry.Kept = _ => title.showName();
 
         // Last, so that they lie over everything: the blocker of the first second, then the popup.
@@ -181,29 +181,6 @@ public sealed class TitleScene : ISceneBuilder
             Button.On(button, s.Width, s.Height, title, handler);
         }
         return panel;
-    }
-
-    private static NameEntry BuildNameEntry(Node root)
-    {
-        var panel = Child(root, "nameEntry");
-        var modal = panel.AddComponent<ModalPanel>();
-        modal.Transition = ModalTransition.Fade;
-        var entry = panel.AddComponent<NameEntry>();
-        entry.panel = modal;
-        modal.OnBack = entry.Cancel;
-        var card = Child(panel, "card");
-        Sprite(card, "name_entry");
-        entry.field = Label(Child(card, "field", -5, 20), "", 36, Ink);
-        entry.message = Label(Child(card, "message", 0, -38), "", 22, Color4.FromHex("#C0392B"));
-        Label(Child(card, "hint", 0, -66), "Enter keeps it, Esc cancels", 20, Color4.FromHex("#7A6A86"));
-        var ok = Child(card, "btn_keep", 0, -112);
-        ok.LocalScale = new Vector3(0.8f, 0.8f, 1);
-        Sprite(ok, "btn_confirm");
-        Button.On(ok, 240, 90, entry, nameof(NameEntry.Keep));
-        var close = Child(card, "btn_cancel", 248, 132);
-        Sprite(close, "btn_close");
-        Button.On(close, 72, 72, entry, nameof(NameEntry.Cancel));
-        return entry;
     }
 
     private static void BuildPopup(Node root, TitleManager title)

@@ -19,6 +19,11 @@ public sealed class NameEntry : Component
     /// <summary>Told the name once it is stored.</summary>
     public Action<string>? Kept;
 
+    /// <summary>Where a kept name goes; the game service's display name unless a screen says otherwise (false: not stored).</summary>
+    public Func<string, bool>? Store;
+
+    private static bool StoreAsDisplayName(string name) => GameServicePlatform.Active is { } service && service.SetDisplayName(name);
+
     private readonly StringBuilder _text = new(PlayerName.MaxLength);
     private bool _selected;
 
@@ -53,8 +58,7 @@ public sealed class NameEntry : Component
             Say($"1 to {PlayerName.MaxLength} characters, no commas.");
             return;
         }
-        var service = GameServicePlatform.Active;
-        if (service is null || !service.SetDisplayName(name))
+        if (!(Store ?? StoreAsDisplayName)(name))
         {
             Say("The name could not be stored. Try again later.");
             return;

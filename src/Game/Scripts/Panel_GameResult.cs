@@ -51,7 +51,10 @@ public sealed class Panel_GameResult : Component
     }
 
     /// <summary>Two players: the win picture, and which of them won.</summary>
-    public void playerModeEnd(bool p1win)
+    public void playerModeEnd(bool p1win) => playerModeEnd(p1win, p1win ? "1P" : "2P");
+
+    /// <summary>Two players: the winner's name says it (the names the two sides chose, or 1P and 2P).</summary>
+    public void playerModeEnd(bool p1win, string winnerName)
     {
         _outcome = Outcome.TwoPlayers;
         if (Alive.Is(winImg))
@@ -62,7 +65,7 @@ public sealed class Panel_GameResult : Component
         }
         if (Alive.Is(winnerText))
         {
-            winnerText.Text = p1win ? "1P WINS!" : "2P WINS!";
+            winnerText.Text = winnerName + " WINS!";
             winnerText.FontSize = 72;
             winnerText.Color = p1win ? BoardController.Side1Colour : BoardController.Side2Colour;
             winnerText.Node.LocalPosition = new Vector3(0, PictureY, 0);

@@ -22,6 +22,9 @@ public sealed class SingleGame : BoardController
     /// <summary>The dice-off panel's controller.</summary>
     public Panel_firstTurn? firstTurn;
 
+    /// <summary>The name entry the two sides of a two-player match set their names with.</summary>
+    public NameEntry? nameEntry;
+
     /// <summary>The keys the match hears, shown over the board on the first match only (the pause and help panels tell them too).</summary>
     public Label? keyHint;
 
@@ -123,8 +126,9 @@ public sealed class SingleGame : BoardController
         {
             p2autoBtn?.SetActive(true);
             if (Vars.p2auto) PaintAuto(p2autoBtn, true);
-            SetText(myName, "1P");
-            SetText(comName, "2P");
+            SetText(myName, TwoPlayerNames.Of(World, 1));
+            SetNameTappable(true);
+            SetText(comName, TwoPlayerNames.Of(World, 2));
             SetText(myPoint, "-");
             SetText(comPoint, "-");
             if (comImg is not null)
@@ -136,6 +140,7 @@ public sealed class SingleGame : BoardController
         }
         else
         {
+            SetNameTappable(false);
             SetText(myPoint, _myPointText.Of(Vars.winCount));
             if (Alive.Is(flag_2)) flag_2.Visible = false;
         }
@@ -242,6 +247,26 @@ public sealed class SingleGame : BoardController
         if (MatchSaves.CanSave) MatchSaves.Save(World, Snapshot());
     }
 
+    /// <summary>Side 1's name plate, tapped: with two players, the entry for its name.</summary>
+    public void editSide1Name() => editName(1);
+
+    public void editSide2Name() => editName(2);
+
+    private void SetNameTappable(bool on)
+    {
+        foreach (var label in new[] { myName, comName })
+            if (Alive.Is(label) && label.Node.Get<TouchArea>() is { } area) area.Enabled = on;
+    }
+
+    private void editName(int side)
+    {
+        if (Vars.playerCount != 2 || gameEnd || !Alive.Is(nameEntry) || nameEntry.IsOpen) return;
+        PlaySound("snd_btn", 1f);
+        nameEntry.Store = name => TwoPlayerNames.Keep(World, side, name);
+        nameEntry.Kept = name => SetText(side == 1 ? myName : comName, name);
+        nameEntry.Open(TwoPlayerNames.Of(World, side));
+    }
+
     public void clickDice() => drop_dice();
 
     /// <summary>The guarded roll request of a tap, a key, an auto-play call or an auto toggle.</summary>
@@ -330,7 +355,7 @@ public sealed class SingleGame : BoardController
         if (Vars.playerCount == 2)
         {
             PlaySound("snd_win", 1f);
-            result?.playerModeEnd(isMyTurn);
+            result?.playerModeEnd(isMyTurn, TwoPlayerNames.Of(World, isMyTurn ? 1 : 2));
             MatchRecorder.LocalMatchEnded(this, isMyTurn);
             return;
         }
