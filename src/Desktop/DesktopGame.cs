@@ -41,10 +41,11 @@ public sealed class DesktopGame : IDisposable
         {
             var clips = Game.soundSource.ClipNames;
             ContentCheck.RequireFiles(world.Content, clips);
-            // Before any of the game's services or the window library starts: without a display they would run unseen.
-            if (DisplayCheck.Problem() is { } noDisplay) throw new NoDisplayException(noDisplay);
-            // Decoding the atlas and reading the clips overlaps with making the window and its device.
+            // Reading the atlas description, the font and the clips overlaps with asking for the display and then
+            // making the window and its device; the pictures wait until the window has said which size it wants.
             var content = ContentCheck.Start(world.Content, clips);
+            // Before any of the game's services or the window starts: without a display they would run unseen.
+            if (DisplayCheck.Problem() is { } noDisplay) throw new NoDisplayException(noDisplay);
             Game.GameSetup.Configure(world);
             EmbeddedBattleServer.Install(options.Server);
             Game.Vars.playerCount = options.Players;
@@ -62,6 +63,8 @@ public sealed class DesktopGame : IDisposable
                 DrawEveryFrame = options.DrawEveryFrame,
                 ScreenshotPath = options.ScreenshotPath,
             });
+            // The window library has chosen its video driver by now; no scene is built yet, so nothing has been stored.
+            if (DisplayCheck.ProblemOnceStarted() is { } unseen) throw new NoDisplayException(unseen);
             return new DesktopGame(world, host);
         }
         catch (ContentMissingException e)
@@ -95,19 +98,21 @@ public sealed class DesktopGame : IDisposable
         {
             return 1;
         }
-        using (game)
+        try
         {
-            try
-            {
-                game.Host.Run();
-                return 0;
-            }
-            catch (ContentMissingException e)
-            {
-                ReportMissing(game.World, e);
-                return 1;
-            }
+            game.Host.Run();
         }
+        catch (ContentMissingException e)
+        {
+            ReportMissing(game.World, e);
+            // The window is left as it is: its close can hang on the software renderer. What the game keeps is
+            // written out, and the process ends without closing the display.
+            game.World.Dispose();
+            ImmediateExit.Now(1);
+            return 1;
+        }
+        game.Dispose();
+        return 0;
     }
 
     /// <summary>One line that names the file, in the log file as well as on the console; no stack trace.</summary>

@@ -1,50 +1,34 @@
-using System.Net.Sockets;
-using System.Text.RegularExpressions;
+using Engine.MonoGame;
 
 namespace Desktop;
 
 /// <summary>
 /// Whether there is a display to open the window on. Without one the window library falls back to drawing
-/// nowhere, and the game would run unseen with no word on why; so the game asks first, on the systems whose
-/// window system is found through the environment.
+/// nowhere, and the game would run unseen with no word on why. On the systems whose window system is found through
+/// the environment, the game looks first that a variable names one; then, once the window library has started with
+/// the window (before any scene is built), it asks the library which video driver it found: whatever form the
+/// variables take (a forwarded host:N, a typing mistake, a Wayland socket with no compositor behind it), a driver
+/// that draws nowhere means there was no display there.
 /// </summary>
-public static partial class DisplayCheck
+public static class DisplayCheck
 {
-    [GeneratedRegex(@"^(?:unix)?:(\d+)(?:\.\d+)?$")]
-    private static partial Regex LocalX11Display();
+    private static bool FoundThroughEnvironment => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 
-    /// <summary>Why there is no display, as one line, or null when there is one (or the platform needs none named).</summary>
+    /// <summary>Why there can be no display, as one line, or null when a variable names one (or the platform needs none named).</summary>
     public static string? Problem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
-            return "no display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set (start the game in a desktop session, or under Xvfb).";
-        var local = LocalX11Display().Match(display);
-        if (local.Success && !Answers(local.Groups[1].Value))
-            return $"no display to open the window on: nothing answers at DISPLAY={display}.";
-        return null;
+        if (!FoundThroughEnvironment || Named().Count > 0) return null;
+        return "no display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set (start the game in a desktop session, or under Xvfb).";
     }
 
-    // A local X server listens on a socket named after its number, in the file system or (on Linux) the abstract namespace.
-    private static bool Answers(string number)
+    /// <summary>Why the window library, started, reaches no display, as one line; or null when it does.</summary>
+    public static string? ProblemOnceStarted()
     {
-        var path = "/tmp/.X11-unix/X" + number;
-        return Connects(path) || (OperatingSystem.IsLinux() && Connects("\0" + path));
+        if (!FoundThroughEnvironment || SdlVideo.CurrentDriver() is not { } driver || SdlVideo.Shows(driver)) return null;
+        return $"no display to open the window on: nothing answers at {string.Join(" or ", Named())}.";
     }
 
-    private static bool Connects(string socketPath)
-    {
-        try
-        {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
-    }
+    private static List<string> Named() =>
+        new[] { "WAYLAND_DISPLAY", "DISPLAY" }.Select(v => (Name: v, Value: Environment.GetEnvironmentVariable(v)))
+            .Where(v => !string.IsNullOrEmpty(v.Value)).Select(v => $"{v.Name}={v.Value}").ToList();
 }

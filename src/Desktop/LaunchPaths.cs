@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Desktop;
 
 /// <summary>
@@ -14,14 +16,42 @@ public static class LaunchPaths
         {
             if (string.IsNullOrWhiteSpace(shot)) return "--screenshot needs a file name; \"\" names none.";
             var full = Path.GetFullPath(shot);
+            if (WhyTooLong(full, 0) is { } tooLong) return $"--screenshot \"{shot}\" cannot be written: {tooLong}.";
             if (Directory.Exists(full)) return $"--screenshot \"{shot}\" cannot be written: it is a folder, not a file name.";
             if (WhyNotWritable(Path.GetDirectoryName(full)!) is { } why) return $"--screenshot \"{shot}\" cannot be written: {why}.";
         }
         if (options.DataDir is { } dir)
         {
             if (string.IsNullOrWhiteSpace(dir)) return "--data-dir needs a folder name; \"\" names none.";
-            if (WhyNotWritable(Path.GetFullPath(dir)) is { } why) return $"--data-dir \"{dir}\" cannot hold the game's data: {why}.";
+            var full = Path.GetFullPath(dir);
+            if (WhyTooLong(full, LongestDataFile) is { } tooLong) return $"--data-dir \"{dir}\" cannot hold the game's data: {tooLong}.";
+            if (WhyNotWritable(full) is { } why) return $"--data-dir \"{dir}\" cannot hold the game's data: {why}.";
         }
+        return null;
+    }
+
+    /// <summary>
+    /// The most a file name and a whole path may hold, in bytes of UTF-8 as Linux and macOS count them (NAME_MAX and
+    /// PATH_MAX, its closing zero left out). Windows counts UTF-16 units against similar limits, which this stays within.
+    /// </summary>
+    public const int MaxNameBytes = 255, MaxPathBytes = 4095;
+
+    /// <summary>Room kept after the data folder's path for the longest name the game writes in it (its analytics files, the settings' temporary copy).</summary>
+    private const int LongestDataFile = 40;
+
+    /// <summary>Why a path could never be opened for being too long, or null when its length is no obstacle.</summary>
+    private static string? WhyTooLong(string full, int room)
+    {
+        foreach (var name in full.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+        {
+            int bytes = Encoding.UTF8.GetByteCount(name);
+            if (bytes > MaxNameBytes) return $"the name \"{name}\" is {bytes} bytes long, and a file name may have {MaxNameBytes}";
+        }
+        int total = Encoding.UTF8.GetByteCount(full) + room;
+        if (total > MaxPathBytes)
+            return room == 0
+                ? $"the path is {total} bytes long, and a path may have {MaxPathBytes}"
+                : $"the path is {total - room} bytes long, which leaves no room under the {MaxPathBytes} bytes a path may have for the files inside it";
         return null;
     }
 

@@ -31,6 +31,9 @@ public sealed class DesktopPlatform : IPlatform
 
     public int ScreenHeight => _clientSize?.Invoke().Height ?? _initialHeight;
 
+    /// <summary>The window letterboxes the canvas at every size, full screen included.</summary>
+    public bool LetterboxesCanvas => true;
+
     /// <summary>Set when the game asked to quit before a window was there to close.</summary>
     public bool QuitRequested { get; private set; }
 

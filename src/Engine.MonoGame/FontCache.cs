@@ -16,16 +16,16 @@ public sealed class FontCache : IDisposable
 
     private FontCache(FontSystem system) => _system = system;
 
-    public static FontCache Load(string path)
+    /// <param name="font">The font, its tables already checked: the rasteriser would read a damaged one out of bounds.</param>
+    /// <param name="path">Its file, to name in a failure.</param>
+    public static FontCache Load(TrueTypeFont font, string path)
     {
-        var bytes = ContentFile.ReadAllBytes(path);
-        if (!LooksLikeFont(bytes)) throw new ContentMissingException(path, "is not a TrueType or OpenType font");
         // One glyph texture holds every glyph the game's screens draw at the window's size; a full one is followed by
         // another. The game font's largest glyph at the largest size is about 450 x 460 pixels, so any glyph fits.
         var system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512 });
         try
         {
-            system.AddFont(bytes);
+            system.AddFont(font.Bytes);
             system.GetFont(32).MeasureString("Ag");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -35,11 +35,6 @@ public sealed class FontCache : IDisposable
         }
         return new FontCache(system);
     }
-
-    private static bool LooksLikeFont(byte[] b) =>
-        b.Length >= 12 && ((b[0] == 0 && b[1] == 1 && b[2] == 0 && b[3] == 0)
-            || (b[0] == 'O' && b[1] == 'T' && b[2] == 'T' && b[3] == 'O')
-            || (b[0] == 't' && b[1] == 'r' && b[2] == 'u' && b[3] == 'e'));
 
     public DynamicSpriteFont Get(int pixelSize)
     {

@@ -9,7 +9,7 @@ namespace Engine.MonoGame;
 /// </summary>
 public sealed class HostContent
 {
-    public const string FontFile = "fonts/GameFont.ttf";
+    public const string FontFile = ContentStore.FontFile;
 
     private HostContent(Atlas atlas, int reduction, AtlasPageLoads pages, FontCache fonts)
     {
@@ -32,13 +32,14 @@ public sealed class HostContent
     /// <summary>
     /// Starts loading, each file on a thread of its own: the font, the description followed by <paramref name="sceneContent"/>
     /// (what else the scenes read, the sound clips), and, once <see cref="HostContentLoading.ChoosePictures"/> has said
-    /// which size a window wants, each page's picture that loads at start. An on-demand page's file is only looked
-    /// for now; it is decoded when asked for.
+    /// which size a window wants, each page's picture that loads at start. Every page's pictures, at both sizes, only
+    /// have their first and last bytes looked at now; an on-demand page is decoded when asked for.
     /// </summary>
     public static HostContentLoading BeginLoad(ContentStore content, Action<ContentStore>? sceneContent = null)
     {
         var largestScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var fonts = Task.Run(() => FontCache.Load(content.PathOf(FontFile)));
+        var fonts = Task.Run(() => FontCache.Load(
+            content.Font ?? throw new ContentMissingException(FontFile, "cannot be read: the content has no folder"), content.PathOf(FontFile)));
         var description = Task.Run(() =>
         {
             var atlas = content.Atlas;
@@ -62,7 +63,7 @@ public sealed class HostContent
             var pages = new AtlasPageLoads(atlas, index => LoadPage(content, atlas, index, r));
             try
             {
-                RequireOnDemandFiles(content, atlas, r);
+                CheckPageFiles(content, atlas);
             }
             catch
             {
@@ -87,26 +88,39 @@ public sealed class HostContent
         return host;
     }
 
-    /// <summary>A missing on-demand picture stops the start, as a missing first one does, rather than the game later.</summary>
-    private static void RequireOnDemandFiles(ContentStore content, Atlas atlas, int reduction)
+    /// <summary>
+    /// Every page's pictures, at both sizes, are looked at before the first frame: one missing, damaged at either end,
+    /// or too small for its sprites stops the start, rather than the game later, once it asks for an on-demand page or
+    /// a larger screen for the full-size pictures. Only their first and last bytes are read; decoding waits for the page.
+    /// </summary>
+    private static void CheckPageFiles(ContentStore content, Atlas atlas)
     {
-        foreach (var page in atlas.Pages)
+        for (int index = 0; index < atlas.Pages.Count; index++)
         {
-            if (!page.OnDemand) continue;
-            var path = content.PathOf(reduction == 2 ? page.HalfImage! : page.Image);
-            if (!File.Exists(path)) throw new ContentMissingException(path, "is missing");
+            var page = atlas.Pages[index];
+            CheckPicture(content, atlas, index, page.Image, 1);
+            if (page.HalfImage is { } half) CheckPicture(content, atlas, index, half, 2);
         }
+    }
+
+    private static void CheckPicture(ContentStore content, Atlas atlas, int index, string file, int reduction)
+    {
+        var (width, height) = PngHeader.Read(content.PathOf(file));
+        RequireInside(content, atlas, index, width, height, reduction);
+    }
+
+    private static void RequireInside(ContentStore content, Atlas atlas, int index, int width, int height, int reduction)
+    {
+        if (atlas.FirstOutside(index, width, height, reduction) is not { } outside) return;
+        throw new ContentMissingException(content.PathOf(ContentStore.AtlasFile),
+            $"places the sprite \"{outside.Name}\" at ({outside.X}, {outside.Y}, {outside.W} x {outside.H}), outside its picture of {width * reduction} x {height * reduction}");
     }
 
     private static AtlasPicture LoadPage(ContentStore content, Atlas atlas, int index, int reduction)
     {
         var page = atlas.Pages[index];
         var image = AtlasImage.Load(content.PathOf(reduction == 2 ? page.HalfImage! : page.Image));
-        if (atlas.FirstOutside(index, image.Width, image.Height, reduction) is { } outside)
-        {
-            throw new ContentMissingException(content.PathOf(ContentStore.AtlasFile),
-                $"places the sprite \"{outside.Name}\" at ({outside.X}, {outside.Y}, {outside.W} x {outside.H}), outside its picture of {image.Width * reduction} x {image.Height * reduction}");
-        }
+        RequireInside(content, atlas, index, image.Width, image.Height, reduction);
         var solids = new Dictionary<AtlasSprite, Color>(ReferenceEqualityComparer.Instance);
         foreach (var s in atlas.Sprites)
         {

@@ -91,7 +91,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         if (_options.FullScreen) ToggleFullScreen();
         _content!.Description.GetAwaiter().GetResult();
-        if (_options.StartScene is { } scene) _world.LoadScene(scene);
+        if (_options.StartScene is { } scene)
+        {
+            if (_world.Scenes.Contains(scene)) _world.LoadScene(scene);
+            else _world.Log.Error(_options.FallbackScene is { } instead ? $"There is no scene \"{scene}\": the game starts in \"{instead}\"." : $"There is no scene \"{scene}\".");
+        }
         if (_world.ActiveScene is null && _options.FallbackScene is { } fallback) _world.LoadScene(fallback);
         // Loading is no reason to run the frames it took all at once.
         ResetElapsedTime();

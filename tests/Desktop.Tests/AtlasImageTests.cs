@@ -17,7 +17,7 @@ public sealed class AtlasImageTests
     }
 
     [Fact]
-    public void TheHalfSizePictureAveragesEachSquareOfFourPixels()
+    public void The_half_size_picture_averages_each_square_of_four_pixels()
     {
         var png = TestPng.Encode(4, 2, new byte[]
         {

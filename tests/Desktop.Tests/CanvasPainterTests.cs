@@ -11,7 +11,7 @@ namespace Desktop.Tests;
 public sealed class CanvasPainterTests
 {
     private static readonly Letterbox Window = new(540, 900);
-    private static readonly FontCache Fonts = FontCache.Load(Path.Combine(ContentStore.DefaultRoot, HostContent.FontFile));
+    private static readonly FontCache Fonts = FontCache.Load(new ContentStore(ContentStore.DefaultRoot).Font!, HostContent.FontFile);
 
     [Theory]
     [InlineData(0f, 0f, 720f, 1200f, 1f, 0f, true)]
@@ -37,7 +37,7 @@ public sealed class CanvasPainterTests
     }
 
     [Fact]
-    public void APictureWithTransparentPartsHidesNothing()
+    public void A_picture_with_transparent_parts_hides_nothing()
     {
         using var scene = new CanvasScene();
         scene.AddSprite("picture", 0, 0, 720, 1200);
@@ -45,7 +45,7 @@ public sealed class CanvasPainterTests
     }
 
     [Fact]
-    public void AnOutlinedLabelIsItsTextInTheOutlineColourAllAroundThenTheTextOnTop()
+    public void An_outlined_label_is_its_text_in_the_outline_colour_all_around_then_the_text_on_top()
     {
         using var scene = new CanvasScene();
         var label = scene.AddLabel("Ranks", 0, 0);
@@ -65,7 +65,7 @@ public sealed class CanvasPainterTests
     }
 
     [Fact]
-    public void LinesAreDrawnOneByOneCentredAboutTheNode()
+    public void Lines_are_drawn_one_by_one_centred_about_the_node()
     {
         using var scene = new CanvasScene();
         scene.AddLabel("Both tokens\nshare\nsquare 37", 0, 0);
@@ -79,7 +79,7 @@ public sealed class CanvasPainterTests
     }
 
     [Fact]
-    public void WhatCannotBeSeenIsNotDrawn()
+    public void What_cannot_be_seen_is_not_drawn()
     {
         using var scene = new CanvasScene();
         scene.AddSprite("picture", 0, 0, 100, 100).Color = Color4.White.WithAlpha(0);
@@ -90,7 +90,7 @@ public sealed class CanvasPainterTests
     }
 
     [Fact]
-    public void ASpriteComesFromItsAtlasRectangleInItsColourPremultiplied()
+    public void A_sprite_comes_from_its_atlas_rectangle_in_its_colour_premultiplied()
     {
         using var scene = new CanvasScene();
         scene.AddSprite("picture", 0, 0, 32, 16).Color = new Color4(1f, 0.5f, 0f, 0.5f);
@@ -103,7 +103,7 @@ public sealed class CanvasPainterTests
     }
 
     [Fact]
-    public void FromTheHalfSizePictureASpriteTakesHalfTheRectangleAtTwiceTheScale()
+    public void From_the_half_size_picture_a_sprite_takes_half_the_rectangle_at_twice_the_scale()
     {
         using var scene = new CanvasScene();
         scene.AddSprite("picture", 0, 0, 32, 16);

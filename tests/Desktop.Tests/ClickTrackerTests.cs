@@ -27,7 +27,7 @@ public sealed class ClickTrackerTests
     }
 
     [Fact]
-    public void AHeldPressFollowsThePointer_OffTheCanvasFarAway()
+    public void A_held_press_follows_the_pointer_off_the_canvas_far_away()
     {
         var clicks = new ClickTracker();
         Assert.Equal(PointerAction.None, clicks.Track(450, 450, WideWindow, out _));
@@ -40,7 +40,7 @@ public sealed class ClickTrackerTests
     }
 
     [Fact]
-    public void AReleaseWithoutItsPressTapsNothing()
+    public void A_release_without_its_press_taps_nothing()
     {
         var clicks = new ClickTracker();
         Assert.Equal(PointerAction.None, clicks.Feed(false, ClickTracker.LeftButton, 450, 450, WideWindow, out _));

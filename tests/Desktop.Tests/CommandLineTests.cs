@@ -3,7 +3,7 @@ namespace Desktop.Tests;
 public sealed class CommandLineTests
 {
     [Fact]
-    public void NoOptionsStartTheGameNormally()
+    public void No_options_start_the_game_normally()
     {
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var o, out _));
         Assert.Equal(new LaunchOptions(), o);
@@ -11,7 +11,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void EveryOptionIsRead()
+    public void Every_option_is_read()
     {
         var args = new[] { "--scene", "Title", "--data-dir", "/tmp/x", "--seed", "-7", "--editor", "--screenshot", "a.png", "--frames", "12", "--size", "800x600", "--full-screen", "--players", "2", "--auto", "2,1", "--server", "http://127.0.0.2:6000" };
         Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
@@ -27,7 +27,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot a.png", CommandLine.DefaultScreenshotFrames)]
     [InlineData("--frames 5 --screenshot a.png", 5)]
     [InlineData("--frames 5", 5)]
-    public void AScreenshotWithoutAFrameCountWaitsForTheScreenToSettle(string args, int frames)
+    public void A_screenshot_without_a_frame_count_waits_for_the_screen_to_settle(string args, int frames)
     {
         Assert.True(CommandLine.TryParse(args.Split(' '), out var o, out _));
         Assert.Equal(frames, o.Frames);
@@ -49,7 +49,7 @@ public sealed class CommandLineTests
     [InlineData("--auto 1,1", "--auto")]
     [InlineData("--auto 3", "--auto")]
     [InlineData("--auto", "--auto")]
-    public void AMistakeNamesTheOptionAndPointsToHelp(string args, string option)
+    public void A_mistake_names_the_option_and_points_to_help(string args, string option)
     {
         Assert.False(CommandLine.TryParse(args.Split(' '), out _, out var error));
         Assert.Contains(option, error);
@@ -57,7 +57,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void TheHelpTextListsEveryOption()
+    public void The_help_text_lists_every_option()
     {
         Assert.True(CommandLine.TryParse(new[] { "--help" }, out var o, out _));
         Assert.True(o.ShowHelp);

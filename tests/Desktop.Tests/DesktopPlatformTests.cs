@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 public sealed class DesktopPlatformTests
 {
     [Fact]
-    public void ItIsTheDesktopPlayerOfThisSystemAndReportsTheWindowSize()
+    public void It_is_the_desktop_player_of_this_system_and_reports_the_window_size()
     {
         var platform = new DesktopPlatform(isEditor: true, 540, 900);
         Assert.Equal(DesktopPlatforms.Current, platform.Platform);
@@ -18,7 +18,7 @@ public sealed class DesktopPlatformTests
     }
 
     [Fact]
-    public void AQuitAskedForBeforeTheWindowOpensClosesItOnceAttached()
+    public void A_quit_asked_for_before_the_window_opens_closes_it_once_attached()
     {
         var platform = new DesktopPlatform(false, 540, 900);
         platform.Quit();
@@ -37,7 +37,7 @@ public sealed class DesktopPlatformTests
     [InlineData("market://details?id=com.app;xdg-open%20/bin/sh")]
     [InlineData("market://details?id=9.app")]
     [InlineData("market:details?id=com.app")]
-    public void OnlyWebMailAndStoreLinksAreHandedToTheSystemAndARefusalIsLogged(string url)
+    public void Only_web_mail_and_store_links_are_handed_to_the_system_and_a_refusal_is_logged(string url)
     {
         var log = new Logger();
         var lines = new MemoryLogSink();
@@ -52,7 +52,7 @@ public sealed class DesktopPlatformTests
     }
 
     [Fact]
-    public void AStoreLinkOpensAsTheStoresWebPage()
+    public void A_store_link_opens_as_the_stores_web_page()
     {
         var platform = new DesktopPlatform(false, 540, 900);
         Assert.Equal("https://play.google.com/store/apps/details?id=com.pebblepals.rocketpup",

@@ -30,7 +30,7 @@ public sealed class FrameMemoryTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void AnyChangeOnScreenMakesTheFrameNew(string change)
+    public void Any_change_on_screen_makes_the_frame_new(string change)
     {
         using var scene = new CanvasScene();
         var sprite = scene.AddSprite("picture", 10, 20, 100, 100);
@@ -44,7 +44,7 @@ public sealed class FrameMemoryTests
     }
 
     [Fact]
-    public void AStillScreenIsTheSameFrameEvenWithItsTextSetAgain()
+    public void A_still_screen_is_the_same_frame_even_with_its_text_set_again()
     {
         using var scene = new CanvasScene();
         scene.AddSprite("picture", 10, 20, 100, 100);

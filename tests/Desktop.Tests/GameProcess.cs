@@ -19,14 +19,16 @@ internal static class GameProcess
         ["WAYLAND_DISPLAY"] = null,
     };
 
+    /// <param name="programFolder">A folder holding another build of the program, started through the same dotnet host.</param>
+    /// <param name="executable">A published program, started itself rather than through the dotnet host.</param>
     /// <param name="environment">Variables to set for the program; a null value removes the variable.</param>
     /// <param name="whileRunning">Called with the program's process id once it has started, before waiting for its end.</param>
     public static ProcessResult Run(IEnumerable<string> args, string? programFolder = null, int timeoutSeconds = 120,
-        IReadOnlyDictionary<string, string?>? environment = null, Action<int>? whileRunning = null)
+        IReadOnlyDictionary<string, string?>? environment = null, Action<int>? whileRunning = null, string? executable = null)
     {
-        var program = Path.Combine(programFolder ?? OutputFolder, ProgramFile);
+        var program = executable ?? Path.Combine(programFolder ?? OutputFolder, ProgramFile);
         Assert.True(File.Exists(program), $"The game program was not built at {program}.");
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(executable ?? DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -38,7 +40,7 @@ internal static class GameProcess
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
-        start.ArgumentList.Add(program);
+        if (executable is null) start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         process.StandardInput.Close();

@@ -23,7 +23,7 @@ public sealed class LetterboxTests
     [InlineData(540, 900)]
     [InlineData(900, 900)]
     [InlineData(600, 2000)]
-    public void CanvasCornersLandOnTheCanvasRectangleWithYUp(int width, int height)
+    public void Canvas_corners_land_on_the_canvas_rectangle_with_y_up(int width, int height)
     {
         var box = new Letterbox(width, height);
         var c = box.Canvas;
@@ -53,7 +53,7 @@ public sealed class LetterboxTests
     }
 
     [Fact]
-    public void TheTopOfTheWindowIsTheTopOfTheCanvas()
+    public void The_top_of_the_window_is_the_top_of_the_canvas()
     {
         var box = new Letterbox(540, 900);
         Assert.True(box.TryToCanvas(270, 10, out var top));

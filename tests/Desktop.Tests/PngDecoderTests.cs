@@ -32,7 +32,7 @@ public sealed class PngDecoderTests
     }
 
     [Fact]
-    public void TheGamesAtlasDecodesAsTheGeneralDecoderDoes()
+    public void The_games_atlas_decodes_as_the_general_decoder_does()
     {
         var png = File.ReadAllBytes(Path.Combine(Engine.ContentStore.DefaultRoot, "atlas.png"));
         var fast = PngDecoder.TryDecode(png, out _, out _);
@@ -41,7 +41,7 @@ public sealed class PngDecoderTests
     }
 
     [Fact]
-    public void OtherKindsOfPngAreLeftToTheGeneralDecoder()
+    public void Other_kinds_of_png_are_left_to_the_general_decoder()
     {
         var sixteenBit = TestPng.Encode(2, 2, new byte[2 * 2 * 4], 4, _ => 0, bitDepth: 16);
         Assert.Null(PngDecoder.TryDecode(sixteenBit, out _, out _));
@@ -49,7 +49,7 @@ public sealed class PngDecoderTests
     }
 
     [Fact]
-    public void DamagedDataIsReportedAsSuch()
+    public void Damaged_data_is_reported_as_such()
     {
         var png = TestPng.Encode(16, 16, new byte[16 * 16 * 4], 4, _ => 2);
         var truncated = png.AsSpan(0, png.Length - 30).ToArray();

@@ -25,7 +25,7 @@ public sealed class ScreenPoseTests
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void EveryPointOfThePictureIsDrawnWhereTheCanvasPutsIt(float rotation, float scaleX, float scaleY)
+    public void Every_point_of_the_picture_is_drawn_where_the_canvas_puts_it(float rotation, float scaleX, float scaleY)
     {
         var box = new Letterbox(900, 900);
         var transform = new WorldTransform2D(new System.Numerics.Vector2(120, -75), rotation, new System.Numerics.Vector2(scaleX, scaleY));
@@ -43,7 +43,7 @@ public sealed class ScreenPoseTests
     }
 
     [Fact]
-    public void ASpriteIsDrawnAtItsSizeInCanvasUnitsTimesTheWindowScale()
+    public void A_sprite_is_drawn_at_its_size_in_canvas_units_times_the_window_scale()
     {
         var box = new Letterbox(1080, 1800);
         var pose = ScreenPose.Of(new WorldTransform2D(default, 0, new System.Numerics.Vector2(-2, 1)), box);

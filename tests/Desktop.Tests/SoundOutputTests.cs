@@ -9,7 +9,7 @@ public sealed class SoundOutputTests
     private double _now;
 
     [Fact]
-    public void WithoutAnAudioDeviceTheGameGoesSilentAfterOneErrorLine()
+    public void Without_an_audio_device_the_game_goes_silent_after_one_error_line()
     {
         var log = new Logger();
         var lines = new MemoryLogSink();
@@ -51,7 +51,7 @@ public sealed class SoundOutputTests
     }
 
     [Fact]
-    public void AnEmptyClipNeedsNoDevice()
+    public void An_empty_clip_needs_no_device()
     {
         var log = new Logger();
         var output = new MonoGameSoundOutput(log, () => _now, _ => throw new InvalidOperationException("must not be asked"),

@@ -4,7 +4,7 @@ namespace Desktop.Tests;
 public sealed class StartUpTests
 {
     [Fact]
-    public void AMissingContentFileEndsTheProgramWithOneMessageNamingIt()
+    public void A_missing_content_file_ends_the_program_with_one_message_naming_it()
     {
         using var copy = FolderCopy.OfProgram();
         copy.Damage("Content/sounds/snd_win.wav", garbage: false);
@@ -16,7 +16,7 @@ public sealed class StartUpTests
     }
 
     [Fact]
-    public void HelpListsTheOptionsAndExitsCleanly()
+    public void Help_lists_the_options_and_exits_cleanly()
     {
         var run = GameProcess.Run(new[] { "--help" });
         Assert.Equal(0, run.ExitCode);
@@ -25,7 +25,7 @@ public sealed class StartUpTests
     }
 
     [Fact]
-    public void AnUnknownOptionIsRefusedWithoutOpeningAWindow()
+    public void An_unknown_option_is_refused_without_opening_a_window()
     {
         var run = GameProcess.Run(new[] { "--no-such-option" });
         Assert.NotEqual(0, run.ExitCode);
@@ -46,9 +46,18 @@ public sealed class StartUpTests
             "a screenshot path that is a folder" => (data.Concat(new[] { "--screenshot", dir.Path }).ToArray(), dir.Path),
             "a screenshot path under a file" => (data.Concat(new[] { "--screenshot", dir["a-file/shot.png"] }).ToArray(), dir["a-file/shot.png"]),
             "a screenshot in a read-only folder" => (data.Concat(new[] { "--screenshot", dir["locked/shot.png"] }).ToArray(), dir["locked/shot.png"]),
+            "a screenshot name of 300 bytes" => (data.Concat(new[] { "--screenshot", dir[TooLongName] }).ToArray(), TooLongName),
+            "a data folder name of 300 bytes" => (new[] { "--data-dir", dir[TooLongName] }, TooLongName),
+            "a data folder past the longest path" => (new[] { "--data-dir", dir[TooLongPath] }, "--data-dir"),
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
     }
+
+    // Longer than the 255 bytes a file name may have; é is two bytes in UTF-8, so 150 of them are 300.
+    private static readonly string TooLongName = new('é', 150);
+
+    // Names that fit, but more of them than a path may hold (4096 bytes).
+    private static readonly string TooLongPath = string.Join('/', Enumerable.Repeat(new string('d', 200), 21));
 
     private static void AssertRefusedBeforeTheWindow(string[] args, string named, TempFolder dir)
     {
@@ -67,7 +76,10 @@ public sealed class StartUpTests
     [InlineData("a data folder that is a file")]
     [InlineData("a screenshot path that is a folder")]
     [InlineData("a screenshot path under a file")]
-    public void APathTheGameCannotUseIsRefusedWithOneLineNamingIt(string kind)
+    [InlineData("a screenshot name of 300 bytes")]
+    [InlineData("a data folder name of 300 bytes")]
+    [InlineData("a data folder past the longest path")]
+    public void A_path_the_game_cannot_use_is_refused_with_one_line_naming_it(string kind)
     {
         using var dir = new TempFolder("snl-paths-");
         var (args, named) = BadPath(kind, dir);
@@ -86,19 +98,34 @@ public sealed class StartUpTests
         AssertRefusedBeforeTheWindow(args, named, dir);
     }
 
+    // Whatever the variables say, a display is one the window library can open: forwarded (host:N), mistyped, or a
+    // Wayland socket with no compositor behind it are none.
     [Theory]
-    [InlineData(null)]
-    [InlineData(":59999")]
-    public void WithNoDisplayTheProgramSaysSoInOneLineAndStartsNoService(string? display)
+    [InlineData(null, null)]
+    [InlineData(":59999", null)]
+    [InlineData("localhost:99", null)]
+    [InlineData("127.0.0.1:99", null)]
+    [InlineData("garbage", null)]
+    [InlineData(":abc", null)]
+    [InlineData(null, "wayland-snl-none")]
+    [InlineData(":59999", "wayland-snl-none")]
+    public void With_no_display_the_program_says_so_in_one_line_and_starts_no_service(string? display, string? wayland)
     {
         using var dir = new TempFolder("snl-nodisplay-");
-        var environment = new Dictionary<string, string?>(GameProcess.NoDisplay) { ["DISPLAY"] = display };
+        var environment = new Dictionary<string, string?>(GameProcess.NoDisplay)
+        {
+            ["DISPLAY"] = display,
+            ["WAYLAND_DISPLAY"] = wayland,
+            ["XDG_RUNTIME_DIR"] = dir.Path, // as in a desktop session, where the Wayland socket would be
+        };
 
         var run = GameProcess.Run(new[] { "--data-dir", dir["data"], "--frames", "5" }, environment: environment);
 
         Assert.True(run.ExitCode == 1, run.ToString());
         var line = Assert.Single(ProgramOutput.Lines(run.StandardError));
         Assert.Contains("no display to open the window on", line);
+        if (display is not null) Assert.Contains(display, line);
+        if (wayland is not null) Assert.Contains(wayland, line);
         Assert.DoesNotContain("Exception", run.StandardError);
         var stored = Directory.Exists(dir["data"]) ? Directory.GetFiles(dir["data"], "*", SearchOption.AllDirectories) : [];
         Assert.DoesNotContain(stored, f => !f.EndsWith(".log", StringComparison.Ordinal)); // no settings, no database, no events

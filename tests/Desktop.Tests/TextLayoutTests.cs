@@ -30,6 +30,6 @@ public sealed class TextLayoutTests
     [InlineData(0, 3, 20f, 30f)]
     [InlineData(1, 3, 20f, 10f)]
     [InlineData(2, 3, 20f, -10f)]
-    public void TheBlockOfLinesIsCentredVerticallyOnTheNode(int index, int count, float lineHeight, float origin) =>
+    public void The_block_of_lines_is_centred_vertically_on_the_node(int index, int count, float lineHeight, float origin) =>
         Assert.Equal(origin, TextLayout.LineOriginY(index, count, lineHeight));
 }

@@ -27,7 +27,9 @@ public sealed class WindowTests
         using var dir = new TempFolder("snl-window-");
         var run = GameProcess.Run(new[] { "--data-dir", dir["data"], "--scene", "NoSuchScene", "--frames", "3" });
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("NoSuchScene", run.StandardError);
+        var line = Assert.Single(ProgramOutput.Lines(run.StandardError), l => l.Contains("NoSuchScene"));
+        Assert.Contains("\"Intro\"", line); // where the game starts instead
+        Assert.DoesNotContain("\"\"", line);
     }
 
     [WindowFact]
@@ -134,7 +136,7 @@ public sealed class WindowTests
     }
 
     /// <summary>A drawn screen: many colours on the canvas, and its middle mostly covered rather than black.</summary>
-    private static void AssertShowsAScreen(Picture picture, int x, int y, int width, int height)
+    internal static void AssertShowsAScreen(Picture picture, int x, int y, int width, int height)
     {
         int colours = picture.DistinctColours(x, y, width, height);
         Assert.True(colours >= 200, $"The canvas shows only {colours} colours: nothing is drawn.");

@@ -10,9 +10,10 @@ public static class SecondProcess
 {
     public static int Main(string[] args)
     {
-        if (args is not ["write-settings", var path, var prefix, var countText] || !int.TryParse(countText, out int count))
+        // write-settings sets keys prefix0, prefix1, ... to 0, 1, ...; add-settings adds 1 to one key count times.
+        if (args is not [("write-settings" or "add-settings") and var mode, var path, var key, var countText] || !int.TryParse(countText, out int count))
         {
-            Console.Error.WriteLine("usage: write-settings <file> <key prefix> <count>");
+            Console.Error.WriteLine("usage: write-settings <file> <key prefix> <count> | add-settings <file> <key> <count>");
             return 2;
         }
         var log = new Logger();
@@ -22,7 +23,11 @@ public static class SecondProcess
         Console.Out.WriteLine("ready");
         Console.Out.Flush();
         Console.In.ReadLine();
-        for (int i = 0; i < count; i++) store.SetInt(prefix + i, i);
+        for (int i = 0; i < count; i++)
+        {
+            if (mode == "add-settings") store.AddInt(key, 1);
+            else store.SetInt(key + i, i);
+        }
         foreach (var line in memory.Lines) Console.Error.WriteLine(line.Text);
         return memory.Lines.Any(l => l.Level == LogLevel.Error) ? 1 : 0;
     }

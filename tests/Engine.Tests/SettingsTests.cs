@@ -96,19 +96,25 @@ public class SettingsTests : IDisposable
         return (new SettingsStore(FilePath, log), memory);
     }
 
-    [Fact]
-    public void Two_processes_writing_different_keys_keep_each_others_values()
+    /// <summary>Two processes on the file, let go at the same moment, each working on its key <paramref name="count"/> times.</summary>
+    private void RunTwoWindows(string mode, (string First, string Second) keys, int count)
     {
-        new SettingsStore(FilePath, new Logger()).SetInt("snd", 1);
-        const int count = 40;
-        var first = SecondProcess.Start("write-settings", FilePath, "first", count.ToString());
-        var second = SecondProcess.Start("write-settings", FilePath, "second", count.ToString());
+        var first = SecondProcess.Start(mode, FilePath, keys.First, count.ToString());
+        var second = SecondProcess.Start(mode, FilePath, keys.Second, count.ToString());
         SecondProcess.Go(first);
         SecondProcess.Go(second);
 
         var results = new[] { SecondProcess.Finish(first), SecondProcess.Finish(second) };
 
         Assert.All(results, r => Assert.True(r == (0, ""), $"exit {r.ExitCode}: {r.Errors}"));
+    }
+
+    [Fact]
+    public void Two_processes_writing_different_keys_keep_each_others_values()
+    {
+        new SettingsStore(FilePath, new Logger()).SetInt("snd", 1);
+        const int count = 40;
+        RunTwoWindows("write-settings", ("first", "second"), count);
 
         var (store, _) = Open();
         var missing = Enumerable.Range(0, count).SelectMany(i => new[] { "first" + i, "second" + i })
@@ -116,6 +122,63 @@ public class SettingsTests : IDisposable
         Assert.True(missing.Count == 0, $"lost {missing.Count} of {2 * count} keys, such as {string.Join(", ", missing.Take(5))}");
         Assert.Equal(1, store.GetInt("snd"));
         Assert.Equal(count - 1, store.GetInt("second" + (count - 1)));
+    }
+
+    [Fact]
+    public void Two_processes_adding_to_one_key_lose_no_increment()
+    {
+        new SettingsStore(FilePath, new Logger()).SetInt("winCount", 1000);
+        const int count = 300;
+        RunTwoWindows("add-settings", ("winCount", "winCount"), count);
+
+        Assert.Equal(1000 + 2 * count, Open().Store.GetInt("winCount"));
+    }
+
+    [Fact]
+    public void An_add_builds_on_what_another_window_stored_and_answers_the_stored_total()
+    {
+        var (mine, _) = Open();
+        var (theirs, _) = Open();
+        mine.SetInt("winCount", 1000);
+        Assert.Equal(1000, theirs.AddInt("winCount", 0)); // read when the other window had not written yet, refreshed by the add
+
+        Assert.Equal(1031, mine.AddInt("winCount", 31));
+        Assert.Equal(1053, theirs.AddInt("winCount", 22));
+
+        Assert.Equal(1053, theirs.GetInt("winCount"));
+        Assert.Equal(1053, Open().Store.GetInt("winCount"));
+        Assert.Equal(1, mine.AddInt("absent", 1));
+    }
+
+    [Fact]
+    public void An_add_that_cannot_be_stored_still_counts_in_the_running_game()
+    {
+        var (store, log) = Open();
+        store.SetInt("winCount", 10);
+        AtomicFile.FaultInjector = st => { if (st == AtomicFile.Stage.Written) throw new IOException("disk full"); };
+
+        Assert.Equal(11, store.AddInt("winCount", 1));
+        Assert.Equal(12, store.AddInt("winCount", 1));
+
+        AtomicFile.FaultInjector = null;
+        Assert.Equal(10, Open().Store.GetInt("winCount"));
+        Assert.Equal(13, store.AddInt("winCount", 1)); // the disk takes it again: what the game counted is stored
+        Assert.Equal(13, Open().Store.GetInt("winCount"));
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_a_folder_is_logged_once_not_at_every_write()
+    {
+        Directory.CreateDirectory(FilePath);
+        var (store, log) = Open();
+
+        store.SetInt("snd", 1);
+        store.SetInt("winCount", 3);
+        store.AddInt("winCount", 1);
+
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(FilePath));
+        Assert.Equal((1, 4), (store.GetInt("snd"), store.GetInt("winCount")));
+        Assert.True(Directory.Exists(FilePath));
     }
 
     [Fact]

@@ -7,13 +7,13 @@ internal sealed class TestWav : IDisposable
 {
     private readonly string _dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "snl-wav-" + Guid.NewGuid().ToString("N"));
 
-    public TestWav(int frames, int channels = 1, int sampleRate = 8000, bool oddByte = false, int declaredExtra = 0)
+    public TestWav(int frames, int channels = 1, int sampleRate = 8000, bool oddByte = false)
     {
         Directory.CreateDirectory(_dir);
         Path = System.IO.Path.Combine(_dir, "clip.wav");
         Channels = channels;
         Samples = Enumerable.Range(0, frames * channels).Select(i => (short)(i % 65000 - 32499)).ToArray();
-        File.WriteAllBytes(Path, Build(Samples, channels, sampleRate, oddByte, declaredExtra));
+        File.WriteAllBytes(Path, Build(Samples, channels, sampleRate, oddByte));
         using var file = File.OpenRead(Path);
         Format = WavFile.ReadFormat(file);
     }
@@ -36,10 +36,9 @@ internal sealed class TestWav : IDisposable
 
     /// <summary>
     /// A WAV file with a chunk before the format and one after the data; with <paramref name="oddByte"/> the data
-    /// chunk has one byte too many (and its pad byte), and <paramref name="declaredExtra"/> makes its header claim
-    /// more bytes than follow.
+    /// chunk has one byte too many (and its pad byte).
     /// </summary>
-    private static byte[] Build(short[] samples, int channels, int rate, bool oddByte, int declaredExtra)
+    private static byte[] Build(short[] samples, int channels, int rate, bool oddByte)
     {
         int dataSize = samples.Length * 2 + (oddByte ? 1 : 0);
         using var m = new MemoryStream();
@@ -59,16 +58,13 @@ internal sealed class TestWav : IDisposable
         w.Write((short)(channels * 2));
         w.Write((short)16);
         w.Write("data"u8);
-        w.Write(dataSize + declaredExtra);
+        w.Write(dataSize);
         foreach (var s in samples) w.Write(s);
         if (oddByte) w.Write((byte)0x7f);
         if (dataSize % 2 == 1) w.Write((byte)0);
-        if (declaredExtra == 0)
-        {
-            w.Write("LIST"u8);
-            w.Write(4);
-            w.Write("INFO"u8);
-        }
+        w.Write("LIST"u8);
+        w.Write(4);
+        w.Write("INFO"u8);
         w.Flush();
         var bytes = m.ToArray();
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), bytes.Length - 8);

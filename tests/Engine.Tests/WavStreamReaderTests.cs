@@ -62,13 +62,23 @@ public class WavStreamReaderTests
         Assert.Equal(wav.Samples[0], TestWav.ToSamples(buffer)[0]);
     }
 
-    [Fact]
-    public void A_data_chunk_that_claims_more_than_the_file_holds_is_read_as_far_as_it_goes()
+    // Its header still names every sample the file had: the rest was lost, and the clip would play as silence.
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(0)]
+    public void A_file_cut_short_after_its_header_is_refused_as_cut_short(int samplesKept)
     {
-        using var wav = new TestWav(500, declaredExtra: 4000);
-        Assert.Equal(1000, wav.Format.DataLength);
-        using var reader = wav.Open();
-        Assert.Equal(wav.Samples, ReadToEnd(reader, 256, new List<int>()));
+        var whole = WavFile.Write(new short[500 + samplesKept / 2], 8000, 1);
+        var cut = whole[..(44 + samplesKept)];
+        var e = Assert.Throws<InvalidDataException>(() => WavFile.ReadFormat(new MemoryStream(cut)));
+        Assert.Contains("cut short", e.Message);
+    }
+
+    [Fact]
+    public void A_data_chunk_without_a_sample_is_refused()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => WavFile.ReadFormat(new MemoryStream(WavFile.Write([], 8000, 1))));
+        Assert.Contains("no samples", e.Message);
     }
 
     [Fact]

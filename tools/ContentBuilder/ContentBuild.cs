@@ -89,11 +89,5 @@ public static class ContentBuild
             File.WriteAllBytes(Path.Combine(dir, clip.Name + ".wav"), WavFile.Write(clip.Samples, SoundCatalogue.SampleRate, 1));
     }
 
-    private static void WritePng(SKBitmap bitmap, string path)
-    {
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        using var file = File.Create(path);
-        data.SaveTo(file);
-    }
+    private static void WritePng(SKBitmap bitmap, string path) => File.WriteAllBytes(path, PngBytes.Encode(bitmap));
 }

@@ -7,6 +7,7 @@ public static class RepoPaths
 
     public static string GameContent => Path.Combine(Root, "src", "Game", "Content");
     public static string Font => Path.Combine(GameContent, "fonts", "GameFont.ttf");
+    public static string DesktopIcon => Path.Combine(Root, "src", "Desktop", "Icon");
     public static string ContactSheet => Path.Combine(Root, "docs", "contact-sheet.png");
 
     private static string FindRoot()

@@ -10,7 +10,8 @@ namespace Measure;
 /// Each window runs as a child process of this same program; without a display, one is started under Xvfb. The
 /// match mode also plays whole matches headless and reports how many a second. With --sound the windows get OpenAL's
 /// null device, so the game plays its music and effects as on a machine with a sound card; without it they get
-/// whatever this machine has, which may be no device at all (the game then runs silent).
+/// whatever this machine has, which may be no device at all (the game then runs silent). With --published DIR the
+/// published game in DIR runs too, as its own program with the probe put into it (see <see cref="StartupHook"/>).
 /// </summary>
 public static class Program
 {
@@ -20,6 +21,7 @@ public static class Program
     {
         double total = Number(args, "--seconds", 20), window = Number(args, "--window", 10);
         bool match = args.Contains("--match");
+        string? published = Text(args, "--published") is { } folder ? Path.GetFullPath(folder) : null;
         if (args.Contains("--sound")) Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
         int childAt = Array.IndexOf(args, "--child");
         if (childAt >= 0) return RunChild(args[childAt + 1], args, total, window);
@@ -45,8 +47,14 @@ public static class Program
             var bare = ChildRunner.Run("bare", display, timing.Concat(new[] { "--snapshot", snapshotFile }), total);
             var game = ChildRunner.Run("game", display, timing, total);
             var everyFrame = ChildRunner.Run("game-every-frame", display, timing, total);
+            bool publishedHadProfile = published is not null && PublishedProgram.HasStartUpProfile(published);
+            var publishedRun = published is null ? null : RunPublished(published, display, total, window);
             Console.WriteLine();
-            Console.Write(ResultTable.Format(empty, bare, game, everyFrame, total, window));
+            Console.Write(ResultTable.Format(empty, bare, game, everyFrame, publishedRun, total, window));
+            if (published is not null)
+                Console.WriteLine(publishedHadProfile
+                    ? $"The published game ({published}) started with the runtime's record of its start from an earlier run."
+                    : $"The published game ({published}) started without a record of its start, as a player's first start does.");
             if (!freshProfile)
             {
                 Console.WriteLine("The game's first run here had no start-up record newer than the build: it compiled its start on its own");
@@ -97,12 +105,31 @@ public static class Program
         }
     }
 
+    private static MeasuredRun RunPublished(string folder, string display, double total, double window)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), $"snl-measure-published-{Environment.ProcessId}");
+        try
+        {
+            return ChildRunner.RunPublished(folder, display, total, window, dataDir);
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
     /// <summary>Whether the runtime's record of the start (see <see cref="StartUpProfile"/>) was written after the game was built.</summary>
     private static bool HasFreshStartUpProfile()
     {
         var profile = new FileInfo(Path.Combine(AppContext.BaseDirectory, StartUpProfile.FileName));
         var built = File.GetLastWriteTimeUtc(typeof(Game.GameSetup).Assembly.Location);
         return profile.Exists && profile.LastWriteTimeUtc > built;
+    }
+
+    private static string? Text(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
     private static double Number(string[] args, string name, double fallback)

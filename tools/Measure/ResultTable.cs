@@ -7,12 +7,14 @@ namespace Measure;
 internal static class ResultTable
 {
     /// <param name="everyFrame">The game made to draw every frame, even a still one: the drawing itself against the bare loop's.</param>
-    public static string Format(MeasuredRun empty, MeasuredRun bare, MeasuredRun game, MeasuredRun everyFrame, double totalSeconds, double windowSeconds)
+    /// <param name="published">The published game run as its own program, when the command was pointed at one.</param>
+    public static string Format(MeasuredRun empty, MeasuredRun bare, MeasuredRun game, MeasuredRun everyFrame, MeasuredRun? published,
+        double totalSeconds, double windowSeconds)
     {
-        var runs = new[] { empty, bare, game, everyFrame };
+        var runs = published is null ? new[] { empty, bare, game, everyFrame } : new[] { empty, bare, game, everyFrame, published };
         var text = new StringBuilder();
-        Row(text, "", "empty window", "bare loop", "game", "game, drawing");
-        Row(text, "", "", "", "", "every frame");
+        Row(text, "", new[] { "empty window", "bare loop", "game", "game, drawing", "published" }.Take(runs.Length));
+        Row(text, "", new[] { "", "", "", "every frame", "game" }.Take(runs.Length));
         Row(text, "start to first frame", runs.Select(r => $"{r.StartToFirstFrameMs:F0} ms"));
         Row(text, $"resident memory at {totalSeconds:F0} s", runs.Select(r => $"{r.Figures.ResidentBytes / 1048576.0:F1} MB"));
         Row(text, $"CPU of one core, last {windowSeconds:F0} s", runs.Select(r => $"{r.Figures.CpuShare * 100:F1} %"));
@@ -26,6 +28,9 @@ internal static class ResultTable
             $"{game.Figures.ThreadBytesPerFrame:F1} B");
         Target(text, "start to first frame <= 1.3 x the empty window's", game.StartToFirstFrameMs <= 1.3 * empty.StartToFirstFrameMs,
             $"{game.StartToFirstFrameMs / empty.StartToFirstFrameMs:F2} x");
+        if (published is not null)
+            Target(text, "(published) start to first frame <= 1.3 x the empty window's", published.StartToFirstFrameMs <= 1.3 * empty.StartToFirstFrameMs,
+                $"{published.StartToFirstFrameMs / empty.StartToFirstFrameMs:F2} x");
         Target(text, "resident memory <= empty window + 60 MB", game.Figures.ResidentBytes <= empty.Figures.ResidentBytes + 60L * 1048576,
             $"{(game.Figures.ResidentBytes - empty.Figures.ResidentBytes) / 1048576.0:+0.0;-0.0} MB");
         Target(text, "CPU <= 1.25 x the bare loop's", game.Figures.CpuShare <= 1.25 * bare.Figures.CpuShare,

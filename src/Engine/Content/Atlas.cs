@@ -161,6 +161,10 @@ public sealed class Atlas
         if (string.IsNullOrEmpty(e.Name)) throw new InvalidDataException($"Sprite entry {index + 1} has no name.");
         if (e.X < 0 || e.Y < 0 || e.W < 0 || e.H < 0)
             throw new InvalidDataException($"Sprite \"{e.Name}\" has a negative position or size ({e.X}, {e.Y}, {e.W} x {e.H}).");
+        // A sprite of no size draws nothing; one without a natural size would be laid out as nothing.
+        if (e.W == 0 || e.H == 0) throw new InvalidDataException($"Sprite \"{e.Name}\" has no size in its picture ({e.W} x {e.H}).");
+        if (!(e.Width > 0 && e.Height > 0 && float.IsFinite(e.Width) && float.IsFinite(e.Height)))
+            throw new InvalidDataException($"Sprite \"{e.Name}\" has no natural size ({e.Width} x {e.Height}).");
         if ((long)e.X + e.W > int.MaxValue || (long)e.Y + e.H > int.MaxValue)
             throw new InvalidDataException($"Sprite \"{e.Name}\" reaches past the integer range ({e.X}, {e.Y}, {e.W} x {e.H}).");
         return new AtlasSprite(e.Name, e.X, e.Y, e.W, e.H, e.Width, e.Height, e.Page);

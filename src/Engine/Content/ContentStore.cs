@@ -13,6 +13,9 @@ public sealed class ContentStore
     /// <summary>The atlas description, in the content folder.</summary>
     public const string AtlasFile = "atlas.json";
 
+    /// <summary>The game's font, in the content folder.</summary>
+    public const string FontFile = "fonts/GameFont.ttf";
+
     /// <summary>Clips longer than this (the music) are streamed from their files rather than held in memory.</summary>
     public const float StreamedClipSeconds = 10f;
 
@@ -20,9 +23,14 @@ public sealed class ContentStore
     private readonly object _atlasGate = new();
     private readonly object _setupGate = new();
     private readonly List<Action<Atlas>> _atlasSetups = new();
+    private readonly Lazy<TrueTypeFont?> _font;
     private Atlas? _atlas;
 
-    public ContentStore(string? root) => Root = root;
+    public ContentStore(string? root)
+    {
+        Root = root;
+        _font = new Lazy<TrueTypeFont?>(ReadFont, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
 
     /// <summary>The content folder; null for a world without content files (engine tests).</summary>
     public string? Root { get; }
@@ -84,6 +92,36 @@ public sealed class ContentStore
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             throw new ContentMissingException(path, "cannot be read: " + e.Message, e);
+        }
+    }
+
+    /// <summary>
+    /// The font, read and checked on first use (from any thread: a window host reads it while the window is made);
+    /// null for a world without content files. Throws the <see cref="ContentMissingException"/> naming it when it is
+    /// missing or damaged, every time it is asked for.
+    /// </summary>
+    public TrueTypeFont? Font => _font.Value;
+
+    private TrueTypeFont? ReadFont()
+    {
+        if (Root is null) return null;
+        var path = PathOf(FontFile);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentMissingException(path, File.Exists(path) ? "cannot be read" : "is missing", e);
+        }
+        try
+        {
+            return TrueTypeFont.Read(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentMissingException(path, "is not a usable font: " + e.Message, e);
         }
     }
 

@@ -25,6 +25,12 @@ public abstract class Component : EngineObject
     /// <summary>On the world's list of components that get hooks (until it is swept off after being destroyed).</summary>
     internal bool Registered;
 
+    /// <summary>Waiting for its started hook on the world's list.</summary>
+    internal bool InStartList;
+
+    /// <summary>On the world's list of components whose own update runs each frame.</summary>
+    internal bool InUpdateList;
+
     /// <summary>Live: not destroyed, enabled, and on a live node.</summary>
     public bool IsLive => !IsDestroyed && Enabled && _node is not null && _node.IsLive;
 

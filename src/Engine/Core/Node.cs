@@ -108,6 +108,7 @@ public sealed class Node : EngineObject
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
+        World.CheckThread(active ? "Activating" : "Deactivating", this);
         _activeSelf = active;
         if (active && IsLive) World.Lifecycle.OnBecameLive(this);
         else if (!active)
@@ -223,6 +224,7 @@ public sealed class Node : EngineObject
 
     public T AddComponent<T>(T component) where T : Component
     {
+        World.CheckThread("Adding a component to", this);
         component.Attach(this);
         _components.Add(component);
         World.Lifecycle.Register(component);

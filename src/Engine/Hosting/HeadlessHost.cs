@@ -65,11 +65,24 @@ public sealed class HeadlessHost : IDisposable
     public IReadOnlyList<string> OpenedLinks => Platform.OpenedLinks;
     public double Now => World.Time.RealtimeSinceStartup;
 
-    public void LoadScene(string name) => World.LoadScene(name);
+    /// <summary>Loads a scene as the host: the calling thread becomes the world's (a test may have awaited onto another).</summary>
+    public void LoadScene(string name)
+    {
+        World.ClaimThread();
+        World.LoadScene(name);
+    }
 
     public Node? Find(string name) => World.Find(name);
 
-    public void Step() => World.Step(FrameSeconds);
+    /// <summary>How long a frame waits for the world's background work before the test is failed.</summary>
+    private static readonly TimeSpan BackgroundWait = TimeSpan.FromSeconds(30);
+
+    /// <summary>One frame, once the background work asked for so far has answered.</summary>
+    public void Step()
+    {
+        if (!World.Background.WaitIdle(BackgroundWait)) throw new TimeoutException($"The world's background work did not finish within {BackgroundWait.TotalSeconds:F0} s.");
+        World.Step(FrameSeconds);
+    }
 
     public void RunFrames(int frames)
     {

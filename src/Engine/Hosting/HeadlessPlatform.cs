@@ -9,6 +9,9 @@ public sealed class HeadlessPlatform : IPlatform
     public bool IsEditor { get; set; }
     public int ScreenWidth { get; set; } = Canvas.Width;
     public int ScreenHeight { get; set; } = Canvas.Height;
+
+    /// <summary>Off by default: the screen size then shapes the screens as a phone's would; on, as in the window.</summary>
+    public bool LetterboxesCanvas { get; set; }
     public bool QuitRequested { get; private set; }
     public IReadOnlyList<string> OpenedLinks => _openedLinks;
 

@@ -13,6 +13,12 @@ public interface IPlatform
 
     int ScreenHeight { get; }
 
+    /// <summary>
+    /// The host scales the canvas to fit the screen and bars the rest, so the canvas keeps its shape on any screen
+    /// (the window does; a phone's screen would not).
+    /// </summary>
+    bool LetterboxesCanvas { get; }
+
     void OpenUrl(string url);
 
     void Quit();

@@ -7,7 +7,8 @@ namespace Engine;
 /// <summary>
 /// Stored integer settings under text keys; an absent key reads 0. Kept in one JSON file that every write
 /// replaces atomically. Two game windows may share the file: a write takes the file's lock, reads what is on
-/// disk now and applies only its own change to that, so neither window loses the other's values. A file that
+/// disk now and applies only its own change to that, so neither window loses the other's values; an add is
+/// applied the same way, so both windows' increments of one key count. A file that
 /// was read and does not parse is kept aside under a new name and the store starts empty; one that cannot be
 /// read for a passing reason (another program holds it) is left alone. With no path the store lives in memory.
 /// </summary>
@@ -21,6 +22,13 @@ public sealed class SettingsStore
     private Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Logger _log;
+
+    // Changes the disk has not taken yet: the next write that gets through applies them first, in order, so a
+    // point counted while the disk was failing is still stored once it works again.
+    private readonly List<Func<Dictionary<string, int>, bool>> _unsaved = new();
+
+    // A failing disk is said once, not at every write, until a write gets through again.
+    private bool _failing;
 
     public SettingsStore(string? path, Logger log)
     {
@@ -44,6 +52,22 @@ public sealed class SettingsStore
         return true;
     });
 
+    /// <summary>
+    /// Adds to a stored value in one read-modify-write under the file's lock, so two windows adding to the same
+    /// key both count; answers the total it stored (what this window shows from then on).
+    /// </summary>
+    public int AddInt(string key, int delta)
+    {
+        int total = 0;
+        Change(values =>
+        {
+            bool had = values.TryGetValue(key, out var old);
+            values[key] = total = unchecked(old + delta);
+            return delta != 0 || !had;
+        });
+        return total;
+    }
+
     public void DeleteKey(string key) => Change(values => values.Remove(key));
 
     public void DeleteAll() => Change(values =>
@@ -57,27 +81,36 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Applies a change here at once (the game sees its own value even if the disk cannot take it), then under
-    /// the file lock to what is on disk now. <paramref name="apply"/> answers whether it changed anything.
+    /// the file lock to what is on disk now. <paramref name="apply"/> answers whether it changed anything; it
+    /// runs last on what was stored, so what it computed there is what the store holds afterwards.
     /// </summary>
     private void Change(Func<Dictionary<string, int>, bool> apply)
     {
         apply(_values);
         if (_path is null) return;
+        _unsaved.Add(apply);
         try
         {
             using var writeLock = TakeLock(_path);
-            var onDisk = ReadForWrite(_path);
-            if (apply(onDisk) || !File.Exists(_path)) AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(onDisk, Indented));
+            var onDisk = ReadForWrite(_path, out bool isOurCopy);
+            // Our own copy already holds every change; the disk's gets them now.
+            bool changed = isOurCopy;
+            if (!isOurCopy) foreach (var change in _unsaved) changed |= change(onDisk);
+            if (changed || !File.Exists(_path)) AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(onDisk, Indented));
             _values = onDisk;
+            _unsaved.Clear();
+            _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Settings could not be saved to {_path}: {e.Message}");
+            if (!_failing) _log.Error($"Settings could not be saved to {_path}: {e.Message}");
+            _failing = true;
         }
     }
 
-    private Dictionary<string, int> ReadForWrite(string path)
+    private Dictionary<string, int> ReadForWrite(string path, out bool isOurCopy)
     {
+        isOurCopy = false;
         switch (TryRead(path, out var values, out var problem))
         {
             case ReadResult.Read:
@@ -88,6 +121,7 @@ public sealed class SettingsStore
                 // Something damaged it since it was read: keep it, and build on what this window knows.
                 var known = new Dictionary<string, int>(_values, StringComparer.Ordinal);
                 KeepAside(path, problem!);
+                isOurCopy = true;
                 return known;
             default:
                 throw new IOException($"the file cannot be read now ({problem}), so it is left as it is");

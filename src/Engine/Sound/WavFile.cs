@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text;
 
 namespace Engine;
 
@@ -13,8 +14,9 @@ public static class WavFile
     }
 
     /// <summary>
-    /// Walks the file's chunks up to the data chunk, reading only the chunk headers and the format. A data chunk
-    /// that claims more than the file holds is taken as far as the file goes.
+    /// Walks the file's chunks up to the data chunk, reading only the chunk headers and the format. A chunk that
+    /// claims more than the file holds means the file was cut short (its header still names every sample it had), and
+    /// a data chunk without a sample plays as silence: either is an error, not a clip that plays nothing.
     /// </summary>
     public static WavFormat ReadFormat(Stream file)
     {
@@ -29,7 +31,8 @@ public static class WavFile
             bool isFormat = head[..4].SequenceEqual("fmt "u8), isData = head[..4].SequenceEqual("data"u8);
             long size = BinaryPrimitives.ReadInt32LittleEndian(head.Slice(4, 4));
             long body = pos + 8;
-            if (size < 0 || body + size > length) size = length - body;
+            if (size < 0 || body + size > length)
+                throw new InvalidDataException($"it is cut short (its \"{Encoding.ASCII.GetString(head[..4])}\" chunk claims {(uint)size} bytes, and {length - body} follow)");
             if (isFormat)
             {
                 if (size < 16 || !ReadAt(file, body, head)) throw new InvalidDataException("short fmt chunk");
@@ -43,7 +46,9 @@ public static class WavFile
             else if (isData)
             {
                 if (channels == 0) throw new InvalidDataException("data before fmt");
-                return new WavFormat(rate, channels, body, size - size % (2 * channels));
+                long whole = size - size % (2 * channels);
+                if (whole == 0) throw new InvalidDataException("no samples");
+                return new WavFormat(rate, channels, body, whole);
             }
             pos = body + size + (size & 1);
         }

@@ -27,17 +27,6 @@ public sealed class CoroutineHandle : IRoutineWait
     /// <summary>On the scheduler's list (it may still be stepped this frame).</summary>
     internal bool Listed;
 
-    /// <summary>The same handle for another run of a <see cref="RoutineLoop"/>.</summary>
-    internal void Restart(IEnumerator routine)
-    {
-        Step = routine;
-        Outer?.Clear();
-        Wait = default;
-        WaitingForTime = false;
-        WaitingFor = null;
-        Stopped = false;
-    }
-
     /// <summary>True until the routine has run to its end or was stopped.</summary>
     public bool IsRunning => !Stopped;
 

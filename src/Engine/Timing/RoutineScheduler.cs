@@ -22,7 +22,7 @@ public sealed class RoutineScheduler
 
     internal CoroutineHandle Start(Component owner, IEnumerator routine)
     {
-        var h = routine is RoutineLoop loop ? loop.HandleFor(owner) : new CoroutineHandle(owner, routine);
+        var h = new CoroutineHandle(owner, routine);
         if (owner.IsDestroyed || !owner.Node.IsLive)
         {
             _world.Log.Error($"Coroutine couldn't be started because \"{owner.Node.Name}\" is not active.");

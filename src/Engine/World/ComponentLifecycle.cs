@@ -10,15 +10,23 @@ internal sealed class ComponentLifecycle
     private readonly World _world;
     private readonly List<Component> _components = new();
     private readonly List<Component> _frameComponents = new();
+    private readonly List<Component> _added = new();
+    private readonly List<Component> _unstarted = new();
+    private readonly List<Component> _updaters = new();
+    private bool _sweepPending;
     private readonly List<Component> _batchCreated = new();
     private int _batchDepth;
 
     public ComponentLifecycle(World world) => _world = world;
 
+    /// <summary>How many components are on the per-frame update list (tests).</summary>
+    internal int UpdateListCount => _updaters.Count;
+
     public void Register(Component c)
     {
         c.Registered = true;
         _components.Add(c);
+        _added.Add(c);
         if (_batchDepth > 0) _batchCreated.Add(c);
         else if (c.Node.IsLive) RunCreated(c);
     }
@@ -80,25 +88,69 @@ internal sealed class ComponentLifecycle
         catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} created"); }
     }
 
+    /// <summary>
+    /// The started and per-frame hooks of one frame. What was added or destroyed since the last frame is applied
+    /// here first, once; the passes then walk their lists as they are, so a hook that adds or destroys a component
+    /// changes nothing under them. Only components that have an update of their own are updated.
+    /// </summary>
     public void RunFrameHooks()
     {
-        _frameComponents.Clear();
-        _frameComponents.AddRange(_components);
-        for (int i = 0; i < _frameComponents.Count; i++)
+        ApplyChanges();
+        int kept = 0;
+        for (int i = 0; i < _unstarted.Count; i++)
         {
-            var c = _frameComponents[i];
-            if (c.WasStarted || !c.WasCreated || !c.IsLive) continue;
+            var c = _unstarted[i];
+            if (c.IsDestroyed || c.WasStarted) { c.InStartList = false; continue; }
+            if (!c.WasCreated || !c.IsLive) { _unstarted[kept++] = c; continue; }
             c.WasStarted = true;
+            c.InStartList = false;
             try { c.RunStarted(); }
             catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} started"); }
         }
-        for (int i = 0; i < _frameComponents.Count; i++)
+        _unstarted.RemoveRange(kept, _unstarted.Count - kept);
+        for (int i = 0; i < _updaters.Count; i++)
         {
-            var c = _frameComponents[i];
+            var c = _updaters[i];
             if (!c.WasStarted || !c.IsLive) continue;
             try { c.RunUpdate(); }
             catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} update"); }
         }
+    }
+
+    private void ApplyChanges()
+    {
+        if (_sweepPending)
+        {
+            _sweepPending = false;
+            _components.RemoveAll(static c =>
+            {
+                if (!c.IsDestroyed) return false;
+                c.Registered = false;
+                return true;
+            });
+            _updaters.RemoveAll(static c =>
+            {
+                if (!c.IsDestroyed) return false;
+                c.InUpdateList = false;
+                return true;
+            });
+        }
+        for (int i = 0; i < _added.Count; i++)
+        {
+            var c = _added[i];
+            if (c.IsDestroyed) continue;
+            if (!c.InStartList)
+            {
+                c.InStartList = true;
+                _unstarted.Add(c);
+            }
+            if (!c.InUpdateList && UpdateHooks.Has(c.GetType()))
+            {
+                c.InUpdateList = true;
+                _updaters.Add(c);
+            }
+        }
+        _added.Clear();
     }
 
     public void NotifyApplicationPaused(bool paused)
@@ -119,16 +171,12 @@ internal sealed class ComponentLifecycle
         c.IsDestroyed = false;
         c.WasCreated = false;
         c.WasStarted = false;
+        _added.Add(c);
         if (c.Registered) return; // not swept off yet
         c.Registered = true;
         _components.Add(c);
     }
 
-    /// <summary>Forgets the components that have been destroyed.</summary>
-    public void Sweep() => _components.RemoveAll(static c =>
-    {
-        if (!c.IsDestroyed) return false;
-        c.Registered = false;
-        return true;
-    });
+    /// <summary>Forgets the components that have been destroyed, at the start of the next frame's hooks.</summary>
+    public void Sweep() => _sweepPending = true;
 }

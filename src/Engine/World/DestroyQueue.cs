@@ -24,6 +24,7 @@ internal sealed class DestroyQueue
     public void Destroy(Component c)
     {
         if (c.IsDestroyed) return;
+        _world.CheckThread("Destroying", c);
         if (_world.InFrame) _components.Add(c);
         else DestroyNow(c);
     }

@@ -13,7 +13,6 @@ namespace Engine;
 public sealed class World : IDisposable
 {
     [ThreadStatic] private static World? t_current;
-    private static volatile World? s_last;
 
     private readonly List<PointerEvent> _pointer = new();
     private readonly ConcurrentQueue<Action> _posted = new();
@@ -22,6 +21,7 @@ public sealed class World : IDisposable
     private readonly SceneLoader _scenes;
     private readonly ExceptionReporter _exceptions;
     private readonly VoicePool _voices;
+    private volatile int _ownerThread;
     private bool _disposed;
 
     public World(WorldOptions options)
@@ -49,12 +49,23 @@ public sealed class World : IDisposable
         Prefabs = new Prefabs(this);
         _touch = new TouchRouter(this);
         _scenes = new SceneLoader(this);
+        Services = new ServiceRegistry(this);
         _voices = new VoicePool(options.Sound?.Invoke(this) ?? new SilentSoundOutput(() => Time.RealtimeSinceStartup));
-        MakeCurrent();
+        ClaimThread();
     }
 
-    /// <summary>The world of this thread's host, or the last one made (for code off the main thread).</summary>
-    public static World? Current => t_current ?? s_last;
+    /// <summary>
+    /// The world whose thread this is: the one this thread made or stepped last, as long as it still belongs to this
+    /// thread. Null on any other thread (a pool thread, a network callback): such code hands its work over with
+    /// <see cref="Post"/>.
+    /// </summary>
+    public static World? Current => t_current is { } world && world._ownerThread == Environment.CurrentManagedThreadId ? world : null;
+
+    /// <summary>The services of this world (the game's managers, platform stand-ins and run state), disposed with it.</summary>
+    public ServiceRegistry Services { get; }
+
+    /// <summary>True on the thread that owns this world: the one that made it or runs its frames.</summary>
+    public bool OnOwnerThread => _ownerThread == Environment.CurrentManagedThreadId;
 
     public Clock Time { get; }
     public Logger Log { get; } = new();
@@ -71,6 +82,9 @@ public sealed class World : IDisposable
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public Timers Timers { get; }
+
+    /// <summary>Work under way on other threads that will answer through <see cref="Post"/>.</summary>
+    public BackgroundWork Background { get; } = new();
     public TweenRunner Tweens { get; } = new();
     public DataPaths? Paths { get; }
     public bool RethrowExceptions { get; }
@@ -98,15 +112,38 @@ public sealed class World : IDisposable
         remove => _scenes.Loaded -= value;
     }
 
-    public void MakeCurrent()
+    /// <summary>
+    /// Makes the calling thread the world's owner: the host moving to another thread between frames (a test that
+    /// awaited). Stepping a frame does this by itself. Refused while a frame runs on the owner.
+    /// </summary>
+    public void ClaimThread()
     {
+        int me = Environment.CurrentManagedThreadId;
+        if (_ownerThread != me && InFrame)
+            throw new InvalidOperationException($"The world is in the middle of a frame on thread {_ownerThread}; thread {me} cannot take it over.");
+        _ownerThread = me;
         t_current = this;
-        s_last = this;
+    }
+
+    /// <summary>
+    /// Fails loudly when the node tree is about to be changed off the world's thread: nothing there may create,
+    /// destroy, activate or load; <see cref="Post"/> is the way in.
+    /// </summary>
+    public void CheckThread(string what, object? subject = null)
+    {
+        int me = Environment.CurrentManagedThreadId;
+        if (_ownerThread != me)
+            throw new InvalidOperationException(
+                $"{what}{(subject is null ? "" : " " + subject)} on thread {me}, but the world belongs to thread {_ownerThread}: post the work with World.Post.");
     }
 
     // ---- nodes and components ----
 
-    public Node CreateNode(string name, Node? parent = null) => Tree.Create(this, name, parent);
+    public Node CreateNode(string name, Node? parent = null)
+    {
+        CheckThread("Creating node", name);
+        return Tree.Create(this, name, parent);
+    }
 
     /// <summary>Runs <paramref name="build"/> with created hooks held back until it is done, as a scene load does.</summary>
     public void Batch(Action build) => Lifecycle.Batch(build);
@@ -123,7 +160,11 @@ public sealed class World : IDisposable
     public int CountComponents<T>() where T : Component => Tree.CountComponents<T>();
 
     /// <summary>Destroys a node and its subtree at the end of this frame, or after a delay in scaled seconds.</summary>
-    public void Destroy(Node node, float delay = 0f) => Destroys.Destroy(node, delay);
+    public void Destroy(Node node, float delay = 0f)
+    {
+        CheckThread("Destroying", node);
+        Destroys.Destroy(node, delay);
+    }
 
     // ---- scenes ----
 
@@ -131,7 +172,11 @@ public sealed class World : IDisposable
     /// Loads a scene by name: during a frame at the end of that frame, otherwise at once. Every root node not
     /// kept across loads is destroyed first. An unknown name logs an error and keeps the current scene.
     /// </summary>
-    public void LoadScene(string name) => _scenes.Load(name);
+    public void LoadScene(string name)
+    {
+        CheckThread("Loading scene", name);
+        _scenes.Load(name);
+    }
 
     // ---- main thread ----
 
@@ -146,7 +191,7 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>.</summary>
     public void Step(double unscaledSeconds)
     {
-        MakeCurrent();
+        ClaimThread();
         InFrame = true;
         try
         {
@@ -201,14 +246,15 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        ClaimThread();
         _disposed = true;
         var roots = Tree.Roots;
         for (int i = roots.Count - 1; i >= 0; i--)
             if (i < roots.Count) Destroys.DestroyNow(roots[i]);
+        Services.Dispose();
         _voices.Dispose();
-        foreach (var s in _ownedSinks) (s as IDisposable)?.Dispose();
         if (t_current == this) t_current = null;
-        if (s_last == this) s_last = null;
         Disposed?.Invoke();
+        foreach (var s in _ownedSinks) (s as IDisposable)?.Dispose();
     }
 }

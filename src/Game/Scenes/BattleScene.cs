@@ -38,7 +38,8 @@ public sealed class BattleScene : ISceneBuilder
         game.idleCount = IdleCount(root);
         game.waitNotice = WaitNotice(root, game);
 
-        game.firstPanel = DiceOffPanel(root, game).Node;
+        game.diceOff = DiceOffPanel(root, game);
+        game.firstPanel = game.diceOff.Node;
         game.exitPanel = BoardSceneParts.PausePanel(root, game, nameof(BattleManager.exitCancel), nameof(BattleManager.exitGame), online: true);
         game.resultPanel = BoardSceneParts.ResultPanel(root, game, nameof(BattleManager.replayGame));
         // The match goes on under the exit panel: the die, its hint and its countdown stand above that panel's
@@ -83,12 +84,8 @@ public sealed class BattleScene : ISceneBuilder
         panel.guestName = parts.ComName;
         panel.myFlag = parts.MyFlag;
         panel.comFlag = parts.ComFlag;
-        panel.dice_my = parts.MyDie;
-        panel.dice_com = parts.ComDie;
-        panel.myPoint = parts.MyPoint;
+        panel.TakeParts(parts);
         panel.guestPoint = parts.ComPoint;
-        panel.first = parts.First;
-        panel.firstDice = parts.FirstDice;
 
         // The two players over the card, the opponent's hidden until its record comes.
         Sprite(Child(node, "vs", 20, 330), "vs_badge", 110, 100);
@@ -110,6 +107,11 @@ public sealed class BattleScene : ISceneBuilder
         Sprite(close, "btn_close", 64, 64);
         Button.On(close, 72, 72, game, nameof(BattleManager.leaveRoom));
         panel.closeBtn = close;
+
+        // A search that ended with no match: why, and a new search.
+        // They take the dice's place, which an ended search no longer needs.
+        panel.note = Label(Child(node, "note", 0, 10), "", 32, Ink);
+        panel.againBtn = BoardSceneParts.PanelButton(node, "againBtn", "btn_replay", "SEARCH AGAIN", 0, game, nameof(BattleManager.searchAgain), -150);
         return panel;
     }
 }

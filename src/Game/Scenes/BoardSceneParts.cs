@@ -138,6 +138,8 @@ public static class BoardSceneParts
         var node = Child(root, "resultPanel", BoardController.ResultHidden.X, 0);
         Sprite(node, "panel_result");
         var panel = node.AddComponent<Panel_GameResult>();
+        panel.game = game;
+        game.result = panel;
         panel.winImg = Sprite(Child(node, "winImg", 0, 150), "text_22");
         var winner = Label(Child(node, "winnerText", 0, 60), "", 48, Color4.FromHex("#E63946"));
         winner.Outline = 3;

@@ -32,8 +32,8 @@ public sealed class MatchScene : ISceneBuilder
         game.handObj = BoardSceneParts.Die(root, game, nameof(SingleGame.clickDice));
         BuildTopBar(root, game);
 
-        var first = FirstTurnPanel(root, game);
-        game.firstPanel = first.Node;
+        game.firstTurn = FirstTurnPanel(root, game);
+        game.firstPanel = game.firstTurn.Node;
         game.exitPanel = BoardSceneParts.PausePanel(root, game, nameof(SingleGame.exitCancel), nameof(SingleGame.exitGame));
         game.resultPanel = BoardSceneParts.ResultPanel(root, game, nameof(SingleGame.replayGame));
         // The back key resumes from the pause panel, and does nothing while the dice-off or the result is up.
@@ -69,12 +69,8 @@ public sealed class MatchScene : ISceneBuilder
         panel.p_2_name = parts.ComName;
         panel.flag_1 = parts.MyFlag;
         panel.flag_2 = parts.ComFlag;
-        panel.dice_my = parts.MyDie;
-        panel.dice_com = parts.ComDie;
-        panel.myPoint = parts.MyPoint;
+        panel.TakeParts(parts);
         panel.p2Point = parts.ComPoint;
-        panel.first = parts.First;
-        panel.firstDice = parts.FirstDice;
         var hand = Child(node, "hand", 0, -218);
         Sprite(hand, "hand", 45, 50);
         panel.hand = hand;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -14,6 +15,9 @@ namespace Game;
 /// </summary>
 public sealed class BattleManager : BoardController
 {
+    /// <summary>The dice-off panel's controller.</summary>
+    public Panel_firstTurn_Multi? diceOff;
+
     private static readonly string[] TestCountries = { "KR", "US", "JP", "CN", "FR", "DE", "IT", "BR", "AU", "ES" };
 
     /// <summary>The record the editor's key A feeds to the FIRST receiver.</summary>
@@ -32,6 +36,16 @@ public sealed class BattleManager : BoardController
     public Label? waitNoticeText;
 
     public const string OpponentAwayNotice = "Waiting for the opponent...", ReconnectingNotice = "Reconnecting...";
+
+    /// <summary>Why a search ended without a match, and why a replay request came to nothing.</summary>
+    public const string UnreachableNote = "Could not reach the battle server", NobodyFoundNote = "No opponent was found",
+        ReplayUnansweredNote = "No answer from the opponent";
+
+    /// <summary>A search (to the opponent's usable record) gives up after this long; so does a replay request unanswered.</summary>
+    public const float SearchSeconds = 60f, ReplayAnswerSeconds = 30f;
+
+    // A record that can never decide the dice-off is said once a battle, however often it is repeated.
+    private bool _toldUnusableRecord;
 
     /// <summary>The idle countdown beside the die.</summary>
     public Label? idleCount;
@@ -87,6 +101,8 @@ public sealed class BattleManager : BoardController
         ShowSoundIcon();
         AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
         makeStepPos();
+        // The record the opponent sees carries the stored total, whether or not the title read it this run.
+        Vars.winCount = World.Settings.GetInt("winCount");
         init();
         Invoke(nameof(autoMatch), 1f);
     }
@@ -95,6 +111,7 @@ public sealed class BattleManager : BoardController
     public void init()
     {
         totalTurn = currentNum = sameNumCount = ladderCount = snakeCount = 0;
+        ClearPause();
         placeTokensOffBoard("text_6");
         isSamePos = false;
 
@@ -116,7 +133,8 @@ public sealed class BattleManager : BoardController
 
     public void autoMatch()
     {
-        firstPanel?.SendMessage("init", null, false);
+        Invoke(nameof(searchTimedOut), SearchSeconds);
+        diceOff?.init();
         manager?.FindMatch();
         if (World.Platform.IsEditor) sendMyData();
     }
@@ -124,7 +142,7 @@ public sealed class BattleManager : BoardController
     public void findMatch()
     {
         isFindPlayer = true;
-        firstPanel?.SendMessage("joinRoom", null, false);
+        diceOff?.joinRoom();
     }
 
     public void conneting()
@@ -135,7 +153,7 @@ public sealed class BattleManager : BoardController
 
     public void sendMyData() => InvokeRepeating(nameof(sendData), 1f, 1f);
 
-    public void sendData() => manager?.sendMessage(RTMManager.FirstPrefix + myRecord());
+    public void sendData() => manager?.sendMessage(BattleText.First(myRecord()));
 
     /// <summary>This player's record; draws the dice-off number first when none is held.</summary>
     private string myRecord()
@@ -143,7 +161,7 @@ public sealed class BattleManager : BoardController
         if (myNum == 0)
         {
             myNum = World.Random.Range(0, 99999999);
-            firstPanel?.SendMessage("setMyNum", myNum, false);
+            diceOff?.setMyNum(myNum);
         }
         string country = getCountryCode();
         if (World.Platform.IsEditor) return PlayerRecord.BuildForEditor(myNum, country);
@@ -159,8 +177,9 @@ public sealed class BattleManager : BoardController
 
     private void applyGuest(string data, PlayerRecord record)
     {
+        CancelInvoke(nameof(searchTimedOut));
         guestNum = record.Number;
-        firstPanel?.SendMessage("setGuest", data, false);
+        diceOff?.setGuest(data);
         if (Alive.Is(comIcon)) comIcon.Visible = true;
         if (Alive.Is(comShadow)) comShadow.Visible = true;
         if (Alive.Is(comFlag)) comFlag.SpriteName = Flags.SpriteName(record.Country);
@@ -168,11 +187,20 @@ public sealed class BattleManager : BoardController
         SetText(comName, record.Name);
     }
 
-    /// <summary>A record the receivers can use; a malformed one is ignored with one error line.</summary>
+    /// <summary>
+    /// A record the receivers can use; a malformed one is ignored with one error line. One whose dice-off number is
+    /// 0 (none drawn) could never decide who starts: it is refused, said once a battle.
+    /// </summary>
     private bool TakeRecord(string data, string kind, out PlayerRecord record)
     {
-        if (PlayerRecord.TryParse(data, out record)) return true;
-        World.Log.Error($"A {kind} text with a malformed player record was ignored: {PlayerRecord.ForLog(data)}");
+        if (!PlayerRecord.TryParse(data, out record))
+        {
+            World.Log.Error($"A {kind} text with a malformed player record was ignored: {BattleText.ForLog(data)}");
+            return false;
+        }
+        if (record.Number != 0) return true;
+        if (!_toldUnusableRecord) World.Log.Error($"A {kind} text without a dice-off number was refused: it could never decide who starts.");
+        _toldUnusableRecord = true;
         return false;
     }
 
@@ -260,13 +288,13 @@ public sealed class BattleManager : BoardController
         }
     }
 
-    // The local roll is drawn and sent before its animation; the opponent's was received.
-    protected override int nextRollValue()
+    /// <summary>The roll: on the local turn a value drawn here and sent before its animation; otherwise the opponent's, received.</summary>
+    public override IEnumerator dropDice()
     {
-        if (!isMyTurn) return guestMoveCnt;
+        if (!isMyTurn) return rollAndMove(guestMoveCnt);
         int value = World.Random.Range(1, 7);
-        manager?.sendMessage(RTMManager.MovePrefix + value.ToString(CultureInfo.InvariantCulture));
-        return value;
+        manager?.sendMessage(BattleText.Move(value));
+        return rollAndMove(value);
     }
 
     /// <summary>No roll is scheduled: the next one comes with a tap or with the opponent's throw.</summary>
@@ -297,12 +325,13 @@ public sealed class BattleManager : BoardController
 
     public override void winOrLose()
     {
+        ClearPause();
         MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
         gameEnd = true;
         bool won = isMyTurn;
         PlaySound(won ? "snd_win" : "snd_lose", 1f);
-        Result?.addExpProgress(won ? winPoint : myPos, won);
+        result?.addExpProgress(won ? winPoint : myPos, won);
         ShowIdleCount(0);
     }
 
@@ -310,16 +339,33 @@ public sealed class BattleManager : BoardController
 
     public void peersDisconnected() => opponentGone();
 
-    /// <summary>The opponent is gone for good: this player wins, and replay is off.</summary>
+    /// <summary>
+    /// The opponent is gone for good. Mid-match this player wins; after the end the result stands and only replay
+    /// goes off; before any move (the dice-off) the search ends, with nobody's win.
+    /// </summary>
     private void opponentGone()
     {
+        if (isRoomGone) return;
         isRoomGone = true;
+        StopRepeats();
         waitNotice?.SetActive(false);
         ShowIdleCount(0);
+        if (!isGameStart)
+        {
+            endSearch(Panel_GameResult.OpponentLeftNote, again: true);
+            return;
+        }
+        if (gameEnd)
+        {
+            result?.peerLeft();
+            result?.showNote(Panel_GameResult.OpponentLeftNote);
+            return;
+        }
+        gameEnd = true;
+        ClearPause();
         PlaySound("snd_win", 1f);
         MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
-        var result = Result;
         result?.addExpProgress(myPos, true);
         result?.peerLeft();
         result?.showNote(Panel_GameResult.OpponentLeftNote);
@@ -328,13 +374,26 @@ public sealed class BattleManager : BoardController
     /// <summary>This side lost the room: the match ends as a loss, and the result panel says why.</summary>
     public void Disconnected()
     {
-        if (gameEnd) return;
-        gameEnd = true;
+        if (isRoomGone) return;
         isRoomGone = true;
+        StopRepeats();
         waitNotice?.SetActive(false);
         ShowIdleCount(0);
+        if (!isGameStart)
+        {
+            endSearch(manager is { Reached: false } ? UnreachableNote : Panel_GameResult.ConnectionLostNote, again: true);
+            return;
+        }
+        if (gameEnd)
+        {
+            // The result stands; there is nobody to replay with.
+            result?.peerLeft();
+            result?.showNote(Panel_GameResult.ConnectionLostNote);
+            return;
+        }
+        gameEnd = true;
+        ClearPause();
         PlaySound("snd_lose", 1f);
-        var result = Result;
         result?.addExpProgress(myPos, false);
         // Shown, unlike a plain loss of the room would be, so the player is not left before a match that cannot go on.
         MatchPanels.Hide(exitPanel);
@@ -360,7 +419,47 @@ public sealed class BattleManager : BoardController
         waitNotice?.SetActive(true);
     }
 
-    private Panel_GameResult? Result => Alive.Is(resultPanel) ? resultPanel.Get<Panel_GameResult>() : null;
+
+    /// <summary>Nobody usable came within the search's time: the room is left and the player may search again.</summary>
+    public void searchTimedOut()
+    {
+        if (isGameStart || isRoomGone || guestNum != 0) return;
+        isRoomGone = true;
+        StopRepeats();
+        manager?.Leave();
+        endSearch(NobodyFoundNote, again: true);
+    }
+
+    /// <summary>The search or dice-off ended with no match: the panel says why and offers home, and a new search.</summary>
+    private void endSearch(string note, bool again)
+    {
+        isFindPlayer = false;
+        CancelInvoke(nameof(searchTimedOut));
+        diceOff?.endSearch(note, again);
+    }
+
+    /// <summary>A new search, from the start of the battle screen.</summary>
+    public void searchAgain()
+    {
+        manager?.Leave();
+        World.LoadScene("Battle");
+    }
+
+    /// <summary>The repeated FIRST and REPLAY texts stop: there is nobody left to hear them.</summary>
+    private void StopRepeats()
+    {
+        CancelInvoke(nameof(sendData));
+        CancelInvoke(nameof(sendDataReplay));
+        CancelInvoke(nameof(replayUnanswered));
+    }
+
+    /// <summary>A match that ends under the exit panel: the pause is over and the banner comes back.</summary>
+    private void ClearPause()
+    {
+        if (!isPause) return;
+        isPause = false;
+        AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
+    }
 
     // ---- replay ----
 
@@ -370,18 +469,29 @@ public sealed class BattleManager : BoardController
         if (myReplay || isRoomGone) return;
         myReplay = true;
         sendMyDataReplay();
+        Invoke(nameof(replayUnanswered), ReplayAnswerSeconds);
         checkReplay();
+    }
+
+    /// <summary>The replay request went unanswered: it stops, the result says so, and home is the way on.</summary>
+    public void replayUnanswered()
+    {
+        if (!myReplay || guestReplay || isRoomGone) return;
+        myReplay = false;
+        CancelInvoke(nameof(sendDataReplay));
+        result?.peerLeft();
+        result?.showNote(ReplayUnansweredNote);
     }
 
     public void sendMyDataReplay()
     {
         guestNum = 0;
         myNum = 0;
-        firstPanel?.SendMessage("reset", null, false);
+        diceOff?.reset();
         InvokeRepeating(nameof(sendDataReplay), 1f, 1f);
     }
 
-    public void sendDataReplay() => manager?.sendMessage(RTMManager.ReplayPrefix + myRecord());
+    public void sendDataReplay() => manager?.sendMessage(BattleText.Replay(myRecord()));
 
     /// <summary>
     /// The opponent asks for a new match. Only a request at the end of a match counts: the repeats of one that
@@ -398,19 +508,20 @@ public sealed class BattleManager : BoardController
         World.Log.Info("receiveReplay");
         guestReplay = true;
         guestReplayData = data;
-        resultPanel?.SendMessage("receiveReplay", null, false);
+        result?.receiveReplay();
         checkReplay();
     }
 
     public void checkReplay()
     {
         if (!myReplay || !guestReplay) return;
+        CancelInvoke(nameof(replayUnanswered));
         MatchPanels.Hide(resultPanel);
-        resultPanel?.SendMessage("resetReplay", null, false);
+        result?.resetReplay();
         MatchPanels.Show(firstPanel);
         myReplay = guestReplay = false;
         init();
-        firstPanel?.SendMessage("init", null, false);
+        diceOff?.init();
         replayCheck(guestReplayData);
     }
 
@@ -451,7 +562,7 @@ public sealed class BattleManager : BoardController
         Invoke(nameof(resume), 0.3f);
     }
 
-    public void goMain()
+    public override void goMain()
     {
         var ads = AdManager.Instance;
         ads.HideBanner(BANNER_TYPE.NORMAL);

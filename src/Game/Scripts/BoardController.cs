@@ -6,8 +6,8 @@ namespace Game;
 
 /// <summary>
 /// What both match controllers stand on: the board geometry, the tokens, the die, and the two routines of a
-/// turn, the roll (<see cref="dropDice"/>) and the movement (<see cref="horeGo"/>). A controller gives the
-/// roll its value (<see cref="nextRollValue"/>), passes the turn on after a move (<see cref="handOver"/>)
+/// turn, the roll (<see cref="rollAndMove"/>) and the movement (<see cref="horeGo"/>). A controller decides each
+/// roll's value (its <see cref="dropDice"/>), passes the turn on after a move (<see cref="handOver"/>)
 /// and ends the match (<see cref="winOrLose"/>).
 /// </summary>
 public abstract class BoardController : Component
@@ -37,6 +37,9 @@ public abstract class BoardController : Component
     public Node? firstPanel;
     public Sprite? sndBtn;
     public Label? myPoint;
+
+    /// <summary>The result panel's controller.</summary>
+    public Panel_GameResult? result;
 
     public static readonly Vector3 TurnMarkSide1 = new(-261, -557, 0);
     public static readonly Vector3 TurnMarkSide2 = new(261, -557, 0);
@@ -182,46 +185,35 @@ public abstract class BoardController : Component
 
     // ---- the roll ----
 
-    /// <summary>The roll's value (the step that draws it): 1..6 in a local match, the remote throw in a battle.</summary>
-    protected abstract int nextRollValue();
+    /// <summary>The roll routine: the controller decides the value (<see cref="rollAndMove"/> plays it).</summary>
+    public abstract IEnumerator dropDice();
 
-    /// <summary>The roll: sound, value, eight tumbling frames, the face, then the movement.</summary>
-    public IEnumerator dropDice() => (_rolls ??= new RoutineLoop(rollRuns)).Next();
-
-    private RoutineLoop? _rolls;
-    private RoutineLoop? _moves;
-    private int _hopsAsked;
-
-    /// <summary>Every roll of the match, one run of this loop each, so a roll makes no new routine.</summary>
-    private IEnumerator rollRuns()
+    /// <summary>The roll of a value the controller decided: sound, eight tumbling frames, the face, then the move.</summary>
+    protected IEnumerator rollAndMove(int value)
     {
-        while (true)
+        PlaySound("snd_dice", 1f);
+        isReady = false;
+        randNum = value;
+        if (Alive.Is(dice))
         {
-            PlaySound("snd_dice", 1f);
-            isReady = false;
-            randNum = nextRollValue();
-            if (Alive.Is(dice))
-            {
-                dice.Node.LocalScale = World.Random.Range(0, 2) == 0 ? new Vector3(-1, 1, 1) : Vector3.One;
-                dice.SpriteName = DiceFrame(diceNum, 1);
-                dice.SetNativeSize();
-            }
-            yield return Waits.Seconds(0.05f);
-            for (int frame = 2; frame <= 8; frame++)
-            {
-                if (Alive.Is(dice)) dice.SpriteName = DiceFrame(diceNum, frame);
-                yield return Waits.Seconds(0.05f);
-            }
-            if (Alive.Is(dice))
-            {
-                if (randNum is >= 1 and <= 6) dice.SpriteName = DiceFrame(diceNum, randNum + 8);
-                dice.Width = 100;
-                dice.Height = 100;
-            }
-            yield return Waits.Seconds(0.3f);
-            c = StartCoroutine(horeGo(randNum));
-            yield return RoutineLoop.EndOfRun;
+            dice.Node.LocalScale = World.Random.Range(0, 2) == 0 ? new Vector3(-1, 1, 1) : Vector3.One;
+            dice.SpriteName = DiceFrame(diceNum, 1);
+            dice.SetNativeSize();
         }
+        yield return Waits.Seconds(0.05f);
+        for (int frame = 2; frame <= 8; frame++)
+        {
+            if (Alive.Is(dice)) dice.SpriteName = DiceFrame(diceNum, frame);
+            yield return Waits.Seconds(0.05f);
+        }
+        if (Alive.Is(dice))
+        {
+            if (value is >= 1 and <= 6) dice.SpriteName = DiceFrame(diceNum, value + 8);
+            dice.Width = 100;
+            dice.Height = 100;
+        }
+        yield return Waits.Seconds(0.3f);
+        heroMove(value);
     }
 
     /// <summary>"dice_" + colour + "_" + frame: frames 1..8 tumble, 9..14 are the faces 1..6.</summary>
@@ -229,122 +221,106 @@ public abstract class BoardController : Component
 
     // ---- the movement ----
 
+    /// <summary>Starts the move of that many squares; its handle is <see cref="c"/>.</summary>
     public void heroMove(int cnt) => c = StartCoroutine(horeGo(cnt));
 
     /// <summary>The mover hops <paramref name="cnt"/> squares, lands, rides a ladder or snake, then the turn passes.</summary>
     public IEnumerator horeGo(int cnt)
     {
-        _hopsAsked = cnt;
-        return (_moves ??= new RoutineLoop(moveRuns)).Next();
-    }
+        int pos = 0;
+        bool side1 = isMyTurn;
+        hero = side1 ? hero_me : hero_com;
+        motion = side1 ? meMotion : comMotion;
+        curPlayerImg = side1 ? p1Img : comImg;
+        pos = side1 ? myPos : comPos;
+        var clips = motion?.Get<Animation>();
+        if (side1) CountMoveStart(cnt);
+        LiftAbove(side1);
 
-    /// <summary>Every move of the match, one run of this loop each; a run reads its count of hops when it starts.</summary>
-    private IEnumerator moveRuns()
-    {
-        while (true)
+        if (pos == 0 && Alive.Is(hero))
         {
-            int cnt = _hopsAsked;
-            int pos = 0;
-            bool side1 = isMyTurn;
-            hero = side1 ? hero_me : hero_com;
-            motion = side1 ? meMotion : comMotion;
-            curPlayerImg = side1 ? p1Img : comImg;
-            pos = side1 ? myPos : comPos;
-            var clips = motion?.Get<Animation>();
-            if (side1) CountMoveStart(cnt);
-            LiftAbove(side1);
+            OpacityFade.Begin(hero, 0, 1, 0.5f);
+            hero.SetActive(true);
+            yield return Waits.Seconds(0.5f);
+        }
+        clips?.Play("jump_ready");
+        yield return Waits.Seconds(0.2f);
 
-            if (pos == 0 && Alive.Is(hero))
-            {
-                OpacityFade.Begin(hero, 0, 1, 0.5f);
-                hero.SetActive(true);
-                yield return Waits.Seconds(0.5f);
-            }
-            clips?.Play("jump_ready");
-            yield return Waits.Seconds(0.2f);
-
-            for (int i = 0; i < cnt; i++)
-            {
-                if (gameEnd)
-                {
-                    clips?.Stop();
-                    clips?.Play("stand");
-                    continue;
-                }
-                PlaySound("snd_jump", 0.5f);
-                if (pos == 0)
-                {
-                    clips?.Play("jump_first");
-                    yield return Waits.Seconds(0.35f);
-                    clips?.Stop();
-                }
-                else if (pos % 10 == 0)
-                {
-                    clips?.Play("jump_Up");
-                    yield return Waits.Seconds(0.35f);
-                    clips?.Stop();
-                    if (Alive.Is(hero))
-                    {
-                        hero.LocalPosition += new Vector3(0, Index.row, 0);
-                        var s = hero.LocalScale;
-                        hero.LocalScale = new Vector3(-s.X, 1, 1);
-                    }
-                    if (Alive.Is(curPlayerImg))
-                    {
-                        var s = curPlayerImg.Node.LocalScale;
-                        curPlayerImg.Node.LocalScale = new Vector3(-s.X, 1.5f, 1);
-                    }
-                }
-                else
-                {
-                    clips?.Play("jump");
-                    yield return Waits.Seconds(0.35f);
-                    clips?.Stop();
-                    if (Alive.Is(hero)) hero.LocalPosition -= new Vector3(Index.col * getVec(pos), 0, 0);
-                }
-                pos++;
-                if (side1) myPos = pos; else comPos = pos;
-                samePosCheck(pos);
-                if (pos == 100) reachGoal(clips);
-            }
-
+        for (int i = 0; i < cnt; i++)
+        {
             if (gameEnd)
             {
-                yield return RoutineLoop.EndOfRun;
+                clips?.Stop();
+                clips?.Play("stand");
                 continue;
             }
-            clips?.Play("jump_end");
-            yield return Waits.Seconds(0.15f);
-            clips?.Play("stand");
-            if (side1) CountMoveRest(pos);
-
-            if (Vars.steps[pos] != 0)
+            PlaySound("snd_jump", 0.5f);
+            if (pos == 0)
             {
-                string kind = Vars.snakes[pos];
-                float rideTime = RideTable.Prepare(this, kind);
-                motion?.Get<RideClips>()?.Fit(RideTable.ClipName(kind), pos, Alive.Is(hero) ? hero.LocalScale.X : 1f, rideTime);
-                PlaySound(RideTable.Sound(kind), 1f);
-                clips?.Play(RideTable.ClipName(kind));
-                yield return Waits.Seconds(rideTime);
+                clips?.Play("jump_first");
+                yield return Waits.Seconds(0.35f);
                 clips?.Stop();
-                if (Alive.Is(motion)) motion.LocalPosition = Vector3.Zero;
-                int landing = pos + Vars.steps[pos];
-                if (Alive.Is(hero)) hero.LocalPosition = myDefaultPos + stepPos[landing];
-                clips?.Play("stand");
-                pos = landing;
-                FaceRow(pos);
-                if (samePosCheck(pos)) yield return Waits.Seconds(0.15f);
-                if (pos == 100)
+            }
+            else if (pos % 10 == 0)
+            {
+                clips?.Play("jump_Up");
+                yield return Waits.Seconds(0.35f);
+                clips?.Stop();
+                if (Alive.Is(hero))
                 {
-                    if (side1) myPos = pos; else comPos = pos;
-                    reachGoal(clips);
-                    yield return RoutineLoop.EndOfRun;
-                    continue;
+                    hero.LocalPosition += new Vector3(0, Index.row, 0);
+                    var s = hero.LocalScale;
+                    hero.LocalScale = new Vector3(-s.X, 1, 1);
+                }
+                if (Alive.Is(curPlayerImg))
+                {
+                    var s = curPlayerImg.Node.LocalScale;
+                    curPlayerImg.Node.LocalScale = new Vector3(-s.X, 1.5f, 1);
                 }
             }
-            handOver(pos);
-            yield return RoutineLoop.EndOfRun;
+            else
+            {
+                clips?.Play("jump");
+                yield return Waits.Seconds(0.35f);
+                clips?.Stop();
+                if (Alive.Is(hero)) hero.LocalPosition -= new Vector3(Index.col * getVec(pos), 0, 0);
+            }
+            pos++;
+            if (side1) myPos = pos; else comPos = pos;
+            samePosCheck(pos);
+            if (pos == 100) reachGoal(clips);
         }
+
+        if (gameEnd) yield break;
+        clips?.Play("jump_end");
+        yield return Waits.Seconds(0.15f);
+        clips?.Play("stand");
+        if (side1) CountMoveRest(pos);
+
+        if (Vars.steps[pos] != 0)
+        {
+            string kind = Vars.snakes[pos];
+            float rideTime = RideTable.Prepare(this, kind);
+            motion?.Get<RideClips>()?.Fit(RideTable.ClipName(kind), pos, Alive.Is(hero) ? hero.LocalScale.X : 1f, rideTime);
+            PlaySound(RideTable.Sound(kind), 1f);
+            clips?.Play(RideTable.ClipName(kind));
+            yield return Waits.Seconds(rideTime);
+            clips?.Stop();
+            if (Alive.Is(motion)) motion.LocalPosition = Vector3.Zero;
+            int landing = pos + Vars.steps[pos];
+            if (Alive.Is(hero)) hero.LocalPosition = myDefaultPos + stepPos[landing];
+            clips?.Play("stand");
+            pos = landing;
+            FaceRow(pos);
+            if (samePosCheck(pos)) yield return Waits.Seconds(0.15f);
+            if (pos == 100)
+            {
+                if (side1) myPos = pos; else comPos = pos;
+                reachGoal(clips);
+                yield break;
+            }
+        }
+        handOver(pos);
     }
 
     /// <summary>Token and label face the direction of the row of that square.</summary>
@@ -367,6 +343,9 @@ public abstract class BoardController : Component
 
     /// <summary>Passes the turn on after a move that did not end the match.</summary>
     protected abstract void handOver(int pos);
+
+    /// <summary>Leaves the match for the title.</summary>
+    public abstract void goMain();
 
     /// <summary>Ends the match; <see cref="isMyTurn"/> still names the side whose token reached 100.</summary>
     public abstract void winOrLose();
@@ -436,13 +415,19 @@ public abstract class BoardController : Component
         }
     }
 
-    /// <summary>The sound button: a click (heard only while sound was on), the switch flipped and stored, the icon to match.</summary>
+    /// <summary>
+    /// The sound button: a click (heard only while sound was on), the switch flipped and stored, the icon to match,
+    /// and the music paused or resumed with the effects, as the title's switch does.
+    /// </summary>
     public void setSound()
     {
         PlaySound("snd_btn", 1f);
         Vars.snd = Vars.snd == 1 ? 0 : 1;
         World.Settings.SetInt("snd", Vars.snd);
         ShowSoundIcon();
+        var player = AudioManager.Instance;
+        if (Vars.snd == 1) player?.UnpauseMusic();
+        else player?.PauseMusic();
     }
 
     protected void ShowSoundIcon()

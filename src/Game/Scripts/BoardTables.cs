@@ -1,45 +1,19 @@
+using BattleRules;
+
 namespace Game;
 
-/// <summary>The board: 11 ladders and 12 snakes as a jump and a kind per square.</summary>
+/// <summary>The board the game draws and plays: the one the battle server referees with, so the two never disagree on a square.</summary>
 public static class BoardTables
 {
-    public const int Squares = 101;
+    public const int Squares = Board.Squares;
 
-    // Square, jump, kind.
-    private static readonly (int Square, int Jump, string Kind)[] Features =
-    {
-        (4, 12, "L1"), (8, 4, "L1"), (18, 20, "L2"), (20, 54, "L3"), (22, -20, "S1"), (24, 12, "L1"),
-        (28, -22, "S2"), (30, -20, "S3"), (40, 20, "L2"), (44, -18, "S4"), (48, 6, "L4"), (58, -16, "S5"),
-        (66, -52, "S6"), (68, -16, "S7"), (70, 18, "L5"), (72, -22, "S8"), (76, 10, "L1"), (80, 20, "L2"),
-        (84, -22, "S9"), (90, 2, "L4"), (94, -30, "S10"), (96, -14, "S11"), (98, -20, "S12"),
-    };
+    public static int[] CreateSteps() => Board.CreateSteps();
 
-    public static int[] CreateSteps()
-    {
-        var steps = new int[Squares];
-        foreach (var f in Features) steps[f.Square] = f.Jump;
-        return steps;
-    }
-
-    public static string[] CreateKinds()
-    {
-        var kinds = new string[Squares];
-        Array.Fill(kinds, "0");
-        foreach (var f in Features) kinds[f.Square] = f.Kind;
-        return kinds;
-    }
+    public static string[] CreateKinds() => Board.CreateKinds();
 
     /// <summary>The jump of a square: 0 plain, positive a ladder, negative a snake.</summary>
-    public static int JumpOf(int square)
-    {
-        foreach (var f in Features)
-            if (f.Square == square) return f.Jump;
-        return 0;
-    }
+    public static int JumpOf(int square) => Board.JumpOf(square);
 
     /// <summary>Every square that carries a ladder or snake, with its landing square.</summary>
-    public static IEnumerable<(int Square, int Landing, string Kind)> All()
-    {
-        foreach (var f in Features) yield return (f.Square, f.Square + f.Jump, f.Kind);
-    }
+    public static IEnumerable<(int Square, int Landing, string Kind)> All() => Board.All();
 }

@@ -19,13 +19,13 @@ public static class DiceOffVerdict
         {
             isFirst = myNum > comNum ? 0 : 1;
             Starter(first, firstDice, isFirst == 0 ? side1At : side2At, isFirst == 0 ? "dice_1_1" : "dice_2_1");
-            panel.Invoke("gamePlay", 1.5f);
+            panel.Invoke(nameof(Panel_firstTurn.gamePlay), 1.5f);
             return;
         }
         Show(first, "DRAW", drawAt);
         comNum = myNum = 0;
-        panel.Invoke("comDice", 0.5f);
-        panel.Invoke("myDice", 0.5f);
+        panel.Invoke(nameof(Panel_firstTurn.comDice), 0.5f);
+        panel.Invoke(nameof(Panel_firstTurn.myDice), 0.5f);
     }
 
     public static void Show(Label? first, string text, Vector3 at)

@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>
 /// The small window where the player types the name they go by. It opens with the current name selected, so the
 /// first key typed replaces it (and backspace clears it); then typed characters go in (up to the limit, commas and
-/// control characters never), backspace takes one out, Enter keeps the name through the game service, Escape cancels. It shows on the engine's modal panel, which holds the keys while it is open, so the
+/// control characters never, and a letter the game's font lacks neither, with a word on which letters go in), backspace takes one out, Enter keeps the name through the game service, Escape cancels. It shows on the engine's modal panel, which holds the keys while it is open, so the
 /// screen below hears no back key.
 /// </summary>
 public sealed class NameEntry : Component
@@ -47,7 +47,7 @@ public sealed class NameEntry : Component
     public void Keep()
     {
         if (!IsOpen) return;
-        var name = PlayerName.Clean(Text);
+        var name = PlayerName.Clean(Text, World.Content.Font);
         if (name is null)
         {
             Say($"1 to {PlayerName.MaxLength} characters, no commas.");
@@ -70,11 +70,13 @@ public sealed class NameEntry : Component
         var typed = World.Input.TypedText;
         if (typed.Length > 0)
         {
-            foreach (char c in typed)
+            foreach (var c in typed.EnumerateRunes())
             {
-                if (c == '\r' || c == '\n') enter = true;
-                else if (c == '\b') Erase();
-                else if (PlayerName.Accepts(c))
+                if (c.Value is '\r' or '\n') enter = true;
+                else if (c.Value == '\b') Erase();
+                else if (!PlayerName.Accepts(c)) continue;
+                else if (!PlayerName.Drawn(c, World.Content.Font)) Say(PlayerName.OnlyDrawnLetters);
+                else
                 {
                     if (_selected) Erase();
                     Type(c);
@@ -85,22 +87,23 @@ public sealed class NameEntry : Component
         if (enter) Keep();
     }
 
-    /// <summary>Takes out the last character, or the whole offered name while it is selected.</summary>
+    /// <summary>Takes out the last character (both halves of one outside the basic plane), or the whole offered name while it is selected.</summary>
     private void Erase()
     {
         if (_selected) _text.Clear();
-        else if (_text.Length > 0) _text.Length--;
+        else if (_text.Length > 0) _text.Length -= _text.Length >= 2 && char.IsLowSurrogate(_text[^1]) && char.IsHighSurrogate(_text[^2]) ? 2 : 1;
         _selected = false;
     }
 
     private void Type(string text)
     {
-        foreach (char c in text) Type(c);
+        foreach (var c in text.EnumerateRunes()) Type(c);
     }
 
-    private void Type(char c)
+    private void Type(Rune c)
     {
-        if (_text.Length < PlayerName.MaxLength && PlayerName.Accepts(c)) _text.Append(c);
+        if (_text.Length + c.Utf16SequenceLength <= PlayerName.MaxLength && PlayerName.Accepts(c) && PlayerName.Drawn(c, World.Content.Font))
+            _text.Append(c.ToString());
     }
 
     private void Close()

@@ -15,6 +15,9 @@ public sealed class Panel_GameResult : Component
     public Label? winnerText;
     public Sprite? winnerIcon;
 
+    /// <summary>The match controller the panel belongs to.</summary>
+    public BoardController? game;
+
     public const string OpponentLeftNote = "Opponent left", ConnectionLostNote = "Connection lost";
 
     protected override void Started() => receiveReplayImg?.SetActive(false);
@@ -49,11 +52,7 @@ public sealed class Panel_GameResult : Component
         Invoke(nameof(goHome), 0.3f);
     }
 
-    public void goHome()
-    {
-        var target = World.Find("SingleGame") ?? World.Find("BattleGame");
-        target?.SendMessage("goMain");
-    }
+    public void goHome() => game?.goMain();
 
     public void peerLeft()
     {

@@ -8,24 +8,17 @@ namespace Game;
 /// The dice-off before the first turn: one die per side rolls by itself, the higher starts, a tie rolls again.
 /// The verdict goes to the match controller's <c>checkTurn</c>.
 /// </summary>
-public sealed class Panel_firstTurn : Component
+public sealed class Panel_firstTurn : DiceOffPanel
 {
-    public Sprite? dice_com;
-    public Sprite? dice_my;
-    public Sprite? firstDice;
     public Node? hand;
-    public Label? first;
-    public Label? myPoint;
     public SingleGame? manager;
-    public int comNum, myNum;
     public Sprite? flag_1, flag_2;
     public Label? p_1_name, p_2_name;
     public Label? p2Point;
-    public int isFirst;
 
-    public static readonly Vector3 FirstSide1 = new(-165, -150, 0);
-    public static readonly Vector3 FirstSide2 = new(205, -150, 0);
     public static readonly Vector3 Draw = new(0, -150, 0);
+
+    protected override Vector3 DrawAt => Draw;
 
     public void init(int num)
     {
@@ -56,35 +49,9 @@ public sealed class Panel_firstTurn : Component
         }
     }
 
-    public void comDice() => StartCoroutine(diceDrop_com());
+    // Against the computer and between two players on one device, both faces are chance.
+    protected override int ComFace() => World.Random.Range(1, 7);
+    protected override int MyFace() => World.Random.Range(1, 7);
 
-    public void myDice()
-    {
-        AudioManager.Instance?.Play(Vars.sound?.getSnd("snd_dice"), 1f);
-        StartCoroutine(diceDrop_my());
-    }
-
-    public IEnumerator diceDrop_com() => DiceOffDie.Roll(dice_com, 2, RandomFace, value =>
-    {
-        comNum = value;
-        checkEnd();
-    });
-
-    public IEnumerator diceDrop_my() => DiceOffDie.Roll(dice_my, 1, RandomFace, value =>
-    {
-        myNum = value;
-        checkEnd();
-    });
-
-    private int RandomFace() => World.Random.Range(1, 7);
-
-    public void checkEnd() =>
-        DiceOffVerdict.Settle(this, first, firstDice, ref myNum, ref comNum, ref isFirst, FirstSide1, FirstSide2, Draw);
-
-    public void gamePlay() => World.Find("SingleGame")?.Get<SingleGame>()?.checkTurn(isFirst);
-
-    private static void SetText(Label? label, string text)
-    {
-        if (Alive.Is(label)) label.Text = text;
-    }
+    public override void gamePlay() => manager?.checkTurn(isFirst);
 }

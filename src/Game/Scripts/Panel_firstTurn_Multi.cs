@@ -1,3 +1,4 @@
+using BattleRules;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -10,24 +11,23 @@ namespace Game;
 /// "setGuest"), turns their comparison into a pair of dice whose faces show who starts (the smaller number; on
 /// equal numbers seat 1), rolls them, and hands the verdict to the battle controller.
 /// </summary>
-public sealed class Panel_firstTurn_Multi : Component
+public sealed class Panel_firstTurn_Multi : DiceOffPanel
 {
-    public Sprite? dice_com, dice_my;
     public Sprite? myIcon, comIcon, comShadow;
-    public Sprite? firstDice;
     public Sprite? myFlag, comFlag;
-    public Label? first;
-    public Label? myPoint, myName;
+    public Label? myName;
     public Label? guestPoint, guestName;
     public BattleManager? manager;
     public Node? loading;
-    public int comNum, myNum;
-    public int isFirst;
     public Node? closeBtn;
 
-    public static readonly Vector3 FirstSide1 = new(-165, -150, 0);
-    public static readonly Vector3 FirstSide2 = new(205, -150, 0);
+    /// <summary>Why a search ended without a match, and the button that searches again.</summary>
+    public Label? note;
+    public Node? againBtn;
+
     public static readonly Vector3 Draw = new(0, -170, 0);
+
+    protected override Vector3 DrawAt => Draw;
 
     // The search may already be under way when the panel first comes live.
     private bool _joined;
@@ -35,12 +35,30 @@ public sealed class Panel_firstTurn_Multi : Component
     protected override void Started()
     {
         if (!_joined) closeBtn?.SetActive(false);
+        againBtn?.SetActive(false);
+    }
+
+    /// <summary>The search ended with no match: the reason, no spinner, the way home and perhaps a new search.</summary>
+    public void endSearch(string why, bool again)
+    {
+        CancelInvoke();
+        StopAllCoroutines();
+        SetText(note, why);
+        loading?.SetActive(false);
+        dice_my?.Node.SetActive(false);
+        dice_com?.Node.SetActive(false);
+        if (Alive.Is(firstDice)) firstDice.Visible = false;
+        SetText(first, "");
+        _joined = true;
+        closeBtn?.SetActive(true);
+        againBtn?.SetActive(again);
     }
 
     public void init()
     {
         MatchPanels.Show(Node);
         SetText(first, "");
+        SetText(note, "");
         if (Alive.Is(firstDice)) firstDice.Visible = false;
         if (Alive.Is(myFlag) && Alive.Is(manager?.myFlag)) myFlag.SpriteName = manager.myFlag.SpriteName;
         SetText(myPoint, Vars.winCount.ToString(CultureInfo.InvariantCulture));
@@ -58,10 +76,10 @@ public sealed class Panel_firstTurn_Multi : Component
 
     public void setGuest(string str)
     {
-        World.Log.Info(PlayerRecord.ForLog(str));
+        World.Log.Info(BattleText.ForLog(str));
         if (!PlayerRecord.TryParse(str, out var record))
         {
-            World.Log.Error("The dice-off was handed a malformed player record: " + PlayerRecord.ForLog(str));
+            World.Log.Error("The dice-off was handed a malformed player record: " + BattleText.ForLog(str));
             return;
         }
         loading?.SetActive(false);
@@ -85,7 +103,8 @@ public sealed class Panel_firstTurn_Multi : Component
     {
         if (myNum == 0 || comNum == 0) return;
         int low = World.Random.Range(1, 4);
-        bool opponentStarts = myNum > comNum || (myNum == comNum && manager?.mySeat == 2);
+        int seat = manager?.mySeat == 2 ? 2 : 1;
+        bool opponentStarts = (seat == 1 ? BattleMatch.Starter(myNum, comNum) : BattleMatch.Starter(comNum, myNum)) != seat;
         if (opponentStarts)
         {
             myNum = low;
@@ -100,33 +119,9 @@ public sealed class Panel_firstTurn_Multi : Component
         Invoke(nameof(myDice), 1f);
     }
 
-    public void comDice() => StartCoroutine(diceDrop_com());
+    // The faces were chosen from both numbers (checkNum), so both devices show who starts.
+    protected override int ComFace() => comNum;
+    protected override int MyFace() => myNum;
 
-    public void myDice()
-    {
-        AudioManager.Instance?.Play(Vars.sound?.getSnd("snd_dice"), 1f);
-        StartCoroutine(diceDrop_my());
-    }
-
-    public IEnumerator diceDrop_com() => DiceOffDie.Roll(dice_com, 2, () => comNum, face =>
-    {
-        comNum = face;
-        checkEnd();
-    });
-
-    public IEnumerator diceDrop_my() => DiceOffDie.Roll(dice_my, 1, () => myNum, face =>
-    {
-        myNum = face;
-        checkEnd();
-    });
-
-    public void checkEnd() =>
-        DiceOffVerdict.Settle(this, first, firstDice, ref myNum, ref comNum, ref isFirst, FirstSide1, FirstSide2, Draw);
-
-    public void gamePlay() => manager?.checkTurn(isFirst);
-
-    private static void SetText(Label? label, string text)
-    {
-        if (Alive.Is(label)) label.Text = text;
-    }
+    public override void gamePlay() => manager?.checkTurn(isFirst);
 }

@@ -12,8 +12,6 @@ namespace Game;
 /// </summary>
 public sealed class RTMManager : Component
 {
-    public const string FirstPrefix = "FIRST=", MovePrefix = "MOVE=", ReplayPrefix = "REPLAY=";
-
     /// <summary>The controller that receives the events and texts.</summary>
     public BattleManager? battlePanel;
 
@@ -45,6 +43,9 @@ public sealed class RTMManager : Component
     /// <summary>Reports of the connection handed to the main thread so far, and texts among them (counted on arrival, any thread).</summary>
     internal int Arrivals => Volatile.Read(ref _arrivals);
     internal int TextArrivals => Volatile.Read(ref _textArrivals);
+
+    /// <summary>The server answered this battle's search (it queued or paired this player).</summary>
+    public bool Reached { get; private set; }
 
     /// <summary>The opponent's joining has been handed to the main thread (any thread may ask).</summary>
     internal bool RoomArrived => Volatile.Read(ref _roomArrived);
@@ -150,6 +151,7 @@ public sealed class RTMManager : Component
     {
         if (_toldSearching) return;
         _toldSearching = true;
+        Reached = true;
         Tell(b => b.findMatch());
     }
 
@@ -194,22 +196,25 @@ public sealed class RTMManager : Component
     /// <summary>The platform's way of handing over an incoming text.</summary>
     public void OnGCDataReceived(string message)
     {
-        World.Log.Info("DataReceived!!  date:" + PlayerRecord.ForLog(message) + " sender:" + Node.Name);
+        World.Log.Info("DataReceived!!  date:" + BattleText.ForLog(message) + " sender:" + Node.Name);
         Receive(message);
     }
 
-    /// <summary>Hands an incoming text to the controller by its prefix, without the prefix; anything else is ignored with one error line.</summary>
+    /// <summary>Hands an incoming text to the controller by its kind, without the prefix; anything else is ignored with one error line.</summary>
     public void Receive(string text)
     {
         if (!Alive.Is(battlePanel)) return;
-        if (text.StartsWith(FirstPrefix, StringComparison.Ordinal)) battlePanel.firstCheck(text[FirstPrefix.Length..]);
-        else if (text.StartsWith(ReplayPrefix, StringComparison.Ordinal)) battlePanel.replay(text[ReplayPrefix.Length..]);
-        else if (text.StartsWith(MovePrefix, StringComparison.Ordinal))
+        if (!BattleText.TryRead(text, out var read, out var problem))
         {
-            if (PlayerRecord.TryParseNumber(text[MovePrefix.Length..], out int count)) battlePanel.move(count);
-            else World.Log.Error("A MOVE text without a roll was ignored: " + PlayerRecord.ForLog(text));
+            World.Log.Error(problem);
+            return;
         }
-        else World.Log.Error("A battle text of unknown kind was ignored: " + PlayerRecord.ForLog(text));
+        switch (read.Kind)
+        {
+            case BattleTextKind.First: battlePanel.firstCheck(read.Payload); break;
+            case BattleTextKind.Replay: battlePanel.replay(read.Payload); break;
+            case BattleTextKind.Move: battlePanel.move(read.Roll); break;
+        }
     }
 
 #pragma warning disable IDE0051 // kept as the platform leaves it: a send of its own that nothing calls

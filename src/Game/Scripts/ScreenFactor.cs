@@ -5,10 +5,17 @@ namespace Game;
 /// <summary>The screen-ratio factor: 1 on a 3:5 screen, below 1 on narrower ones, above 1 on wider ones.</summary>
 public static class ScreenFactor
 {
-    /// <summary>Computes <see cref="Vars.screenWid"/> once per process and logs it; not from a screen with no size.</summary>
+    /// <summary>Computes <see cref="Vars.screenWid"/> once per run and logs it; not from a screen with no size.</summary>
     public static void Ensure(World world)
     {
         if (Vars.screenWid != 0) return;
+        // A host that letterboxes has made the screen the canvas's shape already: shrinking again would count it twice.
+        if (world.Platform.LetterboxesCanvas)
+        {
+            Vars.screenWid = 1f;
+            world.Log.Info("screenWid : 1 (the canvas is letterboxed)");
+            return;
+        }
         float height = world.Platform.ScreenHeight;
         float width = world.Platform.ScreenWidth;
         // No size yet (a window not open, a display that reports none): a factor from it would stick for the run.

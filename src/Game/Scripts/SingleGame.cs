@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.SDK.Scripts.Ads;
@@ -16,6 +17,9 @@ public sealed class SingleGame : BoardController
     public Label? comPoint;
     public Label? myName, comName;
     public Node? p1autoBtn, p2autoBtn;
+
+    /// <summary>The dice-off panel's controller.</summary>
+    public Panel_firstTurn? firstTurn;
 
     /// <summary>The keys the match hears, shown small under the header.</summary>
     public Label? keyHint;
@@ -45,6 +49,7 @@ public sealed class SingleGame : BoardController
         if (Alive.Is(bg)) bg.Node.LocalScale = new Vector3(Vars.screenWid * 1.2f, 1.2f, 1);
         ShowSoundIcon();
         AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
+        GameServices.EnsureStarted();
         if (Alive.Is(myFlag)) myFlag.SpriteName = Flags.SpriteName(getCountryCode());
         if (Alive.Is(flag_2)) flag_2.SpriteName = Flags.SpriteName(getCountryCode());
         makeStepPos();
@@ -54,13 +59,15 @@ public sealed class SingleGame : BoardController
     /// <summary>Sets the match up: both tokens off the board, panels hidden, the dice-off started.</summary>
     public void init()
     {
+        // Read here as well as on the title, before the dice-off shows it: a match the game starts in never saw the title.
+        if (Vars.playerCount == 1) Vars.winCount = World.Settings.GetInt("winCount");
         placeTokensOffBoard("text_7");
 
         turnImg?.SetActive(false);
         MatchPanels.Hide(exitPanel);
         MatchPanels.Hide(resultPanel);
 
-        firstPanel?.SendMessage("init", 1, false);
+        firstTurn?.init(1);
 
         p1autoBtn?.SetActive(true);
         if (Vars.p1auto) PaintAuto(p1autoBtn, true);
@@ -189,7 +196,8 @@ public sealed class SingleGame : BoardController
         drop_dice();
     }
 
-    protected override int nextRollValue()
+    /// <summary>The roll: a random value, or the forced one once.</summary>
+    public override IEnumerator dropDice()
     {
         int value = World.Random.Range(1, 7);
         if (testNum > 0)
@@ -197,7 +205,7 @@ public sealed class SingleGame : BoardController
             value = testNum;
             testNum = 0;
         }
-        return value;
+        return rollAndMove(value);
     }
 
     /// <summary>Toggles automatic play of the side named by the button's second character, then asks for a roll.</summary>
@@ -242,7 +250,6 @@ public sealed class SingleGame : BoardController
     {
         MatchPanels.Hide(exitPanel);
         MatchPanels.Show(resultPanel);
-        var result = resultPanel?.Get<Panel_GameResult>();
         if (Vars.playerCount == 2)
         {
             PlaySound("snd_win", 1f);
@@ -253,8 +260,8 @@ public sealed class SingleGame : BoardController
         World.Log.Info(won ? "win" : "lose");
         PlaySound(won ? "snd_win" : "snd_lose", 1f);
         result?.addExpProgress(0, won);
-        Vars.winCount += won ? 10 : 1;
-        World.Settings.SetInt("winCount", Vars.winCount);
+        // Added in the store, so another window's points on the same folder count too; the copy follows the store.
+        Vars.winCount = World.Settings.AddInt("winCount", won ? 10 : 1);
         SetText(myPoint, _myPointText.Of(Vars.winCount));
         if (GameServices.Ready(World)) GameServiceManager.Instance.ReportLeaderboard(Vars.winCount, GPGSIds.leaderboard_ranking);
         if (won) _achievements.Won(this, World);
@@ -282,7 +289,11 @@ public sealed class SingleGame : BoardController
         AdManager.Instance.ShowBanner(BANNER_TYPE.NORMAL);
         isPause = false;
         MatchPanels.Hide(exitPanel);
+        // An automatic roll that came due while the panel was still closing was turned away: ask for it again.
+        if (SideToMoveIsAuto() && isGameStart && isReady && !gameEnd && !IsInvoking(nameof(clickDice))) Invoke(nameof(clickDice), 0.5f);
     }
+
+    private bool SideToMoveIsAuto() => isMyTurn ? Vars.p1auto : Vars.playerCount == 2 && Vars.p2auto;
 
     public void exitCancel()
     {
@@ -298,7 +309,7 @@ public sealed class SingleGame : BoardController
         Invoke(nameof(goMain), 0.3f);
     }
 
-    public void goMain()
+    public override void goMain()
     {
         ShowInterstitialIfLoaded();
         World.LoadScene("Title");

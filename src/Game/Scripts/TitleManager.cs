@@ -267,9 +267,9 @@ public sealed class TitleManager : Component
     /// <summary>Opens and slides in the popup, at most three times per application start.</summary>
     public IEnumerator MoveADPopup()
     {
-        int n = World.Settings.GetInt("ADPOPUPCOUNT");
-        if (n > 2) yield break;
-        World.Settings.SetInt("ADPOPUPCOUNT", n + 1);
+        // Counted in the store, so two windows started together count two showings (the add answers the total
+        // with the other window's showings in it).
+        if (World.Settings.GetInt("ADPOPUPCOUNT") > 2 || World.Settings.AddInt("ADPOPUPCOUNT", 1) > 3) yield break;
         adPanel?.SetActive(true);
         isOpenAdPopup = true;
         if (adPopup is not null) adPopup.LocalPosition = PopupStart;

@@ -30,7 +30,7 @@ public sealed class AdIdRuleTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EverySlot_RequestsTheIdOfItsFormatForThePlatform(RuntimePlatform platform, bool testAds, string[] bannerInterstitialReward)
+    public void Every_slot_requests_the_id_of_its_format_for_the_platform(RuntimePlatform platform, bool testAds, string[] bannerInterstitialReward)
     {
         using var ads = AdsHost.Create(a => Configured(a, testAds), platform);
         ads.Boot();
@@ -46,7 +46,7 @@ public sealed class AdIdRuleTests
     [Theory]
     [InlineData("""{ "IsTestAds": false }""")]
     [InlineData("{ damaged")]
-    public void TestMode_IsReadOnceAtStart_SoLaterLoadsNeverAskForAConfiguredUnit(string laterAsset)
+    public void Test_mode_is_read_once_at_start_so_later_loads_never_ask_for_a_configured_unit(string laterAsset)
     {
         using var ads = AdsHost.Create(a => Configured(a, testAds: true));
         ads.Boot();
@@ -60,7 +60,7 @@ public sealed class AdIdRuleTests
     }
 
     [Fact]
-    public void AdsIds_GiveAndroidItsOwnId_AndEveryOtherPlatformTheIosOne()
+    public void Ads_ids_give_android_its_own_id_and_every_other_platform_the_ios_one()
     {
         using var host = TestGame.NewHost(seed: 7);
         var ids = new AdsIds { ios_ID = "other", aos_ID = "android" };

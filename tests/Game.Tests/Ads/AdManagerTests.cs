@@ -27,7 +27,7 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void Callbacks_RunTheFrameAfterTheirNotification_InArrivalOrder()
+    public void Callbacks_run_the_frame_after_their_notification_in_arrival_order()
     {
         var (host, ads, adapter) = Start();
         using var _ = host;
@@ -60,7 +60,7 @@ public sealed class AdManagerTests
     [InlineData(INTERSTITIAL_STATE.LOADING, false)]
     [InlineData(INTERSTITIAL_STATE.LOAD_FAIL, false)]
     [InlineData(INTERSTITIAL_STATE.LOAD_SUCCESS, true)]
-    public void ShowInterstitial_WithNothingToShow_RunsOpenThenCloseBeforeReturning(INTERSTITIAL_STATE state, bool removeAds)
+    public void Show_interstitial_with_nothing_to_show_runs_open_then_close_before_returning(INTERSTITIAL_STATE state, bool removeAds)
     {
         var (host, ads, adapter) = Start();
         using var _ = host;
@@ -79,7 +79,7 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void ShowInterstitial_WithoutCallbacks_DoesNotRerunThoseOfTheAdBefore()
+    public void Show_interstitial_without_callbacks_does_not_rerun_those_of_the_ad_before()
     {
         var (host, ads, adapter) = Start();
         using var _ = host;
@@ -99,7 +99,7 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void RewardCallback_IsTheOneHeldWhenTheQueuedEntryRuns()
+    public void Reward_callback_is_the_one_held_when_the_queued_entry_runs()
     {
         var (host, ads, adapter) = Start();
         using var _ = host;
@@ -113,7 +113,7 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void PendingActions_RunOnePerFrame_InOrder()
+    public void Pending_actions_run_one_per_frame_in_order()
     {
         var (host, ads, _) = Start();
         using var __ = host;
@@ -133,7 +133,7 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void WaitForAction_RunsAfterScaledSeconds()
+    public void Wait_for_action_runs_after_scaled_seconds()
     {
         var (host, _, adapter) = Start();
         using var __ = host;
@@ -151,7 +151,7 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void RemoveAds_DropsBannerShowsButNotHides_AndHidesTheBannerAtOnce()
+    public void Remove_ads_drops_banner_shows_but_not_hides_and_hides_the_banner_at_once()
     {
         var (host, ads, adapter) = Start();
         using var _ = host;
@@ -165,7 +165,7 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void BeforeInit_RequestsDoNothing_AnswerNone_AndCallersStillGoOn()
+    public void Before_init_requests_do_nothing_answer_none_and_callers_still_go_on()
     {
         using var host = TestGame.NewHost(seed: 7);
         var ads = AdManager.Instance;
@@ -189,7 +189,7 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void Instance_MakesOneKeptNodeNamedAdManager()
+    public void Instance_makes_one_kept_node_named_ad_manager()
     {
         using var host = TestGame.NewHost(seed: 7);
         var ads = AdManager.Instance;
@@ -204,7 +204,7 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void Instance_AdoptsAFacadeBuiltIntoAScene()
+    public void Instance_adopts_a_facade_built_into_a_scene()
     {
         using var host = TestGame.NewHost(seed: 7);
         var own = host.World.CreateNode("Services").AddChild("Ads").AddComponent<AdManager>();

@@ -16,7 +16,7 @@ public sealed class AdsConfigurationTests
 
     [Theory]
     [MemberData(nameof(Unusable))]
-    public void AnUnusableConfiguration_LogsOneError_AndTheGameGoesOnWithoutAds(string asset, string error)
+    public void An_unusable_configuration_logs_one_error_and_the_game_goes_on_without_ads(string asset, string error)
     {
         using var ads = AdsHost.Create(rawAsset: asset);
         ads.Ads.Init();
@@ -35,7 +35,7 @@ public sealed class AdsConfigurationTests
     }
 
     [Fact]
-    public void AnUnreadableAsset_IsReportedWithTheReason()
+    public void An_unreadable_asset_is_reported_with_the_reason()
     {
         using var ads = AdsHost.Create(rawAsset: "{ \"bannerID\": [ ");
         ads.Ads.Init();
@@ -46,7 +46,7 @@ public sealed class AdsConfigurationTests
     }
 
     [Fact]
-    public void RequestsForSlotsThatDoNotExist_AreIgnoredWithOneErrorLineEach()
+    public void Requests_for_slots_that_do_not_exist_are_ignored_with_one_error_line_each()
     {
         using var ads = AdsHost.Create(a => a["rewardID"] = new JsonArray(AdsHost.Ids("", "")));
         ads.Boot();

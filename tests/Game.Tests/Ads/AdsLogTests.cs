@@ -34,7 +34,7 @@ public sealed class AdsLogTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void EveryAdEvent_IsLoggedOnlyWithLoggingOn(bool logging)
+    public void Every_ad_event_is_logged_only_with_logging_on(bool logging)
     {
         using var ads = AdsHost.Create(a =>
         {

@@ -13,7 +13,7 @@ public sealed class BannerSlotTests
     [InlineData(new[] { "show", "hide" }, false)]
     [InlineData(new[] { "hide", "show" }, true)]
     [InlineData(new string[0], false)]
-    public void RequestsBeforeTheFirstLoad_AreAppliedWhenTheAdArrives(string[] requests, bool shown)
+    public void Requests_before_the_first_load_are_applied_when_the_ad_arrives(string[] requests, bool shown)
     {
         using var ads = AdsHost.Create();
         ads.Ads.Init();
@@ -27,7 +27,7 @@ public sealed class BannerSlotTests
     }
 
     [Fact]
-    public void TheBanner_IsDrawnAtTheBottomOfTheCanvas_OverTheGame()
+    public void The_banner_is_drawn_at_the_bottom_of_the_canvas_over_the_game()
     {
         using var ads = AdsHost.Create();
         ads.Boot();
@@ -51,7 +51,7 @@ public sealed class BannerSlotTests
     }
 
     [Fact]
-    public void AFailedLoad_KeepsTheBannerAway_UntilAStateQueryLoadsItAgain()
+    public void A_failed_load_keeps_the_banner_away_until_a_state_query_loads_it_again()
     {
         using var ads = AdsHost.NotFilling(AdFormat.Banner);
         ads.Boot();
@@ -72,7 +72,7 @@ public sealed class BannerSlotTests
     }
 
     [Fact]
-    public void RemoveAds_HidesTheBannerAtOnce_AndKeepsItAwayUntilShownAgain()
+    public void Remove_ads_hides_the_banner_at_once_and_keeps_it_away_until_shown_again()
     {
         using var ads = AdsHost.Create();
         ads.Boot();

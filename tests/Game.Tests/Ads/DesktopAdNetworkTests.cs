@@ -32,7 +32,7 @@ public sealed class DesktopAdNetworkTests
     }
 
     [Fact]
-    public void LoadResults_ArriveAfterTheDelay_OnTheMainThread_NeverInsideTheCall()
+    public void Load_results_arrive_after_the_delay_on_the_main_thread_never_inside_the_call()
     {
         var (ads, network) = Network();
         using var _ = ads;
@@ -66,7 +66,7 @@ public sealed class DesktopAdNetworkTests
 
     [Theory]
     [MemberData(nameof(FillCases))]
-    public void SampleUnitsAlwaysFill_OthersFillByTheRules(AdFormat format, string adUnitId, double fillRate, string? error)
+    public void Sample_units_always_fill_others_fill_by_the_rules(AdFormat format, string adUnitId, double fillRate, string? error)
     {
         var (ads, network) = Network();
         using var _ = ads;
@@ -97,7 +97,7 @@ public sealed class DesktopAdNetworkTests
     }
 
     [Fact]
-    public void FillDraws_ComeFromTheWorldsSeededRandomSource()
+    public void Fill_draws_come_from_the_worlds_seeded_random_source()
     {
         string Fills()
         {
@@ -122,7 +122,7 @@ public sealed class DesktopAdNetworkTests
     }
 
     [Fact]
-    public void AFullScreenAd_TakesEveryTapAndTheBackKey_AndSurvivesASceneLoad()
+    public void A_full_screen_ad_takes_every_tap_and_the_back_key_and_survives_a_scene_load()
     {
         var (ads, network) = Network();
         using var _ = ads;
@@ -154,7 +154,7 @@ public sealed class DesktopAdNetworkTests
     }
 
     [Fact]
-    public void ARewardedAd_EarnsWhenItsCountdownEnds_InRealSecondsEvenWithTheGamePaused()
+    public void A_rewarded_ad_earns_when_its_countdown_ends_in_real_seconds_even_with_the_game_paused()
     {
         var (ads, network) = Network();
         using var _ = ads;
@@ -173,7 +173,7 @@ public sealed class DesktopAdNetworkTests
     }
 
     [Fact]
-    public void AnAdCanBeShownOnce_AndNotAfterItExpired()
+    public void An_ad_can_be_shown_once_and_not_after_it_expired()
     {
         using var ads = AdsHost.Create(a => a["desktopNetwork"]!["adExpirySeconds"] = 5.0);
         var network = (DesktopAdNetwork)AdNetwork.For(ads.Host.World);

@@ -10,7 +10,7 @@ public sealed class HeldAdTests
     [Theory]
     [InlineData("interstitial")]
     [InlineData("rewarded")]
-    public void AnAdLoadedOverAHeldOne_ReplacesIt_AndTheOldOneNoLongerDrivesTheSlot(string kind)
+    public void An_ad_loaded_over_a_held_one_replaces_it_and_the_old_one_no_longer_drives_the_slot(string kind)
     {
         using var ads = AdsHost.Create();
         var network = new HandAdNetwork();

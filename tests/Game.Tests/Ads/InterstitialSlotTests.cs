@@ -9,7 +9,7 @@ public sealed class InterstitialSlotTests
     private const INTERSTITIAL_TYPE Normal = INTERSTITIAL_TYPE.NORMAL;
 
     [Fact]
-    public void BeforeTheNetworkIsReady_QueriesAnswerNone_AndLoadNothing()
+    public void Before_the_network_is_ready_queries_answer_none_and_load_nothing()
     {
         using var ads = AdsHost.Create();
         ads.Ads.Init();
@@ -25,7 +25,7 @@ public sealed class InterstitialSlotTests
     }
 
     [Fact]
-    public void Subscribers_HearEveryChangeInOrder_UntilRemoved()
+    public void Subscribers_hear_every_change_in_order_until_removed()
     {
         using var ads = AdsHost.Create();
         var heard = new List<string>();
@@ -48,7 +48,7 @@ public sealed class InterstitialSlotTests
     }
 
     [Fact]
-    public void AFailedLoad_IsRetriedByTheNextQuery_Only()
+    public void A_failed_load_is_retried_by_the_next_query_only()
     {
         using var ads = AdsHost.NotFilling(AdFormat.Interstitial);
         ads.Ads.Init();
@@ -70,7 +70,7 @@ public sealed class InterstitialSlotTests
     }
 
     [Fact]
-    public void AnAdThatCanNoLongerBeShown_IsReplacedByTheNextQuery()
+    public void An_ad_that_can_no_longer_be_shown_is_replaced_by_the_next_query()
     {
         using var ads = AdsHost.Create(a => a["desktopNetwork"]!["adExpirySeconds"] = 2.0);
         ads.Boot();
@@ -88,7 +88,7 @@ public sealed class InterstitialSlotTests
     }
 
     [Fact]
-    public void AShowing_OpensThenCloses_AndTheNextLoadStartsBeforeTheCallerHearsOfTheClose()
+    public void A_showing_opens_then_closes_and_the_next_load_starts_before_the_caller_hears_of_the_close()
     {
         using var ads = AdsHost.Create();
         ads.Boot();
@@ -111,7 +111,7 @@ public sealed class InterstitialSlotTests
     }
 
     [Fact]
-    public void AnAdThatFailsToShow_IsHandledLikeAClosedOne()
+    public void An_ad_that_fails_to_show_is_handled_like_a_closed_one()
     {
         using var ads = AdsHost.Create();
         ads.Boot();
@@ -130,7 +130,7 @@ public sealed class InterstitialSlotTests
     }
 
     [Fact]
-    public void AQueryThatReplacesTheAdOnTheScreen_StillLetsTheCallerGoOn()
+    public void A_query_that_replaces_the_ad_on_the_screen_still_lets_the_caller_go_on()
     {
         using var ads = AdsHost.Create();
         ads.Boot();

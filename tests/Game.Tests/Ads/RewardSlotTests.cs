@@ -22,7 +22,7 @@ public sealed class RewardSlotTests
         ads.Ads.ShowReward(Normal, () => order.Add("open"), () => order.Add("close"), () => order.Add("rewarded"));
 
     [Fact]
-    public void WatchedToTheEnd_OpensEarnsAndCloses_AndLoadsTheNextAdBeforeTheClose()
+    public void Watched_to_the_end_opens_earns_and_closes_and_loads_the_next_ad_before_the_close()
     {
         var (ads, order) = Booted();
         using var _ = ads;
@@ -40,7 +40,7 @@ public sealed class RewardSlotTests
     }
 
     [Fact]
-    public void ClosedBeforeTheCountdownEnds_EarnsNothing()
+    public void Closed_before_the_countdown_ends_earns_nothing()
     {
         var (ads, order) = Booted();
         using var _ = ads;
@@ -55,7 +55,7 @@ public sealed class RewardSlotTests
     }
 
     [Fact]
-    public void ShowAgainWhileTheAdIsUp_FailsToShow_AndTheCloseRunsOnce()
+    public void Show_again_while_the_ad_is_up_fails_to_show_and_the_close_runs_once()
     {
         var (ads, order) = Booted();
         using var _ = ads;
@@ -72,7 +72,7 @@ public sealed class RewardSlotTests
     }
 
     [Fact]
-    public void ShowWithNoLoadedAd_ShowsNothing_AndStillReportsTheClose()
+    public void Show_with_no_loaded_ad_shows_nothing_and_still_reports_the_close()
     {
         using var ads = AdsHost.NotFilling(AdFormat.Rewarded);
         ads.Boot();
@@ -87,7 +87,7 @@ public sealed class RewardSlotTests
     }
 
     [Fact]
-    public void AFailedLoad_IsRetriedByTheNextQuery()
+    public void A_failed_load_is_retried_by_the_next_query()
     {
         using var ads = AdsHost.NotFilling(AdFormat.Rewarded);
         ads.Boot();
@@ -102,7 +102,7 @@ public sealed class RewardSlotTests
     }
 
     [Fact]
-    public void EachConfiguredRewardedId_GetsASlotOfItsOwn()
+    public void Each_configured_rewarded_id_gets_a_slot_of_its_own()
     {
         using var ads = AdsHost.Create(a =>
         {
@@ -126,7 +126,7 @@ public sealed class RewardSlotTests
     }
 
     [Fact]
-    public void AnEmptyRewardedList_MakesNoSlot_AndTheFirstLoadsSkipRewardedAds()
+    public void An_empty_rewarded_list_makes_no_slot_and_the_first_loads_skip_rewarded_ads()
     {
         using var ads = AdsHost.Create(a => a["rewardID"] = new JsonArray());
         ads.Boot();

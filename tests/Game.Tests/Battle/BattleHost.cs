@@ -39,6 +39,16 @@ public sealed class BattleHost : IDisposable
         Assert.True(Host.RunUntil(() => Game.isGameStart, 10), "the dice-off never ended");
     }
 
+    /// <summary>The opponent's token walks to 100 by a roll of 6 from square 94 (no feature there), so this side loses.</summary>
+    public void OpponentWins()
+    {
+        Game.comPos = 94;
+        Game.hero_com!.SetActive(true);
+        Game.hero_com.LocalPosition = Game.SquarePosition(94);
+        Messenger.Receive("MOVE=6");
+        Assert.True(Host.RunUntil(() => Game.gameEnd, 10), "the opponent's winning move never ended the match");
+    }
+
     /// <summary>Runs until this player may roll.</summary>
     public void RunToLocalTurn() => Assert.True(Host.RunUntil(() => Game.isMyTurn && Game.isReady, 30), "the local turn never came");
 

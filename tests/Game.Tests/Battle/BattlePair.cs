@@ -59,7 +59,8 @@ public sealed class BattlePair : IAsyncDisposable
         var line = new LoopbackCutter(server.Address);
         var a = TestGame.NewHost(seedA);
         var b = new HeadlessHost(seedB);
-        Vars.snd = 1;
+        Vars.Of(a.World).snd = 1;
+        Vars.Of(b.World).snd = 1;
         var pair = new BattlePair(server, clock, line, a, b) { Options = options };
         pair.Open(a, line.Address);
         pair.Open(b, server.Address);

@@ -4,19 +4,14 @@ public sealed class EndTests
 {
     private const string OpponentStarts = "1,kr,0,0,Kim";
 
-    /// <summary>The opponent's token walks to 100 by rolls of 6 (square 94 has no feature), so this side loses.</summary>
     private static void LoseTheMatch(BattleHost b)
     {
         b.RunToFirstTurn(OpponentStarts);
-        b.Game.comPos = 94;
-        b.Game.hero_com!.SetActive(true);
-        b.Game.hero_com.LocalPosition = b.Game.SquarePosition(94);
-        b.Messenger.Receive("MOVE=6");
-        Assert.True(b.Host.RunUntil(() => b.Game.gameEnd, 10));
+        b.OpponentWins();
     }
 
     [Fact]
-    public void A_lost_match_shows_the_loss_and_a_later_opponent_leaving_turns_it_into_a_win_with_replay_off()
+    public void A_lost_match_stays_lost_when_the_winner_goes_home_and_only_replay_goes_off()
     {
         using var b = new BattleHost();
         LoseTheMatch(b);
@@ -25,8 +20,8 @@ public sealed class EndTests
         Assert.Contains(b.Host.Sounds, s => s.Name == "snd_lose");
 
         b.Game.peerLeft();
-        Assert.Equal("text_22", b.Result.winImg.SpriteName);
-        Assert.Contains(b.Host.Sounds, s => s.Name == "snd_win");
+        Assert.Equal("text_23", b.Result.winImg.SpriteName);
+        Assert.DoesNotContain(b.Host.Sounds, s => s.Name == "snd_win");
         Assert.Equal(Panel_GameResult.OpponentLeftNote, b.Result.winnerText!.Text);
         Assert.Equal(0.5f, b.Result.replayBtn!.Color.A);
         Assert.False(b.Result.replayBtn.Node.Get<TouchArea>()!.Enabled);
@@ -52,13 +47,21 @@ public sealed class EndTests
     }
 
     [Fact]
-    public void A_lost_connection_after_the_end_changes_nothing()
+    public void A_lost_connection_after_the_end_keeps_the_result_turns_replay_off_and_says_so()
     {
         using var b = new BattleHost();
         LoseTheMatch(b);
+        b.Game.replayGame();
+        b.Host.RunFor(1.05);
+        int asked = b.Sent("REPLAY=").Count();
         b.Game.Disconnected();
-        Assert.Equal("", b.Result.winnerText!.Text);
-        Assert.True(b.Result.replayBtn!.Node.Get<TouchArea>()!.Enabled);
+        Assert.Equal("text_23", b.Result.winImg!.SpriteName);
+        Assert.Equal(Panel_GameResult.ConnectionLostNote, b.Result.winnerText!.Text);
+        Assert.False(b.Result.replayBtn!.Node.Get<TouchArea>()!.Enabled);
+        b.Host.RunFor(5);
+        Assert.Equal(asked, b.Sent("REPLAY=").Count());
+        b.Game.replayGame();
+        Assert.Equal(asked, b.Sent("REPLAY=").Count());
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Game.Tests.Battle;
 public sealed class MessengerTests
 {
     [Fact]
-    public void A_server_that_cannot_be_reached_ends_the_search_with_the_lost_connection_on_the_result()
+    public void A_server_that_cannot_be_reached_ends_the_search_saying_so_with_no_result_and_a_way_home()
     {
         // A port that was free a moment ago: nothing answers there.
         var probe = new TcpListener(IPAddress.Loopback, 0);
@@ -24,9 +24,14 @@ public sealed class MessengerTests
         Assert.True(SpinWait.SpinUntil(() => messenger.Arrivals > 0, TimeSpan.FromSeconds(20)), "no word from the connection");
         host.Step();
 
-        Assert.True(game.gameEnd);
-        Assert.True(MatchPanels.IsOpen(game.resultPanel));
-        Assert.Equal(Panel_GameResult.ConnectionLostNote, BattlePair.Result(host).winnerText!.Text);
+        // No match took place: no result picture, no loss; the dice-off card says why and offers the way home.
+        Assert.False(game.gameEnd);
+        Assert.False(MatchPanels.IsOpen(game.resultPanel));
+        Assert.DoesNotContain(host.Sounds, s => s.Name == "snd_lose");
+        var diceOff = BattlePair.DiceOff(host);
+        Assert.Equal(BattleManager.UnreachableNote, diceOff.note!.Text);
+        Assert.True(diceOff.closeBtn!.ActiveSelf);
+        Assert.False(diceOff.loading!.ActiveSelf);
         Assert.Contains(host.Logs, l => l.Level == LogLevel.Error && l.Text.Contains($"127.0.0.1:{port}"));
     }
 

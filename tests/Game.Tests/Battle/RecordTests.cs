@@ -43,7 +43,8 @@ public sealed class RecordTests
     [InlineData("123,KR,0,9,Kim", 123, "kr-hd", "9", "Kim")]
     [InlineData("123,KR,0,9,", 123, "kr-hd", "9", "")] // an empty name shows empty
     [InlineData("123,us,15,9,Jo,hn,x", 123, "us-hd", "9", "Jo")] // a name with a comma is cut there; later fields are ignored
-    [InlineData("0,fr,0,9,Zero", 0, "fr-hd", "9", "Zero")] // no number yet: the next record is taken
+    [InlineData("123,fr,0,9,\u202Eevil\u0007\n\0", 123, "fr-hd", "9", "evil")] // controls and direction overrides are taken out
+    [InlineData("123,fr,0,123456789012345,NameLongerThanSixteen", 123, "fr-hd", "1234567890", "NameLongerThanSi")] // cut to size
     public void The_opponents_record_fills_its_corner_and_the_dice_off(string record, int number, string flag, string points, string name)
     {
         using var b = new BattleHost();

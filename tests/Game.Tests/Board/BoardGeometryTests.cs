@@ -42,16 +42,31 @@ public class BoardGeometryTests
         Assert.Empty(BoardGeometry.RidePath(5));
     }
 
+    /// <summary>The board as it is drawn, top row first: a square's place here is its column and row.</summary>
+    private static readonly string[] Drawn =
+    {
+        "100 99 98 97 96 95 94 93 92 91",
+        " 81 82 83 84 85 86 87 88 89 90",
+        " 80 79 78 77 76 75 74 73 72 71",
+        " 61 62 63 64 65 66 67 68 69 70",
+        " 60 59 58 57 56 55 54 53 52 51",
+        " 41 42 43 44 45 46 47 48 49 50",
+        " 40 39 38 37 36 35 34 33 32 31",
+        " 21 22 23 24 25 26 27 28 29 30",
+        " 20 19 18 17 16 15 14 13 12 11",
+        "  1  2  3  4  5  6  7  8  9 10",
+    };
+
     [Fact]
-    public void The_walk_matches_the_row_and_column_formula_on_every_square()
+    public void Every_square_stands_where_the_drawn_board_puts_it()
     {
         using var host = TestGame.NewHost();
         var game = NewBoard(host);
-        for (int s = 1; s <= 100; s++)
+        for (int row = 0; row < Drawn.Length; row++)
         {
-            int r = (s - 1) / 10, c = (s - 1) % 10;
-            var expected = new Vector3(76 * (r % 2 == 0 ? c : 9 - c), 95 * r, 0);
-            Assert.Equal(expected, game.stepPos[s]);
+            var squares = Drawn[row].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
+            for (int column = 0; column < squares.Length; column++)
+                Assert.Equal(new Vector3(76 * column, 95 * (9 - row), 0), game.stepPos[squares[column]]);
         }
         Assert.Equal(Vector3.Zero, game.stepPos[0]);
     }
@@ -112,6 +127,25 @@ public class BoardGeometryTests
         ScreenFactor.Ensure(host.World);
         Assert.Equal(factor, Vars.screenWid);
         Assert.Single(host.Logs, l => l.Text.StartsWith("screenWid : "));
+    }
+
+    [Theory]
+    [InlineData(360, 900)]
+    [InlineData(1920, 1080)]
+    [InlineData(540, 900)]
+    public void Where_the_host_letterboxes_the_board_keeps_its_full_size_on_any_window(int width, int height)
+    {
+        using var host = TestGame.NewHost(screenWidth: width, screenHeight: height);
+        host.Platform.LetterboxesCanvas = true;
+        host.LoadScene("SingleGame");
+        host.Step();
+        var game = host.Find("SingleGame")!.Get<SingleGame>()!;
+        Assert.Equal(1f, Vars.screenWid);
+        Assert.Equal(1f, game.gamePanel!.LocalScale.X);
+        host.Platform.ScreenWidth = 300; // resized: the canvas is letterboxed again, the board stays as it is
+        host.LoadScene("SingleGame");
+        host.Step();
+        Assert.Equal(1f, host.Find("SingleGame")!.Get<SingleGame>()!.gamePanel!.LocalScale.X);
     }
 
     [Theory]

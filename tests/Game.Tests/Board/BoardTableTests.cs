@@ -3,8 +3,11 @@ namespace Game.Tests.Board;
 public class BoardTableTests
 {
     [Fact]
-    public void A_fresh_process_starts_from_the_documented_state()
+    public void A_new_world_starts_from_the_documented_state_whatever_another_world_changed()
     {
+        using var other = TestGame.NewHost();
+        (Vars.winCount, Vars.playerCount, Vars.p1auto, Vars.p2auto, Vars.screenWid) = (1031, 2, true, true, 0.8f);
+        Vars.steps[4] = 0;
         using var host = TestGame.NewHost();
         Assert.Equal(0, Vars.winCount);
         Assert.Equal(1, Vars.playerCount);
@@ -12,11 +15,13 @@ public class BoardTableTests
         Assert.Equal(0f, Vars.screenWid);
         Assert.Equal(95f, Index.row);
         Assert.Equal(76f, Index.col);
+        Assert.Equal(12, Vars.steps[4]);
     }
 
     [Fact]
     public void The_tables_keep_the_invariants_the_movement_relies_on()
     {
+        using var host = TestGame.NewHost();
         Assert.Equal(101, Vars.steps.Length);
         Assert.Equal(101, Vars.snakes.Length);
         Assert.Equal((0, "0"), (Vars.steps[0], Vars.snakes[0]));
@@ -49,6 +54,7 @@ public class BoardTableTests
     [Fact]
     public void Every_square_carries_the_jump_and_kind_of_the_board_and_all_others_are_plain()
     {
+        using var host = TestGame.NewHost();
         var expected = Enumerable.Range(0, 101).Select(sq => (sq, 0, "0")).ToArray();
         foreach (var (square, jump, kind) in Features) expected[square] = (square, jump, kind);
 

@@ -57,7 +57,6 @@ public class GameServiceSignInTests
     public void A_failed_sign_in_says_false_twice_completes_and_opens_no_file()
     {
         // A world without a data folder has no database, so the service cannot sign anyone in.
-        RunState.ResetAll();
         var logs = new MemoryLogSink();
         using var world = new World(new WorldOptions { Platform = new HeadlessPlatform(), LogSinks = new[] { logs } });
         GameSetup.Configure(world);
@@ -79,14 +78,17 @@ public class GameServiceSignInTests
         var service = SignIn(host);
         var seen = new List<string>();
         Watch(service, seen);
-        var before = DateTime.Now;
+        // Compared as instants: local clock readings can go back an hour when daylight saving ends.
+        var before = DateTime.UtcNow;
 
         service.Logout();
 
         Assert.Equal(new[] { "save-file-change False", "login-change False" }, seen);
         Assert.False(service.IsLogin());
         Assert.False(service.GetSaveDataValid.isValid);
-        Assert.True(service.GetSaveDataValid.dateTime >= before);
+        var stamped = service.GetSaveDataValid.dateTime;
+        Assert.Equal(DateTimeKind.Local, stamped.Kind);
+        Assert.True(stamped.ToUniversalTime() >= before, $"stamped {stamped:O}, asked at {before:O}");
         Assert.True(GameServicePlatform.Active!.IsSignedIn);
     }
 

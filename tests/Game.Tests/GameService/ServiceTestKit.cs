@@ -51,6 +51,10 @@ internal static class ServiceTestKit
     public static DateTime SaveFileTime(HeadlessHost host) =>
         GameServiceSession.FromStored((long)Scalar(DatabasePath(host), "SELECT last_modified FROM saved_games WHERE name = 'saveFile'")!);
 
+    /// <summary>The score the ranking leaderboard holds, or null when none was reported.</summary>
+    public static object? RankingScore(HeadlessHost host) =>
+        Scalar(DatabasePath(host), "SELECT score FROM leaderboard_scores WHERE leaderboard_id = $id", ("$id", GPGSIds.leaderboard_ranking));
+
     public static IEnumerable<LogLine> Errors(HeadlessHost host) => host.Logs.Where(l => l.Level == LogLevel.Error);
 
     /// <summary>A save, run until it is answered.</summary>

@@ -9,7 +9,10 @@ public sealed class MatchHost : IDisposable
         Host = TestGame.NewHost(seed, dataDir, screenWidth, screenHeight);
         if (signIn) GameService.ServiceTestKit.SignIn(Host);
         Vars.snd = sound;
-        Vars.winCount = winCount;
+        // The total as the store holds it: a one-player match reads it there (the title need not have run); a
+        // two-player one leaves the title's copy alone.
+        if (players == 1) Host.Settings.SetInt("winCount", winCount);
+        else Vars.winCount = winCount;
         Vars.playerCount = players;
         Vars.p1auto = auto1;
         Vars.p2auto = auto2;
@@ -38,9 +41,10 @@ public sealed class MatchHost : IDisposable
     }
 
     /// <summary>Puts both tokens on squares, as if they had walked there, with side 1 to move.</summary>
-    public void Place(int side1Square, int side2Square)
+    public void Place(int side1Square, int side2Square) => Place(Game, side1Square, side2Square);
+
+    public static void Place(SingleGame g, int side1Square, int side2Square)
     {
-        var g = Game;
         g.myPos = side1Square;
         g.comPos = side2Square;
         foreach (var (token, square) in new[] { (g.hero_me!, side1Square), (g.hero_com!, side2Square) })

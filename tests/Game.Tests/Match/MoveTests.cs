@@ -28,11 +28,14 @@ public class MoveTests
     }
 
     [Theory]
-    [InlineData(96, 2, 78, "snd_snake_short", 1.0)]
-    [InlineData(64, 2, 14, "snd_snake_long", 1.5)]
-    [InlineData(17, 3, 74, "snd_ladder", 1.5)]
-    [InlineData(3, 5, 12, "snd_ladder", 1.0)]
-    public void A_move_ending_on_a_ladder_or_snake_rides_it_in_its_time_with_its_sound(int from, int roll, int landing, string sound, double rideTime)
+    [InlineData(96, 2, 78, "snd_snake_short", 1.0, 1)]
+    [InlineData(64, 2, 14, "snd_snake_long", 1.5, 1)]
+    [InlineData(42, 2, 26, "snd_snake_middle", 1.0, -1)]
+    [InlineData(17, 3, 74, "snd_ladder", 1.5, 1)]
+    [InlineData(3, 5, 12, "snd_ladder", 1.0, 1)]
+    [InlineData(67, 3, 88, "snd_ladder", 1.0, -1)]
+    public void A_move_ending_on_a_ladder_or_snake_rides_it_in_its_time_with_its_sound_and_faces_the_landing_row(
+        int from, int roll, int landing, string sound, double rideTime, int facing)
     {
         using var m = ReadyAt(from, 50);
         m.Roll(roll);
@@ -42,8 +45,8 @@ public class MoveTests
         Assert.Equal(rideTime, m.Host.Now - rideStart, 0.02);
         Assert.Equal(landing, m.Game.myPos);
         Assert.Equal(m.Game.SquarePosition(landing), m.Game.hero_me!.LocalPosition);
-        Assert.Equal(new Vector3(m.Game.getVec(landing), 1, 1), m.Game.hero_me.LocalScale);
-        Assert.Equal(new Vector3(1.5f * m.Game.getVec(landing), 1.5f, 1), m.Game.p1Img!.Node.LocalScale);
+        Assert.Equal(new Vector3(facing, 1, 1), m.Game.hero_me.LocalScale);
+        Assert.Equal(new Vector3(1.5f * facing, 1.5f, 1), m.Game.p1Img!.Node.LocalScale);
     }
 
     [Fact]

@@ -136,6 +136,47 @@ public class PauseTests
         m.Host.RunFor(4); // both sides roll and hop meanwhile
         Assert.Equal(after == 1, m.Host.Sounds.Count > effects);
     }
+
+    [Theory]
+    [InlineData(0.25)] // the automatic roll comes due in the panel's closing 0.3 s
+    [InlineData(0.45)]
+    [InlineData(0.0)]
+    public void A_side_on_automatic_play_rolls_again_once_the_pause_panel_has_gone(double intoTheTurn)
+    {
+        using var m = new MatchHost(players: 2, auto1: true, auto2: true);
+        Assert.True(m.Host.RunUntil(() => m.Game.isGameStart, 20));
+        bool side1 = m.Game.isMyTurn;
+        Assert.True(m.Host.RunUntil(() => m.Game.isReady && m.Game.isMyTurn != side1, 30), "no hand-over came");
+        m.Host.RunFor(intoTheTurn);
+        Assert.True(m.Game.IsInvoking(nameof(SingleGame.clickDice)), "no automatic roll was due");
+        m.Game.pause();
+        m.Host.RunFor(2);
+        m.Game.exitCancel();
+        int rollsBefore = m.SoundCount("snd_dice");
+        Assert.True(m.Host.RunUntil(() => m.SoundCount("snd_dice") > rollsBefore, 5), "automatic play stopped after the pause");
+        Assert.False(m.Game.isPause);
+    }
+
+    [Fact]
+    public void The_matchs_sound_button_switches_the_music_with_the_effects_as_the_titles_does()
+    {
+        using var host = TestGame.NewHost();
+        host.Settings.SetInt("snd", 1);
+        Scenes.Screens.StartAtTitle(host);
+        var music = AudioManager.Instance!.ActiveMusic;
+        Assert.True(music is { IsPlaying: true }, "the title's music is not playing");
+        Assert.True(host.Tap("single"));
+        Assert.True(host.RunUntil(() => host.World.ActiveScene == "SingleGame", 2));
+        var game = host.Find("SingleGame")!.Get<SingleGame>()!;
+        Assert.True(host.RunUntil(() => game.isGameStart, 20));
+        host.RunFor(1); // the dice-off card slides away
+        Assert.True(host.Tap("sndBtn"));
+        Assert.Equal(0, Vars.snd);
+        Assert.False(music.IsPlaying);
+        Assert.True(host.Tap("sndBtn"));
+        Assert.Equal(1, Vars.snd);
+        Assert.True(music.IsPlaying);
+    }
 }
 
 public class ExitAdTests

@@ -52,6 +52,25 @@ public class NameEntryTests
         Assert.Equal("Mo", title.nameLabel!.Text);
     }
 
+    // The font draws Latin, Greek and Cyrillic letters: a letter of another script, or an emoji, would be drawn as
+    // nothing, so it does not go in, and the entry says which letters do.
+    [Theory]
+    [InlineData("Ann שלום", "Ann ")]  // Hebrew
+    [InlineData("مريم Li", " Li")]     // Arabic
+    [InlineData("李小龍", "")]                 // Chinese
+    [InlineData("さくら", "")]                 // Japanese
+    [InlineData("Jo😀e", "Joe")]                   // an emoji, outside the basic plane
+    public void A_letter_the_font_cannot_draw_does_not_go_in_and_the_entry_says_so(string typed, string taken)
+    {
+        using var host = TestGame.NewHost();
+        var entry = OpenEntry(host, out _);
+        host.TypeText(typed);
+        Assert.Equal(taken, entry.Text);
+        Assert.Equal(PlayerName.OnlyDrawnLetters, entry.message!.Text);
+        host.TypeText("\r");
+        Assert.Equal(taken.Trim().Length > 0 ? taken.Trim() : Environment.UserName, GameServicePlatform.Active!.DisplayName);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   ")]

@@ -7,7 +7,6 @@ public class SingletonTests
     private static HeadlessHost NewHost()
     {
         var host = TestGame.NewHost();
-        Singleton<Probe>.ResetForNewRun();
         host.World.Scenes.Register(new Scene("Next"));
         return host;
     }
@@ -64,12 +63,33 @@ public class SingletonTests
     }
 
     [Fact]
-    public void Concurrent_first_calls_yield_one_instance()
+    public void Asked_for_off_the_games_thread_it_fails_loudly_and_makes_nothing()
     {
         using var host = NewHost();
-        var results = new Probe?[8];
-        Parallel.For(0, results.Length, i => results[i] = Probe.Instance);
-        Assert.Single(results.Distinct());
-        Assert.Equal(1, host.World.CountComponents<Probe>());
+        Exception? failure = null;
+        var worker = new Thread(() => failure = Record.Exception(() => Probe.Instance));
+        worker.Start();
+        worker.Join();
+        Assert.Contains("off the game's thread", Assert.IsType<InvalidOperationException>(failure).Message);
+        Assert.Equal(0, host.World.CountComponents<Probe>());
+        Assert.NotNull(Probe.Instance);
+    }
+
+    [Fact]
+    public void Two_worlds_in_one_process_each_have_their_own_instance_and_state()
+    {
+        using var a = NewHost();
+        using var b = NewHost();
+        a.World.ClaimThread();
+        var inA = Probe.Instance;
+        Vars.winCount = 31;
+        b.World.ClaimThread();
+        var inB = Probe.Instance;
+        Vars.winCount = 22;
+        Assert.NotSame(inA, inB);
+        Assert.Same(a.World, inA!.World);
+        a.World.ClaimThread();
+        Assert.Same(inA, Probe.Instance);
+        Assert.Equal((31, 22), (Vars.Of(a.World).winCount, Vars.Of(b.World).winCount));
     }
 }

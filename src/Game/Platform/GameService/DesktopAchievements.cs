@@ -13,18 +13,26 @@ internal sealed class DesktopAchievements : IAchievementService
 
     public void ReportProgress(string id, double percent, Action<bool>? onReported)
     {
-        bool ok = double.IsFinite(percent) && percent >= 0 &&
-                  Advance(id, "reporting achievement " + id, (definition, total) =>
-                      percent >= 100 ? total : definition.IsIncremental ? (long)(total * percent / 100) : 0);
-        _service.Answer(() => onReported?.Invoke(ok));
+        var player = _service.Profile;
+        _service.InBackground(() =>
+        {
+            bool ok = double.IsFinite(percent) && percent >= 0 &&
+                      Advance(player, id, "reporting achievement " + id, (definition, total) =>
+                          percent >= 100 ? total : definition.IsIncremental ? (long)(total * percent / 100) : 0);
+            return () => onReported?.Invoke(ok);
+        });
     }
 
     public void Increment(string id, int steps, Action<bool>? onReported)
     {
-        bool ok = steps > 0 &&
-                  _service.Catalog.FindAchievement(id) is { IsIncremental: true } &&
-                  Advance(id, "advancing achievement " + id, (_, _) => null, steps);
-        _service.Answer(() => onReported?.Invoke(ok));
+        var player = _service.Profile;
+        _service.InBackground(() =>
+        {
+            bool ok = steps > 0 &&
+                      _service.Catalog.FindAchievement(id) is { IsIncremental: true } &&
+                      Advance(player, id, "advancing achievement " + id, (_, _) => null, steps);
+            return () => onReported?.Invoke(ok);
+        });
     }
 
     public void ShowScreen()
@@ -58,9 +66,9 @@ internal sealed class DesktopAchievements : IAchievementService
     /// Moves an achievement to a target step count (or by <paramref name="addSteps"/>), never backwards, capped at
     /// its total. A standard achievement counts as one step.
     /// </summary>
-    private bool Advance(string id, string what, Func<AchievementDefinition, long, long?> target, long addSteps = 0)
+    private bool Advance(PlayerProfile? player, string id, string what, Func<AchievementDefinition, long, long?> target, long addSteps = 0)
     {
-        if (!_service.IsSignedIn)
+        if (player is null)
         {
             _service.Debug(what + ": not signed in");
             return false;
@@ -78,7 +86,7 @@ internal sealed class DesktopAchievements : IAchievementService
             bool unlocked = false;
             long? unlockedAt = null;
             using (var r = s.Query("SELECT current_steps, unlocked, unlocked_at FROM achievements WHERE player_id = $player AND achievement_id = $id",
-                       ("$player", _service.PlayerId), ("$id", id)))
+                       ("$player", player.Id), ("$id", id)))
             {
                 if (r.Read())
                 {
@@ -101,7 +109,7 @@ internal sealed class DesktopAchievements : IAchievementService
                 ON CONFLICT (player_id, achievement_id) DO UPDATE SET
                     current_steps = excluded.current_steps, unlocked = excluded.unlocked, unlocked_at = excluded.unlocked_at
                 """,
-                ("$player", _service.PlayerId), ("$id", id), ("$steps", steps), ("$unlocked", unlocked ? 1 : 0), ("$at", unlockedAt));
+                ("$player", player.Id), ("$id", id), ("$steps", steps), ("$unlocked", unlocked ? 1 : 0), ("$at", unlockedAt));
             return newlyUnlocked;
         }, out var unlockedNow);
         if (stored && unlockedNow) _service.Debug("unlocked " + definition.Name);

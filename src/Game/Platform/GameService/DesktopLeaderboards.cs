@@ -20,8 +20,12 @@ internal sealed class DesktopLeaderboards : ILeaderboardService
 
     public void ReportScore(long score, string id, Action<bool>? onReported)
     {
-        bool ok = Store(score, id);
-        _service.Answer(() => onReported?.Invoke(ok));
+        var player = _service.Profile;
+        _service.InBackground(() =>
+        {
+            bool ok = Store(player, score, id);
+            return () => onReported?.Invoke(ok);
+        });
     }
 
     public void ShowAll()
@@ -73,14 +77,14 @@ internal sealed class DesktopLeaderboards : ILeaderboardService
         long playerId = r.GetInt64(0);
         bool local = _service.IsSignedIn && playerId == _service.PlayerId;
         string name = !r.IsDBNull(1) && r.GetString(1).Length > 0 ? r.GetString(1)
-            : local ? Environment.UserName : "Player " + playerId;
+            : local ? DesktopGameService.SystemUserName : "Player " + playerId;
         return new LeaderboardEntry(r.GetInt64(4), name, r.GetInt64(2), GameServiceSession.FromStored(r.GetInt64(3)), local);
     }
 
     /// <summary>Keeps the score when it beats the player's best on that leaderboard (or is the first one).</summary>
-    private bool Store(long score, string id)
+    private bool Store(PlayerProfile? player, long score, string id)
     {
-        if (!_service.IsSignedIn)
+        if (player is null)
         {
             _service.Debug("score not reported: not signed in");
             return false;
@@ -95,6 +99,6 @@ internal sealed class DesktopLeaderboards : ILeaderboardService
             ON CONFLICT (player_id, leaderboard_id) DO UPDATE SET score = excluded.score, submitted_at = excluded.submitted_at
             WHERE excluded.score > leaderboard_scores.score
             """,
-            ("$player", _service.PlayerId), ("$board", id), ("$score", score), ("$now", GameServiceSession.ToStored(DateTime.UtcNow))));
+            ("$player", player.Id), ("$board", id), ("$score", score), ("$now", GameServiceSession.ToStored(DateTime.UtcNow))));
     }
 }

@@ -13,56 +13,70 @@ internal sealed class DesktopSavedGames : ISavedGameStore
     public const int MaxDataBytes = 3 * 1024 * 1024;
 
     private readonly DesktopGameService _service;
+
+    // Touched by the storage worker only: the work of every call runs there, in turn.
     private readonly Dictionary<string, Guid> _open = new(StringComparer.Ordinal);
 
     public DesktopSavedGames(DesktopGameService service) => _service = service;
 
     public void Open(string name, SaveSource source, SaveConflictPolicy policy, Action<SaveStatus, SavedGameHandle?> onOpened)
     {
-        var status = Check(name);
-        SavedGameHandle? handle = null;
-        if (status == SaveStatus.Success)
+        var player = _service.Profile;
+        _service.InBackground(() =>
         {
-            handle = OpenOrCreate(name);
-            status = handle is null ? SaveStatus.InternalError : SaveStatus.Success;
-        }
-        _service.Debug($"opened saved game \"{name}\": {status}");
-        _service.Answer(() => onOpened(status, handle));
+            var status = Check(player, name);
+            SavedGameHandle? handle = null;
+            if (status == SaveStatus.Success)
+            {
+                handle = OpenOrCreate(player!.Id, name);
+                status = handle is null ? SaveStatus.InternalError : SaveStatus.Success;
+            }
+            _service.Debug($"opened saved game \"{name}\": {status}");
+            return () => onOpened(status, handle);
+        });
     }
 
     public void Commit(SavedGameHandle handle, SavedGameUpdate update, byte[] data, Action<SaveStatus, SavedGameHandle?> onWritten)
     {
-        var status = Check(handle?.Name);
-        if (status == SaveStatus.Success && (!IsOpen(handle!) || data is null || data.Length > MaxDataBytes)) status = SaveStatus.BadInput;
-        SavedGameHandle? written = null;
-        if (status == SaveStatus.Success)
+        var player = _service.Profile;
+        _service.InBackground(() =>
         {
-            written = Write(handle!, update, data!);
-            if (written is null) status = SaveStatus.InternalError;
-            else _open.Remove(handle!.Name); // a commit closes the file
-        }
-        _service.Debug($"committed saved game \"{handle?.Name}\": {status}");
-        _service.Answer(() => onWritten(status, written));
+            var status = Check(player, handle?.Name);
+            if (status == SaveStatus.Success && (!IsOpen(handle!) || data is null || data.Length > MaxDataBytes)) status = SaveStatus.BadInput;
+            SavedGameHandle? written = null;
+            if (status == SaveStatus.Success)
+            {
+                written = Write(player!.Id, handle!, update, data!);
+                if (written is null) status = SaveStatus.InternalError;
+                else _open.Remove(handle!.Name); // a commit closes the file
+            }
+            _service.Debug($"committed saved game \"{handle?.Name}\": {status}");
+            return () => onWritten(status, written);
+        });
     }
 
     public void ReadBytes(SavedGameHandle handle, Action<SaveStatus, byte[]?> onRead)
     {
-        var status = Check(handle?.Name);
-        if (status == SaveStatus.Success && !IsOpen(handle!)) status = SaveStatus.BadInput;
-        byte[]? data = null;
-        if (status == SaveStatus.Success)
+        var player = _service.Profile;
+        _service.InBackground(() =>
         {
-            _service.Database.TryRead("reading saved game " + handle!.Name,
-                s => s.Scalar("SELECT data FROM saved_games WHERE player_id = $player AND name = $name",
-                    ("$player", _service.PlayerId), ("$name", handle.Name)) as byte[], out data);
-            if (data is null) status = SaveStatus.InternalError;
-        }
-        _service.Answer(() => onRead(status, data));
+            var status = Check(player, handle?.Name);
+            if (status == SaveStatus.Success && !IsOpen(handle!)) status = SaveStatus.BadInput;
+            byte[]? data = null;
+            if (status == SaveStatus.Success)
+            {
+                _service.Database.TryRead("reading saved game " + handle!.Name,
+                    s => s.Scalar("SELECT data FROM saved_games WHERE player_id = $player AND name = $name",
+                        ("$player", player!.Id), ("$name", handle.Name)) as byte[], out data);
+                if (data is null) status = SaveStatus.InternalError;
+            }
+            return () => onRead(status, data);
+        });
     }
 
-    private SaveStatus Check(string? name)
+    private static SaveStatus Check(PlayerProfile? player, string? name)
     {
-        if (!_service.IsSignedIn) return SaveStatus.AuthenticationError;
+        if (player is null) return SaveStatus.AuthenticationError;
         if (string.IsNullOrEmpty(name) || name.Length > MaxNameLength || name.Any(char.IsControl)) return SaveStatus.BadInput;
         return SaveStatus.Success;
     }
@@ -70,18 +84,18 @@ internal sealed class DesktopSavedGames : ISavedGameStore
     private bool IsOpen(SavedGameHandle handle) =>
         handle.OpenToken != Guid.Empty && _open.TryGetValue(handle.Name, out var token) && token == handle.OpenToken;
 
-    private SavedGameHandle? OpenOrCreate(string name)
+    private SavedGameHandle? OpenOrCreate(long player, string name)
     {
         // A saved game that exists opens with a read alone, so it can be read from a folder that turned read-only.
-        if (!_service.Database.TryRead("opening saved game " + name, s => ReadHandle(s, name), out var handle)) return null;
-        if (handle is null) handle = Create(name);
+        if (!_service.Database.TryRead("opening saved game " + name, s => ReadHandle(s, player, name), out var handle)) return null;
+        if (handle is null) handle = Create(player, name);
         if (handle is null) return null;
         var opened = handle with { OpenToken = Guid.NewGuid() };
         _open[name] = opened.OpenToken;
         return opened;
     }
 
-    private SavedGameHandle? Create(string name)
+    private SavedGameHandle? Create(long player, string name)
     {
         bool ok = _service.Database.TryWrite("creating saved game " + name, s =>
         {
@@ -90,13 +104,13 @@ internal sealed class DesktopSavedGames : ISavedGameStore
                 VALUES ($player, $name, zeroblob(0), '', $now, 0)
                 ON CONFLICT (player_id, name) DO NOTHING
                 """,
-                ("$player", _service.PlayerId), ("$name", name), ("$now", GameServiceSession.ToStored(DateTime.UtcNow)));
-            return ReadHandle(s, name);
+                ("$player", player), ("$name", name), ("$now", GameServiceSession.ToStored(DateTime.UtcNow)));
+            return ReadHandle(s, player, name);
         }, out var created);
         return ok ? created : null;
     }
 
-    private SavedGameHandle? Write(SavedGameHandle handle, SavedGameUpdate update, byte[] data)
+    private SavedGameHandle? Write(long player, SavedGameHandle handle, SavedGameUpdate update, byte[] data)
     {
         bool ok = _service.Database.TryWrite("writing saved game " + handle.Name, s =>
         {
@@ -110,16 +124,16 @@ internal sealed class DesktopSavedGames : ISavedGameStore
                 """,
                 ("$data", data), ("$description", update.Description),
                 ("$played", update.PlayedTime is { } t ? (long)t.TotalMilliseconds : null),
-                ("$now", GameServiceSession.ToStored(DateTime.UtcNow)), ("$player", _service.PlayerId), ("$name", handle.Name));
-            return ReadHandle(s, handle.Name);
+                ("$now", GameServiceSession.ToStored(DateTime.UtcNow)), ("$player", player), ("$name", handle.Name));
+            return ReadHandle(s, player, handle.Name);
         }, out var written);
         return ok ? written : null;
     }
 
-    private SavedGameHandle? ReadHandle(GameServiceSession s, string name)
+    private static SavedGameHandle? ReadHandle(GameServiceSession s, long player, string name)
     {
         using var r = s.Query("SELECT description, last_modified, played_ms FROM saved_games WHERE player_id = $player AND name = $name",
-            ("$player", _service.PlayerId), ("$name", name));
+            ("$player", player), ("$name", name));
         if (!r.Read()) return null;
         return new SavedGameHandle(name, r.GetString(0), GameServiceSession.FromStored(r.GetInt64(1)), TimeSpan.FromMilliseconds(r.GetInt64(2)));
     }

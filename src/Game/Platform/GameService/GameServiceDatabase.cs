@@ -7,9 +7,10 @@ namespace Game.Platform.GameService;
 /// <summary>
 /// The service's SQLite file in the data folder. On start it checks the file is ours and readable; one that is
 /// not is kept aside under a new name (never deleted, never written to) and a fresh file takes its place. A file
-/// of a newer build of the game is left alone and the service is off for the run. Every
-/// piece of work runs in its own short transaction; a failure is reported to the caller and logged once, not
-/// again until something has worked in between, so a full disk does not flood the log.
+/// of a newer build of the game is left alone and the service is off for the run. The file keeps SQLite's
+/// write-ahead log, so reading never waits for another window's write; in a folder that has become read-only it
+/// is read as it stands. Every piece of work runs in its own short transaction; a failure is reported to the
+/// caller and logged once, not again until something has worked in between, so a full disk does not flood the log.
 /// </summary>
 internal sealed class GameServiceDatabase
 {
@@ -19,13 +20,14 @@ internal sealed class GameServiceDatabase
 
     private readonly Logger _log;
     private readonly string? _connectionString;
-    private bool _failing;
+    // Set by whichever thread's work failed last (the worker's, or a screen's read on the main thread).
+    private volatile bool _failing;
 
-    private GameServiceDatabase(string? path, Logger log)
+    private GameServiceDatabase(string? path, Logger log, bool asItStands = false)
     {
         FilePath = path;
         _log = log;
-        if (path is not null) _connectionString = ConnectionString(path, SqliteOpenMode.ReadWriteCreate);
+        if (path is not null) _connectionString = asItStands ? AsItStandsConnectionString(path) : ConnectionString(path, SqliteOpenMode.ReadWriteCreate);
     }
 
     /// <summary>The database file, or null when the service has none to work with.</summary>
@@ -43,10 +45,18 @@ internal sealed class GameServiceDatabase
         }
         var path = Path.Combine(dataDir, FileName);
         string? problem;
-        bool newer = false;
+        bool newer = false, asItStands = false;
         try
         {
-            problem = Exists(path) ? Examine(path, out newer) : null;
+            problem = Exists(path) ? Examine(path, ConnectionString(path, SqliteOpenMode.ReadWrite), out newer) : null;
+            if (problem is not null && !newer && File.Exists(path))
+            {
+                // A file in the write-ahead log cannot be opened where its log files cannot be made (a folder that has
+                // become read-only); nothing can change it there either, so it can be read as it stands.
+                var read = Examine(path, AsItStandsConnectionString(path), out newer);
+                asItStands = read is null;
+                if (asItStands || newer) problem = read;
+            }
         }
         catch (SqliteException e) when (IsBusy(e))
         {
@@ -70,10 +80,16 @@ internal sealed class GameServiceDatabase
             }
             log.Error($"Game service database {path} {problem}; kept aside as {aside}, starting a fresh one.");
         }
+        if (asItStands)
+        {
+            log.Error($"Game service database {path} cannot be written in its folder; it is read as it stands, and nothing new is stored this run.");
+            return new GameServiceDatabase(path, log, asItStands: true);
+        }
         try
         {
             Directory.CreateDirectory(dataDir);
             Migrate(path, GameServiceSchema.LatestVersion);
+            UseWriteAheadLog(path);
         }
         catch (Exception e) when (IsStorageFault(e))
         {
@@ -133,6 +149,27 @@ internal sealed class GameServiceDatabase
         transaction.Commit();
     }
 
+    /// <summary>
+    /// Switches the file to SQLite's write-ahead log (the file keeps the mode): readers then never wait for a
+    /// writer, such as another window storing its results. A file that cannot take the switch now (a read-only
+    /// folder, or another window of an older build holding it) stays as it is, and works as before.
+    /// </summary>
+    private static void UseWriteAheadLog(string path)
+    {
+        try
+        {
+            using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWrite));
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode = WAL";
+            command.ExecuteScalar();
+        }
+        catch (Exception e) when (IsStorageFault(e))
+        {
+            // Tried again at the next start.
+        }
+    }
+
     /// <summary>The schema version a file records (0 when unreadable), or null when it has no version table.</summary>
     private static int? StoredVersion(GameServiceSession session)
     {
@@ -142,13 +179,13 @@ internal sealed class GameServiceDatabase
     }
 
     /// <summary>Null when the file is a usable database of ours (or an empty one), else what is wrong with it.</summary>
-    private static string? Examine(string path, out bool newer)
+    private static string? Examine(string path, string connectionString, out bool newer)
     {
         newer = false;
         if (Directory.Exists(path)) return "is a folder, not a database file";
         try
         {
-            using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWrite));
+            using var connection = new SqliteConnection(connectionString);
             connection.Open();
             using var transaction = connection.BeginTransaction(deferred: true);
             var session = new GameServiceSession(connection, transaction);
@@ -199,6 +236,14 @@ internal sealed class GameServiceDatabase
         Pooling = false,
         // Two game windows may share the file; a write waits this long for the other one's transaction.
         DefaultTimeout = 5,
+    }.ToString();
+
+    /// <summary>The file opened for reading only, with no locks and no log files: for a file nothing can change.</summary>
+    private static string AsItStandsConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1",
+        Mode = SqliteOpenMode.ReadOnly,
+        Pooling = false,
     }.ToString();
 
     private static bool IsBusy(SqliteException e) => e.SqliteErrorCode is 5 or 6; // SQLITE_BUSY, SQLITE_LOCKED

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game.Platform.GameService;
@@ -16,15 +15,13 @@ public static class GameServicePlatform
         public bool debugLogEnabled;
     }
 
-    private static readonly ConditionalWeakTable<World, Slot> s_slots = new();
-
     /// <summary>Debug logging of the running world's service, set before or after activation.</summary>
     public static bool DebugLogEnabled
     {
         get => CurrentSlot()?.debugLogEnabled ?? false;
         set
         {
-            var slot = RequiredSlot();
+            var slot = RunningWorld().Services.Get<Slot>();
             slot.debugLogEnabled = value;
             if (slot.active is not null) slot.active.DebugLogEnabled = value;
         }
@@ -37,21 +34,11 @@ public static class GameServicePlatform
     public static IGameServicePlatform Activate()
     {
         var world = RunningWorld();
-        var slot = SlotOf(world);
+        var slot = world.Services.Get<Slot>();
         return slot.active ??= new DesktopGameService(world) { DebugLogEnabled = slot.debugLogEnabled };
     }
 
-    private static Slot? CurrentSlot() => World.Current is { } world && s_slots.TryGetValue(world, out var slot) ? slot : null;
+    private static Slot? CurrentSlot() => World.Current?.Services.Find<Slot>();
 
-    private static Slot RequiredSlot() => SlotOf(RunningWorld());
-
-    private static World RunningWorld() => World.Current ?? throw new InvalidOperationException("The game has not been set up in a world.");
-
-    private static Slot SlotOf(World world)
-    {
-        if (s_slots.TryGetValue(world, out var slot)) return slot;
-        slot = s_slots.GetValue(world, _ => new Slot());
-        world.Disposed += () => s_slots.Remove(world);
-        return slot;
-    }
+    private static World RunningWorld() => World.Current ?? throw new InvalidOperationException("The game service is reached off the game's thread, where no world runs.");
 }

@@ -14,14 +14,6 @@ public static class MessengerPlatform
     private static EmbeddedServerFallback? s_fallback;
     private static readonly List<BattleConnection> s_connections = new();
 
-    static MessengerPlatform() => RunState.OnReset(() =>
-    {
-        ServerAddress = DefaultServer;
-        EmbeddedServer = null;
-        s_fallback = null;
-        lock (s_connections) s_connections.Clear();
-    });
-
     public static Uri ServerAddress { get; set; } = DefaultServer;
 
     /// <summary>Set by the program; null where no server can be started in-process.</summary>

@@ -8,26 +8,11 @@ namespace Game.SDK.Scripts;
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
-    private static AnalyticsManager? instance;
-
     public FirebaseAnalyticsManager? firebase;
     public EngineAnalyticsManager? engineAnalytics;
 
-    static AnalyticsManager() => RunState.OnReset(() => instance = null);
-
     /// <summary>The facade: the one already in the scene, or a new node "AnalyticsManager" carrying it.</summary>
-    public static AnalyticsManager Instance
-    {
-        get
-        {
-            var world = World.Current ?? throw new InvalidOperationException("No world is running.");
-            // One per world: a process running two players' worlds (a test) keeps them apart.
-            if (Alive.Is(instance) && instance.World == world) return instance;
-            instance = world.FindComponent<AnalyticsManager>();
-            if (!Alive.Is(instance)) instance = world.CreateNode(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
-            return instance;
-        }
-    }
+    public static AnalyticsManager Instance => FacadeSlot<AnalyticsManager>.Current();
 
     protected override void Created() => Node.KeepOnLoad();
 

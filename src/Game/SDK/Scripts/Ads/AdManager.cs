@@ -12,8 +12,6 @@ namespace Game.SDK.Scripts.Ads;
 /// </summary>
 public sealed class AdManager : Component
 {
-    private static AdManager? instance;
-
     private readonly Queue<Action> m_queueCallbacks = new();
     private Action? m_actionInterstitialOpen;
     private Action? m_actionInterstitialClose;
@@ -25,21 +23,8 @@ public sealed class AdManager : Component
     private bool m_donShowPauseAds;
     private readonly List<Action?> listTest = new();
 
-    static AdManager() => RunState.OnReset(() => instance = null);
-
     /// <summary>The facade: the one already made, one found in the loaded scenes, or a new node "AdManager".</summary>
-    public static AdManager Instance
-    {
-        get
-        {
-            var world = World.Current ?? throw new InvalidOperationException("No world is running.");
-            // One per world: a process running two players' worlds (a test) keeps them apart.
-            if (Alive.Is(instance) && instance.World == world) return instance;
-            instance = world.FindComponent<AdManager>();
-            if (!Alive.Is(instance)) instance = world.CreateNode("AdManager").AddComponent<AdManager>();
-            return instance;
-        }
-    }
+    public static AdManager Instance => FacadeSlot<AdManager>.Current();
 
     /// <summary>The adapter, once <see cref="Init"/> has made it.</summary>
     internal IAdsManager? AdsManager => m_adsManager;

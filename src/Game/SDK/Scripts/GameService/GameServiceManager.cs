@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.SDK.Scripts.GameService;
 
 /// <summary>
@@ -7,14 +9,12 @@ namespace Game.SDK.Scripts.GameService;
 /// </summary>
 public sealed partial class GameServiceManager : IGameService
 {
-    private static GameServiceManager? instance;
-
     public IGameService? gameService;
 
-    static GameServiceManager() => RunState.OnReset(() => instance = null);
-
-    /// <summary>The facade, made on first use. The game calls it from the main thread only, so no lock.</summary>
-    public static GameServiceManager Instance => instance ??= new GameServiceManager();
+    /// <summary>The facade of the running world, made on first use; each world has its own.</summary>
+    public static GameServiceManager Instance =>
+        (World.Current ?? throw new InvalidOperationException("GameServiceManager.Instance is asked for off the game's thread, where no world runs."))
+        .Services.Get<GameServiceManager>();
 
     private IGameService Service =>
         gameService ?? throw new InvalidOperationException("GameServiceManager.Init must run before any other call.");
