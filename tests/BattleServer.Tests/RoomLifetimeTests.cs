@@ -14,7 +14,7 @@ public sealed class RoomLifetimeTests
         await using (a) await using (b)
         {
             server.Clock.Advance(TimeSpan.FromMinutes(9));
-            a.Connection.Send("MOVE=3");
+            a.Connection.Send("SAY=3");
             await b.WaitForTextsAsync(1);
 
             server.Clock.Advance(TimeSpan.FromMinutes(9));

@@ -7,11 +7,12 @@ using Game.SDK.Scripts.Ads;
 namespace Game;
 
 /// <summary>
-/// The online battle's controller: the race against a remote player. It searches through the messenger,
-/// swaps player records for the dice-off, then alternates turns: the local roll is drawn here and sent as a
-/// MOVE text, the opponent's arrives as one; both devices play every roll with the match's own roll and
-/// movement. It ends at square 100, when the opponent goes or the connection is lost, and starts again when
-/// both players ask.
+/// The online battle's controller: the race against a remote player, refereed by the battle server. It searches
+/// through the messenger and sends its record; the server draws both dice-off numbers (this side's comes as MYNUM,
+/// the opponent's inside its FIRST record). Turns alternate: the local player asks for its roll (ROLL) and the die
+/// tumbles until the server's value comes as a MOVE text; every MOVE is the roll of the side to move, so both
+/// devices play the same rolls. It ends at square 100, when the opponent goes, when the server declares the end
+/// of a room closed for idling, or when the connection is lost, and starts again when both players ask.
 /// </summary>
 public sealed class BattleManager : BoardController
 {
@@ -41,6 +42,9 @@ public sealed class BattleManager : BoardController
     public const string UnreachableNote = "Could not reach the battle server", NobodyFoundNote = "No opponent was found",
         ReplayUnansweredNote = "No answer from the opponent";
 
+    /// <summary>What the result says when the server closed the room for idling and named the winner.</summary>
+    public const string IdleWinNote = "Your opponent stopped playing", IdleLossNote = "You stopped playing";
+
     /// <summary>A search (to the opponent's usable record) gives up after this long; so does a replay request unanswered.</summary>
     public const float SearchSeconds = 60f, ReplayAnswerSeconds = 30f;
 
@@ -53,7 +57,7 @@ public sealed class BattleManager : BoardController
     /// <summary>The experience handed to the result panel on a win.</summary>
     public int winPoint = 300;
 
-    /// <summary>Dice-off numbers: this device's and the opponent's; 0 = none yet.</summary>
+    /// <summary>Dice-off numbers, both drawn by the server: this device's and the opponent's; 0 = none yet.</summary>
     public int myNum;
     public int guestNum;
 
@@ -151,21 +155,25 @@ public sealed class BattleManager : BoardController
         sendMyData();
     }
 
-    public void sendMyData() => InvokeRepeating(nameof(sendData), 1f, 1f);
+    /// <summary>The record goes once: the server takes one a match, and the connection delivers it.</summary>
+    public void sendMyData() => Invoke(nameof(sendData), 1f);
 
     public void sendData() => manager?.sendMessage(BattleText.First(myRecord()));
 
-    /// <summary>This player's record; draws the dice-off number first when none is held.</summary>
+    /// <summary>This player's record, its dice-off number 0: the server draws the numbers.</summary>
     private string myRecord()
     {
-        if (myNum == 0)
-        {
-            myNum = World.Random.Range(0, 99999999);
-            diceOff?.setMyNum(myNum);
-        }
         string country = getCountryCode();
-        if (World.Platform.IsEditor) return PlayerRecord.BuildForEditor(myNum, country);
-        return PlayerRecord.Build(myNum, country, Vars.winCount, manager?.GetUserName() ?? "");
+        if (World.Platform.IsEditor) return PlayerRecord.BuildForEditor(0, country);
+        return PlayerRecord.Build(0, country, Vars.winCount, manager?.GetUserName() ?? "");
+    }
+
+    /// <summary>This side's dice-off number as the server drew it; one a dice-off.</summary>
+    public void myNumber(int number)
+    {
+        if (myNum != 0 || isGameStart) return;
+        myNum = number;
+        diceOff?.setMyNum(number);
     }
 
     /// <summary>The opponent's FIRST record; its repeats change nothing.</summary>
@@ -237,10 +245,10 @@ public sealed class BattleManager : BoardController
 
     public void clickDice() => drop_dice();
 
-    /// <summary>The local roll, on the local turn only, once the match has started.</summary>
+    /// <summary>The local roll request, on the local turn only, once the match has started: ROLL goes and the die tumbles.</summary>
     public void drop_dice()
     {
-        // Before the dice-off has named the starting side a roll would be sent for a turn nobody has.
+        // Before the dice-off has named the starting side a roll would be asked for a turn nobody has.
         if (!isGameStart || gameEnd || !isReady || !isMyTurn) return;
         hand?.SetActive(false);
         idleTime = 0;
@@ -248,7 +256,7 @@ public sealed class BattleManager : BoardController
         StartCoroutine(dropDice());
     }
 
-    /// <summary>The opponent's roll. One that comes before this device is ready for it waits its turn.</summary>
+    /// <summary>The server's roll for the side to move, whichever asked. One that comes before this device is ready for it waits its turn.</summary>
     public void move(int mCnt)
     {
         if (mCnt is < 1 or > 6)
@@ -279,8 +287,12 @@ public sealed class BattleManager : BoardController
             int value = _pendingMoves.Dequeue();
             if (isMyTurn)
             {
-                World.Log.Error("A MOVE text came during this player's own turn and was refused.");
-                continue;
+                // The server rolled for this side (its turn ran out there first): played like a tap's.
+                hand?.SetActive(false);
+                idleTime = 0;
+                ShowIdleCount(0);
+                StartCoroutine(rollAndMove(value));
+                return;
             }
             guestMoveCnt = value;
             StartCoroutine(dropDice());
@@ -288,13 +300,38 @@ public sealed class BattleManager : BoardController
         }
     }
 
-    /// <summary>The roll: on the local turn a value drawn here and sent before its animation; otherwise the opponent's, received.</summary>
+    /// <summary>
+    /// The roll: on the local turn ROLL goes to the server and the die tumbles at once, its face landing when the
+    /// server's MOVE comes (the round trip hides in the tumble); otherwise the opponent's roll, received.
+    /// </summary>
     public override IEnumerator dropDice()
     {
         if (!isMyTurn) return rollAndMove(guestMoveCnt);
-        int value = World.Random.Range(1, 7);
-        manager?.sendMessage(BattleText.Move(value));
-        return rollAndMove(value);
+        manager?.sendMessage(BattleText.RollRequest);
+        return rollAndMove(() => _pendingMoves.TryDequeue(out int value) ? value : 0);
+    }
+
+    /// <summary>
+    /// The server declared the end of a match the boards did not end (a room closed for idling): the declared
+    /// winner wins on both screens. The room closes after it.
+    /// </summary>
+    public void declared(int winnerSeat)
+    {
+        if (gameEnd || isRoomGone || !isGameStart) return;
+        isRoomGone = true;
+        gameEnd = true;
+        StopAllCoroutines();
+        StopRepeats();
+        waitNotice?.SetActive(false);
+        ShowIdleCount(0);
+        ClearPause();
+        bool won = winnerSeat == mySeat;
+        PlaySound(won ? "snd_win" : "snd_lose", 1f);
+        MatchPanels.Hide(exitPanel);
+        MatchPanels.Show(resultPanel);
+        result?.addExpProgress(won ? winPoint : myPos, won);
+        result?.peerLeft();
+        result?.showNote(won ? IdleWinNote : IdleLossNote);
     }
 
     /// <summary>No roll is scheduled: the next one comes with a tap or with the opponent's throw.</summary>
@@ -488,7 +525,7 @@ public sealed class BattleManager : BoardController
         guestNum = 0;
         myNum = 0;
         diceOff?.reset();
-        InvokeRepeating(nameof(sendDataReplay), 1f, 1f);
+        Invoke(nameof(sendDataReplay), 1f);
     }
 
     public void sendDataReplay() => manager?.sendMessage(BattleText.Replay(myRecord()));
@@ -499,7 +536,13 @@ public sealed class BattleManager : BoardController
     /// </summary>
     public void replay(string data)
     {
-        if (!TakeRecord(data, "REPLAY", out _) || isRoomGone) return;
+        // A replay's record carries no number: the server draws the new dice-off's numbers once both have asked.
+        if (!PlayerRecord.TryParse(data, out _))
+        {
+            World.Log.Error($"A REPLAY text with a malformed player record was ignored: {BattleText.ForLog(data)}");
+            return;
+        }
+        if (isRoomGone) return;
         if (!gameEnd)
         {
             World.Log.Info("A replay request from before this match ended was let go.");
@@ -525,12 +568,11 @@ public sealed class BattleManager : BoardController
         replayCheck(guestReplayData);
     }
 
-    /// <summary>Applies the opponent's replay record as a FIRST record, whatever number is held.</summary>
+    /// <summary>A new dice-off: the numbers come from the server as for the first one (MYNUM, and FIRST with the opponent's).</summary>
     public void replayCheck(string data)
     {
         gameEnd = false;
         isGameStart = false;
-        if (PlayerRecord.TryParse(data, out var record)) applyGuest(data, record);
     }
 
     // ---- pause, exit, sound ----

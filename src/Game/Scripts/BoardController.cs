@@ -189,11 +189,17 @@ public abstract class BoardController : Component
     public abstract IEnumerator dropDice();
 
     /// <summary>The roll of a value the controller decided: sound, eight tumbling frames, the face, then the move.</summary>
-    protected IEnumerator rollAndMove(int value)
+    protected IEnumerator rollAndMove(int value) => rollAndMove(() => value);
+
+    /// <summary>
+    /// The roll of a value that may still be on its way (<paramref name="value"/> answers 0 until it is there): the
+    /// die tumbles through its eight frames, and on round them again until the value is known, then shows the face
+    /// and moves. A value there from the start rolls in exactly the eight frames.
+    /// </summary>
+    protected IEnumerator rollAndMove(Func<int> value)
     {
         PlaySound("snd_dice", 1f);
         isReady = false;
-        randNum = value;
         if (Alive.Is(dice))
         {
             dice.Node.LocalScale = World.Random.Range(0, 2) == 0 ? new Vector3(-1, 1, 1) : Vector3.One;
@@ -201,19 +207,21 @@ public abstract class BoardController : Component
             dice.SetNativeSize();
         }
         yield return Waits.Seconds(0.05f);
-        for (int frame = 2; frame <= 8; frame++)
+        int face = 0;
+        for (int step = 2; step <= 8 || (face = value()) == 0; step++)
         {
-            if (Alive.Is(dice)) dice.SpriteName = DiceFrame(diceNum, frame);
+            if (Alive.Is(dice)) dice.SpriteName = DiceFrame(diceNum, (step - 1) % 8 + 1);
             yield return Waits.Seconds(0.05f);
         }
+        randNum = face;
         if (Alive.Is(dice))
         {
-            if (value is >= 1 and <= 6) dice.SpriteName = DiceFrame(diceNum, value + 8);
+            if (face is >= 1 and <= 6) dice.SpriteName = DiceFrame(diceNum, face + 8);
             dice.Width = 100;
             dice.Height = 100;
         }
         yield return Waits.Seconds(0.3f);
-        heroMove(value);
+        heroMove(face);
     }
 
     /// <summary>"dice_" + colour + "_" + frame: frames 1..8 tumble, 9..14 are the faces 1..6.</summary>
