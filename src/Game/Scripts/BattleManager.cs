@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Platform.GameService;
 using Game.SDK.Scripts.Ads;
 
 namespace Game;
@@ -332,6 +333,7 @@ public sealed class BattleManager : BoardController
         result?.addExpProgress(won ? winPoint : myPos, won);
         result?.peerLeft();
         result?.showNote(won ? IdleWinNote : IdleLossNote);
+        RecordResult(won, IdleEnd);
     }
 
     /// <summary>No roll is scheduled: the next one comes with a tap or with the opponent's throw.</summary>
@@ -370,17 +372,26 @@ public sealed class BattleManager : BoardController
         PlaySound(won ? "snd_win" : "snd_lose", 1f);
         result?.addExpProgress(won ? winPoint : myPos, won);
         ShowIdleCount(0);
+        RecordResult(won, GoalEnd);
     }
 
-    public void peerLeft() => opponentGone();
+    /// <summary>Why a battle ended, as its stored result says.</summary>
+    public const string GoalEnd = "goal", LeftEnd = "opponent left", DroppedEnd = "opponent dropped",
+        ConnectionLostEnd = "connection lost", IdleEnd = "idle";
 
-    public void peersDisconnected() => opponentGone();
+    /// <summary>The battle's result goes to the game service's database, once a match, so battles count.</summary>
+    private void RecordResult(bool won, string why) =>
+        GameServicePlatform.Active?.BattleResults.Record(new BattleResult(won, why, Alive.Is(comName) ? comName.Text : "", DateTime.UtcNow));
+
+    public void peerLeft() => opponentGone(LeftEnd);
+
+    public void peersDisconnected() => opponentGone(DroppedEnd);
 
     /// <summary>
     /// The opponent is gone for good. Mid-match this player wins; after the end the result stands and only replay
     /// goes off; before any move (the dice-off) the search ends, with nobody's win.
     /// </summary>
-    private void opponentGone()
+    private void opponentGone(string why)
     {
         if (isRoomGone) return;
         isRoomGone = true;
@@ -406,6 +417,7 @@ public sealed class BattleManager : BoardController
         result?.addExpProgress(myPos, true);
         result?.peerLeft();
         result?.showNote(Panel_GameResult.OpponentLeftNote);
+        RecordResult(true, why);
     }
 
     /// <summary>This side lost the room: the match ends as a loss, and the result panel says why.</summary>
@@ -437,6 +449,7 @@ public sealed class BattleManager : BoardController
         MatchPanels.Show(resultPanel);
         result?.peerLeft();
         result?.showNote(Panel_GameResult.ConnectionLostNote);
+        RecordResult(false, ConnectionLostEnd);
     }
 
     /// <summary>The opponent's connection dropped; its seat is held and the match waits for it.</summary>

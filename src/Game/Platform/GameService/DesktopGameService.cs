@@ -28,6 +28,7 @@ public sealed class DesktopGameService : IGameServicePlatform
         Achievements = new DesktopAchievements(this);
         Leaderboards = new DesktopLeaderboards(this);
         SavedGames = new DesktopSavedGames(this);
+        BattleResults = new DesktopBattleResults(this);
         _worker = new StorageWorker(world);
         world.Disposed += _worker.Dispose;
     }
@@ -41,6 +42,8 @@ public sealed class DesktopGameService : IGameServicePlatform
     public ILeaderboardService Leaderboards { get; }
 
     public ISavedGameStore SavedGames { get; }
+
+    public IBattleResults BattleResults { get; }
 
     internal World World { get; }
 

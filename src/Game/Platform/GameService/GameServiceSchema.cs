@@ -49,6 +49,17 @@ internal static class GameServiceSchema
         ALTER TABLE players ADD COLUMN display_name TEXT;
         CREATE INDEX leaderboard_rank ON leaderboard_scores (leaderboard_id, score DESC);
         """,
+        // 3: every online battle's result as the server declared it.
+        """
+        CREATE TABLE battle_results (
+            id INTEGER PRIMARY KEY,
+            player_id INTEGER NOT NULL REFERENCES players(id),
+            won INTEGER NOT NULL,
+            why TEXT NOT NULL,
+            opponent TEXT NOT NULL,
+            ended_at INTEGER NOT NULL);
+        CREATE INDEX battle_results_latest ON battle_results (player_id, id DESC);
+        """,
     };
 
     public static int LatestVersion => Steps.Length;

@@ -28,6 +28,8 @@ public interface IGameServicePlatform
 
     ISavedGameStore SavedGames { get; }
 
+    IBattleResults BattleResults { get; }
+
     /// <summary>Delivers an answer of the caller's own the way the service's answers come: on the main thread, later.</summary>
     void Answer(Action answer);
 }
