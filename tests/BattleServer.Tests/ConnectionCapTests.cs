@@ -31,10 +31,11 @@ public sealed class ConnectionCapTests
     [InlineData(20_000, 8750, 8750, 4375)]
     [InlineData(300, 118, 118, 59)]
     [InlineData(null, 3584, 3584, 1792)] // where the limit cannot be read
-    public void The_caps_leave_room_below_the_open_file_limit(int? limit, int connections, int upgraded, int silent)
+    [InlineData(300, 68, 68, 34, 100)]     // a hundred files open already: the process's own are left alone
+    public void The_caps_leave_room_below_the_open_file_limit(int? limit, int connections, int upgraded, int silent, int openNow = 0)
     {
-        var caps = ConnectionCaps.FromOpenFileLimit(limit);
+        var caps = ConnectionCaps.FromOpenFileLimit(limit, openNow);
         Assert.Equal(new ConnectionCaps(connections, upgraded, silent), caps);
-        Assert.True(caps.Connections + caps.Upgraded < (limit ?? ConnectionCaps.UnknownLimit));
+        Assert.True(caps.Connections + caps.Upgraded + openNow < (limit ?? ConnectionCaps.UnknownLimit));
     }
 }

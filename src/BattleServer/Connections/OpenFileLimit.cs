@@ -6,6 +6,20 @@ namespace BattleServer.Connections;
 /// </summary>
 public static class OpenFileLimit
 {
+    /// <summary>Files the process holds open now (its own libraries, logs, pipes), or 0 where that cannot be read.</summary>
+    public static int OpenNow()
+    {
+        const string path = "/proc/self/fd";
+        try
+        {
+            return Directory.Exists(path) ? Directory.GetFileSystemEntries(path).Length : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
     /// <summary>The soft limit, or null where it cannot be read (not Linux).</summary>
     public static long? Current()
     {

@@ -36,7 +36,7 @@ public static class BattleServerApp
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         logging?.Invoke(builder.Logging);
 
-        var caps = ConnectionCaps.FromOpenFileLimit(options.OpenFiles ?? OpenFileLimit.Current());
+        var caps = ConnectionCaps.FromOpenFileLimit(options.OpenFiles ?? OpenFileLimit.Current(), options.OpenFiles is null ? OpenFileLimit.OpenNow() : 0);
         var guard = new ConnectionGuard(options, caps);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {

@@ -41,7 +41,9 @@ public sealed class BattleHub : Hub<IBattleClient>
 
     public async Task FindMatch()
     {
-        if (await AdmitAsync()) await _matchmaker.FindMatchAsync(Context.ConnectionId, Gone.Token);
+        if (!await AdmitAsync()) return;
+        if (_rooms.IsInRoom(Context.ConnectionId)) await RefuseAsync("a request", 0, Refusals.AlreadyInRoom);
+        else await _matchmaker.FindMatchAsync(Context.ConnectionId, Gone.Token);
     }
 
     /// <summary>Answers the highest number taken; the texts after it are to be sent again.</summary>

@@ -24,7 +24,10 @@ public interface IBattleClient
 
     Task OpponentDropped();
 
-    /// <summary>A message was not taken; <paramref name="seq"/> is the text's number, or 0 for a request.</summary>
+    /// <summary>
+    /// A message was not taken: <paramref name="seq"/> is the number of a text refused for good, minus the number of
+    /// the first text put off (to be sent again), or 0 for a request.
+    /// </summary>
     Task Refused(long seq, string reason);
 
     Task RoomClosed(string reason);

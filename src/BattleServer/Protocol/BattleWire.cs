@@ -47,6 +47,10 @@ internal static class BattleWire
     public const string OpponentBack = "OpponentBack";
     public const string OpponentLeft = "OpponentLeft";
     public const string OpponentDropped = "OpponentDropped";
+    /// <summary>
+    /// (number, reason): a positive number is a text refused for good; a negative one is the first text put off, which
+    /// the answer to its <see cref="Send"/> leaves to be sent again; 0 is a request.
+    /// </summary>
     public const string Refused = "Refused";
     public const string RoomClosed = "RoomClosed";
 }

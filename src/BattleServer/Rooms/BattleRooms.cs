@@ -101,7 +101,7 @@ public sealed class BattleRooms
         {
             limits.Admit(1);
             string reason = IsInRoom(connectionId) ? Refusals.NotYourRoom : Refusals.NotInRoom;
-            return new SendOutcome(firstSeq - 1, new Refusal(firstSeq, reason));
+            return new SendOutcome(firstSeq - 1, new Refusal(-firstSeq, reason));
         }
         SendOutcome outcome;
         Seat? opponent;
@@ -131,7 +131,7 @@ public sealed class BattleRooms
         Refusal? refusal = null;
         // Texts are taken in order only: one that skips a number would have the skipped one passed over later.
         bool gap = firstSeq > seat.LastSeenSeq + 1;
-        if (gap) refusal = new Refusal(firstSeq, Refusals.Missing(seat.LastSeenSeq + 1));
+        if (gap) refusal = new Refusal(-firstSeq, Refusals.Missing(seat.LastSeenSeq + 1));
         var authored = room.Authored;
         authored.Clear();
         // What this batch has for the opponent so far counts towards its backlog.
@@ -143,12 +143,12 @@ public sealed class BattleRooms
             fresh++;
             if (!limits.TryTake())
             {
-                refusal = new Refusal(seq, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
+                refusal = new Refusal(-seq, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
                 break;
             }
             if (opponent.Stream.Count + waiting >= _options.RoomLogLimit)
             {
-                refusal = new Refusal(seq, Refusals.OpponentBehind(opponent.Stream.Count + waiting));
+                refusal = new Refusal(-seq, Refusals.OpponentBehind(opponent.Stream.Count + waiting));
                 break;
             }
             seat.LastSeenSeq = seq;
@@ -161,10 +161,10 @@ public sealed class BattleRooms
             taken++;
             for (; counted < authored.Count; counted++) if (authored[counted].Seat == opponent.Number) waiting++;
         }
-        // A message that brought nothing new still costs one. Its refusal names the number after the batch: every
-        // text in it is taken, and nothing is to be sent again.
+        // A message that brought nothing new still costs one. Its refusal names the number after it: every text in it
+        // was taken before, and nothing is to be sent again.
         if (fresh == 0 && refusal is null && !limits.TryTake())
-            refusal = new Refusal(firstSeq + texts.Length, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
+            refusal = new Refusal(-(firstSeq + texts.Length), Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
         if (taken > 0) room.LastActivity = seat.LastTextAt = Time.GetTimestamp();
         if (!WriteOut(room, seat.LastSeenSeq, seat, delivered) && delivered > 0) Tell(opponent, id => Client(id).Delivered(delivered));
         AfterReferee(room);

@@ -23,8 +23,6 @@ internal sealed class BattleLink : IAsyncDisposable
     private readonly Task _loop;
     private readonly Outbox _outbox = new();
     private readonly Inbox _inbox;
-    // Refusals of texts, heard before the answer that says whether the server took them after all.
-    private readonly List<(long Seq, string Reason)> _refusedTexts = new();
     private readonly ITimer _ackTimer;
     private readonly ITimer _retryTimer;
     private bool _ackArmed;
@@ -139,7 +137,16 @@ internal sealed class BattleLink : IAsyncDisposable
         });
     }
 
-    public async Task LeaveAsync()
+    private Task? _leaving;
+    private readonly Lock _leaveLock = new();
+
+    /// <summary>One leave, however often asked: a later caller (the program closing) waits for the one under way.</summary>
+    public Task LeaveAsync()
+    {
+        lock (_leaveLock) return _leaving ??= LeaveOnceAsync();
+    }
+
+    private async Task LeaveOnceAsync()
     {
         var was = _state;
         _state = BattleConnectionState.Ended;
@@ -189,12 +196,7 @@ internal sealed class BattleLink : IAsyncDisposable
     private void OnTaken(int generation, long taken)
     {
         if (generation != _generation) return;
-        bool all = _outbox.Taken(taken);
-        // A text refused and passed over for good is told; one the server only put off is sent again.
-        foreach (var (seq, reason) in _refusedTexts)
-            if (seq <= taken) Raise(_events.OnRefused, reason);
-        _refusedTexts.Clear();
-        if (all) Pump();
+        if (_outbox.Taken(taken)) Pump();
         else
         {
             _retryArmed = true;
@@ -237,9 +239,8 @@ internal sealed class BattleLink : IAsyncDisposable
         _hub.On(BattleWire.OpponentDropped, () => Post(() => EndWith(_events.OnOpponentDropped)));
         _hub.On<long, string>(BattleWire.Refused, (seq, reason) => Post(() =>
         {
-            if (Ended) return;
-            if (seq == 0) Raise(_events.OnRefused, reason);
-            else _refusedTexts.Add((seq, reason));
+            // Texts only put off (a negative number) go again, under their numbers: they are not refused.
+            if (!Ended && seq >= 0) Raise(_events.OnRefused, reason);
         }));
         _hub.On<string>(BattleWire.RoomClosed, reason => Post(() => End(reason)));
     }
@@ -301,8 +302,6 @@ internal sealed class BattleLink : IAsyncDisposable
                 _state = BattleConnectionState.Resuming;
                 _generation++;
                 _outbox.Lost();
-                // Refusals heard for a send whose answer is lost with the line: the resume settles those texts.
-                _refusedTexts.Clear();
                 _retryArmed = false;
                 _resumeAttempt = 0;
                 _resumeStarted = _options.Time.GetTimestamp();
