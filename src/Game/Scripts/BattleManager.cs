@@ -44,7 +44,7 @@ public sealed class BattleManager : BoardController
         ReplayUnansweredNote = "No answer from the opponent";
 
     /// <summary>What the result says when the server closed the room for idling and named the winner.</summary>
-    public const string IdleWinNote = "Your opponent stopped playing", IdleLossNote = "You stopped playing";
+    public const string IdleWinNote = "Opponent went idle", IdleLossNote = "You went idle";
 
     /// <summary>A search (to the opponent's usable record) gives up after this long; so does a replay request unanswered.</summary>
     public const float SearchSeconds = 60f, ReplayAnswerSeconds = 30f;
@@ -324,6 +324,7 @@ public sealed class BattleManager : BoardController
         StopAllCoroutines();
         StopRepeats();
         waitNotice?.SetActive(false);
+        hand?.SetActive(false);
         ShowIdleCount(0);
         ClearPause();
         bool won = winnerSeat == mySeat;
