@@ -411,6 +411,7 @@ public sealed class BattleManager : BoardController
             return;
         }
         gameEnd = true;
+        hand?.SetActive(false);
         ClearPause();
         PlaySound("snd_win", 1f);
         MatchPanels.Hide(exitPanel);
