@@ -71,6 +71,8 @@ public sealed class RefereeTests
             await a.SayAsync(BattleWords.First + RecordA);
             await AssertRefusedAsync(server, a, b, BattleWords.First + RecordA, RefereeRefusals.RecordTaken);
             await b.SayAsync(BattleWords.First + RecordB);
+            await a.WaitForTextsAsync(BattleWords.First, 1);
+            await b.WaitForTextsAsync(BattleWords.First, 1);
             var match = MatchOf(server);
             Assert.Equal(BattlePhase.Playing, match.Phase);
             var (mover, waiter) = match.Turn == 1 ? (a, b) : (b, a);
@@ -91,6 +93,8 @@ public sealed class RefereeTests
 
             while (match.Phase == BattlePhase.Playing) await (match.Turn == 1 ? a : b).SayAsync("ROLL");
             Assert.Equal(BattleEnd.Goal, match.EndReason);
+            await a.WaitForTextsAsync(BattleWords.Move, match.Rolls);
+            await b.WaitForTextsAsync(BattleWords.Move, match.Rolls);
             await AssertRefusedAsync(server, a, b, "ROLL", "The match is over.");
             await AssertRefusedAsync(server, b, a, "MOVE=3", RefereeRefusals.ServersWord(BattleWords.Move));
             await AssertRefusedAsync(server, a, b, "FIRST=0,au,0,15,alice", RefereeRefusals.DiceOffOver);
@@ -176,6 +180,7 @@ public sealed class RefereeTests
             var match = MatchOf(server);
             var (mover, waiter) = match.Turn == 1 ? (a, b) : (b, a);
             await mover.SayAsync("ROLL");
+            await mover.WaitForTextsAsync(BattleWords.Move, 1);
             if (match.Phase != BattlePhase.Playing) return;
             await AssertRefusedAsync(server, waiter, mover, "ROLL", RefereeRefusals.RollRunning);
             server.Clock.Advance(server.Options.RollGap);

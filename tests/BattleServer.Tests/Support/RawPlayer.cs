@@ -103,6 +103,10 @@ public sealed class RawPlayer : IAsyncDisposable
 
     public Task WaitForTextsAsync(int count) => WaitForAsync("text", count);
 
+    /// <summary>Waits until <paramref name="count"/> texts starting with <paramref name="prefix"/> have come.</summary>
+    public Task WaitForTextsAsync(string prefix, int count) =>
+        _changes.WaitUntilAsync(() => Texts.Count(t => t.StartsWith(prefix, StringComparison.Ordinal)) >= count, $"a raw client to receive {count} texts \"{prefix}...\"");
+
     public Task WaitForAsync(string what, int count) =>
         _changes.WaitUntilAsync(() => Heard.Count(h => h.What == what) >= count, $"a raw client to hear \"{what}\" {count} times");
 
