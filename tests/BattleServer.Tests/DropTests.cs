@@ -19,8 +19,8 @@ public sealed class DropTests
         var (a, b) = await server.PairAsync("a", "b", firstVia: line.Address);
         await using (a) await using (b)
         {
-            var fromA = Enumerable.Range(1, 300).Select(i => $"MOVE={i % 6 + 1} #{i}").ToArray();
-            var fromB = Enumerable.Range(1, 300).Select(i => $"REPLAY={i},au,0,3,b").ToArray();
+            var fromA = Enumerable.Range(1, 300).Select(i => $"SAY={i % 6 + 1} #{i}").ToArray();
+            var fromB = Enumerable.Range(1, 300).Select(i => $"AGAIN={i},au,0,3,b").ToArray();
             for (int i = 0; i < 150; i++)
             {
                 a.Connection.Send(fromA[i]);

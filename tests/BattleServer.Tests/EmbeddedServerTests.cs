@@ -53,9 +53,9 @@ public sealed class EmbeddedServerTests
         await using var b = new Player("b", address);
         await a.JoinAsync();
         await b.JoinAsync();
-        a.Connection.Send("MOVE=6");
+        a.Connection.Send("SAY=6");
         await b.WaitForTextsAsync(1);
-        Assert.Equal(["MOVE=6"], b.Texts);
+        Assert.Equal(["SAY=6"], b.Texts);
     }
 
     [Fact]

@@ -38,6 +38,8 @@ public sealed class LimitTests
 
         long taken = await sender.Hub.InvokeAsync<long>(BattleWire.Send, sender.RoomId, 1L, new[] { "1", over, "3" }, 0L);
         await other.WaitForTextsAsync(2);
+        // The refusal is written before the answer, but the client may hand the answer over first.
+        await sender.WaitForAsync("refused");
 
         await sender.WaitForAsync("refused");
         Assert.Equal(3, taken);

@@ -43,7 +43,7 @@ public sealed class RealLimitTests
             {
                 for (int i = 0; i < perSecond; i++)
                 {
-                    held.Add($"FIRST={second * perSecond + i},au,0,5,a");
+                    held.Add($"HELLO={second * perSecond + i},au,0,5,a");
                     a.Connection.Send(held[^1]);
                 }
                 server.Clock.Advance(TimeSpan.FromSeconds(1));
@@ -69,7 +69,7 @@ public sealed class RealLimitTests
         {
             line.StalledUp = line.StalledDown = true;
             // Ten seconds at four texts a second.
-            var texts = Enumerable.Range(1, 40).Select(i => $"MOVE={i % 6 + 1} #{i}").ToArray();
+            var texts = Enumerable.Range(1, 40).Select(i => $"SAY={i % 6 + 1} #{i}").ToArray();
             foreach (var text in texts)
             {
                 a.Connection.Send(text);

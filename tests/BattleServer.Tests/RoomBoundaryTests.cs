@@ -15,8 +15,8 @@ public sealed class RoomBoundaryTests
         var (c, d) = await server.PairAsync("c", "d");
         await using (a) await using (b) await using (c) await using (d)
         {
-            var fromA = Enumerable.Range(1, 200).Select(i => $"MOVE={i % 6 + 1} a{i}").ToArray();
-            var fromB = Enumerable.Range(1, 200).Select(i => $"FIRST={i},au,0,0,b").ToArray();
+            var fromA = Enumerable.Range(1, 200).Select(i => $"SAY={i % 6 + 1} a{i}").ToArray();
+            var fromB = Enumerable.Range(1, 200).Select(i => $"HELLO={i},au,0,0,b").ToArray();
             var fromC = Enumerable.Range(1, 50).Select(i => $"c{i}").ToArray();
             var sending = new[]
             {
@@ -44,13 +44,13 @@ public sealed class RoomBoundaryTests
         await using var b = await RawPlayer.ConnectAsync(server.Address);
         await RawPlayer.PairAsync(a, b);
 
-        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "MOVE=1" }, 0L);
-        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "MOVE=1" }, 0L);
-        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "MOVE=1", "MOVE=2" }, 0L);
-        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 3L, new[] { "MOVE=3" }, 0L);
+        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "SAY=1" }, 0L);
+        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "SAY=1" }, 0L);
+        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 1L, new[] { "SAY=1", "SAY=2" }, 0L);
+        await a.Hub.SendAsync(BattleWire.Send, a.RoomId, 3L, new[] { "SAY=3" }, 0L);
         await b.WaitForTextsAsync(3);
 
-        Assert.Equal(["MOVE=1", "MOVE=2", "MOVE=3"], b.Heard.Where(h => h.What == "text").Select(h => h.Value));
+        Assert.Equal(["SAY=1", "SAY=2", "SAY=3"], b.Heard.Where(h => h.What == "text").Select(h => h.Value));
     }
 
     [Fact]

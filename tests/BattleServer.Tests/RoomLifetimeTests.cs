@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using BattleServer.Hubs;
 using BattleServer.Tests.Support;
 using Game.Platform.Messenger;
@@ -14,7 +15,7 @@ public sealed class RoomLifetimeTests
         await using (a) await using (b)
         {
             server.Clock.Advance(TimeSpan.FromMinutes(9));
-            a.Connection.Send("MOVE=3");
+            a.Connection.Send("SAY=3");
             await b.WaitForTextsAsync(1);
 
             server.Clock.Advance(TimeSpan.FromMinutes(9));
@@ -63,5 +64,16 @@ public sealed class RoomLifetimeTests
         if (shutsDown) Assert.Equal(Refusals.ShuttingDown, a.First("disconnected")!.Value);
         Assert.Equal(["searching", "complete", "disconnected"], a.Kinds);
         if (!shutsDown) await server.DisposeAsync();
+    }
+
+    [Theory]
+    [InlineData(new string[0], 600, 30)]
+    [InlineData(new[] { "--RoomIdleSeconds", "8" }, 8, 8)]
+    [InlineData(new[] { "--RoomIdleSeconds", "0" }, 600, 30)]
+    public async Task A_server_may_be_started_with_a_shorter_idle_time(string[] args, int idleSeconds, int sweepSeconds)
+    {
+        await using var app = Hosting.BattleServerApp.Create([.. args, "--urls", "http://127.0.0.1:0"]);
+        var options = app.Services.GetRequiredService<Hosting.BattleServerOptions>();
+        Assert.Equal((TimeSpan.FromSeconds(idleSeconds), TimeSpan.FromSeconds(sweepSeconds)), (options.RoomIdleTimeout, options.IdleSweepInterval));
     }
 }

@@ -84,12 +84,13 @@ public static class Program
 
     private static async Task<PhaseResult> RunBattleAsync(int players, bool fullSpeed, LoadOptions options, int flood = 0)
     {
-        // At a player's pace the server runs with the limits players meet; full speed is over them by design.
+        // At a player's pace the server runs with the limits players meet; full speed is over them by design, and
+        // gives a move no time, so each side rolls as soon as its turn comes (one roll on the way per room).
         // Every simulated player comes from this one address, so the share of one address is lifted.
         var serverOptions = new BattleServerOptions { BattleConnectionsPerAddress = int.MaxValue };
-        if (fullSpeed) serverOptions = serverOptions with { MessagesPerSecond = 1e9, MessageBurst = 1_000_000_000 };
+        if (fullSpeed) serverOptions = serverOptions with { MessagesPerSecond = 1e9, MessageBurst = 1_000_000_000, RollGap = TimeSpan.Zero };
         await using var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", serverOptions, l => l.SetMinimumLevel(LogLevel.Warning));
-        var clients = Enumerable.Range(0, players).Select(i => (ILoadPlayer)new RelayPlayer(i, server.Address)).ToArray();
+        var clients = Enumerable.Range(0, players).Select(i => (ILoadPlayer)new RefereedPlayer(i, server.Address, eager: fullSpeed)).ToArray();
         try
         {
             return await LoadPhase.RunAsync(flood > 0 ? "battle under flood" : "battle", clients, fullSpeed, options, () => server.RoomCount,

@@ -31,6 +31,9 @@ public static class BattleServerApp
         // A public server names the web pages it serves: --AllowedOrigins "https://a.example,https://b.example".
         if (options.AllowedOrigins.Count == 0 && builder.Configuration["AllowedOrigins"] is { Length: > 0 } origins)
             options = options with { AllowedOrigins = origins.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
+        // A room with no play closes sooner on a server that asks: --RoomIdleSeconds 120 (a demonstration, a busy host).
+        if (double.TryParse(builder.Configuration["RoomIdleSeconds"], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double idle) && idle > 0)
+            options = options with { RoomIdleTimeout = TimeSpan.FromSeconds(idle), IdleSweepInterval = TimeSpan.FromSeconds(Math.Min(idle, options.IdleSweepInterval.TotalSeconds)) };
         if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(DefaultUrl);
         // The framework's own request lines drown the server's; its warnings still show.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);

@@ -26,6 +26,15 @@ public sealed record BattleServerOptions
     /// <summary>A room with no text for this long is closed.</summary>
     public TimeSpan RoomIdleTimeout { get; init; } = TimeSpan.FromMinutes(10);
 
+    /// <summary>A turn with no roll asked for this long, once its move has had <see cref="MoveAllowance"/> to play, is rolled by the server.</summary>
+    public TimeSpan TurnTime { get; init; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>The longest a roll's move takes to play on the boards; a turn's clock starts after it.</summary>
+    public TimeSpan MoveAllowance { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How soon after a roll the next is taken: the die's tumble and the shortest move.</summary>
+    public TimeSpan RollGap { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>How often rooms are checked for idleness.</summary>
     public TimeSpan IdleSweepInterval { get; init; } = TimeSpan.FromSeconds(30);
 

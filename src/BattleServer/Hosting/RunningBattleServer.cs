@@ -20,8 +20,11 @@ public sealed class RunningBattleServer : IAsyncDisposable, IDisposable
 
     internal IServiceProvider Services => _app.Services;
 
+    /// <summary>The rooms open now, to look into (tests, the load tool).</summary>
+    public IRoomRegistry Rooms => _app.Services.GetRequiredService<IRoomRegistry>();
+
     /// <summary>Rooms open now.</summary>
-    public int RoomCount => _app.Services.GetRequiredService<IRoomRegistry>().Count;
+    public int RoomCount => Rooms.Count;
 
     public async ValueTask DisposeAsync()
     {

@@ -1,16 +1,20 @@
 using System.Text;
+using BattleRules;
 using BattleServer.Hosting;
 using BattleServer.Hubs;
 using BattleServer.Limits;
 using BattleServer.Protocol;
+using BattleServer.Refereeing;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 
 namespace BattleServer.Rooms;
 
 /// <summary>
-/// The rules of a room: texts relayed in order to the other member only and kept until acknowledged, a dropped
-/// seat held for its player, and the room closed when a player leaves, a hold runs out or nothing passes.
+/// The rules of a room: each player's texts go to its referee, and what the referee has the server say is written
+/// to each player in a stream of the server's own, numbered per player and kept until acknowledged; a dropped
+/// seat is held for its player, the turn clock rolls for a player who lets a turn run out, and the room closes
+/// when a player leaves, a hold runs out or no player sends anything; each battle is logged as it ends.
 /// Everything done to a room is decided behind its gate; what the players are told is queued there, in order,
 /// and written once the gate is let go.
 /// </summary>
@@ -56,7 +60,8 @@ public sealed class BattleRooms
     /// </summary>
     public async Task<bool> OpenAsync(string olderConnection, string newerConnection, Func<ValueTask<bool>> bothStillThere)
     {
-        var room = new Room(Guid.NewGuid().ToString("N"), olderConnection, newerConnection, Time.GetTimestamp());
+        var room = new Room(Guid.NewGuid().ToString("N"), olderConnection, newerConnection, Time.GetTimestamp(),
+            new Referee(Time, _options.RollGap));
         double hold = _options.SeatHold.TotalSeconds;
         await room.Gate.WaitAsync();
         try
@@ -122,15 +127,15 @@ public sealed class BattleRooms
     private SendOutcome Relay(Room room, Seat seat, long firstSeq, string?[] texts, long acknowledged, ConnectionLimits limits)
     {
         var opponent = room.OpponentOf(seat);
-        long delivered = opponent.DropDeliveredUpTo(acknowledged) ? acknowledged : 0;
+        long delivered = Acknowledge(room, seat, acknowledged);
         Refusal? refusal = null;
         // Texts are taken in order only: one that skips a number would have the skipped one passed over later.
         bool gap = firstSeq > seat.LastSeenSeq + 1;
         if (gap) refusal = new Refusal(-firstSeq, Refusals.Missing(seat.LastSeenSeq + 1));
-        // Arrays of the batch's own size: the usual batch is relayed whole, with nothing passed over or refused.
-        var seqs = new long[texts.Length];
-        var relayed = new string[texts.Length];
-        int count = 0, fresh = 0;
+        var authored = room.Authored;
+        authored.Clear();
+        // What this batch has for the opponent so far counts towards its backlog.
+        int fresh = 0, taken = 0, waiting = 0, counted = 0;
         for (int i = 0; !gap && i < texts.Length; i++)
         {
             long seq = firstSeq + i;
@@ -141,38 +146,104 @@ public sealed class BattleRooms
                 refusal = new Refusal(-seq, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
                 break;
             }
-            if (seat.Log.Count >= _options.RoomLogLimit)
+            if (opponent.Stream.Count + waiting >= _options.RoomLogLimit)
             {
-                refusal = new Refusal(-seq, Refusals.OpponentBehind(seat.Log.Count));
+                refusal = new Refusal(-seq, Refusals.OpponentBehind(opponent.Stream.Count + waiting));
                 break;
             }
             seat.LastSeenSeq = seq;
-            if (Check(texts[i]) is { } reason)
+            // Refused for good (too large, or not the referee's to take): it would never pass, so it counts as taken.
+            if ((Check(texts[i]) ?? room.Referee.Take(seat.Number, texts[i]!, authored)) is { } reason)
             {
-                // Refused for good: it would never pass, so it counts as taken.
                 refusal ??= new Refusal(seq, reason);
                 continue;
             }
-            seat.Log.Enqueue(new LoggedText(seq, texts[i]!));
-            seqs[count] = seq;
-            relayed[count++] = texts[i]!;
+            taken++;
+            for (; counted < authored.Count; counted++) if (authored[counted].Seat == opponent.Number) waiting++;
         }
         // A message that brought nothing new still costs one. Its refusal names the number after it: every text in it
         // was taken before, and nothing is to be sent again.
         if (fresh == 0 && refusal is null && !limits.TryTake())
             refusal = new Refusal(-(firstSeq + texts.Length), Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
-        if (count < texts.Length)
-        {
-            Array.Resize(ref seqs, count);
-            Array.Resize(ref relayed, count);
-        }
-        if (count > 0)
-        {
-            room.LastActivity = Time.GetTimestamp();
-            Tell(opponent, id => Client(id).Receive(seqs, relayed, delivered));
-        }
-        else if (delivered > 0) Tell(opponent, id => Client(id).Delivered(delivered));
+        if (taken > 0) room.LastActivity = seat.LastTextAt = Time.GetTimestamp();
+        if (!WriteOut(room, seat.LastSeenSeq, seat, delivered) && delivered > 0) Tell(opponent, id => Client(id).Delivered(delivered));
+        AfterReferee(room);
         return new SendOutcome(seat.LastSeenSeq, refusal);
+    }
+
+    /// <summary>
+    /// Writes what the referee authored into each player's stream, one message each. What goes to the opponent of
+    /// <paramref name="sender"/> carries the sender's <paramref name="sourceSeq"/> and <paramref name="delivered"/>.
+    /// True when something went to that opponent. Called behind the gate.
+    /// </summary>
+    private bool WriteOut(Room room, long sourceSeq, Seat? sender, long delivered)
+    {
+        var authored = room.Authored;
+        bool toOpponent = false;
+        foreach (var seat in room.Seats)
+        {
+            int count = 0;
+            foreach (var a in authored) if (a.Seat == seat.Number) count++;
+            if (count == 0) continue;
+            bool fromOpponent = sender is not null && seat != sender;
+            var seqs = new long[count];
+            var written = new string[count];
+            int n = 0;
+            foreach (var a in authored)
+            {
+                if (a.Seat != seat.Number) continue;
+                seqs[n] = seat.Write(a.Text, fromOpponent ? sourceSeq : 0);
+                written[n++] = a.Text;
+            }
+            long told = fromOpponent ? delivered : 0;
+            toOpponent |= fromOpponent;
+            Tell(seat, id => Client(id).Receive(seqs, written, told));
+        }
+        authored.Clear();
+        return toOpponent;
+    }
+
+    /// <summary>After the referee took something: a battle that ended is logged, and the turn clock follows the turn. Called behind the gate.</summary>
+    private void AfterReferee(Room room)
+    {
+        var referee = room.Referee;
+        if (referee.TakeEnd())
+        {
+            var match = referee.Match;
+            _log.LogInformation("Battle in room {Room} ended: {Name1} on square {Square1}, {Name2} on square {Square2}, {Rolls} rolls, won by seat {Winner} ({Why})",
+                room.Id, referee.NameOf(1), match.SquareOf(1), referee.NameOf(2), match.SquareOf(2), match.Rolls, match.Winner, match.EndReason);
+        }
+        if (room.ClockedTurn == referee.TurnNumber && (room.TurnClock is not null) == (referee.Match.Phase == BattlePhase.Playing)) return;
+        room.TurnClock?.Dispose();
+        room.TurnClock = null;
+        room.ClockedTurn = referee.TurnNumber;
+        if (room.IsClosed || referee.Match.Phase != BattlePhase.Playing) return;
+        int turn = referee.TurnNumber;
+        room.TurnClock = Time.CreateTimer(_ => _ = TurnRanOutAsync(room, turn), null, _options.MoveAllowance + _options.TurnTime, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>
+    /// A turn ran out with no roll asked for: the server rolls for the seat to move. The clock runs on while that
+    /// seat is held for a dropped player, so the match goes on by the server's rolls and the player finds it
+    /// further on when it comes back.
+    /// </summary>
+    private async Task TurnRanOutAsync(Room room, int turn)
+    {
+        await room.Gate.WaitAsync();
+        try
+        {
+            if (room.IsClosed || room.Referee.TurnNumber != turn) return;
+            _log.LogInformation("Room {Room}: seat {Seat}'s turn ran out; the server rolls for it", room.Id, room.Referee.Match.Turn);
+            room.Authored.Clear();
+            room.Referee.RollForTurn(room.Authored);
+            WriteOut(room, 0, null, 0);
+            AfterReferee(room);
+        }
+        finally
+        {
+            room.Gate.Release();
+        }
+        room.Flush();
     }
 
     private string? Check(string? text)
@@ -193,7 +264,8 @@ public sealed class BattleRooms
             if (room.SeatOf(connectionId) is { } seat)
             {
                 seat.Confirm();
-                Acknowledge(room.OpponentOf(seat), seq);
+                long delivered = Acknowledge(room, seat, seq);
+                if (delivered > 0) Tell(room.OpponentOf(seat), id => Client(id).Delivered(delivered));
             }
         }
         finally
@@ -203,9 +275,17 @@ public sealed class BattleRooms
         room.Flush();
     }
 
-    private void Acknowledge(Seat sender, long seq)
+    /// <summary>
+    /// The player has its stream up to <paramref name="seq"/>: those texts go, and the highest of the opponent's own
+    /// numbers they came from is returned when it is news to the opponent, 0 otherwise. Called behind the gate.
+    /// </summary>
+    private static long Acknowledge(Room room, Seat recipient, long seq)
     {
-        if (sender.DropDeliveredUpTo(seq)) Tell(sender, id => Client(id).Delivered(seq));
+        long source = recipient.AcknowledgeUpTo(seq);
+        var sender = room.OpponentOf(recipient);
+        if (source <= sender.DeliveredSeq) return 0;
+        sender.DeliveredSeq = source;
+        return source;
     }
 
     /// <summary>
@@ -249,8 +329,9 @@ public sealed class BattleRooms
             string newToken = seat.NewToken(used: token);
             _log.LogInformation("Room {Room}: seat {Seat} resumed on {Connection}", room.Id, seat.Number, connectionId);
             var opponent = room.OpponentOf(seat);
-            Acknowledge(opponent, lastReceived);
-            foreach (var batch in opponent.Log.Where(t => t.Seq > lastReceived).Chunk(64))
+            long delivered = Acknowledge(room, seat, lastReceived);
+            if (delivered > 0) Tell(opponent, id => Client(id).Delivered(delivered));
+            foreach (var batch in seat.Stream.Where(t => t.Seq > lastReceived).Chunk(64))
             {
                 var seqs = batch.Select(t => t.Seq).ToArray();
                 var texts = batch.Select(t => t.Text).ToArray();
@@ -310,6 +391,7 @@ public sealed class BattleRooms
             // A hold whose player came back may end behind the gate after a new drop: the new hold runs on.
             if (room.IsClosed || !seat.IsAway || seat.HoldNumber != hold) return;
             _log.LogInformation("Room {Room}: seat {Seat}'s hold ran out", room.Id, seat.Number);
+            room.Referee.End(room.OpponentOf(seat).Number, BattleEnd.Dropped);
             Close(room, (member, id) => Client(id).OpponentDropped());
         }
         finally
@@ -321,13 +403,14 @@ public sealed class BattleRooms
 
     /// <summary>The player leaves its room on purpose; its opponent is told.</summary>
     public Task LeaveAsync(string connectionId) =>
-        EndForAsync(connectionId, "left", id => Client(id).OpponentLeft());
+        EndForAsync(connectionId, "left", BattleEnd.Left, id => Client(id).OpponentLeft());
 
     /// <summary>The player's connection is being closed by the server; its opponent is told it dropped.</summary>
     public Task ForfeitAsync(string connectionId) =>
-        EndForAsync(connectionId, "was closed", id => Client(id).OpponentDropped());
+        EndForAsync(connectionId, "was closed", BattleEnd.Dropped, id => Client(id).OpponentDropped());
 
-    private async Task EndForAsync(string connectionId, string what, Func<string, Task> tellOpponent)
+    /// <summary>The seat's player goes: the opponent wins the match under way, and is told.</summary>
+    private async Task EndForAsync(string connectionId, string what, BattleEnd why, Func<string, Task> tellOpponent)
     {
         if (_registry.FindByConnection(connectionId) is not { } room) return;
         await room.Gate.WaitAsync();
@@ -335,6 +418,7 @@ public sealed class BattleRooms
         {
             if (room.IsClosed || room.SeatOf(connectionId) is not { } seat) return;
             _log.LogInformation("Room {Room}: seat {Seat} {What}", room.Id, seat.Number, what);
+            room.Referee.End(room.OpponentOf(seat).Number, why);
             Close(room, (member, id) => member == seat ? Task.CompletedTask : tellOpponent(id));
         }
         finally
@@ -358,6 +442,7 @@ public sealed class BattleRooms
             {
                 if (room.IsClosed || Time.GetElapsedTime(room.LastActivity) < _options.RoomIdleTimeout) continue;
                 _log.LogInformation("Room {Room} closed: idle for {Idle}", room.Id, _options.RoomIdleTimeout);
+                DeclareStayer(room);
                 string reason = Refusals.Idle(_options.RoomIdleTimeout);
                 Close(room, (member, id) => Client(id).RoomClosed(reason));
             }
@@ -367,6 +452,26 @@ public sealed class BattleRooms
             }
             room.Flush();
         }
+    }
+
+    /// <summary>
+    /// A match under way in a room closed for idling goes to the player who stayed with it: the one still connected
+    /// when the other is away, otherwise the one who sent something last. Both hear the result before the close.
+    /// Called behind the gate.
+    /// </summary>
+    private void DeclareStayer(Room room)
+    {
+        var referee = room.Referee;
+        if (referee.Match.Phase != BattlePhase.Playing) return;
+        var (one, two) = (room.Seats[0], room.Seats[1]);
+        var stayer = one.IsAway != two.IsAway ? (one.IsAway ? two : one) : two.LastTextAt > one.LastTextAt ? two : one;
+        referee.End(stayer.Number, BattleEnd.Idle);
+        string declaration = referee.Declaration();
+        room.Authored.Clear();
+        room.Authored.Add(new Authored(1, declaration));
+        room.Authored.Add(new Authored(2, declaration));
+        WriteOut(room, 0, null, 0);
+        AfterReferee(room);
     }
 
     /// <summary>The server is going down: every player is told so, rather than left to wait out a seat hold.</summary>
@@ -393,6 +498,9 @@ public sealed class BattleRooms
     private void Close(Room room, Func<Seat, string, Task> tell)
     {
         room.IsClosed = true;
+        AfterReferee(room);
+        room.TurnClock?.Dispose();
+        room.TurnClock = null;
         _registry.Remove(room);
         _closed.Add(room.Id, Time.GetTimestamp());
         foreach (var seat in room.Seats)

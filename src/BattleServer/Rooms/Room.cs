@@ -1,14 +1,27 @@
+using BattleServer.Refereeing;
+
 namespace BattleServer.Rooms;
 
-/// <summary>Two seats and the gate that keeps everything done to them, and sent from them, in one order.</summary>
+/// <summary>Two seats, their match's referee, and the gate that keeps everything done to them, and sent from them, in one order.</summary>
 public sealed class Room
 {
-    public Room(string id, string firstConnection, string secondConnection, long createdAt)
+    public Room(string id, string firstConnection, string secondConnection, long createdAt, Referee referee)
     {
         Id = id;
         Seats = [new Seat(1, firstConnection), new Seat(2, secondConnection)];
         LastActivity = createdAt;
+        Referee = referee;
     }
+
+    public Referee Referee { get; }
+
+    /// <summary>Rolls for the seat to move once its turn has run out; set for the turn numbered <see cref="ClockedTurn"/>.</summary>
+    public ITimer? TurnClock { get; set; }
+
+    public int ClockedTurn { get; set; }
+
+    /// <summary>What the referee has the server write, gathered behind the gate for one call.</summary>
+    public List<Authored> Authored { get; } = new();
 
     public string Id { get; }
 
@@ -17,7 +30,7 @@ public sealed class Room
     /// <summary>Held while a text is logged and queued for the opponent, so texts leave in the order they came.</summary>
     public SemaphoreSlim Gate { get; } = new(1, 1);
 
-    /// <summary>When the last text passed, as a clock timestamp.</summary>
+    /// <summary>When a player's text last passed, as a clock timestamp; the server's own rolls do not count.</summary>
     public long LastActivity { get; set; }
 
     public bool IsClosed { get; set; }

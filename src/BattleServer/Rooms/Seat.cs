@@ -3,7 +3,7 @@ using System.Text;
 
 namespace BattleServer.Rooms;
 
-/// <summary>One player's place in a room: its connection while it is here, its secret, and its texts not yet delivered.</summary>
+/// <summary>One player's place in a room: its connection while it is here, its secret, and the server's stream of texts to it.</summary>
 public sealed class Seat
 {
     private byte[] _token = [];
@@ -33,11 +33,40 @@ public sealed class Seat
     /// <summary>The highest sequence number taken from this seat, relayed or refused for good; lower ones are duplicates.</summary>
     public long LastSeenSeq { get; set; }
 
-    /// <summary>The highest sequence number of this seat's texts that the opponent has acknowledged.</summary>
+    /// <summary>When this seat's player last sent a text the server took, as a clock timestamp; 0 for never.</summary>
+    public long LastTextAt { get; set; }
+
+    /// <summary>The highest of this seat's own numbers it has been told are delivered.</summary>
     public long DeliveredSeq { get; set; }
 
-    /// <summary>This seat's texts that its opponent has not acknowledged yet, oldest first.</summary>
-    public Queue<LoggedText> Log { get; } = new();
+    /// <summary>The last number of the server's own stream to this seat's player.</summary>
+    public long StreamSeq { get; private set; }
+
+    /// <summary>The highest number of that stream the player has acknowledged.</summary>
+    public long StreamAcked { get; private set; }
+
+    /// <summary>What the server wrote to this seat's player and the player has not acknowledged yet, oldest first.</summary>
+    public Queue<LoggedText> Stream { get; } = new();
+
+    /// <summary>Numbers a text for this seat's player and keeps it until acknowledged; the number is returned.</summary>
+    public long Write(string text, long sourceSeq)
+    {
+        Stream.Enqueue(new LoggedText(++StreamSeq, text, sourceSeq));
+        return StreamSeq;
+    }
+
+    /// <summary>
+    /// The player has the stream up to <paramref name="seq"/>: those texts go, and the highest sender number among
+    /// them is returned; 0 when <paramref name="seq"/> is no news or not a number of this stream.
+    /// </summary>
+    public long AcknowledgeUpTo(long seq)
+    {
+        if (seq <= StreamAcked || seq > StreamSeq) return 0;
+        StreamAcked = seq;
+        long source = 0;
+        while (Stream.TryPeek(out var head) && head.Seq <= seq) source = Math.Max(source, Stream.Dequeue().SourceSeq);
+        return source;
+    }
 
     /// <summary>Runs out the seat hold while the player is away.</summary>
     public ITimer? HoldTimer { get; private set; }
@@ -75,15 +104,6 @@ public sealed class Seat
         if (token is null) return false;
         var given = Encoding.ASCII.GetBytes(token);
         return CryptographicOperations.FixedTimeEquals(given, _token) || (_previous is { } previous && CryptographicOperations.FixedTimeEquals(given, previous));
-    }
-
-    /// <summary>Lets go of the texts the opponent has acknowledged; false when <paramref name="seq"/> is no news or not a number this seat sent.</summary>
-    public bool DropDeliveredUpTo(long seq)
-    {
-        if (seq <= DeliveredSeq || seq > LastSeenSeq) return false;
-        DeliveredSeq = seq;
-        while (Log.TryPeek(out var head) && head.Seq <= seq) Log.Dequeue();
-        return true;
     }
 
     public void StopHold()

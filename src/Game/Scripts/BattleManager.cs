@@ -2,16 +2,18 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Platform.GameService;
 using Game.SDK.Scripts.Ads;
 
 namespace Game;
 
 /// <summary>
-/// The online battle's controller: the race against a remote player. It searches through the messenger,
-/// swaps player records for the dice-off, then alternates turns: the local roll is drawn here and sent as a
-/// MOVE text, the opponent's arrives as one; both devices play every roll with the match's own roll and
-/// movement. It ends at square 100, when the opponent goes or the connection is lost, and starts again when
-/// both players ask.
+/// The online battle's controller: the race against a remote player, refereed by the battle server. It searches
+/// through the messenger and sends its record; the server draws both dice-off numbers (this side's comes as MYNUM,
+/// the opponent's inside its FIRST record). Turns alternate: the local player asks for its roll (ROLL) and the die
+/// tumbles until the server's value comes as a MOVE text; every MOVE is the roll of the side to move, so both
+/// devices play the same rolls. It ends at square 100, when the opponent goes, when the server declares the end
+/// of a room closed for idling, or when the connection is lost, and starts again when both players ask.
 /// </summary>
 public sealed class BattleManager : BoardController
 {
@@ -41,6 +43,9 @@ public sealed class BattleManager : BoardController
     public const string UnreachableNote = "Could not reach the battle server", NobodyFoundNote = "No opponent was found",
         ReplayUnansweredNote = "No answer from the opponent";
 
+    /// <summary>What the result says when the server closed the room for idling and named the winner.</summary>
+    public const string IdleWinNote = "Opponent went idle", IdleLossNote = "You went idle";
+
     /// <summary>A search (to the opponent's usable record) gives up after this long; so does a replay request unanswered.</summary>
     public const float SearchSeconds = 60f, ReplayAnswerSeconds = 30f;
 
@@ -59,7 +64,7 @@ public sealed class BattleManager : BoardController
     /// <summary>The experience handed to the result panel on a win.</summary>
     public int winPoint = 300;
 
-    /// <summary>Dice-off numbers: this device's and the opponent's; 0 = none yet.</summary>
+    /// <summary>Dice-off numbers, both drawn by the server: this device's and the opponent's; 0 = none yet.</summary>
     public int myNum;
     public int guestNum;
 
@@ -159,21 +164,25 @@ public sealed class BattleManager : BoardController
         sendMyData();
     }
 
-    public void sendMyData() => InvokeRepeating(nameof(sendData), 1f, 1f);
+    /// <summary>The record goes once: the server takes one a match, and the connection delivers it.</summary>
+    public void sendMyData() => Invoke(nameof(sendData), 1f);
 
     public void sendData() => manager?.sendMessage(BattleText.First(myRecord()));
 
-    /// <summary>This player's record; draws the dice-off number first when none is held.</summary>
+    /// <summary>This player's record, its dice-off number 0: the server draws the numbers.</summary>
     private string myRecord()
     {
-        if (myNum == 0)
-        {
-            myNum = World.Random.Range(0, 99999999);
-            diceOff?.setMyNum(myNum);
-        }
         string country = getCountryCode();
-        if (World.Platform.IsEditor) return PlayerRecord.BuildForEditor(myNum, country);
-        return PlayerRecord.Build(myNum, country, Vars.winCount, manager?.GetUserName() ?? "");
+        if (World.Platform.IsEditor) return PlayerRecord.BuildForEditor(0, country);
+        return PlayerRecord.Build(0, country, Vars.winCount, manager?.GetUserName() ?? "");
+    }
+
+    /// <summary>This side's dice-off number as the server drew it; one a dice-off.</summary>
+    public void myNumber(int number)
+    {
+        if (myNum != 0 || isGameStart) return;
+        myNum = number;
+        diceOff?.setMyNum(number);
     }
 
     /// <summary>The opponent's FIRST record; its repeats change nothing.</summary>
@@ -245,10 +254,10 @@ public sealed class BattleManager : BoardController
 
     public void clickDice() => drop_dice();
 
-    /// <summary>The local roll, on the local turn only, once the match has started.</summary>
+    /// <summary>The local roll request, on the local turn only, once the match has started: ROLL goes and the die tumbles.</summary>
     public void drop_dice()
     {
-        // Before the dice-off has named the starting side a roll would be sent for a turn nobody has.
+        // Before the dice-off has named the starting side a roll would be asked for a turn nobody has.
         if (!isGameStart || gameEnd || !isReady || !isMyTurn) return;
         hand?.SetActive(false);
         idleTime = 0;
@@ -256,7 +265,7 @@ public sealed class BattleManager : BoardController
         StartCoroutine(dropDice());
     }
 
-    /// <summary>The opponent's roll. One that comes before this device is ready for it waits its turn.</summary>
+    /// <summary>The server's roll for the side to move, whichever asked. One that comes before this device is ready for it waits its turn.</summary>
     public void move(int mCnt)
     {
         if (mCnt is < 1 or > 6)
@@ -287,8 +296,12 @@ public sealed class BattleManager : BoardController
             int value = _pendingMoves.Dequeue();
             if (isMyTurn)
             {
-                World.Log.Error("A MOVE text came during this player's own turn and was refused.");
-                continue;
+                // The server rolled for this side (its turn ran out there first): played like a tap's.
+                hand?.SetActive(false);
+                idleTime = 0;
+                ShowIdleCount(0);
+                StartCoroutine(rollAndMove(value));
+                return;
             }
             guestMoveCnt = value;
             StartCoroutine(dropDice());
@@ -296,13 +309,40 @@ public sealed class BattleManager : BoardController
         }
     }
 
-    /// <summary>The roll: on the local turn a value drawn here and sent before its animation; otherwise the opponent's, received.</summary>
+    /// <summary>
+    /// The roll: on the local turn ROLL goes to the server and the die tumbles at once, its face landing when the
+    /// server's MOVE comes (the round trip hides in the tumble); otherwise the opponent's roll, received.
+    /// </summary>
     public override IEnumerator dropDice()
     {
         if (!isMyTurn) return rollAndMove(guestMoveCnt);
-        int value = World.Random.Range(1, 7);
-        manager?.sendMessage(BattleText.Move(value));
-        return rollAndMove(value);
+        manager?.sendMessage(BattleText.RollRequest);
+        return rollAndMove(() => _pendingMoves.TryDequeue(out int value) ? value : 0);
+    }
+
+    /// <summary>
+    /// The server declared the end of a match the boards did not end (a room closed for idling): the declared
+    /// winner wins on both screens. The room closes after it.
+    /// </summary>
+    public void declared(int winnerSeat)
+    {
+        if (gameEnd || isRoomGone || !isGameStart) return;
+        isRoomGone = true;
+        gameEnd = true;
+        StopAllCoroutines();
+        StopRepeats();
+        waitNotice?.SetActive(false);
+        hand?.SetActive(false);
+        ShowIdleCount(0);
+        ClearPause();
+        bool won = winnerSeat == mySeat;
+        PlaySound(won ? "snd_win" : "snd_lose", 1f);
+        result?.addExpProgress(won ? winPoint : myPos, won);
+        result?.peerLeft();
+        result?.showNote(won ? IdleWinNote : IdleLossNote);
+        showResult();
+        MatchRecorder.BattleEnded(this, won, won ? IdleWinNote : IdleLossNote);
+        RecordResult(won, IdleEnd);
     }
 
     /// <summary>No roll is scheduled: the next one comes with a tap or with the opponent's throw.</summary>
@@ -342,17 +382,26 @@ public sealed class BattleManager : BoardController
         result?.addExpProgress(won ? winPoint : myPos, won);
         ShowIdleCount(0);
         MatchRecorder.BattleEnded(this, won);
+        RecordResult(won, GoalEnd);
     }
 
-    public void peerLeft() => opponentGone();
+    /// <summary>Why a battle ended, as its stored result says.</summary>
+    public const string GoalEnd = "goal", LeftEnd = "opponent left", DroppedEnd = "opponent dropped",
+        ConnectionLostEnd = "connection lost", IdleEnd = "idle";
 
-    public void peersDisconnected() => opponentGone();
+    /// <summary>The battle's result goes to the game service's database, once a match, so battles count.</summary>
+    private void RecordResult(bool won, string why) =>
+        GameServicePlatform.Active?.BattleResults.Record(new BattleResult(won, why, Alive.Is(comName) ? comName.Text : "", DateTime.UtcNow));
+
+    public void peerLeft() => opponentGone(LeftEnd);
+
+    public void peersDisconnected() => opponentGone(DroppedEnd);
 
     /// <summary>
     /// The opponent is gone for good. Mid-match this player wins; after the end the result stands and only replay
     /// goes off; before any move (the dice-off) the search ends, with nobody's win.
     /// </summary>
-    private void opponentGone()
+    private void opponentGone(string why)
     {
         if (isRoomGone) return;
         isRoomGone = true;
@@ -371,6 +420,7 @@ public sealed class BattleManager : BoardController
             return;
         }
         gameEnd = true;
+        hand?.SetActive(false);
         ClearPause();
         PlaySound("snd_win", 1f);
         result?.addExpProgress(myPos, true);
@@ -378,6 +428,7 @@ public sealed class BattleManager : BoardController
         result?.showNote(Panel_GameResult.OpponentLeftNote);
         showResult();
         MatchRecorder.BattleEnded(this, true, Panel_GameResult.OpponentLeftNote);
+        RecordResult(true, why);
     }
 
     /// <summary>This side lost the room: the match ends as a loss, and the result panel says why.</summary>
@@ -409,6 +460,7 @@ public sealed class BattleManager : BoardController
         // Shown, unlike a plain loss of the room would be, so the player is not left before a match that cannot go on.
         showResult();
         MatchRecorder.BattleEnded(this, false, Panel_GameResult.ConnectionLostNote);
+        RecordResult(false, ConnectionLostEnd);
     }
 
     /// <summary>The opponent's connection dropped; its seat is held and the match waits for it.</summary>
@@ -497,7 +549,7 @@ public sealed class BattleManager : BoardController
         guestNum = 0;
         myNum = 0;
         diceOff?.reset();
-        InvokeRepeating(nameof(sendDataReplay), 1f, 1f);
+        Invoke(nameof(sendDataReplay), 1f);
     }
 
     public void sendDataReplay() => manager?.sendMessage(BattleText.Replay(myRecord()));
@@ -508,7 +560,13 @@ public sealed class BattleManager : BoardController
     /// </summary>
     public void replay(string data)
     {
-        if (!TakeRecord(data, "REPLAY", out _) || isRoomGone) return;
+        // A replay's record carries no number: the server draws the new dice-off's numbers once both have asked.
+        if (!PlayerRecord.TryParse(data, out _))
+        {
+            World.Log.Error($"A REPLAY text with a malformed player record was ignored: {BattleText.ForLog(data)}");
+            return;
+        }
+        if (isRoomGone) return;
         if (!gameEnd)
         {
             World.Log.Info("A replay request from before this match ended was let go.");
@@ -534,12 +592,11 @@ public sealed class BattleManager : BoardController
         replayCheck(guestReplayData);
     }
 
-    /// <summary>Applies the opponent's replay record as a FIRST record, whatever number is held.</summary>
+    /// <summary>A new dice-off: the numbers come from the server as for the first one (MYNUM, and FIRST with the opponent's).</summary>
     public void replayCheck(string data)
     {
         gameEnd = false;
         isGameStart = false;
-        if (PlayerRecord.TryParse(data, out var record)) applyGuest(data, record);
     }
 
     // ---- pause, exit, sound ----

@@ -1,16 +1,18 @@
 using System.Globalization;
 using System.Text;
+using BattleRules;
 
 namespace Game;
 
 /// <summary>
-/// One text of the battle as the games speak it: the wire form is a prefix and a payload, a player record after
-/// "FIRST=" and "REPLAY=", a roll after "MOVE=". Every text the battle sends is built here and every text it
-/// receives is read here.
+/// One text of the battle as the game and the server speak it: the wire form is a prefix and a payload, a player
+/// record after "FIRST=" and "REPLAY=", a number after "MOVE=", "MYNUM=" and "END=", and "ROLL" alone, which asks
+/// the server for this side's roll. Every text the battle sends is built here and every text it receives is read here.
 /// </summary>
 public readonly record struct BattleText(BattleTextKind Kind, string Payload, int Roll)
 {
-    public const string FirstPrefix = "FIRST=", MovePrefix = "MOVE=", ReplayPrefix = "REPLAY=";
+    public const string FirstPrefix = BattleWords.First, MovePrefix = BattleWords.Move, ReplayPrefix = BattleWords.Replay,
+        MyNumberPrefix = BattleWords.MyNumber, EndPrefix = BattleWords.End, RollRequest = BattleWords.Roll;
 
     public static string First(string record) => FirstPrefix + record;
 
@@ -33,6 +35,26 @@ public readonly record struct BattleText(BattleTextKind Kind, string Payload, in
                 return false;
             }
             read = new(BattleTextKind.Move, "", roll);
+        }
+        else if (text.StartsWith(MyNumberPrefix, StringComparison.Ordinal))
+        {
+            if (!TryParseNumber(text[MyNumberPrefix.Length..], out int number) || number == 0)
+            {
+                problem = "A MYNUM text without a dice-off number was ignored: " + ForLog(text);
+                return false;
+            }
+            read = new(BattleTextKind.MyNumber, "", number);
+        }
+        else if (text.StartsWith(EndPrefix, StringComparison.Ordinal))
+        {
+            string payload = text[EndPrefix.Length..];
+            int comma = payload.IndexOf(',');
+            if (!TryParseNumber(comma < 0 ? payload : payload[..comma], out int winner))
+            {
+                problem = "An END text without a winner was ignored: " + ForLog(text);
+                return false;
+            }
+            read = new(BattleTextKind.End, comma < 0 ? "" : payload[(comma + 1)..], winner);
         }
         else
         {

@@ -241,15 +241,19 @@ public abstract class BoardController : Component
     /// <summary>The roll routine: the controller decides the value (<see cref="rollAndMove"/> plays it).</summary>
     public abstract IEnumerator dropDice();
 
+    /// <summary>The roll of a value the controller decided: the die thrown, eight tumbling frames, the face landing, then the move.</summary>
+    protected IEnumerator rollAndMove(int value) => rollAndMove(() => value);
+
     /// <summary>
-    /// The roll of a value the controller decided: sound, eight tumbling frames while the die flies up and comes
-    /// down, the face landing with a squash and a puff of dust, then the move.
+    /// The roll of a value that may still be on its way (<paramref name="value"/> answers 0 until it is there): sound,
+    /// the die thrown up, tumbling through its eight frames and on round them again until the value is known, then
+    /// the face landing with a squash and a puff of dust, then the move. A value there from the start rolls in
+    /// exactly the eight frames.
     /// </summary>
-    protected IEnumerator rollAndMove(int value)
+    protected IEnumerator rollAndMove(Func<int> value)
     {
         PlaySound("snd_dice", 1f);
         isReady = false;
-        randNum = value;
         var toss = Alive.Is(dice) ? dice.Node.Get<DieToss>() : null;
         if (Alive.Is(dice))
         {
@@ -259,20 +263,22 @@ public abstract class BoardController : Component
         }
         toss?.Throw(TumbleSeconds);
         yield return Waits.Seconds(0.05f);
-        for (int frame = 2; frame <= 8; frame++)
+        int face = 0;
+        for (int step = 2; step <= 8 || (face = value()) == 0; step++)
         {
-            if (Alive.Is(dice)) dice.SpriteName = DiceFrame(diceNum, frame);
+            if (Alive.Is(dice)) dice.SpriteName = DiceFrame(diceNum, (step - 1) % 8 + 1);
             yield return Waits.Seconds(0.05f);
         }
+        randNum = face;
         if (Alive.Is(dice))
         {
-            if (value is >= 1 and <= 6) dice.SpriteName = DiceFrame(diceNum, value + 8);
+            if (face is >= 1 and <= 6) dice.SpriteName = DiceFrame(diceNum, face + 8);
             dice.Width = 100;
             dice.Height = 100;
         }
         toss?.Land();
         yield return Waits.Seconds(0.3f);
-        heroMove(value);
+        heroMove(face);
     }
 
     /// <summary>The eight tumbling frames of a roll, 0.05 s each: the die's time in the air.</summary>

@@ -214,6 +214,8 @@ public sealed class RTMManager : Component
             case BattleTextKind.First: battlePanel.firstCheck(read.Payload); break;
             case BattleTextKind.Replay: battlePanel.replay(read.Payload); break;
             case BattleTextKind.Move: battlePanel.move(read.Roll); break;
+            case BattleTextKind.MyNumber: battlePanel.myNumber(read.Roll); break;
+            case BattleTextKind.End: battlePanel.declared(read.Roll); break;
         }
     }
 

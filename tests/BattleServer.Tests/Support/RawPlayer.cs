@@ -20,8 +20,9 @@ public sealed class RawPlayer : IAsyncDisposable
             Note("complete", seat.ToString());
         });
         hub.On(BattleWire.Searching, () => Note("searching", ""));
-        hub.On<long[], string[], long>(BattleWire.Receive, (_, texts, _) =>
+        hub.On<long[], string[], long>(BattleWire.Receive, (seqs, texts, _) =>
         {
+            lock (_heard) LastReceived = Math.Max(LastReceived, seqs.Length > 0 ? seqs[^1] : 0);
             foreach (var text in texts) Note("text", text);
         });
         hub.On<long>(BattleWire.Delivered, seq => Note("delivered", seq.ToString()));
@@ -39,6 +40,21 @@ public sealed class RawPlayer : IAsyncDisposable
     }
 
     public HubConnection Hub { get; }
+
+    /// <summary>The highest number of the server's stream to this client received so far.</summary>
+    public long LastReceived { get; private set; }
+
+    private long _sent;
+
+    /// <summary>Sends texts numbered on from the last this client sent, acknowledging what it has; answers the highest number taken.</summary>
+    public async Task<long> SayAsync(params string[] texts)
+    {
+        long first = _sent + 1;
+        _sent += texts.Length;
+        return await Hub.InvokeAsync<long>(BattleWire.Send, RoomId, first, texts, LastReceived);
+    }
+
+    public IReadOnlyList<string> Texts => Heard.Where(h => h.What == "text").Select(h => h.Value).ToArray();
 
     public string? RoomId { get; private set; }
 
@@ -86,6 +102,10 @@ public sealed class RawPlayer : IAsyncDisposable
     public Task WaitForAsync(string what) => _changes.WaitUntilAsync(() => Heard.Any(h => h.What == what), $"a raw client to hear \"{what}\"");
 
     public Task WaitForTextsAsync(int count) => WaitForAsync("text", count);
+
+    /// <summary>Waits until <paramref name="count"/> texts starting with <paramref name="prefix"/> have come.</summary>
+    public Task WaitForTextsAsync(string prefix, int count) =>
+        _changes.WaitUntilAsync(() => Texts.Count(t => t.StartsWith(prefix, StringComparison.Ordinal)) >= count, $"a raw client to receive {count} texts \"{prefix}...\"");
 
     public Task WaitForAsync(string what, int count) =>
         _changes.WaitUntilAsync(() => Heard.Count(h => h.What == what) >= count, $"a raw client to hear \"{what}\" {count} times");

@@ -28,18 +28,22 @@ public sealed class BattleHost : IDisposable
 
     public int Errors => Host.Logs.Count(l => l.Level == LogLevel.Error);
 
-    /// <summary>The search, the opponent joining with its record, and the dice-off run to its verdict.</summary>
-    public void RunToFirstTurn(string opponent = OpponentRecord)
+    /// <summary>
+    /// The search, the opponent joining, and the dice-off run to its verdict on the server's numbers: this side's
+    /// <paramref name="myNumber"/> (smaller than the opponent's record's, so this side starts, unless told otherwise).
+    /// </summary>
+    public void RunToFirstTurn(string opponent = OpponentRecord, int myNumber = 10_000_000)
     {
         Host.RunFor(1.1);
         Game.findMatch();
         Game.conneting();
         Host.RunFor(1.1);
+        Messenger.Receive("MYNUM=" + myNumber);
         Messenger.Receive("FIRST=" + opponent);
         Assert.True(Host.RunUntil(() => Game.isGameStart, 10), "the dice-off never ended");
     }
 
-    /// <summary>The opponent's token walks to 100 by a roll of 6 from square 94 (no feature there), so this side loses.</summary>
+    /// <summary>The opponent's token walks to 100 by the server's roll of 6 from square 94 (no feature there), so this side loses.</summary>
     public void OpponentWins()
     {
         Game.comPos = 94;

@@ -1,6 +1,7 @@
 using TestSupport;
 using BattleServer.Hosting;
 using Microsoft.Extensions.Logging;
+
 using BattleServer.Tests.Support;
 using Game.Platform.Messenger;
 using Microsoft.Extensions.Time.Testing;
@@ -80,20 +81,32 @@ public sealed class BattlePair : IAsyncDisposable
         messenger.connectionOptions = QuickRetries;
     }
 
-    /// <summary>One frame on each side, then every text in flight delivered.</summary>
+    /// <summary>One frame on each side and on the server's clock, then every text in flight delivered.</summary>
     public void Frame(bool settle = true)
     {
         A.Step();
         B.Step();
+        // The server's clock keeps the games' time, so its turn clock and the time it gives a move agree with theirs.
+        ServerClock.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameSeconds));
         if (settle) Settle();
     }
 
-    /// <summary>Waits until each side has received every text the other has sent.</summary>
+    /// <summary>
+    /// Waits until the server has taken every text each side sent and each side has received everything the server
+    /// wrote to it (the referee answers, so what one side sends is no longer what the other receives).
+    /// </summary>
     public void Settle()
     {
         var (ma, mb) = (Messenger(A), Messenger(B));
-        if (!SpinWait.SpinUntil(() => ma.SentCount == mb.TextArrivals && mb.SentCount == ma.TextArrivals, NetworkWait))
-            Assert.Fail($"texts lost in the network: A sent {ma.SentCount}, B got {mb.TextArrivals}; B sent {mb.SentCount}, A got {ma.TextArrivals}");
+        var rooms = Server.Rooms;
+        bool Settled()
+        {
+            if (rooms.Snapshot().FirstOrDefault() is not { } room || ma.Seat == 0 || mb.Seat == 0) return ma.SentCount == 0 && mb.SentCount == 0 || rooms.Snapshot().Count == 0;
+            var (sa, sb) = (room.Seats[ma.Seat - 1], room.Seats[mb.Seat - 1]);
+            return sa.LastSeenSeq == ma.SentCount && sb.LastSeenSeq == mb.SentCount && sa.StreamSeq == ma.TextArrivals && sb.StreamSeq == mb.TextArrivals;
+        }
+        if (!SpinWait.SpinUntil(Settled, NetworkWait))
+            Assert.Fail($"texts lost in the network: A sent {ma.SentCount}, got {ma.TextArrivals}; B sent {mb.SentCount}, got {mb.TextArrivals}");
     }
 
     /// <summary>Steps both games until the condition holds; false when the fake time ran out.</summary>
@@ -120,6 +133,8 @@ public sealed class BattlePair : IAsyncDisposable
     /// Steps both games until the condition holds, for as long as the network may take (a loaded machine can be
     /// slower than any number of fake seconds); false after <see cref="NetworkWait"/> of real time.
     /// </summary>
+    public bool RunUntilNetwork(Func<bool> condition) => StepUntilNetwork(condition);
+
     private bool StepUntilNetwork(Func<bool> condition)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();

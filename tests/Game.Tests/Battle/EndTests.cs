@@ -98,18 +98,18 @@ public sealed class EndTests
         LoseTheMatch(b);
         b.Game.replayGame();
         b.Host.RunFor(1.05);
-        int number = b.Game.myNum;
         b.Game.replayGame();
         b.Host.RunFor(2);
-        Assert.Equal(number, b.Game.myNum);
-        Assert.Equal(3, b.Sent("REPLAY=").Count());
-        Assert.Single(b.Sent("REPLAY=").Distinct());
+        // One request, without a number: the server draws the new dice-off's.
+        Assert.Equal(["REPLAY=0,"], b.Sent("REPLAY=").Select(t => t[..9]));
 
-        b.Messenger.Receive("REPLAY=" + OpponentStarts);
+        b.Messenger.Receive("REPLAY=0,kr,0,0,Kim");
         Assert.False(b.Game.gameEnd);
         Assert.False(b.Game.myReplay || b.Game.guestReplay);
         Assert.True(MatchPanels.IsOpen(b.Game.firstPanel));
         Assert.False(b.Result.receiveReplayImg!.ActiveSelf);
+        b.Messenger.Receive("MYNUM=10000000");
+        b.Messenger.Receive("FIRST=" + OpponentStarts);
         Assert.True(b.Host.RunUntil(() => b.Game.isGameStart, 5));
         Assert.Equal((0, 0), (b.Game.myPos, b.Game.comPos));
 
@@ -124,13 +124,15 @@ public sealed class EndTests
     {
         using var b = new BattleHost();
         LoseTheMatch(b);
-        b.Messenger.Receive("REPLAY=77,us,0,5,Sam");
+        b.Messenger.Receive("REPLAY=0,us,0,5,Sam");
         Assert.True(b.Result.receiveReplayImg!.ActiveSelf);
         Assert.True(b.Game.guestReplay);
         Assert.Contains(b.Host.Logs, l => l.Text == "receiveReplay");
 
         b.Game.replayGame();
         Assert.True(MatchPanels.IsOpen(b.Game.firstPanel));
+        b.Messenger.Receive("MYNUM=10");
+        b.Messenger.Receive("FIRST=77,us,0,5,Sam");
         Assert.Equal(77, b.Game.guestNum);
         Assert.Equal("Sam", b.Game.comName!.Text);
         Assert.False(b.DiceOff.loading!.ActiveSelf);

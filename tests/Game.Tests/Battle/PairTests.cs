@@ -32,21 +32,20 @@ public sealed class PairTests
     }
 
     [Theory]
-    [InlineData(4242, 4242)] // a tie: seat 1 starts on both
-    [InlineData(10, 20)]
-    [InlineData(20, 10)]
-    public async Task Both_dice_offs_name_the_same_starter(int numberA, int numberB)
+    [InlineData(1, 2)]
+    [InlineData(3, 4)]
+    [InlineData(5, 6)]
+    public async Task Both_dice_offs_name_the_starter_the_server_drew(int seedA, int seedB)
     {
-        await using var pair = await BattlePair.StartAsync();
+        await using var pair = await BattlePair.StartAsync(seedA, seedB);
         pair.Connect();
-        foreach (var (host, number) in new[] { (pair.A, numberA), (pair.B, numberB) })
-        {
-            BattlePair.Game(host).myNum = number;
-            BattlePair.DiceOff(host).setMyNum(number);
-        }
         Assert.True(pair.RunUntil(() => pair.GameA.isGameStart && pair.GameB.isGameStart, 30));
 
-        bool aStarts = numberA < numberB || (numberA == numberB && BattlePair.Messenger(pair.A).Seat == 1);
+        // Each device holds the server's two numbers, its own from MYNUM and the opponent's from its record.
+        Assert.Equal((pair.GameA.myNum, pair.GameA.guestNum), (pair.GameB.guestNum, pair.GameB.myNum));
+        Assert.DoesNotContain(BattlePair.Messenger(pair.A).Sent, t => t.StartsWith("FIRST=") && !t.StartsWith("FIRST=0,"));
+        int starter = pair.Server.Rooms.Snapshot().Single().Referee.Match.Turn;
+        bool aStarts = BattlePair.Messenger(pair.A).Seat == starter;
         Assert.Equal(aStarts, pair.GameA.isMyTurn);
         Assert.Equal(!aStarts, pair.GameB.isMyTurn);
         Assert.NotEqual(BattlePair.Messenger(pair.A).Seat, BattlePair.Messenger(pair.B).Seat);
@@ -168,9 +167,9 @@ public sealed class PairTests
         AssertBoardsAgree(pair);
 
         PlayToTheEnd(pair);
-        // Every roll reached the other side once and in order, both ways.
-        foreach (var (from, to) in new[] { (pair.A, pair.B), (pair.B, pair.A) })
-            Assert.Equal(Moves(BattlePair.Messenger(from).Sent), Moves(BattlePair.Messenger(to).Received));
+        // Every roll the server drew reached both sides once and in order.
+        Assert.Equal(Moves(BattlePair.Messenger(pair.A).Received), Moves(BattlePair.Messenger(pair.B).Received));
+        Assert.Equal(pair.Server.Rooms.Snapshot().Single().Referee.Match.Rolls, Moves(BattlePair.Messenger(pair.A).Received).Count);
     }
 
     private static List<string> Moves(IEnumerable<string> texts) => texts.Where(t => t.StartsWith("MOVE=", StringComparison.Ordinal)).ToList();
@@ -188,10 +187,9 @@ public sealed class PairTests
         pair.AwaitReport(pair.B, arrivals);
         Assert.True(pair.GameB.waitNotice!.ActiveSelf);
 
-        arrivals = BattlePair.Messenger(pair.B).Arrivals;
+        // The turn clock runs on during the hold: the server may roll before the hold runs out.
         pair.ServerClock.Advance(pair.Options.SeatHold + TimeSpan.FromSeconds(1));
-        pair.AwaitReport(pair.B, arrivals);
-        Assert.True(MatchPanels.IsOpen(pair.GameB.resultPanel));
+        Assert.True(pair.RunUntilNetwork(() => MatchPanels.IsOpen(pair.GameB.resultPanel)), "the win never came");
         Assert.Equal("text_22", BattlePair.Result(pair.B).winImg!.SpriteName);
         Assert.False(pair.GameB.waitNotice.ActiveSelf);
 

@@ -5,7 +5,7 @@ namespace Game.Tests.Battle;
 public sealed class RecordTests
 {
     [Fact]
-    public void The_first_text_goes_out_every_second_with_one_number_and_a_name_cleaned_of_commas()
+    public void The_first_text_goes_out_once_without_a_number_of_its_own_and_with_a_name_cleaned_of_commas()
     {
         using var b = new BattleHost();
         ServiceTestKit.SignIn(b.Host);
@@ -15,13 +15,14 @@ public sealed class RecordTests
         b.Game.conneting();
         b.Host.RunFor(3.05);
 
-        var sent = b.Sent("FIRST=").ToList();
-        Assert.Equal(3, sent.Count);
-        Assert.Single(sent.Distinct());
-        var fields = sent[0]["FIRST=".Length..].Split(',');
+        var sent = Assert.Single(b.Sent("FIRST="));
+        var fields = sent["FIRST=".Length..].Split(',');
         Assert.Equal(5, fields.Length);
-        Assert.Equal(b.Game.myNum.ToString(System.Globalization.CultureInfo.InvariantCulture), fields[0]);
-        Assert.Equal(b.DiceOff.myNum, b.Game.myNum);
+        // The server draws the dice-off numbers; this side's comes as MYNUM.
+        Assert.Equal("0", fields[0]);
+        Assert.Equal(0, b.Game.myNum);
+        b.Messenger.Receive("MYNUM=1234");
+        Assert.Equal((1234, 1234), (b.Game.myNum, b.DiceOff.myNum));
         Assert.Equal(["0", "37", "Ann the 2nd"], fields[2..]);
     }
 

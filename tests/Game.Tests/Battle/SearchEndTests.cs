@@ -48,6 +48,7 @@ public sealed class SearchEndTests
         b.Host.RunFor(1.1);
         b.Game.findMatch();
         b.Game.conneting();
+        b.Messenger.Receive("MYNUM=10000000");
         b.Messenger.Receive("FIRST=0,fr,0,9,Zero");
         b.Host.RunFor(58);
         b.Messenger.Receive("FIRST=" + OpponentStarts);
@@ -100,7 +101,9 @@ public sealed class SearchEndTests
         Assert.False(b.Game.isPause);
 
         b.Game.replayGame();
-        b.Messenger.Receive("REPLAY=" + OpponentStarts);
+        b.Messenger.Receive("REPLAY=0,kr,0,0,Kim");
+        b.Messenger.Receive("MYNUM=10000000");
+        b.Messenger.Receive("FIRST=" + OpponentStarts);
         Assert.True(b.Host.RunUntil(() => b.Game.isGameStart, 10));
         b.Host.PressKey(Key.Back);
         Assert.True(b.Game.isPause);

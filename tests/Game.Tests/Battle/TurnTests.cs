@@ -2,23 +2,31 @@ namespace Game.Tests.Battle;
 
 public sealed class TurnTests
 {
-    // The local player draws a number below this one, so it starts; with 1 the opponent starts.
+    // The server's number for the local player (BattleHost's) is below this one, so it starts; with 1 the opponent starts.
     private const string LocalStarts = "99999998,kr,0,0,Kim", OpponentStarts = "1,kr,0,0,Kim";
 
-    [Fact]
-    public void A_local_roll_is_sent_once_before_its_animation_and_moves_the_token_that_far()
+    [Theory]
+    [InlineData(0.0)] // the value is there before the tumble's eight frames are out: today's timing
+    [InlineData(0.6)] // a slow round trip: the die tumbles on until the value comes
+    public void A_local_roll_asks_once_tumbles_until_the_servers_value_and_moves_the_token_that_far(double roundTrip)
     {
         using var b = new BattleHost();
         b.RunToFirstTurn(LocalStarts);
         Assert.True(b.Game.isMyTurn);
         b.Host.PressKey(Key.Enter);
-        var move = Assert.Single(b.Sent("MOVE="));
-        Assert.Equal("MOVE=" + b.Game.randNum, move);
+        Assert.Equal(["ROLL"], b.Messenger.Sent.Where(t => t is "ROLL" || t.StartsWith("MOVE=")));
         Assert.Equal(DiceNames.Frame(1, 1), b.Game.dice!.SpriteName);
+        b.Host.RunFor(roundTrip);
+        Assert.False(b.Game.isReady);
+        if (roundTrip > 0) Assert.DoesNotContain(b.Game.dice.SpriteName, Enumerable.Range(9, 6).Select(f => DiceNames.Frame(1, f)));
+        b.Messenger.Receive("MOVE=3");
+        b.Host.RunFor(0.4);
+        Assert.Equal(DiceNames.Frame(1, 3 + 8), b.Game.dice.SpriteName);
         b.RunToHandOver();
-        int r = b.Game.randNum;
-        Assert.Equal(r + Vars.steps[r], b.Game.myPos);
-        Assert.Single(b.Sent("MOVE="));
+        Assert.Equal(3, b.Game.randNum);
+        Assert.Equal(3 + Vars.steps[3], b.Game.myPos);
+        Assert.Single(b.Sent("ROLL"));
+        Assert.Empty(b.Sent("MOVE="));
         Assert.False(b.Game.isMyTurn);
         Assert.False(b.Game.hand!.ActiveSelf);
     }
@@ -31,19 +39,20 @@ public sealed class TurnTests
         b.Game.conneting();
         b.Game.clickDice();
         b.Game.drop_dice();
-        Assert.Empty(b.Sent("MOVE="));
+        Assert.Empty(b.Sent("ROLL"));
         Assert.Equal(0, b.Game.randNum);
 
         b.Host.RunFor(1.1);
+        b.Messenger.Receive("MYNUM=10000000");
         b.Messenger.Receive("FIRST=" + OpponentStarts);
         Assert.True(b.Host.RunUntil(() => b.Game.isGameStart, 10));
         b.Host.PressKey(Key.Space);
         b.Game.clickDice();
-        Assert.Empty(b.Sent("MOVE="));
+        Assert.Empty(b.Sent("ROLL"));
     }
 
     [Fact]
-    public void Opponent_rolls_that_come_early_wait_and_are_played_in_order_and_one_in_the_local_turn_is_refused()
+    public void Rolls_that_come_early_wait_and_are_played_in_order_and_one_in_the_local_turn_is_the_servers_roll_for_this_side()
     {
         using var b = new BattleHost();
         b.Host.RunFor(1.1);
@@ -53,6 +62,7 @@ public sealed class TurnTests
         Assert.Equal(1, b.Game.PendingMoves);
         Assert.Equal(0, b.Game.comPos);
         b.Host.RunFor(1.1);
+        b.Messenger.Receive("MYNUM=10000000");
         b.Messenger.Receive("FIRST=" + OpponentStarts);
         Assert.True(b.Host.RunUntil(() => b.Game.isGameStart, 10));
         b.Host.Step();
@@ -61,24 +71,28 @@ public sealed class TurnTests
         b.RunToHandOver();
         Assert.Equal(3, b.Game.comPos);
 
-        // Now the local turn: a roll of the opponent's here is refused, with one error line.
+        // Now the local turn: a roll that comes unasked is the server's for this side (its turn ran out there), played at once.
         int errors = b.Errors;
         b.Messenger.Receive("MOVE=4");
         b.Host.Step();
-        Assert.Equal(errors + 1, b.Errors);
-        Assert.True(b.Game.isMyTurn && b.Game.isReady);
+        Assert.False(b.Game.isReady);
+        b.RunToHandOver();
+        Assert.Equal(4 + Vars.steps[4], b.Game.myPos);
         Assert.Equal(3, b.Game.comPos);
+        Assert.Empty(b.Sent("ROLL"));
 
-        // During the local move, the opponent's next roll waits for the hand-over instead of running beside it.
-        b.Game.clickDice();
+        // The opponent's roll arrives during its own move's tumble... and the next local one waits for the hand-over.
         b.Messenger.Receive("MOVE=2");
+        b.Host.Step();
+        b.Messenger.Receive("MOVE=1");
         Assert.Equal(1, b.Game.PendingMoves);
         b.RunToHandOver();
+        Assert.Equal(3 + 2 + Vars.steps[5], b.Game.comPos);
         b.Host.Step();
         Assert.Equal(0, b.Game.PendingMoves);
         b.RunToHandOver();
-        Assert.Equal(3 + 2 + Vars.steps[5], b.Game.comPos);
-        Assert.Equal(errors + 1, b.Errors);
+        Assert.Equal(4 + Vars.steps[4] + 1 + Vars.steps[4 + Vars.steps[4] + 1], b.Game.myPos);
+        Assert.Equal(errors, b.Errors);
     }
 
     [Fact]
@@ -104,6 +118,7 @@ public sealed class TurnTests
         b.Game.conneting();
         b.Host.RunFor(1.1);
         Assert.False(b.Host.Tap("dice"), "the die took a tap through the dice-off");
+        b.Messenger.Receive("MYNUM=10000000");
         b.Messenger.Receive("FIRST=" + LocalStarts);
         Assert.True(b.Host.RunUntil(() => b.Game.isGameStart, 10));
 
@@ -112,12 +127,14 @@ public sealed class TurnTests
         Assert.True(b.Game.isPause && MatchPanels.IsOpen(b.Game.exitPanel));
         Assert.False(b.Host.Tap("sndBtn"), "the screen behind the exit panel took a tap");
         Assert.True(b.Host.Tap("dice"), "the die under the exit panel took no tap");
-        Assert.Single(b.Sent("MOVE="));
+        Assert.Single(b.Sent("ROLL"));
+        b.Messenger.Receive("MOVE=1");
         b.RunToHandOver();
         b.Messenger.Receive("MOVE=2");
         b.RunToHandOver();
         b.Host.PressKey(Key.Space);
-        Assert.Equal(2, b.Sent("MOVE=").Count());
+        Assert.Equal(2, b.Sent("ROLL").Count());
+        b.Messenger.Receive("MOVE=1");
         b.RunToHandOver();
         Assert.True(b.Game.isPause && MatchPanels.IsOpen(b.Game.exitPanel));
 
@@ -168,11 +185,12 @@ public sealed class TurnTests
         Assert.True(ring.IsUrgent);
         Assert.InRange(ring.Lit, 1, fullRing / 5);
         Assert.Equal("Auto roll in 1", count.Text);
-        Assert.Empty(b.Sent("MOVE="));
+        Assert.Empty(b.Sent("ROLL"));
         b.Host.RunFor(0.5);
-        Assert.Single(b.Sent("MOVE="));
+        Assert.Single(b.Sent("ROLL"));
         Assert.False(count.Node.ActiveSelf);
         Assert.False(ring.Node.ActiveSelf);
+        b.Messenger.Receive("MOVE=5");
         b.RunToHandOver();
         Assert.True(b.Game.myPos > 0);
     }

@@ -26,14 +26,21 @@ public sealed class WholeBattleTests
             Assert.True(pair.RunUntil(() => (a.gameEnd && b.gameEnd) || (a.isReady && b.isReady && a.isMyTurn != b.isMyTurn), 60), "a move never ended on both sides");
             var now = pair.Boards();
             Assert.True(now.A1 == now.B1 && now.A2 == now.B2, $"boards differ after move {moves + 1}: {now}");
+            var match = pair.Server.Rooms.Snapshot().Single().Referee.Match;
+            int seatA = BattlePair.Messenger(pair.A).Seat;
+            Assert.Equal((match.SquareOf(seatA), match.SquareOf(3 - seatA)), (now.A1, now.A2));
             moves++;
         }
         Assert.True(a.gameEnd && b.gameEnd);
-        Assert.True(moves >= 8, $"only {moves} moves");
+        Assert.True(moves >= 3, $"only {moves} moves"); // no token reaches 100 in fewer than two rolls
         Assert.Equal(a.myPos == 100, b.comPos == 100);
         Assert.NotEqual(BattlePair.Result(pair.A).winImg!.SpriteName, BattlePair.Result(pair.B).winImg!.SpriteName);
         Assert.True(pair.RunUntil(() => MatchPanels.IsOpen(a.resultPanel) && MatchPanels.IsOpen(b.resultPanel), BoardController.ResultBeatSeconds + 0.5));
-        Assert.Equal(BattlePair.Messenger(pair.A).SentCount, BattlePair.Messenger(pair.B).ReceivedCount);
+        var ended = pair.Server.Rooms.Snapshot().Single().Referee.Match;
+        Assert.Equal(a.myPos == 100 ? BattlePair.Messenger(pair.A).Seat : BattlePair.Messenger(pair.B).Seat, ended.Winner);
+        // Each side asked for its rolls; every roll either board played came from the server.
+        Assert.All(BattlePair.Messenger(pair.A).Sent.Concat(BattlePair.Messenger(pair.B).Sent), t => Assert.DoesNotContain("MOVE=", t));
+        Assert.Equal(ended.Rolls, BattlePair.Messenger(pair.A).Received.Count(t => t.StartsWith("MOVE=")));
         Assert.Empty(pair.A.Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
         Assert.Empty(pair.B.Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
     }

@@ -152,7 +152,7 @@ public static class BattleSoak
         while (clock.Elapsed < options.Duration)
         {
             long n = Interlocked.Increment(ref side.Sent);
-            side.Connection.Send($"MOVE={n % 6 + 1},{side.Name} #{n}");
+            side.Connection.Send($"SAY={n % 6 + 1},{side.Name} #{n}");
             // A player's pace, give or take: the dice-off's records every second, rolls now and then faster.
             await Task.Delay(options.TextEvery * (0.5 + random.NextDouble()));
         }

@@ -29,6 +29,7 @@ public sealed class DesktopGameService : IGameServicePlatform
         Leaderboards = new DesktopLeaderboards(this);
         SavedGames = new DesktopSavedGames(this);
         Matches = new DesktopMatchHistory(this);
+        BattleResults = new DesktopBattleResults(this);
         _worker = new StorageWorker(world);
         world.Disposed += _worker.Dispose;
     }
@@ -44,6 +45,7 @@ public sealed class DesktopGameService : IGameServicePlatform
     public ISavedGameStore SavedGames { get; }
 
     public IMatchHistory Matches { get; }
+    public IBattleResults BattleResults { get; }
 
     internal World World { get; }
 

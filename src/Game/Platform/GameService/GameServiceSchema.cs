@@ -79,6 +79,17 @@ internal static class GameServiceSchema
             current INTEGER NOT NULL,
             longest INTEGER NOT NULL);
         """,
+        // 4: every online battle's result as the server declared it.
+        """
+        CREATE TABLE battle_results (
+            id INTEGER PRIMARY KEY,
+            player_id INTEGER NOT NULL REFERENCES players(id),
+            won INTEGER NOT NULL,
+            why TEXT NOT NULL,
+            opponent TEXT NOT NULL,
+            ended_at INTEGER NOT NULL);
+        CREATE INDEX battle_results_latest ON battle_results (player_id, id DESC);
+        """,
     };
 
     public static int LatestVersion => Steps.Length;

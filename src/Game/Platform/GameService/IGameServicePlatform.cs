@@ -29,6 +29,7 @@ public interface IGameServicePlatform
     ISavedGameStore SavedGames { get; }
 
     IMatchHistory Matches { get; }
+    IBattleResults BattleResults { get; }
 
     /// <summary>Delivers an answer of the caller's own the way the service's answers come: on the main thread, later.</summary>
     void Answer(Action answer);

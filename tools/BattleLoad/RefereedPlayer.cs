@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using BattleRules;
+using Game.Platform.Messenger;
+
+namespace BattleLoad;
+
+/// <summary>
+/// A battle player through the game's own client, speaking to the referee as the game does: it sends its record,
+/// takes the server's dice-off numbers, asks for its roll with ROLL on its turn and plays every MOVE on a board of
+/// its own; at the end it asks for a replay. What it times is its own roll: from ROLL to the server's MOVE.
+/// </summary>
+public sealed class RefereedPlayer : ILoadPlayer
+{
+    /// <summary>A little over the server's time for a move, so a roll asked on a pace tick is never refused for it.</summary>
+    private static readonly TimeSpan MoveTime = TimeSpan.FromSeconds(1.05);
+
+    private readonly BattleConnection _connection;
+    private readonly TaskCompletionSource _seated = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly bool _eager;
+    private readonly Lock _lock = new();
+    private BattleMatch _match = new();
+    private int _seat;
+    private long _mine, _theirs, _askedAt, _movedAt;
+
+    /// <param name="eager">Roll as soon as the turn comes (a server with no time for moves), rather than on the pace's ticks.</param>
+    public RefereedPlayer(int index, Uri server, bool eager = false)
+    {
+        Index = index;
+        _eager = eager;
+        _connection = new BattleConnection(server);
+        _connection.RoomComplete += seat =>
+        {
+            lock (_lock) _seat = seat;
+            _connection.Send(Record(BattleWords.First));
+            _seated.TrySetResult();
+        };
+        _connection.Disconnected += reason => _seated.TrySetException(new IOException(reason));
+        _connection.TextReceived += Heard;
+    }
+
+    public int Index { get; }
+
+    public Action<string>? OnArrived { get; set; }
+
+    public async Task ConnectAsync(CancellationToken cancellationToken)
+    {
+        await _connection.FindMatchAsync();
+        await _seated.Task.WaitAsync(cancellationToken);
+    }
+
+    /// <summary>A tick of the pace: the roll is asked for when it is this side's turn and the last move has had its time.</summary>
+    public void Send(string text)
+    {
+        lock (_lock)
+        {
+            if (!MayRoll() || (!_eager && Stopwatch.GetElapsedTime(_movedAt) < MoveTime)) return;
+            Roll();
+        }
+    }
+
+    private bool MayRoll() => _seat != 0 && _match.Phase == BattlePhase.Playing && _match.Turn == _seat && _askedAt == 0;
+
+    private void Roll()
+    {
+        _askedAt = Stopwatch.GetTimestamp();
+        _connection.Send(BattleWords.Roll);
+    }
+
+    private string Record(string word) => string.Create(CultureInfo.InvariantCulture, $"{word}0,au,0,0,load{Index}");
+
+    private void Heard(string text)
+    {
+        string? timed = null;
+        lock (_lock)
+        {
+            if (text.StartsWith(BattleWords.MyNumber, StringComparison.Ordinal)) _mine = long.Parse(text[BattleWords.MyNumber.Length..], CultureInfo.InvariantCulture);
+            else if (text.StartsWith(BattleWords.First, StringComparison.Ordinal))
+                _theirs = long.Parse(text.AsSpan(BattleWords.First.Length, text.IndexOf(',') - BattleWords.First.Length), CultureInfo.InvariantCulture);
+            else if (text.StartsWith(BattleWords.Move, StringComparison.Ordinal) && _match.Phase == BattlePhase.Playing)
+            {
+                int mover = _match.Turn;
+                _match.Roll(mover, int.Parse(text[BattleWords.Move.Length..], CultureInfo.InvariantCulture));
+                _movedAt = Stopwatch.GetTimestamp();
+                if (mover == _seat && _askedAt != 0) timed = LoadText.Make(Index, _askedAt);
+                _askedAt = 0;
+                if (_match.Phase == BattlePhase.Ended)
+                {
+                    _mine = _theirs = 0;
+                    _connection.Send(Record(BattleWords.Replay));
+                }
+                else if (_eager && MayRoll()) Roll();
+            }
+            if (_mine != 0 && _theirs != 0 && _match.Phase != BattlePhase.Playing)
+            {
+                _match = new BattleMatch();
+                _match.Start(_seat == 1 ? BattleMatch.Starter(_mine, _theirs) : BattleMatch.Starter(_theirs, _mine));
+                _movedAt = Stopwatch.GetTimestamp();
+                if (_eager && MayRoll()) Roll();
+            }
+        }
+        if (timed is not null) OnArrived?.Invoke(timed);
+    }
+
+    public ValueTask DisposeAsync() => _connection.DisposeAsync();
+}
