@@ -3,6 +3,7 @@ using BattleServer.Tests.Support;
 
 namespace BattleServer.Tests;
 
+[Collection(nameof(Quiet))]
 public sealed class ConnectionCapTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using BattleServer.Tests.Support;
 namespace BattleServer.Tests;
 
 /// <summary>The server as its own process, under a low limit on open files, flooded with sockets that never speak.</summary>
+[Collection(nameof(Quiet))]
 public sealed class FloodTests
 {
     private const int OpenFiles = 300;

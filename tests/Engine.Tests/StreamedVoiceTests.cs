@@ -1,5 +1,10 @@
 namespace Engine.Tests;
 
+/// <summary>
+/// Alone: its garbage count reads the thread's allocation counter, which next to other tests allocating on their
+/// threads showed about one allocation quantum (7-8 KB) now and then.
+/// </summary>
+[Collection(nameof(Quiet))]
 public class StreamedVoiceTests
 {
     private double _now;
@@ -27,17 +32,19 @@ public class StreamedVoiceTests
         var (voice, queue, _) = Voice(wav, loop: true);
         voice.Play();
         Assert.Equal(StreamedVoice.QueueDepth, queue.PendingBufferCount); // queued before the start
-        queue.Finish(3);
+        queue.Finish(43); // round the seam 17 times first, so what the first rounds compile and fill is behind it
+        Assert.Equal(Expected(wav, 0, 43 * StreamedVoice.BufferBytes / 2), TestWav.ToSamples(queue.Heard));
+        queue.ForgetHeard();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        queue.Finish(40); // the clip goes round 16 times
+        queue.Finish(40); // the clip goes round 16 times more
         long made = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, made);
         Assert.True(voice.IsPlaying);
         var heard = TestWav.ToSamples(queue.Heard);
-        Assert.Equal(43 * StreamedVoice.BufferBytes / 2, heard.Length);
-        Assert.Equal(Expected(wav, 0, heard.Length), heard);
+        Assert.Equal(40 * StreamedVoice.BufferBytes / 2, heard.Length);
+        Assert.Equal(Expected(wav, 43 * StreamedVoice.BufferBytes / 2, heard.Length), heard);
     }
 
     [Fact]

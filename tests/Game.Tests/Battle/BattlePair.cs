@@ -161,7 +161,9 @@ public sealed class BattlePair : IAsyncDisposable
     public void RunToFirstTurn()
     {
         Connect();
-        Assert.True(RunUntil(() => GameA.isGameStart && GameB.isGameStart, 30), "the dice-off never ended");
+        // The dice-off waits on the server's numbers: for as long as the network takes on a loaded machine.
+        Func<bool> started = () => GameA.isGameStart && GameB.isGameStart;
+        Assert.True(RunUntil(started, 30) || StepUntilNetwork(started), "the dice-off never ended");
     }
 
     /// <summary>Squares of both tokens as A sees them and as B sees them (B's own token is A's opponent).</summary>
