@@ -36,8 +36,9 @@ public sealed class RefereedPairTests
         var (moverGame, idlerGame) = (BattlePair.Game(mover), BattlePair.Game(idler));
         Assert.True(pair.RunUntil(() => moverGame.isReady, 10));
         mover.PressKey(Key.Space);
-        // The idle side never rolls: the room idles out before its own idle roll would come.
-        Assert.True(pair.RunUntil(() => moverGame.gameEnd && idlerGame.gameEnd, 30), "no end was declared: " + string.Join(" | ", BattlePair.Messenger(mover).Received) + " / " + string.Join(" | ", pair.A.Logs.Select(l => l.Text)));
+        // The idle side never rolls: the room idles out on the server's real clock before the game's own idle roll
+        // would come on its fake one, so the frames here keep pace with real time.
+        Assert.True(RunAtRealPace(pair, () => moverGame.gameEnd && idlerGame.gameEnd, TimeSpan.FromSeconds(18)), "no end was declared: " + string.Join(" | ", BattlePair.Messenger(mover).Received) + " / " + string.Join(" | ", pair.A.Logs.Select(l => l.Text)));
         Assert.True(pair.RunUntilNetwork(() => BattlePair.Messenger(mover).Connection!.State == BattleConnectionState.Ended));
         pair.RunUntil(() => false, 1, settle: false);
 
@@ -48,5 +49,19 @@ public sealed class RefereedPairTests
         string declared = $"END={BattlePair.Messenger(mover).Seat},idle";
         Assert.Contains(declared, BattlePair.Messenger(mover).Received);
         Assert.Contains(declared, BattlePair.Messenger(idler).Received);
+    }
+
+    /// <summary>Steps both games a frame at a time no faster than the fake clock's 1/60 s, until the condition holds or the time is up.</summary>
+    private static bool RunAtRealPace(BattlePair pair, Func<bool> condition, TimeSpan limit)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (long frame = 0; clock.Elapsed < limit; frame++)
+        {
+            if (condition()) return true;
+            pair.Frame(settle: false);
+            var due = TimeSpan.FromSeconds((frame + 1) * HeadlessHost.FrameSeconds);
+            if (due > clock.Elapsed) Thread.Sleep(due - clock.Elapsed);
+        }
+        return condition();
     }
 }
