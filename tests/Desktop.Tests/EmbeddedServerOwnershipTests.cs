@@ -73,9 +73,13 @@ public sealed class EmbeddedServerOwnershipTests
             timeoutSeconds: 90, whileRunning: _ =>
             {
                 WaitForServer(address);
-                // The game's opponent, then a room of two other players on the same server.
+                // The game's opponent first, alone in the queue until the game searches (its server answers a moment
+                // before it does), then a room of two other players on the same server.
                 var connections = new[] { Listener(address, opponent), Listener(address, third), Listener(address, fourth) };
-                foreach (var c in connections) c.FindMatchAsync().GetAwaiter().GetResult();
+                connections[0].FindMatchAsync().GetAwaiter().GetResult();
+                Assert.True(SpinWait.SpinUntil(() => { lock (opponent) return opponent.Count > 0; }, TimeSpan.FromSeconds(60)),
+                    "the game never met its opponent");
+                foreach (var c in connections[1..]) c.FindMatchAsync().GetAwaiter().GetResult();
                 // The window closes by itself after its frames; by then every player has its answer.
                 foreach (var heard in new[] { opponent, third, fourth })
                     Assert.True(SpinWait.SpinUntil(() => HeardTwice(heard), TimeSpan.FromSeconds(60)), "a player heard nothing");
