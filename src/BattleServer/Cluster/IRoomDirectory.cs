@@ -1,0 +1,33 @@
+namespace BattleServer.Cluster;
+
+/// <summary>
+/// Where each room lives, shared by every node: written once when a room opens, changed when a seat's secret is
+/// renewed, when the referee's state moves on (once a roll) and when another node takes a dead node's room over.
+/// Every change but the first names the epoch it was made under and is refused once the room has moved on.
+/// </summary>
+public interface IRoomDirectory
+{
+    /// <summary>Writes a new room's entry; false when a room of that id is known already.</summary>
+    ValueTask<bool> AddAsync(RoomEntry entry);
+
+    ValueTask<RoomEntry?> FindAsync(string roomId);
+
+    /// <summary>Puts a seat's new secret hash in; false when <paramref name="epoch"/> is no longer the room's.</summary>
+    ValueTask<bool> SetSeatSecretAsync(string roomId, long epoch, int seat, string secretHash);
+
+    /// <summary>Keeps the referee's state of the room (small, written once a roll); false for a stale epoch.</summary>
+    ValueTask<bool> SaveStateAsync(string roomId, long epoch, string state);
+
+    /// <summary>The referee's state last saved for the room; null when none was.</summary>
+    ValueTask<string?> LoadStateAsync(string roomId);
+
+    /// <summary>
+    /// Gives the room to <paramref name="node"/> at <paramref name="url"/> if its epoch is still
+    /// <paramref name="expectedEpoch"/>, as a compare-and-set: the new entry (epoch one higher), or null when the
+    /// room is gone or another claim came first. The caller checks first that the owner is really dead.
+    /// </summary>
+    ValueTask<RoomEntry?> ClaimAsync(string roomId, long expectedEpoch, string node, string url);
+
+    /// <summary>Forgets an ended room, unless it has moved on from <paramref name="epoch"/>.</summary>
+    ValueTask RemoveAsync(string roomId, long epoch);
+}
