@@ -146,6 +146,7 @@ public sealed class BattleManager : BoardController
 
     public void autoMatch()
     {
+        _recordSent = false;
         Invoke(nameof(searchTimedOut), SearchSeconds);
         diceOff?.init();
         manager?.FindMatch();
@@ -164,8 +165,18 @@ public sealed class BattleManager : BoardController
         sendMyData();
     }
 
-    /// <summary>The record goes once: the server takes one a match, and the connection delivers it.</summary>
-    public void sendMyData() => Invoke(nameof(sendData), 1f);
+    /// <summary>
+    /// The record goes once a search: the server takes one a dice-off, and the connection delivers it. In the
+    /// editor the search itself sends it, so the room completing later sends nothing more.
+    /// </summary>
+    public void sendMyData()
+    {
+        if (_recordSent) return;
+        _recordSent = true;
+        Invoke(nameof(sendData), 1f);
+    }
+
+    private bool _recordSent;
 
     public void sendData() => manager?.sendMessage(BattleText.First(myRecord()));
 
@@ -341,8 +352,7 @@ public sealed class BattleManager : BoardController
         result?.peerLeft();
         result?.showNote(won ? IdleWinNote : IdleLossNote);
         showResult();
-        MatchRecorder.BattleEnded(this, won, won ? IdleWinNote : IdleLossNote);
-        RecordResult(won, IdleEnd);
+        MatchRecorder.BattleEnded(this, won, IdleEnd, won ? IdleWinNote : IdleLossNote);
     }
 
     /// <summary>No roll is scheduled: the next one comes with a tap or with the opponent's throw.</summary>
@@ -381,17 +391,12 @@ public sealed class BattleManager : BoardController
         PlaySound(won ? "snd_win" : "snd_lose", 1f);
         result?.addExpProgress(won ? winPoint : myPos, won);
         ShowIdleCount(0);
-        MatchRecorder.BattleEnded(this, won);
-        RecordResult(won, GoalEnd);
+        MatchRecorder.BattleEnded(this, won, GoalEnd);
     }
 
-    /// <summary>Why a battle ended, as its stored result says.</summary>
+    /// <summary>Why a battle ended, as its stored match says.</summary>
     public const string GoalEnd = "goal", LeftEnd = "opponent left", DroppedEnd = "opponent dropped",
         ConnectionLostEnd = "connection lost", IdleEnd = "idle";
-
-    /// <summary>The battle's result goes to the game service's database, once a match, so battles count.</summary>
-    private void RecordResult(bool won, string why) =>
-        GameServicePlatform.Active?.BattleResults.Record(new BattleResult(won, why, Alive.Is(comName) ? comName.Text : "", DateTime.UtcNow));
 
     public void peerLeft() => opponentGone(LeftEnd);
 
@@ -427,8 +432,7 @@ public sealed class BattleManager : BoardController
         result?.peerLeft();
         result?.showNote(Panel_GameResult.OpponentLeftNote);
         showResult();
-        MatchRecorder.BattleEnded(this, true, Panel_GameResult.OpponentLeftNote);
-        RecordResult(true, why);
+        MatchRecorder.BattleEnded(this, true, why, Panel_GameResult.OpponentLeftNote);
     }
 
     /// <summary>This side lost the room: the match ends as a loss, and the result panel says why.</summary>
@@ -459,8 +463,7 @@ public sealed class BattleManager : BoardController
         result?.showNote(Panel_GameResult.ConnectionLostNote);
         // Shown, unlike a plain loss of the room would be, so the player is not left before a match that cannot go on.
         showResult();
-        MatchRecorder.BattleEnded(this, false, Panel_GameResult.ConnectionLostNote);
-        RecordResult(false, ConnectionLostEnd);
+        MatchRecorder.BattleEnded(this, false, ConnectionLostEnd, Panel_GameResult.ConnectionLostNote);
     }
 
     /// <summary>The opponent's connection dropped; its seat is held and the match waits for it.</summary>

@@ -19,17 +19,20 @@ public static class MatchRecorder
         Record(game, two ? MatchMode.TwoPlayers : MatchMode.Computer, side1Won, two ? SecondPlayerName : ComputerName, "");
     }
 
-    /// <summary>A battle ended for the local side; <paramref name="note"/> says why when it ended before square 100.</summary>
-    public static void BattleEnded(BattleManager battle, bool won, string note = "")
+    /// <summary>
+    /// A battle ended for the local side, once: <paramref name="why"/> is the end as a code, <paramref name="note"/>
+    /// says why in words when it ended before square 100.
+    /// </summary>
+    public static void BattleEnded(BattleManager battle, bool won, string why, string note = "")
     {
         var name = battle.comName?.Text;
-        Record(battle, MatchMode.Battle, won, string.IsNullOrWhiteSpace(name) || name == "-" ? UnnamedOpponent : name, note);
+        Record(battle, MatchMode.Battle, won, string.IsNullOrWhiteSpace(name) || name == "-" ? UnnamedOpponent : name, note, why);
     }
 
-    private static void Record(BoardController game, MatchMode mode, bool side1Won, string opponent, string note)
+    private static void Record(BoardController game, MatchMode mode, bool side1Won, string opponent, string note, string why = "")
     {
         var tally = MatchTally.Of(game);
-        var match = new FinishedMatch(mode, side1Won ? 1 : 2, opponent, game.totalTurn, tally.Ladders, tally.Snakes, Vars.winCount, note, DateTime.UtcNow);
+        var match = new FinishedMatch(mode, side1Won ? 1 : 2, opponent, game.totalTurn, tally.Ladders, tally.Snakes, Vars.winCount, note, DateTime.UtcNow, why);
         tally.Clear();
         // A match started without the boot has no service; its score report says so once already.
         var service = GameServiceManager.Instance;

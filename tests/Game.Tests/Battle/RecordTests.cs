@@ -27,11 +27,16 @@ public sealed class RecordTests
     }
 
     [Fact]
-    public void In_the_editor_the_search_sends_the_fixed_record_and_key_A_feeds_the_debug_record()
+    public void In_the_editor_the_search_sends_the_fixed_record_once_and_key_A_feeds_the_debug_record()
     {
         using var b = new BattleHost(editor: true);
         b.Host.RunFor(2.05);
         Assert.Matches(@"^FIRST=\d+,[A-Z]{2},0,0,Varnel,$", b.Sent("FIRST=").First());
+        // The room completing later sends no second record: the server takes one a dice-off.
+        b.Game.findMatch();
+        b.Game.conneting();
+        b.Host.RunFor(2.05);
+        Assert.Single(b.Sent("FIRST="));
 
         b.Host.PressKey(Key.A);
         Assert.Equal(5000, b.Game.guestNum);

@@ -127,6 +127,41 @@ public sealed class MatchHistoryTests
     }
 
     [Fact]
+    public void A_database_that_kept_battles_twice_keeps_each_once_with_why_it_ended()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "snl-matches-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, GameServiceDatabase.FileName);
+            GameServiceDatabase.Migrate(path, 4);
+            long at = GameServiceSession.ToStored(Noon), later = GameServiceSession.ToStored(Noon.AddHours(1));
+            Execute(path, "INSERT INTO players (id, is_local, created_at, display_name) VALUES (1, 1, 0, 'Ana')");
+            // Each battle was written to both tables, a moment apart; a local match only to the first.
+            Execute(path, $"""
+                INSERT INTO matches (player_id, mode, winner_side, opponent, rolls, ladders, snakes, points_total, end_note, ended_at) VALUES
+                    (1, 'battle', 1, 'Kim', 20, 1, 2, 10, '', {at}),
+                    (1, 'computer', 2, 'Computer', 9, 0, 0, 11, '', {at + 1000}),
+                    (1, 'battle', 2, 'Bo', 4, 0, 0, 11, 'Connection lost', {later});
+                INSERT INTO battle_results (player_id, won, why, opponent, ended_at) VALUES
+                    (1, 1, 'goal', 'Kim', {at + 20000}), (1, 0, 'connection lost', 'Bo', {later + 3000});
+                """);
+            using var host = TestGame.NewHost(seed: 7, dataDir: dir);
+            SignIn(host);
+
+            var battles = Desktop.BattleResults.Latest(10).Select(b => (b.Won, b.Why, b.Opponent));
+            Assert.Equal([(false, "connection lost", "Bo"), (true, "goal", "Kim")], battles);
+            // The history's own rows carry the reasons now, the local match none.
+            Assert.Equal(["goal", "", "connection lost"], Statistics().Latest.Select(m => m.Why).Reverse());
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Signed_out_nothing_is_recorded_and_the_screen_asks_to_sign_in()
     {
         using var host = TestGame.NewHost(seed: 7);

@@ -52,12 +52,12 @@ internal sealed class DesktopMatchHistory : IMatchHistory
         {
             string mode = Stored(match.Mode);
             s.Execute("""
-                INSERT INTO matches (player_id, mode, winner_side, opponent, rolls, ladders, snakes, points_total, end_note, ended_at)
-                VALUES ($player, $mode, $winner, $opponent, $rolls, $ladders, $snakes, $points, $note, $at)
+                INSERT INTO matches (player_id, mode, winner_side, opponent, rolls, ladders, snakes, points_total, end_note, ended_at, why)
+                VALUES ($player, $mode, $winner, $opponent, $rolls, $ladders, $snakes, $points, $note, $at, $why)
                 """,
                 ("$player", player.Id), ("$mode", mode), ("$winner", match.WinnerSide), ("$opponent", match.Opponent),
                 ("$rolls", match.Rolls), ("$ladders", match.Ladders), ("$snakes", match.Snakes), ("$points", match.PointsTotal),
-                ("$note", match.EndNote), ("$at", GameServiceSession.ToStored(match.EndedAt)));
+                ("$note", match.EndNote), ("$at", GameServiceSession.ToStored(match.EndedAt)), ("$why", match.Why));
             // min() of SQLite is NULL when either side is: a mode's first fastest win must not be lost to that.
             s.Execute("""
                 INSERT INTO match_totals (player_id, mode, played, won, lost, ladders, snakes, fastest_win)
@@ -104,14 +104,14 @@ internal sealed class DesktopMatchHistory : IMatchHistory
             var latest = new List<FinishedMatch>();
             var points = new List<long>();
             using (var r = s.Query("""
-                       SELECT mode, winner_side, opponent, rolls, ladders, snakes, points_total, end_note, ended_at
+                       SELECT mode, winner_side, opponent, rolls, ladders, snakes, points_total, end_note, ended_at, why
                        FROM matches WHERE player_id = $player ORDER BY id DESC LIMIT $limit
                        """, ("$player", player), ("$limit", Math.Max(MatchStatistics.LatestCount, MatchStatistics.ChartCount))))
                 while (r.Read())
                 {
                     if (ModeOf(r.GetString(0)) is not { } mode) continue;
                     var match = new FinishedMatch(mode, r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5),
-                        r.GetInt64(6), r.GetString(7), GameServiceSession.FromStored(r.GetInt64(8)));
+                        r.GetInt64(6), r.GetString(7), GameServiceSession.FromStored(r.GetInt64(8)), r.GetString(9));
                     if (latest.Count < MatchStatistics.LatestCount) latest.Add(match);
                     if (points.Count < MatchStatistics.ChartCount) points.Add(match.PointsTotal);
                 }
@@ -121,7 +121,7 @@ internal sealed class DesktopMatchHistory : IMatchHistory
         return read ? statistics : null;
     }
 
-    private static string Stored(MatchMode mode) => mode switch
+    internal static string Stored(MatchMode mode) => mode switch
     {
         MatchMode.Computer => "computer",
         MatchMode.TwoPlayers => "two_players",

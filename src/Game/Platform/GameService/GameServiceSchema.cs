@@ -90,6 +90,17 @@ internal static class GameServiceSchema
             ended_at INTEGER NOT NULL);
         CREATE INDEX battle_results_latest ON battle_results (player_id, id DESC);
         """,
+        // 5: a battle is one row of matches, with why it ended; the separate results of step 4 are folded in (each
+        // was written with its battle's row, a moment apart) and go.
+        """
+        ALTER TABLE matches ADD COLUMN why TEXT NOT NULL DEFAULT '';
+        UPDATE matches SET why = coalesce((
+            SELECT b.why FROM battle_results b
+            WHERE b.player_id = matches.player_id AND abs(b.ended_at - matches.ended_at) < 50000000
+            ORDER BY abs(b.ended_at - matches.ended_at) LIMIT 1), '')
+        WHERE mode = 'battle';
+        DROP TABLE battle_results;
+        """,
     };
 
     public static int LatestVersion => Steps.Length;
