@@ -16,4 +16,7 @@ public enum BattleEnd
 
     /// <summary>The room was closed for lack of play; the player who stayed with it wins.</summary>
     Idle,
+
+    /// <summary>The server went down before the end: nobody wins.</summary>
+    NoContest,
 }

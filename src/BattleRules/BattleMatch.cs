@@ -41,12 +41,18 @@ public sealed class BattleMatch
         CheckSeat(seat);
         return Phase switch
         {
-            BattlePhase.DiceOff => "The dice-off has not decided who rolls first.",
-            BattlePhase.Ended => "The match is over.",
-            _ when Turn != seat => "It is the opponent's turn.",
+            BattlePhase.DiceOff => DiceOffRunning,
+            BattlePhase.Ended => MatchOver,
+            _ when Turn != seat => OpponentsTurn,
             _ => null,
         };
     }
+
+    /// <summary>Why a roll is not taken; <see cref="RollTooSoon"/> is the referee's, for a roll asked while the last one plays.</summary>
+    public const string DiceOffRunning = "The dice-off has not decided who rolls first.", MatchOver = "The match is over.",
+        OpponentsTurn = "It is the opponent's turn.", RollTooSoon = "The last roll is still being played.";
+
+    public static bool IsRollRefusal(string reason) => reason is DiceOffRunning or MatchOver or OpponentsTurn or RollTooSoon;
 
     /// <summary>Plays <paramref name="seat"/>'s roll of <paramref name="value"/>: the token moves, and the turn passes or the match ends at the goal.</summary>
     public (int From, int To) Roll(int seat, int value)

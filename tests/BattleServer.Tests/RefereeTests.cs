@@ -261,4 +261,24 @@ public sealed class RefereeTests
             Assert.Contains(server.Log.Lines, l => l.Contains("Battle in room") && l.Contains($"won by seat {moverSeat} (Idle)"));
         }
     }
+
+    [Fact]
+    public async Task A_match_under_way_when_the_server_stops_is_logged_once_with_no_winner()
+    {
+        var server = await TestServer.StartAsync(o => o with { RollGap = TimeSpan.Zero });
+        var (a, b) = await PairAsync(server);
+        await using (a) await using (b)
+        {
+            await DiceOffAsync(a, b);
+            var match = MatchOf(server);
+            await (match.Turn == 1 ? a : b).SayAsync("ROLL");
+            await a.WaitForAsync("text", 3);
+            await server.DisposeAsync();
+
+            var line = Assert.Single(server.Log.Lines, l => l.Contains("Battle in room"));
+            Assert.Contains("alice", line);
+            Assert.Contains("1 rolls, no winner (NoContest)", line);
+            Assert.Equal((BattlePhase.Ended, 0), (match.Phase, match.Winner));
+        }
+    }
 }

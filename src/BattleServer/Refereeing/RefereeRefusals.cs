@@ -1,9 +1,11 @@
+using BattleRules;
+
 namespace BattleServer.Refereeing;
 
 /// <summary>What a player is told when the referee does not take a text.</summary>
 public static class RefereeRefusals
 {
-    public const string RollRunning = "The last roll is still being played.";
+    public const string RollRunning = BattleMatch.RollTooSoon;
     public const string RecordTaken = "Your record is in already: it is sent once a match.";
     public const string DiceOffOver = "The dice-off is decided: a record comes before it.";
     public const string NotARecord = "That is not a player record.";

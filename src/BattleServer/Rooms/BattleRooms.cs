@@ -210,8 +210,12 @@ public sealed class BattleRooms
         if (referee.TakeEnd())
         {
             var match = referee.Match;
-            _log.LogInformation("Battle in room {Room} ended: {Name1} on square {Square1}, {Name2} on square {Square2}, {Rolls} rolls, won by seat {Winner} ({Why})",
-                room.Id, referee.NameOf(1), match.SquareOf(1), referee.NameOf(2), match.SquareOf(2), match.Rolls, match.Winner, match.EndReason);
+            if (match.Winner == 0)
+                _log.LogInformation("Battle in room {Room} ended unfinished: {Name1} on square {Square1}, {Name2} on square {Square2}, {Rolls} rolls, no winner ({Why})",
+                    room.Id, referee.NameOf(1), match.SquareOf(1), referee.NameOf(2), match.SquareOf(2), match.Rolls, match.EndReason);
+            else
+                _log.LogInformation("Battle in room {Room} ended: {Name1} on square {Square1}, {Name2} on square {Square2}, {Rolls} rolls, won by seat {Winner} ({Why})",
+                    room.Id, referee.NameOf(1), match.SquareOf(1), referee.NameOf(2), match.SquareOf(2), match.Rolls, match.Winner, match.EndReason);
         }
         if (room.ClockedTurn == referee.TurnNumber && (room.TurnClock is not null) == (referee.Match.Phase == BattlePhase.Playing)) return;
         room.TurnClock?.Dispose();
@@ -474,7 +478,10 @@ public sealed class BattleRooms
         AfterReferee(room);
     }
 
-    /// <summary>The server is going down: every player is told so, rather than left to wait out a seat hold.</summary>
+    /// <summary>
+    /// The server is going down: every player is told so, rather than left to wait out a seat hold, and a match
+    /// under way ends with no winner (and its line in the log).
+    /// </summary>
     public async Task CloseAllAsync(string reason)
     {
         var rooms = _registry.Snapshot();
@@ -483,7 +490,9 @@ public sealed class BattleRooms
             await room.Gate.WaitAsync();
             try
             {
-                if (!room.IsClosed) Close(room, (member, id) => Client(id).RoomClosed(reason));
+                if (room.IsClosed) continue;
+                room.Referee.End(0, BattleEnd.NoContest);
+                Close(room, (member, id) => Client(id).RoomClosed(reason));
             }
             finally
             {

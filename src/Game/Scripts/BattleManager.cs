@@ -1,3 +1,4 @@
+using BattleRules;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -328,7 +329,42 @@ public sealed class BattleManager : BoardController
     {
         if (!isMyTurn) return rollAndMove(guestMoveCnt);
         manager?.sendMessage(BattleText.RollRequest);
-        return rollAndMove(() => _pendingMoves.TryDequeue(out int value) ? value : 0);
+        _rollAsked = true;
+        _rollRefused = false;
+        return rollAndMove(TakeRollValue);
+    }
+
+    // The local ROLL waits for its MOVE; a refusal of it ends the wait with no move.
+    private bool _rollAsked, _rollRefused;
+
+    private int TakeRollValue()
+    {
+        if (_pendingMoves.TryDequeue(out int value))
+        {
+            _rollAsked = false;
+            return value;
+        }
+        if (!_rollRefused) return 0;
+        _rollAsked = _rollRefused = false;
+        return -1;
+    }
+
+    /// <summary>
+    /// The server refused a text of this side's. A roll it did not take (asked too soon after the last one, or out
+    /// of turn as the server sees it) would leave the die tumbling for a value that never comes: the die settles
+    /// and the side may roll again. A server's roll that crossed the request still lands as this side's roll.
+    /// </summary>
+    public void refused(string reason)
+    {
+        if (_rollAsked && BattleMatch.IsRollRefusal(reason)) _rollRefused = true;
+    }
+
+    protected override void rollNotTaken()
+    {
+        if (gameEnd) return;
+        hand?.SetActive(true);
+        idleTime = 0;
+        World.Log.Info("The roll was not taken; the die waits for another tap.");
     }
 
     /// <summary>

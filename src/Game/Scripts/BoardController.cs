@@ -269,6 +269,15 @@ public abstract class BoardController : Component
             if (Alive.Is(dice)) dice.SpriteName = DiceFrame(diceNum, (step - 1) % 8 + 1);
             yield return Waits.Seconds(0.05f);
         }
+        if (face < 0)
+        {
+            // The roll was not taken: the die settles on the face it showed, and the side may roll again.
+            if (Alive.Is(dice)) dice.SpriteName = DiceFrame(diceNum, randNum is >= 1 and <= 6 ? randNum + 8 : 9);
+            toss?.Land();
+            isReady = true;
+            rollNotTaken();
+            yield break;
+        }
         randNum = face;
         if (Alive.Is(dice))
         {
@@ -279,6 +288,11 @@ public abstract class BoardController : Component
         toss?.Land();
         yield return Waits.Seconds(0.3f);
         heroMove(face);
+    }
+
+    /// <summary>A roll whose value source answered "not taken" (below 0) ended with no move.</summary>
+    protected virtual void rollNotTaken()
+    {
     }
 
     /// <summary>The eight tumbling frames of a roll, 0.05 s each: the die's time in the air.</summary>

@@ -131,7 +131,9 @@ public sealed class RTMManager : Component
         c.Disconnected += reason => Hand(world, () => OnEnded(reason));
         c.Refused += reason => Hand(world, () =>
         {
-            if (Listening) World.Log.Error("The battle server refused a text: " + reason);
+            if (!Listening) return;
+            World.Log.Error("The battle server refused a text: " + reason);
+            Tell(b => b.refused(reason));
         });
     }
 

@@ -32,6 +32,30 @@ public sealed class TurnTests
     }
 
     [Fact]
+    public void A_roll_the_server_refuses_settles_the_die_and_the_next_tap_asks_again()
+    {
+        using var b = new BattleHost();
+        b.RunToFirstTurn(LocalStarts);
+        b.Host.PressKey(Key.Enter);
+        b.Host.RunFor(0.6);
+        // A refusal of another kind changes nothing; the roll's own refusal ends the tumble.
+        b.Game.refused("Your record is in already: it is sent once a match.");
+        b.Host.RunFor(0.3);
+        Assert.False(b.Game.isReady);
+        b.Game.refused(BattleRules.BattleMatch.RollTooSoon);
+        b.Host.RunFor(0.3);
+        Assert.True(b.Game.isReady && b.Game.isMyTurn && b.Game.hand!.ActiveSelf);
+        Assert.Contains(b.Game.dice!.SpriteName, Enumerable.Range(9, 6).Select(f => DiceNames.Frame(1, f)));
+        Assert.Equal(0, b.Game.myPos);
+
+        b.Host.PressKey(Key.Enter);
+        Assert.Equal(2, b.Sent("ROLL").Count());
+        b.Messenger.Receive("MOVE=2");
+        b.RunToHandOver();
+        Assert.Equal(2 + Vars.steps[2], b.Game.myPos);
+    }
+
+    [Fact]
     public void Keys_and_taps_roll_only_on_the_local_turn_after_the_dice_off()
     {
         using var b = new BattleHost();
