@@ -43,6 +43,33 @@ public class TouchTests
     }
 
     [Fact]
+    public void A_lifted_node_is_drawn_after_the_rest_of_its_gathering_ancestor_and_in_place_without_one()
+    {
+        var (host, _) = BoardWithButtons();
+        using var _h = host;
+        var below = host.Find("below")!;
+        var above = host.Find("above")!;
+        below.AddComponent<Label>().Text = "below";
+        above.AddComponent<Label>().Text = "above";
+        var lifted = below.AddChild("lifted");
+        lifted.AddComponent<Label>().Text = "lifted";
+        lifted.AddChild("under").AddComponent<Label>().Text = "under lifted";
+        lifted.DrawLifted = true;
+        string Drawn()
+        {
+            var draws = new DrawList();
+            host.World.CollectDraws(draws);
+            return string.Join(", ", Enumerable.Range(0, draws.Count).Select(i => draws[i].Label!.Text));
+        }
+
+        Assert.Equal("below, lifted, under lifted, above", Drawn());
+        below.Parent!.GathersLifted = true;
+        Assert.Equal("below, above, lifted, under lifted", Drawn());
+        below.Opacity = 0f; // what its parent hides stays hidden
+        Assert.Equal("above", Drawn());
+    }
+
+    [Fact]
     public void A_node_faded_to_nothing_takes_no_tap_and_lets_it_through()
     {
         var (host, target) = BoardWithButtons();

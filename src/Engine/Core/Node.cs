@@ -55,6 +55,16 @@ public sealed class Node : EngineObject
         }
     }
 
+    /// <summary>
+    /// Drawn, with everything under it, after the rest of the nearest ancestor that <see cref="GathersLifted"/>
+    /// (in place when there is none): a token's label stays over the other token even while that one moves over it.
+    /// Taps are unaffected.
+    /// </summary>
+    public bool DrawLifted { get; set; }
+
+    /// <summary>Draws the lifted nodes under it last, over its other drawings; see <see cref="DrawLifted"/>.</summary>
+    public bool GathersLifted { get; set; }
+
     /// <summary>The children as they are drawn: by draw order, then tree order.</summary>
     internal List<Node> ChildrenInDrawOrder
     {

@@ -33,6 +33,8 @@ public static class BoardSceneParts
         game.bg = Sprite(Child(root, "bg"), "match_bg", Canvas.Width, Canvas.Height);
         game.gamePanel = Child(root, "gamePanel", 0, 45);
         var board = Child(game.gamePanel, "board");
+        // The tokens' labels are drawn over both tokens, whichever of them moves.
+        board.GathersLifted = true;
         board.LocalScale = new Vector3(MatchScene.BoardFit, MatchScene.BoardFit, 1);
         Sprite(Child(board, "boardArt", BoardGeometry.PictureCentre.X, BoardGeometry.PictureCentre.Y), "board");
         game.hero_me = Token(board, "slot_1", "hero_me", "token_1", "mark_1", "label_1p");
@@ -88,6 +90,7 @@ public static class BoardSceneParts
         var motion = Child(token, "motion");
         Sprite(Child(motion, "body", 0, 20), art);
         var arrow = Child(motion, "arrow", 0, 92);
+        arrow.DrawLifted = true;
         Sprite(arrow, mark);
         Sprite(Child(arrow, "img", 0, 4), label);
         TokenClips.AddTo(motion);

@@ -178,6 +178,23 @@ public class MoveTests
     }
 
     [Fact]
+    public void A_token_moving_past_the_other_never_covers_its_label()
+    {
+        using var m = ReadyAt(6, 5, players: 2);
+        m.Game.setTestNum(3); // side 1 hops from 6 over 7 and 8 to 9, by side 2 on 5
+        m.Roll(3);
+        Assert.True(m.Host.RunUntil(() => m.Game.c is not null, 2));
+        m.Host.RunFor(0.3);
+        var list = new DrawList();
+        m.Host.World.CollectDraws(list);
+        var names = Enumerable.Range(0, list.Count).Select(i => list[i].Sprite?.Name ?? "").ToList();
+        int lastToken = Math.Max(names.LastIndexOf("token_1"), names.LastIndexOf("token_2"));
+        var labels = names.Select((n, i) => (n, i)).Where(x => x.n.StartsWith("mark_", StringComparison.Ordinal)).Select(x => x.i).ToList();
+        Assert.True(lastToken >= 0 && labels.Count == 2, string.Join(" ", names));
+        Assert.All(labels, i => Assert.True(i > lastToken, $"a label is drawn at {i}, under a token at {lastToken}"));
+    }
+
+    [Fact]
     public void A_forced_roll_is_used_once_and_shows_its_face()
     {
         using var m = ReadyAt(30 + 1, 50, players: 2);
