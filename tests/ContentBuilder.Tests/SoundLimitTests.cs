@@ -18,6 +18,7 @@ public sealed class SoundLimitTests
         ["snd_win"] = (0.5, 3.0),
         ["snd_lose"] = (0.5, 3.0),
         ["snd_intro"] = (0.5, 3.0),
+        ["snd_land"] = (0.08, 0.4),
         [Music] = (30.0, 120.0),
     };
 

@@ -33,13 +33,17 @@ public sealed class DieToss : Component
         _settle = -1;
     }
 
-    /// <summary>The face has landed: the die squashes onto its place and throws up dust.</summary>
+    /// <summary>How loud the landing's thump is, under the rattle of the throw.</summary>
+    public const float ThumpVolume = 0.6f;
+
+    /// <summary>The face has landed: the die squashes onto its place with a thump and throws up dust.</summary>
     public void Land()
     {
         if (_age < 0 && _settle < 0) return;
         _age = -1;
         _settle = 0;
         Node.LocalPosition = _rest;
+        AudioManager.Instance?.Play(Vars.sound?.getSnd("snd_land"), ThumpVolume);
         if (Alive.Is(Dust)) Dust.Emit(Dust.Node.Parent == Node.Parent ? _rest + new Vector3(0, -34f * MathF.Abs(_restScale.Y), 0) : new Vector3(0, -34f, 0));
     }
 

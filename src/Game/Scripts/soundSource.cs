@@ -15,13 +15,14 @@ public sealed class soundSource : Component
     public AudioClip? snd_win;
     public AudioClip? snd_lose;
     public AudioClip? snd_intro;
+    public AudioClip? snd_land;
     public AudioClip? clip_bgm;
 
     /// <summary>The names of every clip the holder carries, as files under sounds/.</summary>
     public static readonly string[] ClipNames =
     {
         "snd_btn", "snd_dice", "snd_jump", "snd_ladder", "snd_snake_short", "snd_snake_middle",
-        "snd_snake_long", "snd_win", "snd_lose", "snd_intro", "clip_bgm",
+        "snd_snake_long", "snd_win", "snd_lose", "snd_intro", "snd_land", "clip_bgm",
     };
 
     protected override void Created()
@@ -44,6 +45,7 @@ public sealed class soundSource : Component
         if (name == "snd_win") result = snd_win;
         if (name == "snd_lose") result = snd_lose;
         if (name == "snd_intro") result = snd_intro;
+        if (name == "snd_land") result = snd_land;
         return result;
     }
 
@@ -63,6 +65,7 @@ public sealed class soundSource : Component
         holder.snd_win = c.LoadClip("snd_win");
         holder.snd_lose = c.LoadClip("snd_lose");
         holder.snd_intro = c.LoadClip("snd_intro");
+        holder.snd_land = c.LoadClip("snd_land");
         holder.clip_bgm = c.LoadClip("clip_bgm");
         return node;
     }

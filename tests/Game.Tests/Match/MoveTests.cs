@@ -198,10 +198,12 @@ public class MoveTests
     public void A_forced_roll_is_used_once_and_shows_its_face()
     {
         using var m = ReadyAt(30 + 1, 50, players: 2);
+        int thumps = m.SoundCount("snd_land");
         m.Roll(4);
         Assert.True(m.Host.RunUntil(() => m.Game.c is not null, 2));
         Assert.Equal("dice_1_12", m.Game.dice!.SpriteName);
         Assert.Equal((100f, 100f), (m.Game.dice.Width, m.Game.dice.Height));
+        Assert.Equal(thumps + 1, m.SoundCount("snd_land")); // the face lands with a thump
         m.RunToHandOver();
         Assert.Equal(35, m.Game.myPos);
         Assert.Equal("dice_2_12", m.Game.dice.SpriteName); // the same face, in the colour of the side to move

@@ -30,6 +30,7 @@ public static class SoundCatalogue
         ["snd_win"] = Win,
         ["snd_lose"] = Lose,
         ["snd_intro"] = IntroSting,
+        ["snd_land"] = Land,
     };
 
     public static IReadOnlyList<SynthClip> All()
@@ -102,6 +103,16 @@ public static class SoundCatalogue
             s.Tone(t, 0.04, _ => pitch * 1.52, x => Synth.Pluck(x, 0.04, 0.0008, 0.007), amp * 0.25, Synth.Wave.Sine);
             t += noise.Range(0.035, 0.07) + hit * 0.004;
         }
+        return s;
+    }
+
+    /// <summary>The die meeting the table: a short low thud with a little knock of wood on top.</summary>
+    private static Synth Land()
+    {
+        var s = new Synth(0.18);
+        s.Tone(0, 0.16, t => 150 - 260 * t, t => Synth.Pluck(t, 0.16, 0.002, 0.045), 0.9, Synth.Wave.Sine);
+        s.Tone(0, 0.05, _ => 420, t => Synth.Pluck(t, 0.05, 0.001, 0.012), 0.35, Synth.Wave.Soft);
+        s.Noise(0, 0.03, new NoiseSource(5), 1800, 1.2, t => Synth.Pluck(t, 0.03, 0.0005, 0.008), 0.3);
         return s;
     }
 
