@@ -263,6 +263,26 @@ public sealed class RefereeTests
     }
 
     [Fact]
+    public async Task A_player_who_talks_but_never_rolls_loses_the_idle_room_to_the_one_who_waited()
+    {
+        await using var server = await TestServer.StartAsync(o => o with { RoomIdleTimeout = TimeSpan.FromMinutes(1), TurnTime = TimeSpan.FromHours(1) });
+        var (a, b) = await PairAsync(server);
+        await using (a) await using (b)
+        {
+            await DiceOffAsync(a, b);
+            var match = MatchOf(server);
+            var (mover, waiter) = match.Turn == 1 ? (a, b) : (b, a);
+            int waiterSeat = 3 - match.Turn;
+            // The side to move sends the last text of the room, but never its roll.
+            await mover.SayAsync("HELLO");
+            await waiter.WaitForAsync("text", 3);
+            server.Clock.Advance(TimeSpan.FromMinutes(2));
+            await waiter.WaitForAsync("roomclosed");
+            Assert.Equal((BattlePhase.Ended, waiterSeat, BattleEnd.Idle), (match.Phase, match.Winner, match.EndReason));
+        }
+    }
+
+    [Fact]
     public async Task A_match_under_way_when_the_server_stops_is_logged_once_with_no_winner()
     {
         var server = await TestServer.StartAsync(o => o with { RollGap = TimeSpan.Zero });

@@ -165,7 +165,7 @@ public sealed class BattleRooms
         // was taken before, and nothing is to be sent again.
         if (fresh == 0 && refusal is null && !limits.TryTake())
             refusal = new Refusal(-(firstSeq + texts.Length), Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
-        if (taken > 0) room.LastActivity = seat.LastTextAt = Time.GetTimestamp();
+        if (taken > 0) room.LastActivity = Time.GetTimestamp();
         if (!WriteOut(room, seat.LastSeenSeq, seat, delivered) && delivered > 0) Tell(opponent, id => Client(id).Delivered(delivered));
         AfterReferee(room);
         return new SendOutcome(seat.LastSeenSeq, refusal);
@@ -460,15 +460,15 @@ public sealed class BattleRooms
 
     /// <summary>
     /// A match under way in a room closed for idling goes to the player who stayed with it: the one still connected
-    /// when the other is away, otherwise the one who sent something last. Both hear the result before the close.
-    /// Called behind the gate.
+    /// when the other is away, otherwise the one who was waiting (the other had the turn and let the room idle).
+    /// Both hear the result before the close. Called behind the gate.
     /// </summary>
     private void DeclareStayer(Room room)
     {
         var referee = room.Referee;
         if (referee.Match.Phase != BattlePhase.Playing) return;
         var (one, two) = (room.Seats[0], room.Seats[1]);
-        var stayer = one.IsAway != two.IsAway ? (one.IsAway ? two : one) : two.LastTextAt > one.LastTextAt ? two : one;
+        var stayer = one.IsAway != two.IsAway ? (one.IsAway ? two : one) : referee.Match.Turn == 1 ? two : one;
         referee.End(stayer.Number, BattleEnd.Idle);
         string declaration = referee.Declaration();
         room.Authored.Clear();

@@ -33,9 +33,6 @@ public sealed class Seat
     /// <summary>The highest sequence number taken from this seat, relayed or refused for good; lower ones are duplicates.</summary>
     public long LastSeenSeq { get; set; }
 
-    /// <summary>When this seat's player last sent a text the server took, as a clock timestamp; 0 for never.</summary>
-    public long LastTextAt { get; set; }
-
     /// <summary>The highest of this seat's own numbers it has been told are delivered.</summary>
     public long DeliveredSeq { get; set; }
 
