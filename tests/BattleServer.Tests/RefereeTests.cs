@@ -274,6 +274,7 @@ public sealed class RefereeTests
             var (mover, waiter) = match.Turn == 1 ? (a, b) : (b, a);
             int waiterSeat = 3 - match.Turn;
             // The side to move sends the last text of the room, but never its roll.
+            server.Clock.Advance(TimeSpan.FromSeconds(1));
             await mover.SayAsync("HELLO");
             await waiter.WaitForAsync("text", 3);
             server.Clock.Advance(TimeSpan.FromMinutes(2));
