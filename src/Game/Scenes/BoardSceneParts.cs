@@ -37,9 +37,10 @@ public static class BoardSceneParts
         board.GathersLifted = true;
         board.LocalScale = new Vector3(MatchScene.BoardFit, MatchScene.BoardFit, 1);
         Sprite(Child(board, "boardArt", BoardGeometry.PictureCentre.X, BoardGeometry.PictureCentre.Y), "board");
+        var heads = SnakeHeads(board);
         game.hero_me = Token(board, "slot_1", "hero_me", "token_1", "mark_1", "label_1p");
         game.hero_com = Token(board, "slot_2", "hero_com", "token_2", "mark_1", "label_1p");
-        game.rideFx = RideEffects.Build(board);
+        game.rideFx = RideEffects.Build(board, heads);
         // The label of a shared square, over both tokens.
         var tag = Child(board, "sharedTag");
         tag.DrawOrder = 2;
@@ -79,6 +80,24 @@ public static class BoardSceneParts
         }
         banner.SetActive(false);
         game.turnBanner = banner;
+    }
+
+    /// <summary>Each snake's head, over the board and under the tokens, where and as the board's body leads to it.</summary>
+    private static Dictionary<int, SnakeHead> SnakeHeads(Node board)
+    {
+        var layer = Child(board, "snakeHeads");
+        var heads = new Dictionary<int, SnakeHead>();
+        foreach (var feature in BoardTables.All().Where(f => f.Kind.StartsWith('S')))
+        {
+            var body = BoardGeometry.SnakeFromCorner(feature.Square);
+            var facing = body[0] - body[Math.Min(body.Length - 1, 6)];
+            var node = Child(layer, "head_" + feature.Square);
+            Sprite(node, SnakeHead.SpriteName(feature.Square), SnakeHead.Width, SnakeHead.Height);
+            var head = node.AddComponent<SnakeHead>();
+            head.Place(BoardGeometry.ToContainer(body[0]), MathF.Atan2(facing.Y, facing.X) * (180f / MathF.PI));
+            heads[feature.Square] = head;
+        }
+        return heads;
     }
 
     private static Node Token(Node parent, string slotName, string name, string art, string mark, string label)

@@ -386,7 +386,7 @@ public abstract class BoardController : Component
             motion?.Get<RideClips>()?.Fit(RideTable.ClipName(kind), pos, Alive.Is(hero) ? hero.LocalScale.X : 1f, rideTime);
             PlaySound(RideTable.Sound(kind), 1f);
             clips?.Play(RideTable.ClipName(kind));
-            rideFx?.Started(kind, SquarePosition(pos));
+            rideFx?.Started(kind, pos, SquarePosition(pos), rideTime);
             yield return Waits.Seconds(rideTime);
             clips?.Stop();
             if (Alive.Is(motion)) motion.LocalPosition = Vector3.Zero;

@@ -49,6 +49,30 @@ public class MoveTests
         Assert.Equal(new Vector3(1.5f * facing, 1.5f, 1), m.Game.p1Img!.Node.LocalScale);
     }
 
+    [Fact]
+    public void The_snake_snaps_at_the_token_then_wriggles_as_it_slides_and_is_still_again_where_its_body_leads()
+    {
+        using var m = ReadyAt(94, 50);
+        var head = m.Game.gamePanel!.FindChild("board/snakeHeads/head_98")!;
+        var (rest, facing) = (head.LocalPosition, head.LocalRotation.Z);
+        var body = BoardGeometry.SnakeFromCorner(98);
+        Assert.Equal(BoardGeometry.ToContainer(body[0]), rest);
+        m.Roll(4);
+        Assert.True(m.Host.RunUntil(() => m.SoundCount("snd_snake_short") > 0, 10));
+        var (scales, turns) = (new List<float>(), new List<float>());
+        while (head.Get<SnakeHead>()!.IsMoving)
+        {
+            scales.Add(head.LocalScale.X);
+            turns.Add(head.LocalRotation.Z - facing);
+            m.Host.Step();
+        }
+        Assert.True(scales.Max() > 1.2f, $"the head swells to {scales.Max()} as it snaps");
+        Assert.True(turns.Min() < -5f && turns.Max() > 5f, $"the head sways from {turns.Min()} to {turns.Max()} degrees");
+        Assert.Equal((rest, facing, Vector3.One), (head.LocalPosition, head.LocalRotation.Z, head.LocalScale));
+        m.RunToHandOver();
+        Assert.Equal(78, m.Game.myPos);
+    }
+
     [Theory]
     [InlineData(17, 3, "snd_ladder")]       // up the long ladder from 20
     [InlineData(95, 3, "snd_snake_short")]  // down the snake on 98

@@ -18,6 +18,11 @@ public static class BoardArt
 
     public static SpriteEntry Entry() => new("board", BoardLayout.Width, BoardLayout.Height, Draw);
 
+    /// <summary>Each snake's head facing right, its middle the sprite's: "snake_head_" and the head's square.</summary>
+    public static IEnumerable<SpriteEntry> SnakeHeads() => Snakes().Select((s, i) => new SpriteEntry(SnakeHead.SpriteName(s.Head),
+        SnakeHead.Width, SnakeHead.Height, c => DrawSnakeHead(c, new SKPoint(SnakeHead.Width / 2, SnakeHead.Height / 2), new SKPoint(1, 0),
+            SnakeColours[i % SnakeColours.Length])));
+
     public static IEnumerable<(int Foot, int Top)> Ladders() =>
         BoardTables.All().Where(f => f.Kind.StartsWith('L')).Select(f => (f.Square, f.Landing));
 
@@ -37,7 +42,8 @@ public static class BoardArt
         foreach (var (head, _) in Snakes())
         {
             var body = Array.ConvertAll(BoardGeometry.SnakeFromCorner(head), BoardLayout.FromCorner);
-            DrawSnake(canvas, body, SnakeColours[i++ % SnakeColours.Length]);
+            // The heads are sprites of their own over the board, so a snake can bite.
+            DrawSnake(canvas, body, SnakeColours[i++ % SnakeColours.Length], withHead: false);
         }
         for (int s = 1; s <= 100; s++) DrawNumber(canvas, s);
     }
@@ -102,7 +108,7 @@ public static class BoardArt
     }
 
     /// <summary>A snake along its body's points, head first: the head on the head square, the tail on the tail square.</summary>
-    public static void DrawSnake(SKCanvas canvas, SKPoint[] pts, SKColor colour)
+    public static void DrawSnake(SKCanvas canvas, SKPoint[] pts, SKColor colour, bool withHead = true)
     {
         int steps = pts.Length - 1;
         var head = pts[0];
@@ -124,7 +130,7 @@ public static class BoardArt
             walked = 0;
             canvas.DrawCircle(pts[i], Radius(i) * 0.45f, spot);
         }
-        DrawSnakeHead(canvas, head, head - pts[Math.Min(steps, 6)], colour);
+        if (withHead) DrawSnakeHead(canvas, head, head - pts[Math.Min(steps, 6)], colour);
     }
 
     private static void DrawSnakeHead(SKCanvas canvas, SKPoint at, SKPoint facing, SKColor colour)

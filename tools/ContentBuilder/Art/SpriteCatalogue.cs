@@ -81,7 +81,7 @@ public static class SpriteCatalogue
         Round("btn_resume", 110, Palette.Grass, IconArt.Play),
         new("notice_replay", 380, 86, SceneArt.ReplayNotice),
         new("vs_badge", 150, 110, SceneArt.VsBadge),
-    };
+    }.Concat(BoardArt.SnakeHeads());
 
     /// <summary>The intro and title screens, the promotion and the title's prompts.</summary>
     private static IEnumerable<SpriteEntry> Title() => new SpriteEntry[]
