@@ -4,33 +4,21 @@ using Game.Platform.Analytics;
 namespace Game.SDK.Scripts;
 
 /// <summary>The app-analytics adapter: one call, one event with one named parameter of the value's own type.</summary>
-public sealed class FirebaseAnalyticsManager
+public sealed class FirebaseAnalyticsManager : AnalyticsAdapter
 {
-    private readonly Logger _log;
     private readonly AppEventLog _events;
 
-    public FirebaseAnalyticsManager(World world)
+    public FirebaseAnalyticsManager(World world) : base(world) => _events = new AppEventLog(world);
+
+    protected override void Emit(string name, string? paramName, object? value)
     {
-        _log = world.Log;
-        _events = new AppEventLog(world);
-    }
-
-    // The service starts and pauses by itself; the adapter has nothing to add.
-    public void Init() { }
-
-    public void OnApplicationPause(bool isPause) { }
-
-    public void LogEvent(string name, string paramName, string value) => Send(name, paramName, () => _events.LogEvent(name, paramName, value));
-
-    public void LogEvent(string name, string paramName, double value) => Send(name, paramName, () => _events.LogEvent(name, paramName, value));
-
-    public void LogEvent(string name, string paramName, int value) => Send(name, paramName, () => _events.LogEvent(name, paramName, value));
-
-    public void LogEvent(string name, string paramName, long value) => Send(name, paramName, () => _events.LogEvent(name, paramName, value));
-
-    private void Send(string name, string paramName, Action withParameter)
-    {
-        if (AnalyticsParameterName.IsUsable(paramName, name, _log)) withParameter();
-        else _events.LogEvent(name);
+        switch (value)
+        {
+            case string s when paramName is not null: _events.LogEvent(name, paramName, s); break;
+            case double d when paramName is not null: _events.LogEvent(name, paramName, d); break;
+            case int i when paramName is not null: _events.LogEvent(name, paramName, i); break;
+            case long l when paramName is not null: _events.LogEvent(name, paramName, l); break;
+            default: _events.LogEvent(name); break;
+        }
     }
 }
