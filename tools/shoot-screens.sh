@@ -52,10 +52,14 @@ shot exit-prompt 600 "$wait3 $close 480,780"
 shot match-dice-off 660 "$wait3 $close 270,326"
 shot match-paused 960 "$wait3 $close 270,326 1,1 1,1 1,1 1,1 1,1 key,Escape"
 shot interstitial 1200 "$wait3 $close 270,326 1,1 1,1 1,1 1,1 1,1 1,1 1,1 key,Escape 351,478"
+# The battle's cards, each on an embedded server of its own: the search, a code made for a friend, a wrong code typed.
+shot battle-search 200 "" --scene Battle --server http://127.0.0.1:5481
+shot battle-make-code 300 "172,608" --scene Battle --server http://127.0.0.1:5482
+shot battle-enter-code 480 "364,608 1,1 type,abc-12o key,Return" --scene Battle --server http://127.0.0.1:5483
 shot title-1920x1080 600 "$wait3 1196,250" --size 1920x1080
 shot match-1920x1080 200 "" --scene SingleGame --size 1920x1080
 
 if [ -n "$sheet" ]; then
   dotnet run --project "$repo/tools/ContentBuilder" -- --screens "$sheet" \
-    "$out"/{intro,title-popup,title,title-long-name,leaderboard,achievements,exit-prompt,match-dice-off,match-paused,interstitial,title-1920x1080,match-1920x1080}.png
+    "$out"/{intro,title-popup,title,title-long-name,leaderboard,achievements,exit-prompt,match-dice-off,match-paused,interstitial,battle-search,battle-make-code,battle-enter-code,title-1920x1080,match-1920x1080}.png
 fi

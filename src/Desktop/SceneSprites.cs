@@ -22,6 +22,8 @@ public static class SceneSprites
         "portrait_shadow", "turn_marker", "hand", "btn_dice", "btn_auto_1", "btn_auto_2", "btn_pause", "icon_9_1", "icon_9_2",
         "plate_point", "plate_name", "panel_first_turn", "panel_pause", "panel_leave", "panel_result", "text_22", "text_23",
         "btn_confirm", "btn_home", "btn_replay", "btn_resume", "notice_replay", "vs_badge",
+        // The battle's friend rooms: the search card's ways in, the code's box, the join.
+        "btn_make_code", "btn_enter_code", "btn_join", "code_field",
         // The match's moments: particles, the winner's rays, the result's main button, the turn plate, the help button.
         "fx_bead", "fx_sparkle", "fx_rays", "btn_replay_main", "plate_turn", "btn_help",
         Game.Platform.FlagFallback.NeutralFlag, Game.Platform.FlagFallback.GlobeFlag,

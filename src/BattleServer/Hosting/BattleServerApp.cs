@@ -1,4 +1,6 @@
+using BattleServer.Cluster;
 using BattleServer.Connections;
+using BattleServer.Friends;
 using BattleServer.Hubs;
 using BattleServer.Matchmaking;
 using BattleServer.Protocol;
@@ -20,8 +22,8 @@ public static class BattleServerApp
     public const string DefaultUrl = "http://127.0.0.1:5077";
 
     /// <summary>
-    /// Builds the server; <paramref name="stores"/> may put other versions of the waiting queue and the room
-    /// registry in place of the in-memory ones.
+    /// Builds the server; <paramref name="stores"/> may put other versions of the waiting queue, the room
+    /// registry and the friend codes in place of the in-memory ones.
     /// </summary>
     public static WebApplication Create(string[] args, BattleServerOptions? options = null, Action<ILoggingBuilder>? logging = null,
         Action<IServiceCollection>? stores = null)
@@ -57,10 +59,12 @@ public static class BattleServerApp
         services.AddSingleton(options);
         services.AddSingleton<IWaitingQueue, InMemoryWaitingQueue>();
         services.AddSingleton<IRoomRegistry, InMemoryRoomRegistry>();
+        services.AddSingleton<IFriendCodes>(_ => new InMemoryFriendCodes(options.Time));
         stores?.Invoke(services);
         services.AddSingleton<ConnectionDirectory>();
         services.AddSingleton<BattleRooms>();
         services.AddSingleton<Matchmaker>();
+        services.AddSingleton<FriendRooms>();
         services.AddHostedService<RoomJanitor>();
         services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
         services.AddConnections(o => o.DisconnectTimeout = options.ReconnectWindow);

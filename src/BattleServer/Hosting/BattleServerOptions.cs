@@ -63,6 +63,17 @@ public sealed record BattleServerOptions
     /// <summary>Battle connections one address may hold; players behind one router share it.</summary>
     public int BattleConnectionsPerAddress { get; init; } = 1000;
 
+    /// <summary>How long a friend-room code waits for the friend before it runs out.</summary>
+    public TimeSpan FriendCodeLifetime { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>Wrong friend codes one connection may send; the last of them closes it.</summary>
+    public int WrongCodesPerConnection { get; init; } = 5;
+
+    /// <summary>Wrong friend codes one address may send within <see cref="WrongCodeWindow"/>; after them its codes are refused for the window.</summary>
+    public int WrongCodesPerAddress { get; init; } = 30;
+
+    public TimeSpan WrongCodeWindow { get; init; } = TimeSpan.FromMinutes(10);
+
     /// <summary>The limit on open files the connection caps are set from; null reads the process's own.</summary>
     public long? OpenFiles { get; init; }
 

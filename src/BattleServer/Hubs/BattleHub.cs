@@ -1,3 +1,5 @@
+using BattleRules;
+using BattleServer.Friends;
 using BattleServer.Hosting;
 using BattleServer.Limits;
 using BattleServer.Matchmaking;
@@ -16,14 +18,16 @@ namespace BattleServer.Hubs;
 public sealed class BattleHub : Hub<IBattleClient>
 {
     private readonly Matchmaker _matchmaker;
+    private readonly FriendRooms _friends;
     private readonly BattleRooms _rooms;
     private readonly BattleServerOptions _options;
     private readonly ConnectionDirectory _connections;
     private readonly ILogger<BattleHub> _log;
 
-    public BattleHub(Matchmaker matchmaker, BattleRooms rooms, BattleServerOptions options, ConnectionDirectory connections, ILogger<BattleHub> log)
+    public BattleHub(Matchmaker matchmaker, FriendRooms friends, BattleRooms rooms, BattleServerOptions options, ConnectionDirectory connections, ILogger<BattleHub> log)
     {
         _matchmaker = matchmaker;
+        _friends = friends;
         _rooms = rooms;
         _options = options;
         _connections = connections;
@@ -35,6 +39,8 @@ public sealed class BattleHub : Hub<IBattleClient>
         Context.Items[typeof(ConnectionLimits)] = new ConnectionLimits(_options);
         Context.Items[typeof(RefusalLog)] = new RefusalLog(_options.Time);
         Context.Items[typeof(CancellationTokenSource)] = new CancellationTokenSource();
+        // Wrong friend codes are counted by address: a new connection does not start them afresh.
+        Context.Items[nameof(Address)] = Context.GetHttpContext()?.Connection.RemoteIpAddress?.ToString() ?? "";
         _connections.Add(Context);
         return Task.CompletedTask;
     }
@@ -43,7 +49,43 @@ public sealed class BattleHub : Hub<IBattleClient>
     {
         if (!await AdmitAsync()) return;
         if (_rooms.IsInRoom(Context.ConnectionId)) await RefuseAsync("a request", 0, Refusals.AlreadyInRoom);
+        // A player waiting for a friend is not in the queue: a stranger would take the friend's seat.
+        else if (_friends.IsWaiting(Context.ConnectionId)) await RefuseAsync("a request", 0, Refusals.WaitingForFriend);
         else await _matchmaker.FindMatchAsync(Context.ConnectionId, Gone.Token);
+    }
+
+    /// <summary>Answers the code to give a friend, shown as "ABC-123", or null when refused; an earlier code of the caller's goes.</summary>
+    public async Task<string?> CreateFriendRoom()
+    {
+        if (!await AdmitAsync() || await RefusedOutsideRoomsAsync()) return null;
+        return FriendCode.Show(await _friends.CreateAsync(Context.ConnectionId, Gone.Token));
+    }
+
+    /// <summary>
+    /// True once seated with the maker of the code; false when refused. Each try costs a message of the rate; the
+    /// last of a connection's wrong codes closes it, and an address past its wrong codes is refused for a while.
+    /// </summary>
+    public async Task<bool> JoinFriendRoom(string? code)
+    {
+        if (!await AdmitAsync() || await RefusedOutsideRoomsAsync()) return false;
+        var outcome = await _friends.JoinAsync(Context.ConnectionId, code, Address, Gone.Token);
+        if (outcome.Refusal is not { } reason) return true;
+        if (await RefuseAsync("a friend code", 0, reason) && outcome.WrongCode && Limits.CountWrongCode())
+        {
+            _log.LogWarning("Closing {Connection}: it sent {Count} wrong friend codes", Context.ConnectionId, _options.WrongCodesPerConnection);
+            await CloseAsync(Refusals.ClosedForWrongCodes);
+        }
+        return false;
+    }
+
+    /// <summary>Refuses a friend room to a player in a room or in the queue; true when refused.</summary>
+    private async Task<bool> RefusedOutsideRoomsAsync()
+    {
+        string? reason = _rooms.IsInRoom(Context.ConnectionId) ? Refusals.AlreadyInRoom
+            : await _matchmaker.IsSearchingAsync(Context.ConnectionId) ? Refusals.SearchingForMatch : null;
+        if (reason is null) return false;
+        await RefuseAsync("a request", 0, reason);
+        return true;
     }
 
     /// <summary>Answers the highest number taken; the texts after it are to be sent again.</summary>
@@ -64,6 +106,7 @@ public sealed class BattleHub : Hub<IBattleClient>
         if (!Limits.TryTake()) reason = Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst);
         // A player in the queue could otherwise end up in two rooms at once.
         else if (await _matchmaker.IsSearchingAsync(Context.ConnectionId)) reason = Refusals.SearchingAlready;
+        else if (_friends.IsWaiting(Context.ConnectionId)) reason = Refusals.WaitingForFriend;
         if (reason is null)
         {
             var outcome = await _rooms.ResumeAsync(Context.ConnectionId, roomId, token, lastReceived, Gone.Token);
@@ -80,8 +123,12 @@ public sealed class BattleHub : Hub<IBattleClient>
 
     public async Task Leave()
     {
-        if (!await _matchmaker.StopSearchAsync(Context.ConnectionId)) await _rooms.LeaveAsync(Context.ConnectionId);
+        if (!await StopWaitingAsync()) await _rooms.LeaveAsync(Context.ConnectionId);
     }
+
+    /// <summary>Ends a search or a wait for a friend; false when the player was doing neither.</summary>
+    private async ValueTask<bool> StopWaitingAsync() =>
+        await _friends.WithdrawAsync(Context.ConnectionId) || await _matchmaker.StopSearchAsync(Context.ConnectionId);
 
     /// <summary>May come while one of this connection's calls still runs: that call learns of it through <see cref="Gone"/>.</summary>
     public override async Task OnDisconnectedAsync(Exception? exception)
@@ -89,12 +136,14 @@ public sealed class BattleHub : Hub<IBattleClient>
         // Said first, so a call that misses the steps below sees it.
         await Gone.CancelAsync();
         _connections.Remove(Context.ConnectionId);
-        if (!await _matchmaker.StopSearchAsync(Context.ConnectionId)) await _rooms.DropAsync(Context.ConnectionId);
+        if (!await StopWaitingAsync()) await _rooms.DropAsync(Context.ConnectionId);
     }
 
     private ConnectionLimits Limits => (ConnectionLimits)Context.Items[typeof(ConnectionLimits)]!;
 
     private RefusalLog RefusalLog => (RefusalLog)Context.Items[typeof(RefusalLog)]!;
+
+    private string Address => (string)Context.Items[nameof(Address)]!;
 
     /// <summary>Cancelled once the connection has gone for good.</summary>
     private CancellationTokenSource Gone => (CancellationTokenSource)Context.Items[typeof(CancellationTokenSource)]!;
@@ -107,25 +156,27 @@ public sealed class BattleHub : Hub<IBattleClient>
         return false;
     }
 
-    /// <summary>Tells the caller why, once; a connection that keeps being refused is closed.</summary>
-    private async Task RefuseAsync(string what, long seq, string reason)
+    /// <summary>Tells the caller why, once; a connection that keeps being refused is closed (false then).</summary>
+    private async Task<bool> RefuseAsync(string what, long seq, string reason)
     {
         await Clients.Caller.Refused(seq, reason);
-        await CountRefusalAsync(what, reason);
+        return await CountRefusalAsync(what, reason);
     }
 
-    private async Task CountRefusalAsync(string what, string reason)
+    private async Task<bool> CountRefusalAsync(string what, string reason)
     {
         RefusalLog.Refused(_log, Context.ConnectionId, what, reason);
-        if (!Limits.ForgiveRefusal()) await CloseFlooderAsync();
-    }
-
-    private async Task CloseFlooderAsync()
-    {
+        if (Limits.ForgiveRefusal()) return true;
         _log.LogWarning("Closing {Connection}: it kept flooding ({Count} refusals since the last line)",
             Context.ConnectionId, RefusalLog.Unwritten);
-        if (!await _matchmaker.StopSearchAsync(Context.ConnectionId)) await _rooms.ForfeitAsync(Context.ConnectionId);
-        await Clients.Caller.RoomClosed(Refusals.ClosedForFlooding);
+        await CloseAsync(Refusals.ClosedForFlooding);
+        return false;
+    }
+
+    private async Task CloseAsync(string reason)
+    {
+        if (!await StopWaitingAsync()) await _rooms.ForfeitAsync(Context.ConnectionId);
+        await Clients.Caller.RoomClosed(reason);
         Context.Abort();
     }
 }

@@ -12,6 +12,8 @@ public sealed class ConnectionDirectory
 
     public void Remove(string connectionId) => _live.TryRemove(connectionId, out _);
 
+    public bool IsLive(string connectionId) => _live.ContainsKey(connectionId);
+
     public void Abort(string connectionId)
     {
         if (_live.TryGetValue(connectionId, out var context)) context.Abort();

@@ -12,6 +12,14 @@ public static class Refusals
     public const string SeatTakenElsewhere = "Your seat was taken back by a new connection of yours; this one is closed.";
     public const string ClosedForFlooding = "The connection was closed for sending too many messages.";
 
+    public const string SearchingForMatch = "You are searching for an opponent: stop the search first.";
+    public const string WaitingForFriend = "You are waiting for a friend with your code: leave it first.";
+    public const string WrongFriendCode = "No friend room is waiting under that code.";
+    public const string OwnFriendCode = "That is your own code: give it to a friend.";
+    public const string FriendGone = "The friend who made that code has gone.";
+    public const string TooManyWrongCodes = "Too many wrong codes from your address: try again in a few minutes.";
+    public const string ClosedForWrongCodes = "The connection was closed after too many wrong codes.";
+
     public const string NoText = "A text was missing from the message.";
     public const string ShuttingDown = "The battle server is shutting down.";
 

@@ -8,6 +8,7 @@ public sealed class ConnectionLimits
     private readonly BattleServerOptions _options;
     private readonly TokenBucket _messages;
     private readonly TokenBucket _patience;
+    private int _wrongCodes;
 
     public ConnectionLimits(BattleServerOptions options)
     {
@@ -33,6 +34,9 @@ public sealed class ConnectionLimits
     /// </summary>
     public void CreditAbsence(TimeSpan away) =>
         _messages.Credit(Math.Min(away.TotalSeconds * _options.MessagesPerSecond, _options.RoomLogLimit));
+
+    /// <summary>Counts a wrong friend code; true once the connection has sent as many as it may and is to be closed.</summary>
+    public bool CountWrongCode() => ++_wrongCodes >= _options.WrongCodesPerConnection;
 
     /// <summary>Counts a refusal; false once the sender has used up its patience and is to be closed.</summary>
     public bool ForgiveRefusal() => _patience.TryTake();

@@ -33,6 +33,12 @@ internal static class BattleWire
     /// player's texts the server has and the seat's new secret (the one used is spent): { refusal, lastSeen, token }.</summary>
     public const string Resume = "Resume";
     public const string Leave = "Leave";
+    /// <summary>() answered with the code to give a friend, shown as "ABC-123" (null when refused); the player then
+    /// waits as a searcher does, outside the queue, until the friend joins and <see cref="RoomComplete"/> comes.</summary>
+    public const string CreateFriendRoom = "CreateFriendRoom";
+    /// <summary>(code) answered true once seated with the friend who made it (<see cref="RoomComplete"/> comes too),
+    /// false when refused (<see cref="Refused"/> says why).</summary>
+    public const string JoinFriendRoom = "JoinFriendRoom";
 
     // Server to client.
     public const string Searching = "Searching";

@@ -47,7 +47,8 @@ public sealed class BattleScene : ISceneBuilder
         foreach (var name in DieParts) root.FindChild(name)!.DrawOrder = 1;
         game.firstPanel.DrawOrder = game.resultPanel.DrawOrder = 2;
         // The back key leaves from the dice-off, resumes from the pause panel, and does nothing on the result.
-        BoardSceneParts.Modal(game.firstPanel, BoardController.ResultHidden, game.leaveRoom);
+        BoardSceneParts.Modal(game.firstPanel, BoardController.ResultHidden, game.back);
+        game.diceOff.codeEntry!.panel = game.firstPanel.Get<ModalPanel>();
         BoardSceneParts.Modal(game.exitPanel, BoardController.ExitHidden, game.resume);
         BoardSceneParts.Modal(game.resultPanel, BoardController.ResultHidden, () => { });
 
@@ -96,23 +97,73 @@ public sealed class BattleScene : ISceneBuilder
         panel.comIcon = Sprite(Child(cols, "comIcon", 205, 340), "portrait_2", 120, 120);
 
         // The search's spinner stands where the opponent's die will be once there is an opponent.
-        var loading = Child(cols, "loading", 205, 0);
-        Sprite(loading, "loading", 84, 84);
-        var spin = new AnimationClip("spin", loop: true);
-        spin.Track("", TrackProperty.Rotation).Key(0, Vector3.Zero).Key(1.2f, new Vector3(0, 0, -360));
-        var anim = loading.AddComponent<Animation>();
-        anim.AddClip(spin);
-        anim.Play("spin");
-        panel.loading = loading;
+        panel.loading = Spinner(cols, "loading", 205, 84);
 
         var close = Child(node, "closeBtn", 262, 232);
         Sprite(close, "btn_close", 64, 64);
-        Button.On(close, 72, 72, game, nameof(BattleManager.leaveRoom));
+        Button.On(close, 72, 72, game, nameof(BattleManager.back));
         panel.closeBtn = close;
 
         // A search that ended with no match: why, and a new search, both inside the card.
-        panel.note = Label(Child(node, "note", 0, -140), "", 30, Ink);
+        panel.note = Label(Child(node, "note", 0, Panel_firstTurn_Multi.NoteY), "", 30, Ink);
         panel.againBtn = BoardSceneParts.PanelButton(node, "againBtn", "btn_replay", "SEARCH AGAIN", 0, game, nameof(BattleManager.searchAgain), -200);
+
+        // While nobody has been found: the ways to play a friend instead, under the players.
+        var choices = Child(node, "searchChoices", 0, -215);
+        ChoiceButton(choices, "btn_make_code", -128, game, nameof(BattleManager.makeCode));
+        ChoiceButton(choices, "btn_enter_code", 128, game, nameof(BattleManager.enterCode));
+        choices.SetActive(false);
+        panel.searchChoices = choices;
+        panel.columns = cols;
+        FriendCard(node, panel, game);
         return panel;
+    }
+
+    private static Node Spinner(Node parent, string name, float x, float size)
+    {
+        var node = Child(parent, name, x, 0);
+        Sprite(node, "loading", size, size);
+        var spin = new AnimationClip("spin", loop: true);
+        spin.Track("", TrackProperty.Rotation).Key(0, Vector3.Zero).Key(1.2f, new Vector3(0, 0, -360));
+        var anim = node.AddComponent<Animation>();
+        anim.AddClip(spin);
+        anim.Play("spin");
+        return node;
+    }
+
+    private static void ChoiceButton(Node parent, string art, float x, Component target, string handler)
+    {
+        var node = Child(parent, art, x, 0);
+        Sprite(node, art);
+        Button.On(node, 240, 80, target, handler);
+    }
+
+    /// <summary>The card's friend side: the code to give or the field to type one, big in its box, and what happens meanwhile.</summary>
+    private static void FriendCard(Node node, Panel_firstTurn_Multi panel, BattleManager game)
+    {
+        var card = Child(node, "friendCard");
+        panel.friendCard = card;
+        panel.friendHint = Label(Child(card, "hint", 0, 152), "", 30, Ink);
+        var box = Child(card, "codeBox", 0, 72);
+        Sprite(box, "code_field");
+        panel.codeText = Label(Child(box, "code", 0, 0), "", 72, Ink);
+        panel.keyHint = Label(Child(card, "keys", 0, 2), "", 20, Color4.FromHex("#7A6A86"));
+
+        var wait = Child(card, "wait", 0, -58);
+        Spinner(wait, "spinner", -190, 40);
+        panel.friendWaitText = Label(Child(wait, "text", 20, 0), "", 26, Ink);
+        panel.friendWait = wait;
+
+        var entry = node.AddComponent<FriendCodeEntry>();
+        entry.field = panel.codeText;
+        entry.manager = game;
+        entry.Enabled = false;
+        panel.codeEntry = entry;
+        var join = Child(card, "btn_join", 0, -205);
+        Sprite(join, "btn_join");
+        Button.On(join, 240, 90, entry, nameof(FriendCodeEntry.Join));
+        panel.joinBtn = join;
+        panel.lifeHint = Label(Child(card, "life", 0, -205), Panel_firstTurn_Multi.LifeNote, 22, Color4.FromHex("#7A6A86"));
+        card.SetActive(false);
     }
 }

@@ -50,6 +50,14 @@ public sealed class BattleManager : BoardController
     /// <summary>A search (to the opponent's usable record) gives up after this long; so does a replay request unanswered.</summary>
     public const float SearchSeconds = 60f, ReplayAnswerSeconds = 30f;
 
+    /// <summary>A code given to a friend waits as long as the server keeps it.</summary>
+    public const float FriendWaitSeconds = 600f;
+
+    public const string FriendCodeRanOutNote = "Your code ran out";
+
+    /// <summary>How this battle screen opened: a search, a code made for a friend, or a friend's code to type.</summary>
+    public BattleOpening opening;
+
     // A record that can never decide the dice-off is said once a battle, however often it is repeated.
     private bool _toldUnusableRecord;
 
@@ -115,6 +123,9 @@ public sealed class BattleManager : BoardController
         makeStepPos();
         // The record the opponent sees carries the stored total, whether or not the title read it this run.
         Vars.winCount = World.Settings.GetInt("winCount");
+        // Read once: the screen opened from anywhere else is a search.
+        opening = Vars.battleOpening;
+        Vars.battleOpening = BattleOpening.Search;
         init();
         Invoke(nameof(autoMatch), 1f);
     }
@@ -148,10 +159,77 @@ public sealed class BattleManager : BoardController
     public void autoMatch()
     {
         _recordSent = false;
-        Invoke(nameof(searchTimedOut), SearchSeconds);
         diceOff?.init();
-        manager?.FindMatch();
-        if (World.Platform.IsEditor) sendMyData();
+        switch (opening)
+        {
+            case BattleOpening.MakeCode:
+                Invoke(nameof(searchTimedOut), FriendWaitSeconds);
+                diceOff?.showFriendCard(make: true);
+                manager?.CreateFriendRoom();
+                break;
+            case BattleOpening.EnterCode:
+                // Nobody is waited for until a code gets this side into a room.
+                diceOff?.showFriendCard(make: false);
+                break;
+            default:
+                Invoke(nameof(searchTimedOut), SearchSeconds);
+                diceOff?.showSearchChoices();
+                manager?.FindMatch();
+                if (World.Platform.IsEditor) sendMyData();
+                break;
+        }
+    }
+
+    // ---- friend rooms ----
+
+    /// <summary>The search card's way to a friend: the screen opens again on the card that makes a code, or the one that takes one.</summary>
+    public void makeCode() => openAs(BattleOpening.MakeCode);
+
+    public void enterCode() => openAs(BattleOpening.EnterCode);
+
+    private void openAs(BattleOpening next)
+    {
+        PlaySound("snd_btn", 1f);
+        manager?.Leave();
+        Vars.battleOpening = next;
+        World.LoadScene("Battle");
+    }
+
+    /// <summary>The back key and the close button: from a friend's card back to the search, from anywhere else to the title.</summary>
+    public void back()
+    {
+        if (opening != BattleOpening.Search && mySeat == 0 && !isRoomGone) openAs(BattleOpening.Search);
+        else leaveRoom();
+    }
+
+    /// <summary>The server's code for the friend came: the card shows it.</summary>
+    public void friendCode(string code) => diceOff?.showCode(code);
+
+    /// <summary>A friend's code, typed in full: it goes to the server, and the card waits for the answer.</summary>
+    public void joinFriend(string code)
+    {
+        if (opening != BattleOpening.EnterCode || manager is null || manager.Joining || mySeat != 0) return;
+        PlaySound("snd_btn", 1f);
+        diceOff?.joining();
+        manager.JoinFriendRoom(code);
+    }
+
+    /// <summary>The server said no to this side's friend room or code: the card says why (a code may be tried again).</summary>
+    public void friendRefused(string reason)
+    {
+        if (opening == BattleOpening.Search || isRoomGone) return;
+        diceOff?.friendNote(reason);
+    }
+
+    public void friendJoinRefused() => diceOff?.entryReady();
+
+    /// <summary>A code's connection ended before any room: the card says why, unless a refusal already did, and takes another code.</summary>
+    public void friendJoinLost(string reason)
+    {
+        if (isRoomGone) return;
+        if (manager is { Reached: false }) diceOff?.friendNote(UnreachableNote);
+        else diceOff?.friendNote(reason, keepRefusal: true);
+        diceOff?.entryReady();
     }
 
     public void findMatch()
@@ -163,6 +241,13 @@ public sealed class BattleManager : BoardController
     public void conneting()
     {
         isFindPlayer = false;
+        if (opening != BattleOpening.Search)
+        {
+            // The friend is here: from now on it is an ordinary dice-off, with a search's time for the records.
+            diceOff?.showDiceOff();
+            CancelInvoke(nameof(searchTimedOut));
+            Invoke(nameof(searchTimedOut), SearchSeconds);
+        }
         sendMyData();
     }
 
@@ -527,7 +612,7 @@ public sealed class BattleManager : BoardController
         isRoomGone = true;
         StopRepeats();
         manager?.Leave();
-        endSearch(NobodyFoundNote, again: true);
+        endSearch(opening == BattleOpening.MakeCode && mySeat == 0 ? FriendCodeRanOutNote : NobodyFoundNote, again: true);
     }
 
     /// <summary>The search or dice-off ended with no match: the panel says why and offers home, and a new search.</summary>
@@ -538,10 +623,11 @@ public sealed class BattleManager : BoardController
         diceOff?.endSearch(note, again);
     }
 
-    /// <summary>A new search, from the start of the battle screen.</summary>
+    /// <summary>A new search, from the start of the battle screen; after a friend's code, a new code of the same kind.</summary>
     public void searchAgain()
     {
         manager?.Leave();
+        Vars.battleOpening = opening;
         World.LoadScene("Battle");
     }
 

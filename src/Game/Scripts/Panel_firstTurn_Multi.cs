@@ -25,6 +25,32 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
     public Label? note;
     public Node? againBtn;
 
+    /// <summary>The players' columns (names, flags, dice, points): the dice-off itself.</summary>
+    public Node? columns;
+
+    /// <summary>The search card's ways to a friend: make a code, or enter one.</summary>
+    public Node? searchChoices;
+
+    /// <summary>The friend card: what to do, the code in its box, the wait or the join, the keys.</summary>
+    public Node? friendCard;
+    public Label? friendHint, codeText, friendWaitText, keyHint;
+    public Node? friendWait, joinBtn;
+    public Label? lifeHint;
+    public FriendCodeEntry? codeEntry;
+
+    /// <summary>The friend card's heading and lines.</summary>
+    public const string FriendTitle = "PLAY A FRIEND", MakeHint = "Give your friend this code", EnterHint = "Type your friend's code",
+        FriendWaitNote = "Waiting for your friend...", JoiningNote = "Joining...", MakeKeys = "Esc goes back", EnterKeys = "Enter joins, Esc goes back",
+        CodeComing = "...", LifeNote = "One battle, within 10 minutes";
+
+    /// <summary>Where the note stands: under the players, or under the friend card's code.</summary>
+    public const float NoteY = -140, FriendNoteY = -118;
+
+    /// <summary>Notes longer than this go on two lines, so they stay inside the card.</summary>
+    public const int NoteLine = 30;
+
+    private bool _refusalShown;
+
     public static readonly Vector3 Draw = new(0, -170, 0);
 
     /// <summary>The card's heading while nobody has been found yet, and once a search ended with nobody.</summary>
@@ -56,6 +82,16 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
         _joined = true;
         closeBtn?.SetActive(true);
         againBtn?.SetActive(again);
+        searchChoices?.SetActive(false);
+        columns?.SetActive(true);
+        friendCard?.SetActive(false);
+        if (Alive.Is(codeEntry)) codeEntry.Enabled = false;
+        PlaceNote(NoteY);
+    }
+
+    private void PlaceNote(float y)
+    {
+        if (Alive.Is(note)) note.Node.LocalPosition = new Vector3(0, y, 0);
     }
 
     public void init()
@@ -76,6 +112,95 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
 
     public void reset() => comNum = myNum = 0;
 
+    /// <summary>The search card offers the ways to a friend while nobody has been found.</summary>
+    public void showSearchChoices() => searchChoices?.SetActive(true);
+
+    /// <summary>The friend card in place of the columns: the code to give once the server has drawn it, or the field to type one in.</summary>
+    public void showFriendCard(bool make)
+    {
+        SetTitle(FriendTitle);
+        columns?.SetActive(false);
+        searchChoices?.SetActive(false);
+        friendCard?.SetActive(true);
+        SetText(note, "");
+        SetText(friendHint, make ? MakeHint : EnterHint);
+        SetText(keyHint, make ? MakeKeys : EnterKeys);
+        joinBtn?.SetActive(!make);
+        lifeHint?.Node.SetActive(make);
+        PlaceNote(FriendNoteY);
+        // The close button goes back, as the back key does, from the first moment.
+        _joined = true;
+        closeBtn?.SetActive(true);
+        if (make)
+        {
+            SetText(codeText, CodeComing);
+            SetText(friendWaitText, FriendWaitNote);
+            friendWait?.SetActive(false);
+        }
+        else entryReady();
+    }
+
+    /// <summary>The code to give, big, with its dash; the wait for the friend under it.</summary>
+    public void showCode(string code)
+    {
+        SetText(codeText, code);
+        friendWait?.SetActive(true);
+    }
+
+    /// <summary>A code was sent: the field holds still until the server answers.</summary>
+    public void joining()
+    {
+        SetText(note, "");
+        _refusalShown = false;
+        SetText(friendWaitText, JoiningNote);
+        friendWait?.SetActive(true);
+        if (Alive.Is(codeEntry)) codeEntry.Enabled = false;
+    }
+
+    /// <summary>The field takes a code again.</summary>
+    public void entryReady()
+    {
+        friendWait?.SetActive(false);
+        if (!Alive.Is(codeEntry)) return;
+        codeEntry.Enabled = true;
+        codeEntry.Show();
+    }
+
+    /// <summary>Why the friend room or the code did not work, on the card; <paramref name="keepRefusal"/> leaves the server's reason if it gave one.</summary>
+    public void friendNote(string why, bool keepRefusal = false)
+    {
+        if (keepRefusal && _refusalShown) return;
+        _refusalShown = !keepRefusal;
+        friendWait?.SetActive(false);
+        SetText(note, Wrap(why));
+        if (Alive.Is(note)) note.FontSize = why.Length > NoteLine ? 24 : 30;
+    }
+
+    /// <summary>A long note broken at the space nearest its middle.</summary>
+    public static string Wrap(string text)
+    {
+        if (text.Length <= NoteLine) return text;
+        int middle = text.Length / 2, best = -1;
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] == ' ' && (best < 0 || Math.Abs(i - middle) < Math.Abs(best - middle))) best = i;
+        return best < 0 ? text : text[..best] + "\n" + text[(best + 1)..];
+    }
+
+    /// <summary>The opponent is in the room: the card goes back to the dice-off's columns, waiting for its record.</summary>
+    public void showDiceOff()
+    {
+        searchChoices?.SetActive(false);
+        friendCard?.SetActive(false);
+        if (Alive.Is(codeEntry)) codeEntry.Enabled = false;
+        SetText(note, "");
+        PlaceNote(NoteY);
+        if (columns is { ActiveSelf: false })
+        {
+            columns.SetActive(true);
+            SetTitle(SearchingTitle);
+        }
+    }
+
     public void setMyNum(int num)
     {
         myNum = num;
@@ -91,6 +216,7 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
             return;
         }
         loading?.SetActive(false);
+        showDiceOff();
         SetTitle(Scenes.BoardSceneParts.DiceOffTitle);
         if (Alive.Is(dice_com)) dice_com.Visible = true;
         comNum = record.Number;

@@ -58,16 +58,81 @@ public sealed class RTMManager : Component
     internal BattleConnection? Connection => _connection;
 
     /// <summary>Starts the search for one opponent.</summary>
-    public void FindMatch()
+    public void FindMatch() => Ask(c => _ = c.FindMatchAsync());
+
+    /// <summary>Makes a room for a friend: the code comes to the controller, and the friend's joining as an opponent's would.</summary>
+    public void CreateFriendRoom() => Ask(c => _ = MakeCodeAsync(World, c));
+
+    /// <summary>The friend-room code the server gave this side, shown as "ABC-123"; null before.</summary>
+    public string? FriendCode { get; private set; }
+
+    /// <summary>A friend's code is being tried: no second one goes until it is answered.</summary>
+    public bool Joining { get; private set; }
+
+    /// <summary>The codes tried so far, in order (tests keep the messenger off the network and read them here).</summary>
+    internal IReadOnlyList<string> CodesTried => _codesTried;
+    private readonly List<string> _codesTried = new();
+
+    /// <summary>
+    /// Tries a friend's code. A refused code leaves the connection open for the next; one the server closed (too many
+    /// wrong codes) or that never reached it is replaced by a new connection on the next try.
+    /// </summary>
+    public void JoinFriendRoom(string code)
+    {
+        if (_left || Joining || Seat != 0) return;
+        Joining = true;
+        _codesTried.Add(code);
+        if (offline) return;
+        var world = World;
+        if (_connection is { State: BattleConnectionState.Idle } open)
+        {
+            _ = JoinAsync(world, open, code);
+            return;
+        }
+        if (_connection is { } ended)
+        {
+            _connection = null;
+            _ = ended.DisposeAsync();
+        }
+        _asked = false;
+        Ask(c => _ = JoinAsync(world, c, code));
+    }
+
+    private async Task MakeCodeAsync(World world, BattleConnection c)
+    {
+        // Refused or unreachable, the connection's own report says why.
+        if (await c.CreateFriendRoomAsync() is not { } code) return;
+        Hand(world, () =>
+        {
+            FriendCode = code;
+            Reached = true;
+            if (Listening) World.Log.Info("A friend room waits under the code " + code);
+            Tell(b => b.friendCode(code));
+        });
+    }
+
+    private async Task JoinAsync(World world, BattleConnection c, string code)
+    {
+        bool seated = await c.JoinFriendRoomAsync(code);
+        Hand(world, () =>
+        {
+            Joining = false;
+            Reached |= seated;
+            // Seated, the room's news comes as a search's does.
+            if (!seated) Tell(b => b.friendJoinRefused());
+        });
+    }
+
+    private void Ask(Action<BattleConnection> ask)
     {
         if (_asked || _left) return;
         _asked = true;
         if (offline) return;
         var world = World;
-        _ = ConnectAsync(world);
+        _ = ConnectAsync(world, ask);
     }
 
-    private async Task ConnectAsync(World world)
+    private async Task ConnectAsync(World world, Action<BattleConnection> ask)
     {
         BattleConnection connection;
         try
@@ -82,11 +147,11 @@ public sealed class RTMManager : Component
             return;
         }
         Listen(world, connection);
-        world.Post(() => Attach(connection));
+        world.Post(() => Attach(connection, ask));
     }
 
     /// <summary>On the main thread: the connection is ready; texts given before it go out now, in order.</summary>
-    private void Attach(BattleConnection connection)
+    private void Attach(BattleConnection connection, Action<BattleConnection> ask)
     {
         if (_left || !Alive.Is(this))
         {
@@ -96,7 +161,7 @@ public sealed class RTMManager : Component
         _connection = connection;
         foreach (var text in _waiting) connection.Send(text);
         _waiting.Clear();
-        _ = connection.FindMatchAsync();
+        ask(connection);
     }
 
     private void Listen(World world, BattleConnection c)
@@ -128,12 +193,32 @@ public sealed class RTMManager : Component
         c.OpponentBack += () => Hand(world, () => Tell(b => b.peerBack()));
         c.OpponentLeft += () => Hand(world, () => Tell(b => b.peerLeft()));
         c.OpponentDropped += () => Hand(world, () => Tell(b => b.peersDisconnected()));
-        c.Disconnected += reason => Hand(world, () => OnEnded(reason));
+        c.Disconnected += reason => Hand(world, () =>
+        {
+            // A join's connection that ended before any room is let go: the next code tried makes a new one.
+            if (Joining || _codesTried.Count > 0 && Seat == 0)
+            {
+                Joining = false;
+                if (Listening) World.Log.Info("The friend's code did not get through: " + reason);
+                Tell(b => b.friendJoinLost(reason));
+            }
+            else OnEnded(reason);
+        });
         c.Refused += reason => Hand(world, () =>
         {
             if (!Listening) return;
-            World.Log.Error("The battle server refused a text: " + reason);
-            Tell(b => b.refused(reason));
+            // Before any room, what is refused is the request for one: a friend's code, or a code to give.
+            if (Seat == 0)
+            {
+                Reached = true;
+                World.Log.Info("The battle server said no: " + reason);
+                Tell(b => b.friendRefused(reason));
+            }
+            else
+            {
+                World.Log.Error("The battle server refused a text: " + reason);
+                Tell(b => b.refused(reason));
+            }
         });
     }
 

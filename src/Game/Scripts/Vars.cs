@@ -44,6 +44,8 @@ public static class Vars
     public static bool p1auto { get => State.p1auto; set => State.p1auto = value; }
     public static bool p2auto { get => State.p2auto; set => State.p2auto = value; }
 
+    public static BattleOpening battleOpening { get => State.battleOpening; set => State.battleOpening = value; }
+
     /// <summary>Jump of each square 0..100: 0 plain, positive ladder, negative snake.</summary>
     public static int[] steps => State.steps;
 

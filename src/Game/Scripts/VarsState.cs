@@ -16,6 +16,9 @@ public sealed class VarsState
     public int playerCount = 1;
     public bool p1auto;
     public bool p2auto;
+
+    /// <summary>How the next battle screen opens; it reads this once and puts it back to a search.</summary>
+    public BattleOpening battleOpening;
     public readonly int[] steps = BoardTables.CreateSteps();
     public readonly string[] snakes = BoardTables.CreateKinds();
 }

@@ -52,6 +52,13 @@ public sealed class Player : IAsyncDisposable
 
     public Task WaitForAsync(string what) => _changes.WaitUntilAsync(() => HasHeard(what), $"{Name} to hear \"{what}\"");
 
+    /// <summary>Waits until this player has heard <paramref name="what"/> <paramref name="count"/> times.</summary>
+    public Task WaitForAsync(string what, int count) =>
+        _changes.WaitUntilAsync(() => Heard.Count(h => h.What == what) >= count, $"{Name} to hear \"{what}\" {count} times");
+
+    /// <summary>The reasons of the refusals heard so far, in order.</summary>
+    public IReadOnlyList<string> RefusedFor => Heard.Where(h => h.What == "refused").Select(h => h.Value).ToArray();
+
     public Task WaitForTextsAsync(int count) => _changes.WaitUntilAsync(() => Texts.Count >= count, $"{Name} to receive {count} texts");
 
     /// <summary>Asks for a match and waits until the server has answered: searching, or seated.</summary>

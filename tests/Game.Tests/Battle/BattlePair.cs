@@ -51,8 +51,12 @@ public sealed class BattlePair : IAsyncDisposable
 
     public static Panel_GameResult Result(HeadlessHost host) => Game(host).resultPanel!.Get<Panel_GameResult>()!;
 
-    /// <summary>A server, two games in the battle scene pointed at it (A through the line that can be cut), searching once their second has passed.</summary>
-    public static async Task<BattlePair> StartAsync(int seedA = 1, int seedB = 2, Func<BattleServerOptions, BattleServerOptions>? configure = null)
+    /// <summary>
+    /// A server, two games in the battle scene pointed at it (A through the line that can be cut), searching once their
+    /// second has passed, or opening as <paramref name="openingA"/> and <paramref name="openingB"/> say (a friend's code).
+    /// </summary>
+    public static async Task<BattlePair> StartAsync(int seedA = 1, int seedB = 2, Func<BattleServerOptions, BattleServerOptions>? configure = null,
+        BattleOpening openingA = BattleOpening.Search, BattleOpening openingB = BattleOpening.Search)
     {
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var options = QuickServerOptions.Create(clock, configure);
@@ -62,6 +66,8 @@ public sealed class BattlePair : IAsyncDisposable
         var b = new HeadlessHost(seedB);
         Vars.Of(a.World).snd = 1;
         Vars.Of(b.World).snd = 1;
+        Vars.Of(a.World).battleOpening = openingA;
+        Vars.Of(b.World).battleOpening = openingB;
         var pair = new BattlePair(server, clock, line, a, b) { Options = options };
         pair.Open(a, line.Address);
         pair.Open(b, server.Address);

@@ -10,6 +10,12 @@ public sealed class WholeBattleTests
     {
         await using var pair = await BattlePair.StartAsync(seedA, seedB);
         pair.RunToFirstTurn();
+        PlayToTheEnd(pair);
+    }
+
+    /// <summary>Plays a battle from its first turn to the result, checking both boards against each other and the referee after every move.</summary>
+    internal static void PlayToTheEnd(BattlePair pair)
+    {
         var (a, b) = (pair.GameA, pair.GameB);
         Assert.NotEqual(a.isMyTurn, b.isMyTurn);
 

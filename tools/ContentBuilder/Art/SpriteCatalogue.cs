@@ -81,6 +81,11 @@ public static class SpriteCatalogue
         Round("btn_resume", 110, Palette.Grass, IconArt.Play),
         new("notice_replay", 380, 86, SceneArt.ReplayNotice),
         new("vs_badge", 150, 110, SceneArt.VsBadge),
+        // The battle's friend rooms: the way in from the search, the code's box, the join.
+        Pill("btn_make_code", 240, 80, Palette.Sky, "MAKE A CODE"),
+        Pill("btn_enter_code", 240, 80, Palette.Sun, "ENTER A CODE"),
+        Pill("btn_join", 240, 90, Palette.Grass, "JOIN"),
+        new("code_field", 400, 110, c => PanelArt.Field(c, 4, 4, 392, 102)),
     }.Concat(BoardArt.SnakeHeads());
 
     /// <summary>The intro and title screens, the promotion and the title's prompts.</summary>

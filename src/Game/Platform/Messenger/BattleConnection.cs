@@ -56,6 +56,25 @@ public sealed class BattleConnection : IAsyncDisposable
     /// <summary>Connects and asks for an opponent. Returns once asked; a server that cannot be reached raises <see cref="Disconnected"/>.</summary>
     public Task FindMatchAsync() => _link.FindMatchAsync();
 
+    /// <summary>
+    /// Connects and makes a room for a friend: answers the code to give the friend, shown as "ABC-123", or null when
+    /// the server refused (<see cref="Refused"/> says why) or cannot be reached (<see cref="Disconnected"/>). With a
+    /// code the connection waits as a search does, and <see cref="RoomComplete"/> comes when the friend joins.
+    /// </summary>
+    public Task<string?> CreateFriendRoomAsync() => _link.CreateFriendRoomAsync();
+
+    /// <summary>
+    /// Connects and joins the friend room under <paramref name="code"/>, as typed: true once seated
+    /// (<see cref="RoomComplete"/> comes too), false when refused (<see cref="Refused"/> says why: a wrong code, too many
+    /// of them...), after which another code may be tried on the same connection, or when the connection ended
+    /// (<see cref="Disconnected"/>, as after too many wrong codes).
+    /// </summary>
+    public Task<bool> JoinFriendRoomAsync(string code)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        return _link.JoinFriendRoomAsync(code);
+    }
+
     /// <summary>Sends a text to the opponent; returns at once. Texts given before the room is complete wait for it.</summary>
     public void Send(string text)
     {

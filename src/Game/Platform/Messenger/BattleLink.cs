@@ -88,36 +88,85 @@ internal sealed class BattleLink : IAsyncDisposable
 
     // ----- Commands, from any thread.
 
-    public Task FindMatchAsync()
+    public Task FindMatchAsync() => AskAsync(async () =>
     {
-        var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await _hub.SendAsync(BattleWire.FindMatch);
+        return true;
+    }, _ => { }, false);
+
+    /// <summary>The code to give a friend, or null when refused; with a code the link waits as a search does.</summary>
+    public Task<string?> CreateFriendRoomAsync() => AskAsync(() => _hub.InvokeAsync<string?>(BattleWire.CreateFriendRoom), code =>
+    {
+        // A friend quick enough may have joined before the answer came.
+        if (_state == BattleConnectionState.Connecting) _state = code is null ? BattleConnectionState.Idle : BattleConnectionState.Searching;
+    }, null);
+
+    /// <summary>True once seated with the friend; false when refused, after which another code may be tried.</summary>
+    public Task<bool> JoinFriendRoomAsync(string code) => AskAsync(() => _hub.InvokeAsync<bool>(BattleWire.JoinFriendRoom, code), seated =>
+    {
+        // Seated: the room's news is on its way, if it has not come already.
+        if (!seated && _state == BattleConnectionState.Connecting) _state = BattleConnectionState.Idle;
+    }, false);
+
+    /// <summary>
+    /// Connects unless still connected (a refused code leaves the connection open for the next), asks, and hands
+    /// the answer to <paramref name="answered"/> as a step before the caller has it. Asks only from
+    /// <see cref="BattleConnectionState.Idle"/>; otherwise, and when the server cannot be reached, answers <paramref name="refused"/>.
+    /// </summary>
+    private Task<T> AskAsync<T>(Func<Task<T>> ask, Action<T> answered, T refused)
+    {
+        var asked = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         bool queued = Post(() =>
         {
             if (_state != BattleConnectionState.Idle)
             {
-                asked.TrySetResult();
+                asked.TrySetResult(refused);
                 return;
             }
             _state = BattleConnectionState.Connecting;
-            _ = ConnectAndAskAsync(asked);
+            _ = ConnectAndAskAsync(ask, answered, refused, asked);
         });
-        if (!queued) asked.TrySetResult();
+        if (!queued) asked.TrySetResult(refused);
         return asked.Task;
     }
 
-    private async Task ConnectAndAskAsync(TaskCompletionSource asked)
+    private async Task ConnectAndAskAsync<T>(Func<Task<T>> ask, Action<T> answered, T refused, TaskCompletionSource<T> asked)
     {
         try
         {
-            await _hub.StartAsync();
-            if (Ended) await StopQuietlyAsync();
-            else await _hub.SendAsync(BattleWire.FindMatch);
+            if (_hub.State == HubConnectionState.Disconnected) await _hub.StartAsync();
         }
         catch (Exception e)
         {
-            Post(() => End($"The battle server at {_server} could not be reached: {e.Message}"));
+            Answer(() => End($"The battle server at {_server} could not be reached: {e.Message}"), refused, asked);
+            return;
         }
-        asked.TrySetResult();
+        if (Ended)
+        {
+            await StopQuietlyAsync();
+            asked.TrySetResult(refused);
+            return;
+        }
+        try
+        {
+            var answer = await ask();
+            Answer(() => answered(answer), answer, asked);
+        }
+        catch (Exception)
+        {
+            Answer(() => End("The connection to the battle server was lost."), refused, asked);
+        }
+    }
+
+    /// <summary>Runs the step, then gives the caller its answer; at once when the link is disposed.</summary>
+    private void Answer<T>(Action step, T answer, TaskCompletionSource<T> asked)
+    {
+        bool queued = Post(() =>
+        {
+            if (!Ended) step();
+            asked.TrySetResult(answer);
+        });
+        if (!queued) asked.TrySetResult(answer);
     }
 
     public void Send(string text)
