@@ -41,7 +41,7 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
     /// <summary>The friend card's heading and lines.</summary>
     public const string FriendTitle = "PLAY A FRIEND", MakeHint = "Give your friend this code", EnterHint = "Type your friend's code",
         FriendWaitNote = "Waiting for your friend...", JoiningNote = "Joining...", MakeKeys = "Esc goes back", EnterKeys = "Enter joins, Esc goes back",
-        CodeComing = "...", LifeNote = "One battle, within 10 minutes";
+        CodeComing = "...", LifeNote = "Good for one battle, for 10 minutes";
 
     /// <summary>Where the note stands: under the players, or under the friend card's code.</summary>
     public const float NoteY = -140, FriendNoteY = -118;
