@@ -1,0 +1,62 @@
+using BattleServer.Cluster;
+using BattleServer.Matchmaking;
+using BattleServer.Tests.Support;
+
+namespace BattleServer.Tests.Cluster;
+
+/// <summary>What the shared queue does beyond the in-memory one: it knows the nodes.</summary>
+public sealed class RedisWaitingQueueTests
+{
+    [Theory, RedisRow]
+    public async Task A_player_of_a_node_that_stopped_beating_is_never_paired_and_is_dropped_as_it_is_met(StoreKind kind)
+    {
+        await using var bench = await ClusterBench.StartAsync(kind, nodes: 2);
+        var queue = bench.Queue(0);
+        await bench.Liveness(0).BeatAsync("alive", "http://127.0.0.1:1");
+
+        Assert.Null(await queue.PairOrWaitAsync("dead/a"));
+        Assert.Null(await queue.PairOrWaitAsync("dead/b"));
+        Assert.Null(await bench.Queue(1).PairOrWaitAsync("alive/c"));
+        Assert.False(await queue.IsQueuedAsync("dead/a"));
+        Assert.False(await queue.IsQueuedAsync("dead/b"));
+        // A plain connection id is a single server's own player, alive as long as it asks.
+        Assert.Equal(new Pairing("alive/c", "single"), await queue.PairOrWaitAsync("single"));
+        Assert.Equal(Settlement.BothSeated, await queue.SettleAsync(new Pairing("alive/c", "single")));
+
+        // A node whose beats run out loses its waiting players the same way.
+        Assert.Null(await queue.PairOrWaitAsync("alive/d"));
+        await bench.PassAsync(INodeLiveness.Expiry + TimeSpan.FromMilliseconds(300));
+        Assert.Null(await queue.PairOrWaitAsync("single2"));
+        Assert.False(await queue.IsQueuedAsync("alive/d"));
+        Assert.True(await queue.IsQueuedAsync("single2"));
+    }
+
+    [Theory, RedisRow]
+    public async Task While_Redis_is_down_a_call_fails_with_the_store_exception_and_the_multiplexer_comes_back_by_itself(StoreKind kind)
+    {
+        await using var bench = await ClusterBench.StartAsync(kind);
+        var queue = bench.Queue();
+        Assert.Null(await queue.PairOrWaitAsync("a"));
+
+        bench.Redis!.Kill();
+        await Assert.ThrowsAsync<StoreUnavailableException>(async () => await queue.PairOrWaitAsync("b"));
+        await Assert.ThrowsAsync<StoreUnavailableException>(async () => await bench.Liveness().BeatAsync("n", "http://127.0.0.1:1"));
+
+        await bench.Redis.RestartAsync();
+        // Redis came back empty: the scripts are loaded afresh and the queue starts over.
+        Pairing? pairing = null;
+        for (var deadline = DateTime.UtcNow + Changes.Patience; ; await Task.Delay(100))
+        {
+            try
+            {
+                pairing = await queue.PairOrWaitAsync("b");
+                break;
+            }
+            catch (StoreUnavailableException) when (DateTime.UtcNow < deadline)
+            {
+            }
+        }
+        Assert.Null(pairing);
+        Assert.Equal(new Pairing("b", "c"), await queue.PairOrWaitAsync("c"));
+    }
+}
