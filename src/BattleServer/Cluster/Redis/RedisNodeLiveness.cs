@@ -18,11 +18,10 @@ public sealed class RedisNodeLiveness(RedisStore store) : INodeLiveness
 
     public async ValueTask<TimeSpan> StoreUptimeAsync()
     {
-        var info = await store.CallAsync(db => db.ExecuteAsync("INFO", "server"));
-        foreach (var line in ((string)info!).Split('\n'))
-            if (line.StartsWith("uptime_in_seconds:", StringComparison.Ordinal))
-                return TimeSpan.FromSeconds(long.Parse(line.AsSpan("uptime_in_seconds:".Length).Trim(), CultureInfo.InvariantCulture));
-        throw new InvalidOperationException("Redis's INFO has no uptime_in_seconds.");
+        var info = await store.CallAsync(_ => store.Connection.GetServers()[0].InfoAsync("server"));
+        string uptime = info.SelectMany(group => group).FirstOrDefault(pair => pair.Key == "uptime_in_seconds").Value
+            ?? throw new InvalidOperationException("Redis's INFO has no uptime_in_seconds.");
+        return TimeSpan.FromSeconds(long.Parse(uptime, CultureInfo.InvariantCulture));
     }
 
     public async ValueTask ForgetAsync(string node) => await store.CallAsync(db => db.KeyDeleteAsync(store.NodeKey(node)));

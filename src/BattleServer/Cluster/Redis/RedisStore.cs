@@ -36,6 +36,8 @@ public sealed class RedisStore(IConnectionMultiplexer redis, string prefix = Red
         options.SyncTimeout = 2000;
         options.AsyncTimeout = 2000;
         options.ReconnectRetryPolicy = new LinearRetry(250);
+        // INFO, whose uptime tells the nodes Redis has restarted, is an admin command to the client.
+        options.AllowAdmin = true;
         options.ClientName = clientName;
         return options;
     }
