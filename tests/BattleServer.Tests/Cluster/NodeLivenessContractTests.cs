@@ -43,23 +43,8 @@ public sealed class NodeLivenessContractTests
         Assert.True(before >= TimeSpan.FromSeconds(2), $"uptime {before}");
 
         await bench.Redis!.RestartAsync();
-        var after = await EventuallyAsync(liveness.StoreUptimeAsync);
+        var after = await ClusterBench.WhenStoreAnswersAsync(liveness.StoreUptimeAsync);
         Assert.True(after < before && after < 2 * INodeLiveness.Expiry, $"uptime {after} after a restart, {before} before");
         Assert.False(await liveness.IsAliveAsync("node-a"));
-    }
-
-    /// <summary>The multiplexer notices the restart on its own time; calls fail with the store's exception meanwhile.</summary>
-    private static async Task<T> EventuallyAsync<T>(Func<ValueTask<T>> call)
-    {
-        for (var deadline = DateTime.UtcNow + Changes.Patience; ; await Task.Delay(100))
-        {
-            try
-            {
-                return await call();
-            }
-            catch (StoreUnavailableException) when (DateTime.UtcNow < deadline)
-            {
-            }
-        }
     }
 }

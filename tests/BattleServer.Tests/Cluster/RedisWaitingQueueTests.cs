@@ -32,31 +32,31 @@ public sealed class RedisWaitingQueueTests
     }
 
     [Theory, RedisRow]
-    public async Task While_Redis_is_down_a_call_fails_with_the_store_exception_and_the_multiplexer_comes_back_by_itself(StoreKind kind)
+    public async Task While_Redis_is_down_every_call_fails_with_the_store_exception_and_the_multiplexer_comes_back_by_itself(StoreKind kind)
     {
         await using var bench = await ClusterBench.StartAsync(kind);
         var queue = bench.Queue();
         Assert.Null(await queue.PairOrWaitAsync("a"));
 
         bench.Redis!.Kill();
-        await Assert.ThrowsAsync<StoreUnavailableException>(async () => await queue.PairOrWaitAsync("b"));
-        await Assert.ThrowsAsync<StoreUnavailableException>(async () => await bench.Liveness().BeatAsync("n", "http://127.0.0.1:1"));
+        Func<Task>[] calls =
+        [
+            async () => await queue.PairOrWaitAsync("b"),
+            async () => await queue.RemoveAsync("a"),
+            async () => await queue.IsQueuedAsync("a"),
+            async () => await bench.Liveness().BeatAsync("n", "http://127.0.0.1:1"),
+            async () => await bench.Liveness().StoreUptimeAsync(),
+            async () => await bench.Directory().AddAsync(new RoomEntry("r", "n", "http://127.0.0.1:1", 1, "h1", "h2")),
+            async () => await bench.Directory().FindAsync("r"),
+            async () => await bench.Channel().PublishAsync("n", new NodeNotice("moved", "n/c")),
+            async () => await bench.FriendCodes().TakeAsync("ABC123"),
+            async () => await bench.FriendCodes().CountWrongAsync("10.0.0.1", TimeSpan.FromMinutes(10)),
+        ];
+        foreach (var call in calls) await Assert.ThrowsAsync<StoreUnavailableException>(call);
 
         await bench.Redis.RestartAsync();
         // Redis came back empty: the scripts are loaded afresh and the queue starts over.
-        Pairing? pairing = null;
-        for (var deadline = DateTime.UtcNow + Changes.Patience; ; await Task.Delay(100))
-        {
-            try
-            {
-                pairing = await queue.PairOrWaitAsync("b");
-                break;
-            }
-            catch (StoreUnavailableException) when (DateTime.UtcNow < deadline)
-            {
-            }
-        }
-        Assert.Null(pairing);
+        Assert.Null(await ClusterBench.WhenStoreAnswersAsync(() => queue.PairOrWaitAsync("b")));
         Assert.Equal(new Pairing("b", "c"), await queue.PairOrWaitAsync("c"));
     }
 }

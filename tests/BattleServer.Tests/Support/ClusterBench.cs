@@ -63,6 +63,24 @@ public sealed class ClusterBench : IAsyncDisposable
         else await Task.Delay(time);
     }
 
+    /// <summary>
+    /// Calls until the store answers: after Redis is back, the multiplexer reconnects on its own time, and calls
+    /// fail with the store's exception meanwhile.
+    /// </summary>
+    public static async Task<T> WhenStoreAnswersAsync<T>(Func<ValueTask<T>> call)
+    {
+        for (var deadline = DateTime.UtcNow + Changes.Patience; ; await Task.Delay(100))
+        {
+            try
+            {
+                return await call();
+            }
+            catch (StoreUnavailableException) when (DateTime.UtcNow < deadline)
+            {
+            }
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         foreach (var node in _nodes) await node.DisposeAsync();
