@@ -1,3 +1,4 @@
+using TestSupport;
 using BattleServer.Cluster;
 using BattleServer.Cluster.Redis;
 using BattleServer.Matchmaking;

@@ -5,17 +5,24 @@ using System.Text;
 using BattleServer.Cluster.Redis;
 using StackExchange.Redis;
 
-namespace BattleServer.Tests.Support;
+namespace TestSupport;
 
 /// <summary>
 /// A <c>redis-server</c> of the test's own on a free 127.0.0.1 port, keeping nothing on disk, ended by its process id.
 /// Without <c>redis-server</c> on the machine the Redis tests are skipped, except on CI (CI=true), where they fail.
+/// The load tools start theirs the same way.
 /// </summary>
 public sealed class RedisServer : IAsyncDisposable
 {
     private Process? _process;
 
-    private RedisServer(int port) => Port = port;
+    private readonly string _program;
+
+    private RedisServer(string program, int port)
+    {
+        _program = program;
+        Port = port;
+    }
 
     public int Port { get; }
 
@@ -28,10 +35,13 @@ public sealed class RedisServer : IAsyncDisposable
     /// <summary>Why the Redis tests are skipped here, or null when they run.</summary>
     public static string? SkipReason => Program is not null || OnCi ? null : "redis-server is not installed (Debian package redis-server).";
 
-    public static async Task<RedisServer> StartAsync()
+    /// <param name="program">redis-server's path; by default the one on PATH.</param>
+    public static async Task<RedisServer> StartAsync(string? program = null)
     {
-        Assert.True(Program is not null, "CI=true but redis-server is missing: .ci/run installs it.");
-        var server = new RedisServer(FreePort());
+        program ??= Program ?? throw new InvalidOperationException(OnCi
+            ? "CI=true but redis-server is missing: .ci/run installs it."
+            : "redis-server is missing: install Debian's package redis-server.");
+        var server = new RedisServer(program, FreePort());
         await server.RunAsync();
         return server;
     }
@@ -59,7 +69,7 @@ public sealed class RedisServer : IAsyncDisposable
 
     private async Task RunAsync()
     {
-        var start = new ProcessStartInfo(Program!)
+        var start = new ProcessStartInfo(_program)
         {
             ArgumentList = { "--port", Port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--daemonize", "no", "--loglevel", "warning" },
             RedirectStandardOutput = true,
