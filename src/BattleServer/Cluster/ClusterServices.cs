@@ -3,7 +3,6 @@ using BattleServer.Hosting;
 using BattleServer.Matchmaking;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
-using StackExchange.Redis;
 
 namespace BattleServer.Cluster;
 
@@ -26,15 +25,8 @@ public static class ClusterServices
             services.AddSingleton<IFriendCodes>(_ => new InMemoryFriendCodes(time));
             return services;
         }
-        // One multiplexer for the node, made by a factory so the container disposes it with the app.
-        services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(RedisStore.Options(redis, "battle-node-" + nodeId)));
-        services.AddSingleton(provider => new RedisStore(provider.GetRequiredService<IConnectionMultiplexer>()));
-        services.AddSingleton<IWaitingQueue, RedisWaitingQueue>();
-        services.AddSingleton<IRoomDirectory, RedisRoomDirectory>();
-        services.AddSingleton<INodeLiveness, RedisNodeLiveness>();
-        services.AddSingleton<INodeChannel, RedisNodeChannel>();
-        services.AddSingleton<IFriendCodes, RedisFriendCodes>();
-        services.AddHostedService<NodeHeartbeat>();
+        // In a method of its own, so a server without Redis never loads the Redis client.
+        services.AddRedisStores(redis, nodeId);
         return services;
     }
 

@@ -9,18 +9,19 @@ namespace BattleServer.Tests.Cluster;
 /// <summary>The server as a node: --redis puts the shared stores in, without it the server is its own cluster.</summary>
 public sealed class ClusterServerTests
 {
-    [Theory, InMemoryRow, RedisRow]
-    public async Task The_server_uses_the_stores_its_command_line_names_and_seats_players_through_them(StoreKind kind)
+    [Theory, InMemoryRow(false), InMemoryRow(true), RedisRow(false), RedisRow(true)]
+    public async Task The_server_uses_the_stores_its_command_line_names_and_seats_players_through_them(StoreKind kind, bool publicUrl)
     {
         await using var bench = await ClusterBench.StartAsync(kind);
         bool redis = kind == StoreKind.Redis;
-        await using var server = await TestServer.StartAsync(args: redis ? ["--redis", bench.Redis!.Endpoint, "--public-url", "http://node-1.example:5077"] : []);
+        string[] args = [.. redis ? ["--redis", bench.Redis!.Endpoint] : Array.Empty<string>(), .. publicUrl ? ["--public-url", "http://node-1.example:5077"] : Array.Empty<string>()];
+        await using var server = await TestServer.StartAsync(args: args);
         var services = server.Server.Services;
 
         var node = services.GetRequiredService<NodeIdentity>();
         Assert.Matches("^[0-9a-f]{8}$", node.NodeId);
         // Without --public-url a node is reached where it listens, the port it was given included.
-        Assert.Equal(redis ? new Uri("http://node-1.example:5077") : server.Address, new Uri(node.PublicUrl));
+        Assert.Equal(publicUrl ? new Uri("http://node-1.example:5077") : server.Address, new Uri(node.PublicUrl));
         Assert.IsType(redis ? typeof(RedisWaitingQueue) : typeof(InMemoryWaitingQueue), services.GetRequiredService<IWaitingQueue>());
         Assert.IsType(redis ? typeof(RedisRoomDirectory) : typeof(InMemoryRoomDirectory), services.GetRequiredService<IRoomDirectory>());
         Assert.IsType(redis ? typeof(RedisNodeLiveness) : typeof(InMemoryNodeLiveness), services.GetRequiredService<INodeLiveness>());
