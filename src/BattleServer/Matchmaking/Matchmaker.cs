@@ -39,7 +39,8 @@ public sealed class Matchmaker
         }
         catch (StoreUnavailableException e)
         {
-            // The shared queue is out of reach: the player searches on, as far as it can tell, until it comes back.
+            // The shared queue is out of reach: the player hears it searches, as it would waiting for an opponent,
+            // but no queue holds it until it asks again.
             _log.LogWarning("{Connection} could not be matched: {Reason}", connectionId, e.Message);
             await TellWaitingAsync(connectionId);
         }
