@@ -32,6 +32,26 @@ public sealed class RedisWaitingQueueTests
     }
 
     [Theory, RedisRow]
+    public async Task A_pairing_whose_settling_node_died_no_longer_holds_the_player_left(StoreKind kind)
+    {
+        await using var bench = await ClusterBench.StartAsync(kind, nodes: 2);
+        var queue = bench.Queue(0);
+        await bench.Liveness(0).BeatAsync("a", "http://127.0.0.1:1");
+        await bench.Liveness(1).BeatAsync("b", "http://127.0.0.1:2");
+        Assert.Null(await queue.PairOrWaitAsync("a/older"));
+        Assert.Equal(new Pairing("a/older", "b/newer"), await bench.Queue(1).PairOrWaitAsync("b/newer"));
+        Assert.True(await queue.IsQueuedAsync("a/older"));
+
+        // Node b goes before it settles the pairing: the older player is free to search again.
+        await bench.Liveness(1).ForgetAsync("b");
+        Assert.False(await queue.IsQueuedAsync("a/older"));
+        Assert.Null(await queue.PairOrWaitAsync("a/older"));
+        Assert.Equal(new Pairing("a/older", "a/next"), await queue.PairOrWaitAsync("a/next"));
+        Assert.Equal(new Settlement(false), await bench.Queue(1).SettleAsync(new Pairing("a/older", "b/newer")));
+        Assert.Equal(Settlement.BothSeated, await queue.SettleAsync(new Pairing("a/older", "a/next")));
+    }
+
+    [Theory, RedisRow]
     public async Task While_Redis_is_down_every_call_fails_with_the_store_exception_and_the_multiplexer_comes_back_by_itself(StoreKind kind)
     {
         await using var bench = await ClusterBench.StartAsync(kind);

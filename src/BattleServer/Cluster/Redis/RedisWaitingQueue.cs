@@ -7,17 +7,27 @@ namespace BattleServer.Cluster.Redis;
 /// The waiting queue every node shares: a sorted set of the waiting players by ticket (a counter, so the oldest comes
 /// first) and a hash of each queued player's state, the empty text while it waits, its partner's key while it is
 /// being paired. Each change is one small script, so two nodes never take the same player. A player whose node
-/// (the text before the first '/') has stopped beating is never paired: it is dropped as it comes up. A key with no
-/// '/' belongs to a server that is its own cluster and is always alive.
+/// (the text before the first '/') has stopped beating is never paired: it is dropped as it comes up, and a pairing
+/// it was in, never settled, no longer holds its partner. A key with no '/' belongs to a server that is its own
+/// cluster and is always alive.
 /// </summary>
 public sealed class RedisWaitingQueue(RedisStore store) : IWaitingQueue
 {
     // KEYS: the order, the states, the ticket counter. ARGV[1]: where liveness keys start.
-    private const string PairOrWaitFunctions = """
+    private const string QueueFunctions = """
         local function alive(player)
           local slash = string.find(player, '/', 1, true)
           if not slash then return true end
           return redis.call('EXISTS', ARGV[1] .. string.sub(player, 1, slash - 1)) == 1
+        end
+        -- Whether the player waits or is being paired. A pairing whose partner's node died unsettled is let go.
+        local function held(me)
+          local state = redis.call('HGET', KEYS[2], me)
+          if not state then return false end
+          if state == '' or alive(state) then return true end
+          redis.call('HDEL', KEYS[2], me)
+          if redis.call('HGET', KEYS[2], state) == me then redis.call('HDEL', KEYS[2], state) end
+          return false
         end
         local function pair_or_wait(me)
           while true do
@@ -38,14 +48,14 @@ public sealed class RedisWaitingQueue(RedisStore store) : IWaitingQueue
         """;
 
     // ARGV[2]: the player. Returns the oldest waiting player it was paired with, or nil.
-    private const string PairOrWaitScript = PairOrWaitFunctions + """
+    private const string PairOrWaitScript = QueueFunctions + """
 
-        if redis.call('HEXISTS', KEYS[2], ARGV[2]) == 1 then return false end
+        if held(ARGV[2]) then return false end
         return pair_or_wait(ARGV[2])
         """;
 
     // ARGV[2]: the older, ARGV[3]: the newer. Returns {1} when both were there, else {0[, the one left[, its next partner]]}.
-    private const string SettleScript = PairOrWaitFunctions + """
+    private const string SettleScript = QueueFunctions + """
 
         local older_here = redis.call('HGET', KEYS[2], ARGV[2]) == ARGV[3]
         local newer_here = redis.call('HGET', KEYS[2], ARGV[3]) == ARGV[2]
@@ -59,12 +69,20 @@ public sealed class RedisWaitingQueue(RedisStore store) : IWaitingQueue
         return {0, left}
         """;
 
-    // ARGV[1]: the player. A partner whose player went finds out when its pairing is settled.
-    private const string RemoveScript = """
-        if redis.call('HEXISTS', KEYS[2], ARGV[1]) == 0 then return 0 end
-        redis.call('HDEL', KEYS[2], ARGV[1])
-        redis.call('ZREM', KEYS[1], ARGV[1])
+    // ARGV[2]: the player. A partner whose player went finds out when its pairing is settled.
+    private const string RemoveScript = QueueFunctions + """
+
+        if not held(ARGV[2]) then return 0 end
+        redis.call('HDEL', KEYS[2], ARGV[2])
+        redis.call('ZREM', KEYS[1], ARGV[2])
         return 1
+        """;
+
+    // ARGV[2]: the player.
+    private const string IsQueuedScript = QueueFunctions + """
+
+        if held(ARGV[2]) then return 1 end
+        return 0
         """;
 
     private readonly RedisKey[] _keys = [store.Key("queue:order"), store.Key("queue:state"), store.Key("queue:ticket")];
@@ -75,7 +93,7 @@ public sealed class RedisWaitingQueue(RedisStore store) : IWaitingQueue
         return oldest.IsNull ? null : new Pairing((string)oldest!, connectionId);
     }
 
-    public async ValueTask<bool> RemoveAsync(string connectionId) => (int)await store.RunAsync(RemoveScript, _keys, connectionId) == 1;
+    public async ValueTask<bool> RemoveAsync(string connectionId) => (int)await store.RunAsync(RemoveScript, _keys, store.NodeKeyPrefix, connectionId) == 1;
 
     public async ValueTask<Settlement> SettleAsync(Pairing pairing)
     {
@@ -87,6 +105,5 @@ public sealed class RedisWaitingQueue(RedisStore store) : IWaitingQueue
         return outcome.Length == 3 ? new Settlement(false, new Pairing(left, (string)outcome[2]!)) : new Settlement(false, null, left);
     }
 
-    public async ValueTask<bool> IsQueuedAsync(string connectionId) =>
-        await store.CallAsync(db => db.HashExistsAsync(_keys[1], connectionId));
+    public async ValueTask<bool> IsQueuedAsync(string connectionId) => (int)await store.RunAsync(IsQueuedScript, _keys, store.NodeKeyPrefix, connectionId) == 1;
 }
