@@ -6,7 +6,8 @@ namespace BattleServer.Cluster;
 /// </summary>
 public sealed record NodeIdentity(string NodeId, string PublicUrl)
 {
-    public static string NewNodeId() => Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(4));
+    /// <summary>8 hex digits. Not a secret, only apart from the other nodes' ids; a server that is its own cluster loads no cryptography for it.</summary>
+    public static string NewNodeId() => Random.Shared.Next().ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The key a node's player has in the shared queue: "{node}/{connection}".</summary>
     public string PlayerKey(string connectionId) => $"{NodeId}/{connectionId}";
