@@ -64,4 +64,19 @@ public sealed class ClusterServerTests
         Assert.Contains(server.Log.Lines, line => line.Contains("could not be matched") && line.Contains("Redis cannot be reached"));
         Assert.DoesNotContain(server.Log.Lines, line => line.StartsWith("Error") || line.StartsWith("Critical"));
     }
+
+    [Fact]
+    public async Task A_pairing_that_cannot_be_settled_opens_no_room_and_its_player_hears_it_searches()
+    {
+        await using var server = await TestServer.StartAsync(stores: s => s.AddSingleton<IWaitingQueue>(new UnsettledWaitingQueue()));
+        await using var older = server.NewPlayer("older");
+        await using var newer = server.NewPlayer("newer");
+        await older.JoinAsync();
+        await newer.JoinAsync();
+
+        Assert.Equal(["searching"], newer.Kinds);
+        Assert.Equal(["searching"], older.Kinds);
+        Assert.Equal(0, server.Rooms.Count);
+        Assert.DoesNotContain(server.Log.Lines, line => line.StartsWith("Error") || line.StartsWith("Critical"));
+    }
 }

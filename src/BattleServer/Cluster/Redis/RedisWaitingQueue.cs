@@ -64,8 +64,8 @@ public sealed class RedisWaitingQueue(RedisStore store) : IWaitingQueue
         if older_here and newer_here then return {1} end
         local left = (older_here and ARGV[2]) or (newer_here and ARGV[3])
         if not left then return {0} end
-        local next = pair_or_wait(left)
-        if next then return {0, left, next} end
+        local partner = pair_or_wait(left)
+        if partner then return {0, left, partner} end
         return {0, left}
         """;
 
