@@ -65,15 +65,16 @@ public sealed class MatchmakingTests
     public enum Gone { OlderDrops, OlderLeaves, NewerDropsAfterTaking, NewerDropsBeforeTaking }
 
     [Theory]
-    [InlineData(Gone.OlderDrops, false)]
-    [InlineData(Gone.OlderDrops, true)]
-    [InlineData(Gone.OlderLeaves, false)]
-    [InlineData(Gone.NewerDropsAfterTaking, false)]
-    [InlineData(Gone.NewerDropsAfterTaking, true)]
-    [InlineData(Gone.NewerDropsBeforeTaking, false)] // as with a queue elsewhere, slower than the drop
-    public async Task A_player_gone_as_it_is_paired_gets_no_seat_and_the_other_searches_on_unaware(Gone gone, bool nextComesMeanwhile)
+    [InMemoryRow(Gone.OlderDrops, false), RedisRow(Gone.OlderDrops, false)]
+    [InMemoryRow(Gone.OlderDrops, true), RedisRow(Gone.OlderDrops, true)]
+    [InMemoryRow(Gone.OlderLeaves, false), RedisRow(Gone.OlderLeaves, false)]
+    [InMemoryRow(Gone.NewerDropsAfterTaking, false), RedisRow(Gone.NewerDropsAfterTaking, false)]
+    [InMemoryRow(Gone.NewerDropsAfterTaking, true), RedisRow(Gone.NewerDropsAfterTaking, true)]
+    [InMemoryRow(Gone.NewerDropsBeforeTaking, false), RedisRow(Gone.NewerDropsBeforeTaking, false)] // as with a queue elsewhere, slower than the drop
+    public async Task A_player_gone_as_it_is_paired_gets_no_seat_and_the_other_searches_on_unaware(StoreKind kind, Gone gone, bool nextComesMeanwhile)
     {
-        var queue = new HeldWaitingQueue();
+        await using var bench = await ClusterBench.StartAsync(kind);
+        var queue = new HeldWaitingQueue(bench.Queue());
         await using var server = await TestServer.StartAsync(stores: s => s.AddSingleton<IWaitingQueue>(queue));
         await using var older = server.NewPlayer("older");
         await using var newer = server.NewPlayer("newer");

@@ -4,6 +4,7 @@ namespace BattleServer.Cluster;
 /// Friend-room codes, shared by every node: each names the player that made it, is taken once, and runs out after
 /// its lifetime; wrong guesses are counted per address over a window, across nodes.
 /// </summary>
+/// <remarks>The versions in a shared store fail with <see cref="StoreUnavailableException"/> when it cannot be reached.</remarks>
 public interface IFriendCodes
 {
     /// <summary>Registers a new code for <paramref name="creator"/>; false when the code is in use (draw another).</summary>

@@ -4,6 +4,7 @@ namespace BattleServer.Cluster;
 /// Which nodes are alive: each node beats every second, and a node is alive while its last beat is younger than
 /// <see cref="Expiry"/> (3 s). A node whose beats stopped is dead to the others, who may then take its rooms over.
 /// </summary>
+/// <remarks>The versions in a shared store fail with <see cref="StoreUnavailableException"/> when it cannot be reached.</remarks>
 public interface INodeLiveness
 {
     static readonly TimeSpan Expiry = TimeSpan.FromSeconds(3);

@@ -5,6 +5,7 @@ namespace BattleServer.Cluster;
 /// renewed, when the referee's state moves on (once a roll) and when another node takes a dead node's room over.
 /// Every change but the first names the epoch it was made under and is refused once the room has moved on.
 /// </summary>
+/// <remarks>The versions in a shared store fail with <see cref="StoreUnavailableException"/> when it cannot be reached.</remarks>
 public interface IRoomDirectory
 {
     /// <summary>Writes a new room's entry; false when a room of that id is known already.</summary>

@@ -57,7 +57,9 @@ public static class BattleServerApp
         services.AddSingleton(caps);
         services.AddSingleton(_ => guard); // made by a factory, so the container disposes it
         services.AddSingleton(options);
-        services.AddSingleton<IWaitingQueue, InMemoryWaitingQueue>();
+        // A node of a cluster names the Redis the nodes share, --redis HOST:PORT, and where its players reach it,
+        // --public-url URL; without --redis the server is its own cluster, all in memory.
+        services.AddClusterStores(builder.Configuration["redis"], builder.Configuration["public-url"], options.Time);
         services.AddSingleton<IRoomRegistry, InMemoryRoomRegistry>();
         services.AddSingleton<IFriendCodes>(_ => new InMemoryFriendCodes(options.Time));
         stores?.Invoke(services);

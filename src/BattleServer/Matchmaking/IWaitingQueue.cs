@@ -5,6 +5,7 @@ namespace BattleServer.Matchmaking;
 /// stand in for the in-memory one. A pairing is taken and settled in two steps, so that a player who goes in
 /// between is never seated: whoever is left searches on.
 /// </summary>
+/// <remarks>The versions in a shared store fail with <see cref="BattleServer.Cluster.StoreUnavailableException"/> when it cannot be reached.</remarks>
 public interface IWaitingQueue
 {
     /// <summary>

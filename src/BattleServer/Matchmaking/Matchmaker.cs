@@ -1,3 +1,4 @@
+using BattleServer.Cluster;
 using BattleServer.Hubs;
 using BattleServer.Rooms;
 using Microsoft.AspNetCore.SignalR;
@@ -32,6 +33,21 @@ public sealed class Matchmaker
             await _hub.Clients.Client(connectionId).Refused(0, Refusals.AlreadyInRoom);
             return;
         }
+        try
+        {
+            await PairAsync(connectionId, gone);
+        }
+        catch (StoreUnavailableException e)
+        {
+            // The shared queue is out of reach: the player hears it searches, as it would waiting for an opponent,
+            // but no queue holds it until it asks again.
+            _log.LogWarning("{Connection} could not be matched: {Reason}", connectionId, e.Message);
+            await TellWaitingAsync(connectionId);
+        }
+    }
+
+    private async Task PairAsync(string connectionId, CancellationToken gone)
+    {
         var pairing = await _queue.PairOrWaitAsync(connectionId);
         // A drop seen before the request reached the queue found nothing to take out of it.
         if (gone.IsCancellationRequested) await _queue.RemoveAsync(connectionId);
@@ -52,9 +68,22 @@ public sealed class Matchmaker
         await _hub.Clients.Client(connectionId).Searching();
     }
 
-    /// <summary>Stops a search; false when the player was not searching.</summary>
-    public ValueTask<bool> StopSearchAsync(string connectionId) => _queue.RemoveAsync(connectionId);
+    /// <summary>Stops a search; false when the player was not searching, or the shared queue cannot be reached.</summary>
+    public ValueTask<bool> StopSearchAsync(string connectionId) => OrFalseAsync(_queue.RemoveAsync, connectionId, "taken out of the queue");
 
-    /// <summary>Whether the player is searching, or being paired.</summary>
-    public ValueTask<bool> IsSearchingAsync(string connectionId) => _queue.IsQueuedAsync(connectionId);
+    /// <summary>Whether the player is searching, or being paired; false when the shared queue cannot be reached.</summary>
+    public ValueTask<bool> IsSearchingAsync(string connectionId) => OrFalseAsync(_queue.IsQueuedAsync, connectionId, "looked up in the queue");
+
+    private async ValueTask<bool> OrFalseAsync(Func<string, ValueTask<bool>> ask, string connectionId, string what)
+    {
+        try
+        {
+            return await ask(connectionId);
+        }
+        catch (StoreUnavailableException e)
+        {
+            _log.LogWarning("{Connection} could not be {What}: {Reason}", connectionId, what, e.Message);
+            return false;
+        }
+    }
 }

@@ -67,12 +67,21 @@ public sealed class BattleRooms
         try
         {
             _registry.Add(room);
-            if (!await bothStillThere())
+            bool seated = false;
+            try
             {
-                room.IsClosed = true;
-                _registry.Remove(room);
-                return false;
+                seated = await bothStillThere();
             }
+            finally
+            {
+                // Not seated, or the queue could not tell (its store is out of reach): the room never was.
+                if (!seated)
+                {
+                    room.IsClosed = true;
+                    _registry.Remove(room);
+                }
+            }
+            if (!seated) return false;
             _log.LogInformation("Room {Room} opened for {First} and {Second}", room.Id, olderConnection, newerConnection);
             foreach (var seat in room.Seats)
             {

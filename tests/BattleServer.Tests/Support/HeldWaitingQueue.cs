@@ -4,13 +4,13 @@ using BattleServer.Matchmaking;
 namespace BattleServer.Tests.Support;
 
 /// <summary>
-/// The in-memory waiting queue, except that one request for a match can be stopped, just before it reaches the
+/// A waiting queue (the in-memory one unless another is given), except that one request for a match can be stopped, just before it reaches the
 /// queue or just after it has taken the waiting player, and goes on only when the test says: a leave or a drop
 /// can then be put exactly into that gap.
 /// </summary>
-public sealed class HeldWaitingQueue : IWaitingQueue
+public sealed class HeldWaitingQueue(IWaitingQueue? inner = null) : IWaitingQueue
 {
-    private readonly InMemoryWaitingQueue _inner = new();
+    private readonly IWaitingQueue _inner = inner ?? new InMemoryWaitingQueue();
     private readonly TaskCompletionSource<string> _held = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly ConcurrentQueue<string> _removals = new();

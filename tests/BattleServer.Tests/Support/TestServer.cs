@@ -31,17 +31,18 @@ public sealed class TestServer : IAsyncDisposable
     public BattleServerOptions Options { get; private init; } = new();
 
     /// <summary>
-    /// Starts a server; <paramref name="configure"/> changes the options, whose rate limit is off unless it sets one,
-    /// and <paramref name="stores"/> may swap the waiting queue or the room registry.
+    /// Starts a server; <paramref name="configure"/> changes the options, whose rate limit is off unless it sets one;
+    /// <paramref name="stores"/> may swap the waiting queue or the room registry, and <paramref name="args"/> are more of
+    /// the server's command line.
     /// </summary>
     public static async Task<TestServer> StartAsync(Func<BattleServerOptions, BattleServerOptions>? configure = null,
-        Action<IServiceCollection>? stores = null)
+        Action<IServiceCollection>? stores = null, string[]? args = null)
     {
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var options = QuickServerOptions.Create(clock, configure);
         var log = new CapturedLog();
         var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", options, logging => logging.ClearProviders().AddProvider(log),
-            stores: stores);
+            stores: stores, args: args);
         return new TestServer(server, clock, log) { Options = options };
     }
 

@@ -60,7 +60,9 @@ public sealed class RefereedPairTests
             if (condition()) return true;
             pair.Frame(settle: false);
             var due = TimeSpan.FromSeconds((frame + 1) * HeadlessHost.FrameSeconds);
-            if (due > clock.Elapsed) Thread.Sleep(due - clock.Elapsed);
+            // Read once: read twice, the clock can pass the frame's time in between and leave a negative wait.
+            var wait = due - clock.Elapsed;
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
         }
         return condition();
     }

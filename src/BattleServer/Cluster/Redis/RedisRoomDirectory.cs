@@ -1,0 +1,88 @@
+using System.Globalization;
+using StackExchange.Redis;
+
+namespace BattleServer.Cluster.Redis;
+
+/// <summary>
+/// The room directory in Redis: a hash a room (owner node, owner URL, epoch, both seats' secret hashes) and the
+/// referee's state under a key of its own, so a roll rewrites only that. Every change after the first is a script
+/// that checks the epoch first, so a node that lost the room can no longer write to it.
+/// </summary>
+public sealed class RedisRoomDirectory(RedisStore store) : IRoomDirectory
+{
+    // KEYS[1]: the room's hash. ARGV[1]: the epoch the change is made under. Refused (0) when it is not the room's.
+    private const string EpochCheck = """
+        if redis.call('HGET', KEYS[1], 'epoch') ~= ARGV[1] then return 0 end
+
+        """;
+
+    private const string AddScript = """
+        if redis.call('EXISTS', KEYS[1]) == 1 then return 0 end
+        redis.call('HSET', KEYS[1], 'owner', ARGV[1], 'url', ARGV[2], 'epoch', ARGV[3], 'seat1', ARGV[4], 'seat2', ARGV[5])
+        return 1
+        """;
+
+    // ARGV[2]: the seat's field, ARGV[3]: its new secret hash.
+    private const string SetSeatScript = EpochCheck + """
+        redis.call('HSET', KEYS[1], ARGV[2], ARGV[3])
+        return 1
+        """;
+
+    // KEYS[2]: the state's key; ARGV[2]: the state.
+    private const string SaveStateScript = EpochCheck + """
+        redis.call('SET', KEYS[2], ARGV[2])
+        return 1
+        """;
+
+    // ARGV[2]: the claiming node, ARGV[3]: its URL. Returns the new entry's fields.
+    private const string ClaimScript = EpochCheck + """
+        redis.call('HSET', KEYS[1], 'owner', ARGV[2], 'url', ARGV[3], 'epoch', tonumber(ARGV[1]) + 1)
+        return redis.call('HGETALL', KEYS[1])
+        """;
+
+    private const string RemoveScript = EpochCheck + """
+        redis.call('DEL', KEYS[1], KEYS[2])
+        return 1
+        """;
+
+    public async ValueTask<bool> AddAsync(RoomEntry entry) =>
+        (int)await store.RunAsync(AddScript, [RoomKey(entry.RoomId)], entry.OwnerNode, entry.OwnerUrl, entry.Epoch, entry.Seat1SecretHash, entry.Seat2SecretHash) == 1;
+
+    public async ValueTask<RoomEntry?> FindAsync(string roomId)
+    {
+        var fields = await store.CallAsync(db => db.HashGetAllAsync(RoomKey(roomId)));
+        return fields.Length == 0 ? null : Entry(roomId, fields.ToDictionary(f => (string)f.Name!, f => (string)f.Value!));
+    }
+
+    public async ValueTask<bool> SetSeatSecretAsync(string roomId, long epoch, int seat, string secretHash)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(seat, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(seat, 2);
+        return (int)await store.RunAsync(SetSeatScript, [RoomKey(roomId)], epoch, seat == 1 ? "seat1" : "seat2", secretHash) == 1;
+    }
+
+    public async ValueTask<bool> SaveStateAsync(string roomId, long epoch, string state) =>
+        (int)await store.RunAsync(SaveStateScript, [RoomKey(roomId), StateKey(roomId)], epoch, state) == 1;
+
+    public async ValueTask<string?> LoadStateAsync(string roomId) => await store.CallAsync(async db => (string?)await db.StringGetAsync(StateKey(roomId)));
+
+    public async ValueTask<RoomEntry?> ClaimAsync(string roomId, long expectedEpoch, string node, string url)
+    {
+        var result = await store.RunAsync(ClaimScript, [RoomKey(roomId)], expectedEpoch, node, url);
+        if (result.Resp2Type == ResultType.Integer) return null;
+        var fields = (RedisResult[])result!;
+        var byName = new Dictionary<string, string>();
+        for (int i = 0; i + 1 < fields.Length; i += 2) byName[(string)fields[i]!] = (string)fields[i + 1]!;
+        return Entry(roomId, byName);
+    }
+
+    public async ValueTask RemoveAsync(string roomId, long epoch) =>
+        await store.RunAsync(RemoveScript, [RoomKey(roomId), StateKey(roomId)], epoch);
+
+    private RedisKey RoomKey(string roomId) => store.Key("room:" + roomId);
+
+    private RedisKey StateKey(string roomId) => store.Key("room:" + roomId + ":state");
+
+    private static RoomEntry Entry(string roomId, Dictionary<string, string> fields) =>
+        new(roomId, fields["owner"], fields["url"], long.Parse(fields["epoch"], CultureInfo.InvariantCulture), fields["seat1"], fields["seat2"]);
+}
