@@ -61,7 +61,6 @@ public static class BattleServerApp
         // --public-url URL; without --redis the server is its own cluster, all in memory.
         services.AddClusterStores(builder.Configuration["redis"], builder.Configuration["public-url"], options.Time);
         services.AddSingleton<IRoomRegistry, InMemoryRoomRegistry>();
-        services.AddSingleton<IFriendCodes>(_ => new InMemoryFriendCodes(options.Time));
         stores?.Invoke(services);
         services.AddSingleton<ConnectionDirectory>();
         services.AddSingleton<BattleRooms>();
