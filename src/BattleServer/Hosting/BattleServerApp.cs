@@ -1,3 +1,4 @@
+using BattleServer.Cluster;
 using BattleServer.Connections;
 using BattleServer.Hubs;
 using BattleServer.Matchmaking;
@@ -57,7 +58,20 @@ public static class BattleServerApp
         services.AddSingleton(options);
         services.AddSingleton<IWaitingQueue, InMemoryWaitingQueue>();
         services.AddSingleton<IRoomRegistry, InMemoryRoomRegistry>();
+        if (options.Cluster is { } membership)
+        {
+            // In-process versions for a cluster of one; the caller's stores put the shared ones in their place.
+            services.AddSingleton(new ClusterNode(membership));
+            services.AddSingleton<IRoomDirectory, InMemoryRoomDirectory>();
+            services.AddSingleton<INodeLiveness>(_ => new InMemoryNodeLiveness(options.Time));
+            services.AddSingleton<INodeChannel, InMemoryNodeChannel>();
+            services.AddSingleton<RoomRecovery>();
+            services.AddSingleton<NodeHeartbeat>();
+            services.AddHostedService(sp => sp.GetRequiredService<NodeHeartbeat>());
+            services.AddHostedService<NodeNotices>();
+        }
         stores?.Invoke(services);
+        services.AddSingleton<RoomBook>();
         services.AddSingleton<ConnectionDirectory>();
         services.AddSingleton<BattleRooms>();
         services.AddSingleton<Matchmaker>();
@@ -102,7 +116,9 @@ public static class BattleServerApp
         });
         var originCheck = new OriginCheck(options.AllowedOrigins);
         app.Use(originCheck.InvokeAsync);
-        app.MapGet(BattleWire.HealthPath, () => Results.Text("battle server"));
+        var node = app.Services.GetService<ClusterNode>();
+        // A node on its way down is not there for a node that asks whether it may take its rooms over.
+        app.MapGet(BattleWire.HealthPath, () => node?.IsStopping == true ? Results.StatusCode(StatusCodes.Status503ServiceUnavailable) : Results.Text("battle server"));
         app.MapHub<BattleHub>(BattleWire.HubPath, o =>
         {
             // Stateful reconnect works over WebSockets only.

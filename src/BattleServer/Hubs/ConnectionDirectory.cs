@@ -12,6 +12,14 @@ public sealed class ConnectionDirectory
 
     public void Remove(string connectionId) => _live.TryRemove(connectionId, out _);
 
+    public bool IsLive(string connectionId) => _live.ContainsKey(connectionId);
+
+    /// <summary>Closes every connection without a word: the players take their seats back elsewhere.</summary>
+    public void AbortAll()
+    {
+        foreach (var context in _live.Values) context.Abort();
+    }
+
     public void Abort(string connectionId)
     {
         if (_live.TryGetValue(connectionId, out var context)) context.Abort();

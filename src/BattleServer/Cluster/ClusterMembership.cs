@@ -1,0 +1,7 @@
+namespace BattleServer.Cluster;
+
+/// <summary>
+/// What makes a server one node of several: its id among them and the address its players reach it at (null: the
+/// first address it listens on). The stores it shares with the others are put in the container by the caller.
+/// </summary>
+public sealed record ClusterMembership(string NodeId, string? PublicUrl = null);

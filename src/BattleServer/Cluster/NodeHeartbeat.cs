@@ -1,0 +1,73 @@
+using BattleServer.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace BattleServer.Cluster;
+
+/// <summary>Keeps this node alive in the shared liveness: a beat once it listens and every second after, until it stops.</summary>
+public sealed class NodeHeartbeat : IHostedService, IDisposable
+{
+    public static readonly TimeSpan Interval = TimeSpan.FromSeconds(1);
+
+    private readonly ClusterNode _node;
+    private readonly INodeLiveness _liveness;
+    private readonly BattleServerOptions _options;
+    private readonly IServer _server;
+    private readonly ILogger<NodeHeartbeat> _log;
+    private ITimer? _timer;
+
+    public NodeHeartbeat(ClusterNode node, INodeLiveness liveness, BattleServerOptions options, IServer server,
+        IHostApplicationLifetime lifetime, ILogger<NodeHeartbeat> log)
+    {
+        _node = node;
+        _liveness = liveness;
+        _options = options;
+        _server = server;
+        _log = log;
+        // The address is known only once the server listens, after the hosted services have started.
+        lifetime.ApplicationStarted.Register(Begin);
+    }
+
+    public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    private void Begin()
+    {
+        if (_server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() is { } address) _node.Listening(address);
+        _log.LogInformation("Node {Node} beats for {Url}", _node.Id, _node.Url);
+        BeatAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
+        _timer = _options.Time.CreateTimer(_ => _ = BeatAsync(), null, Interval, Interval);
+    }
+
+    private async ValueTask BeatAsync()
+    {
+        if (_node.IsStopping || _node.IsHalted) return;
+        try
+        {
+            await _liveness.BeatAsync(_node.Id, _node.Url);
+        }
+        catch (Exception e)
+        {
+            // The store may be away for a while; the next beat tries again.
+            _log.LogWarning("Node {Node} could not beat: {Error}", _node.Id, e.Message);
+        }
+    }
+
+    /// <summary>Stops beating at once, as a process that died would.</summary>
+    public void Halt()
+    {
+        _node.IsHalted = true;
+        _timer?.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+    }
+
+    public async Task StopAsync(CancellationToken cancellationToken)
+    {
+        _timer?.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        if (_node.IsHalted) return;
+        _node.IsStopping = true;
+        await _liveness.ForgetAsync(_node.Id);
+    }
+
+    public void Dispose() => _timer?.Dispose();
+}
