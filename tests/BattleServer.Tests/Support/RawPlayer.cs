@@ -20,6 +20,7 @@ public sealed class RawPlayer : IAsyncDisposable
             Note("complete", seat.ToString());
         });
         hub.On(BattleWire.Searching, () => Note("searching", ""));
+        hub.On<string, string, int, string, double>(BattleWire.MoveTo, (url, room, seat, token, _) => Note("moveto", $"{url} {room} {seat} {token}"));
         hub.On<long[], string[], long>(BattleWire.Receive, (seqs, texts, _) =>
         {
             lock (_heard) LastReceived = Math.Max(LastReceived, seqs.Length > 0 ? seqs[^1] : 0);

@@ -12,12 +12,15 @@ namespace Game.Platform.Messenger;
 /// message, answer and time-out of the network is a step, and steps run one at a time, so the outbox, the inbox and
 /// the state need no lock. I/O is started from a step and its outcome comes back as another step; the events of
 /// <see cref="BattleConnection"/> are raised from steps, hence one at a time and in order.
+/// A battle may go through several servers of one cluster: the link holds one hub connection at a time, to the
+/// server it is on, and makes a new one when it goes to another.
 /// </summary>
 internal sealed class BattleLink : IAsyncDisposable
 {
-    private readonly HubConnection _hub;
+    private volatile HubConnection _hub;
+    private Uri _server;
+    private readonly IReadOnlyList<Uri> _servers;
     private readonly BattleConnectionOptions _options;
-    private readonly Uri _server;
     private readonly BattleConnection _events;
     private readonly Channel<Action> _steps = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _loop;
@@ -37,32 +40,73 @@ internal sealed class BattleLink : IAsyncDisposable
     private int _generation;
     private int _resumeAttempt;
     private long _resumeStarted;
+    // Set while the player goes over to a room another server opened for it: the game still sees a search.
+    private volatile bool _moving;
+    // Where the room is now, when a server said so; tried before the list.
+    private Uri? _roomServer;
 
-    public BattleLink(Uri server, BattleConnectionOptions options, BattleConnection events)
+    /// <param name="servers">The servers of one cluster (or just one), tried in this order: the first, then the next on failure.</param>
+    public BattleLink(IReadOnlyList<Uri> servers, BattleConnectionOptions options, BattleConnection events)
     {
-        _server = server;
+        if (servers.Count == 0) throw new ArgumentException("A battle needs a server.", nameof(servers));
+        _servers = servers;
+        _server = servers[0];
         _options = options;
         _events = events;
         _inbox = new Inbox(options.AckEvery);
-        var builder = new HubConnectionBuilder()
-            .WithUrl(new Uri(server, BattleWire.HubPath), HttpTransportType.WebSockets)
-            .WithStatefulReconnect()
-            .WithKeepAliveInterval(options.KeepAliveInterval)
-            .WithServerTimeout(options.ServerTimeout);
-        builder.Services.Configure<HubConnectionOptions>(o => o.StatefulReconnectBufferSize = options.StatefulReconnectBufferSize);
-        _hub = builder.Build();
-        Listen();
-        _hub.Closed += error =>
-        {
-            Post(OnClosed);
-            return Task.CompletedTask;
-        };
+        _hub = NewHub(_server);
         _ackTimer = options.Time.CreateTimer(_ => Post(OnAckTime), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         _retryTimer = options.Time.CreateTimer(_ => Post(OnRetryTime), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         _loop = Task.Run(RunAsync);
     }
 
-    public BattleConnectionState State => _state;
+    public BattleConnectionState State => _moving ? BattleConnectionState.Searching : _state;
+
+    /// <summary>The server the battle is on now.</summary>
+    public Uri Server => _server;
+
+    private HubConnection NewHub(Uri server)
+    {
+        var builder = new HubConnectionBuilder()
+            .WithUrl(new Uri(server, BattleWire.HubPath), HttpTransportType.WebSockets)
+            .WithStatefulReconnect()
+            .WithKeepAliveInterval(_options.KeepAliveInterval)
+            .WithServerTimeout(_options.ServerTimeout);
+        builder.Services.Configure<HubConnectionOptions>(o => o.StatefulReconnectBufferSize = _options.StatefulReconnectBufferSize);
+        var hub = builder.Build();
+        Listen(hub);
+        hub.Closed += error =>
+        {
+            Post(() =>
+            {
+                if (hub == _hub) OnClosed();
+            });
+            return Task.CompletedTask;
+        };
+        return hub;
+    }
+
+    /// <summary>Goes over to <paramref name="server"/>: the connection to the last one is let go. Called from a step.</summary>
+    private HubConnection SwitchTo(Uri server)
+    {
+        if (server == _server) return _hub;
+        var old = _hub;
+        _server = server;
+        _hub = NewHub(server);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await old.StopAsync();
+                await old.DisposeAsync();
+            }
+            catch (Exception)
+            {
+                // Gone already.
+            }
+        });
+        return _hub;
+    }
 
     public int Seat => _seat;
 
@@ -99,23 +143,50 @@ internal sealed class BattleLink : IAsyncDisposable
                 return;
             }
             _state = BattleConnectionState.Connecting;
-            _ = ConnectAndAskAsync(asked);
+            TryServer(0, asked, null);
         });
         if (!queued) asked.TrySetResult();
         return asked.Task;
     }
 
-    private async Task ConnectAndAskAsync(TaskCompletionSource asked)
+    /// <summary>Connects to the <paramref name="index"/>th server and asks for a match; one that cannot be reached passes to the next. Called from a step.</summary>
+    private void TryServer(int index, TaskCompletionSource asked, Exception? failure)
+    {
+        if (Ended)
+        {
+            asked.TrySetResult();
+            return;
+        }
+        if (index >= _servers.Count)
+        {
+            string where = _servers.Count == 1 ? $"The battle server at {_servers[0]}" : $"None of the {_servers.Count} battle servers";
+            End($"{where} could not be reached: {failure?.Message}");
+            asked.TrySetResult();
+            return;
+        }
+        var hub = SwitchTo(_servers[index]);
+        _ = ConnectAndAskAsync(hub, index, asked);
+    }
+
+    private async Task ConnectAndAskAsync(HubConnection hub, int index, TaskCompletionSource asked)
     {
         try
         {
-            await _hub.StartAsync();
-            if (Ended) await StopQuietlyAsync();
-            else await _hub.SendAsync(BattleWire.FindMatch);
+            await hub.StartAsync();
         }
         catch (Exception e)
         {
-            Post(() => End($"The battle server at {_server} could not be reached: {e.Message}"));
+            Post(() => TryServer(index + 1, asked, e));
+            return;
+        }
+        try
+        {
+            if (Ended) await StopQuietlyAsync();
+            else await hub.SendAsync(BattleWire.FindMatch);
+        }
+        catch (Exception e)
+        {
+            Post(() => End($"The battle server at {_servers[index]} could not be reached: {e.Message}"));
         }
         asked.TrySetResult();
     }
@@ -212,15 +283,20 @@ internal sealed class BattleLink : IAsyncDisposable
 
     // ----- Receiving.
 
-    private void Listen()
+    /// <summary>What a connection hears counts only while it is the link's own; one let go may still have something on its way.</summary>
+    private void Listen(HubConnection hub)
     {
-        _hub.On(BattleWire.Searching, () => Post(() =>
+        void Post(Action step) => this.Post(() =>
+        {
+            if (hub == _hub) step();
+        });
+        hub.On(BattleWire.Searching, () => Post(() =>
         {
             if (_state != BattleConnectionState.Connecting) return;
             _state = BattleConnectionState.Searching;
             Raise(_events.OnSearching);
         }));
-        _hub.On<string, int, string, double>(BattleWire.RoomComplete, (roomId, seat, token, holdSeconds) => Post(() =>
+        hub.On<string, int, string, double>(BattleWire.RoomComplete, (roomId, seat, token, holdSeconds) => Post(() =>
         {
             if (_state is not (BattleConnectionState.Connecting or BattleConnectionState.Searching)) return;
             _roomId = roomId;
@@ -231,18 +307,20 @@ internal sealed class BattleLink : IAsyncDisposable
             Raise(_events.OnRoomComplete, seat);
             Pump();
         }));
-        _hub.On<long[], string[], long>(BattleWire.Receive, (seqs, texts, delivered) => Post(() => OnReceive(seqs, texts, delivered)));
-        _hub.On<long>(BattleWire.Delivered, seq => Post(() => _outbox.Delivered(seq)));
-        _hub.On(BattleWire.OpponentAway, () => Post(() => RaiseWhileOpen(_events.OnOpponentAway)));
-        _hub.On(BattleWire.OpponentBack, () => Post(() => RaiseWhileOpen(_events.OnOpponentBack)));
-        _hub.On(BattleWire.OpponentLeft, () => Post(() => EndWith(_events.OnOpponentLeft)));
-        _hub.On(BattleWire.OpponentDropped, () => Post(() => EndWith(_events.OnOpponentDropped)));
-        _hub.On<long, string>(BattleWire.Refused, (seq, reason) => Post(() =>
+        hub.On<string, string, int, string, double>(BattleWire.MoveTo, (url, roomId, seat, token, holdSeconds) => Post(() =>
+            OnMoveTo(url, roomId, seat, token, holdSeconds)));
+        hub.On<long[], string[], long>(BattleWire.Receive, (seqs, texts, delivered) => Post(() => OnReceive(seqs, texts, delivered)));
+        hub.On<long>(BattleWire.Delivered, seq => Post(() => _outbox.Delivered(seq)));
+        hub.On(BattleWire.OpponentAway, () => Post(() => RaiseWhileOpen(_events.OnOpponentAway)));
+        hub.On(BattleWire.OpponentBack, () => Post(() => RaiseWhileOpen(_events.OnOpponentBack)));
+        hub.On(BattleWire.OpponentLeft, () => Post(() => EndWith(_events.OnOpponentLeft)));
+        hub.On(BattleWire.OpponentDropped, () => Post(() => EndWith(_events.OnOpponentDropped)));
+        hub.On<long, string>(BattleWire.Refused, (seq, reason) => Post(() =>
         {
             // Texts only put off (a negative number) go again, under their numbers: they are not refused.
             if (!Ended && seq >= 0) Raise(_events.OnRefused, reason);
         }));
-        _hub.On<string>(BattleWire.RoomClosed, reason => Post(() => End(reason)));
+        hub.On<string>(BattleWire.RoomClosed, reason => Post(() => End(reason)));
     }
 
     private void OnReceive(long[] seqs, string[] texts, long delivered)
@@ -314,6 +392,42 @@ internal sealed class BattleLink : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// The opponent is on another server, whose room keeps a seat for this player: the player goes over and takes
+    /// it as it would take its seat back after a drop, while the game still sees a search; the room is complete
+    /// once the seat is taken.
+    /// </summary>
+    private void OnMoveTo(string url, string roomId, int seat, string token, double holdSeconds)
+    {
+        if (_state is not (BattleConnectionState.Connecting or BattleConnectionState.Searching)
+            || !Uri.TryCreate(url, UriKind.Absolute, out var server)) return;
+        (_roomId, _token, _seat, _seatHold, _roomServer) = (roomId, token, seat, TimeSpan.FromSeconds(holdSeconds), server);
+        _moving = true;
+        _state = BattleConnectionState.Resuming;
+        _generation++;
+        _resumeAttempt = 0;
+        _resumeStarted = _options.Time.GetTimestamp();
+        ScheduleResume();
+    }
+
+    /// <summary>
+    /// The server to try next: where the room was last said to be, then the one the battle was on, then the others
+    /// of the list in turn. A player going over to a new room tries that room's server only.
+    /// </summary>
+    private Uri NextServer(int attempt)
+    {
+        if (_roomServer is { } room && (_moving || attempt == 0)) return room;
+        int own = Math.Max(0, IndexOf(_server));
+        return _servers[(own + (attempt == 0 ? 0 : 1)) % _servers.Count];
+    }
+
+    private int IndexOf(Uri server)
+    {
+        for (int i = 0; i < _servers.Count; i++)
+            if (_servers[i] == server) return i;
+        return -1;
+    }
+
     /// <summary>Tries again after the next wait, for as long as the server may still hold the seat.</summary>
     private void ScheduleResume()
     {
@@ -325,26 +439,28 @@ internal sealed class BattleLink : IAsyncDisposable
         }
         var delays = _options.RetryDelays;
         var delay = delays.Count == 0 ? TimeSpan.Zero : delays[Math.Min(_resumeAttempt, delays.Count - 1)];
+        var hub = SwitchTo(NextServer(_resumeAttempt));
+        _roomServer = _moving ? _roomServer : null;
         _resumeAttempt++;
         int generation = _generation;
         long lastReceived = _inbox.LastReceived;
         string? room = _roomId, token = _token;
-        _ = ResumeAfterAsync(delay, generation, room, token, lastReceived);
+        _ = ResumeAfterAsync(hub, delay, generation, room, token, lastReceived);
     }
 
-    private async Task ResumeAfterAsync(TimeSpan delay, int generation, string? room, string? token, long lastReceived)
+    private async Task ResumeAfterAsync(HubConnection hub, TimeSpan delay, int generation, string? room, string? token, long lastReceived)
     {
         if (delay > TimeSpan.Zero) await Task.Delay(delay, _options.Time);
         if (_state != BattleConnectionState.Resuming) return;
         try
         {
-            await _hub.StartAsync();
-            var reply = await _hub.InvokeAsync<SeatReply>(BattleWire.Resume, room, token, lastReceived);
+            if (hub.State == HubConnectionState.Disconnected) await hub.StartAsync();
+            var reply = await hub.InvokeAsync<SeatReply>(BattleWire.Resume, room, token, lastReceived);
             Post(() => OnSeatReply(generation, reply));
         }
         catch (Exception)
         {
-            await StopQuietlyAsync();
+            await StopQuietlyAsync(hub);
             Post(() =>
             {
                 if (generation == _generation) ScheduleResume();
@@ -355,8 +471,30 @@ internal sealed class BattleLink : IAsyncDisposable
     private void OnSeatReply(int generation, SeatReply reply)
     {
         if (generation != _generation || _state != BattleConnectionState.Resuming) return;
+        if (reply.RoomUrl is { } url && Uri.TryCreate(url, UriKind.Absolute, out var roomServer))
+        {
+            // The room lives on another server now: that one is tried next.
+            _roomServer = roomServer;
+            _resumeAttempt = 0;
+            ScheduleResume();
+            return;
+        }
+        if (reply.TryAgain)
+        {
+            ScheduleResume();
+            return;
+        }
         if (reply.Refusal is { } refusal)
         {
+            if (_moving)
+            {
+                // The room kept for this player opened for nobody (the opponent went): it searches again where it is.
+                _moving = false;
+                _generation++;
+                _state = BattleConnectionState.Searching;
+                _ = AskAgainAsync(_hub);
+                return;
+            }
             End(refusal);
             return;
         }
@@ -364,7 +502,25 @@ internal sealed class BattleLink : IAsyncDisposable
         _outbox.Resumed(reply.LastSeen);
         _inbox.Resumed();
         _state = BattleConnectionState.InRoom;
+        if (_moving)
+        {
+            _moving = false;
+            _roomServer = null;
+            Raise(_events.OnRoomComplete, _seat);
+        }
         Pump();
+    }
+
+    private async Task AskAgainAsync(HubConnection hub)
+    {
+        try
+        {
+            await hub.SendAsync(BattleWire.FindMatch);
+        }
+        catch (Exception e)
+        {
+            Post(() => End($"The battle server at {_server} could not be reached: {e.Message}"));
+        }
     }
 
     // ----- Endings.
@@ -393,11 +549,13 @@ internal sealed class BattleLink : IAsyncDisposable
         _retryTimer.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
     }
 
-    private async Task StopQuietlyAsync()
+    private Task StopQuietlyAsync() => StopQuietlyAsync(_hub);
+
+    private static async Task StopQuietlyAsync(HubConnection hub)
     {
         try
         {
-            await _hub.StopAsync();
+            await hub.StopAsync();
         }
         catch (Exception)
         {

@@ -1,0 +1,214 @@
+using BattleRules;
+using BattleServer.Cluster;
+using BattleServer.Protocol;
+using BattleServer.Rooms;
+using BattleServer.Tests.Support;
+using Game.Platform.Messenger;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace BattleServer.Tests;
+
+/// <summary>Several nodes over shared stores: who is alive, where each room is, and battles that cross nodes or outlive one.</summary>
+public sealed class ClusterTests
+{
+    private const string RecordA = "0,au,0,15,alice", RecordB = "0,kr,0,7,bob";
+
+    private static string HashOf(string secret) => Convert.ToHexString(Seat.HashOf(secret));
+
+    [Fact]
+    public async Task A_node_beats_while_it_runs_a_dead_one_lapses_and_one_stopped_cleanly_is_forgotten_at_once()
+    {
+        await using var cluster = await TestCluster.StartAsync(3);
+        await cluster.PassAsync(TimeSpan.FromSeconds(10));
+        foreach (var (node, id) in cluster.Nodes.Zip(new[] { "n1", "n2", "n3" }))
+            Assert.Equal(node.Address.ToString().TrimEnd('/'), await cluster.Liveness.UrlOfAsync(id));
+
+        await cluster[1].Server.KillAsync();
+        Assert.True(await cluster.Liveness.IsAliveAsync("n2"));
+        await cluster.PassAsync(INodeLiveness.Expiry);
+        Assert.False(await cluster.Liveness.IsAliveAsync("n2"));
+
+        await cluster[2].DisposeAsync();
+        Assert.False(await cluster.Liveness.IsAliveAsync("n3"));
+        Assert.True(await cluster.Liveness.IsAliveAsync("n1"));
+    }
+
+    [Fact]
+    public async Task A_room_is_written_once_its_secrets_hashes_follow_each_resume_its_state_each_roll_and_it_goes_when_it_ends()
+    {
+        await using var cluster = await TestCluster.StartAsync(1, o => o with { RollGap = TimeSpan.Zero });
+        var node = cluster[0];
+        await using var a = await RawPlayer.ConnectAsync(node.Address);
+        await using var b = await RawPlayer.ConnectAsync(node.Address);
+        await RawPlayer.PairAsync(a, b);
+        string room = a.RoomId!;
+
+        var entry = await cluster.Directory.FindAsync(room);
+        Assert.Equal(new RoomEntry(room, "n1", node.Address.ToString().TrimEnd('/'), 1, HashOf(a.Token!), HashOf(b.Token!)), entry);
+
+        await a.SayAsync(BattleWords.First + RecordA);
+        await b.SayAsync(BattleWords.First + RecordB);
+        await a.WaitForTextsAsync(BattleWords.First, 1);
+        var match = cluster.RoomOn(node).Referee.Match;
+        var mover = match.Turn == 1 ? a : b;
+        await mover.SayAsync(BattleWords.Roll);
+        await a.WaitForTextsAsync(BattleWords.Move, 1);
+        var saved = RoomSnapshot.FromJson((await cluster.Directory.LoadStateAsync(room))!)!;
+        Assert.Equal(match.Save(), saved.Referee.Match);
+        Assert.Equal(1, saved.Referee.Match.Rolls);
+        // What each player has not acknowledged is kept, so another node could replay it.
+        Assert.Contains(saved.Seat1.Stream, t => t.Text.StartsWith(BattleWords.Move, StringComparison.Ordinal));
+
+        await using var again = await RawPlayer.ConnectAsync(node.Address);
+        var (refusal, _, renewed) = await again.ResumeAsync(room, a.Token, a.LastReceived);
+        Assert.Null(refusal);
+        Assert.Equal(HashOf(renewed!), (await cluster.Directory.FindAsync(room))!.Seat1SecretHash);
+
+        await b.Hub.InvokeAsync(BattleWire.Leave);
+        await again.WaitForAsync("left");
+        Assert.Null(await cluster.Directory.FindAsync(room));
+        Assert.Null(await cluster.Directory.LoadStateAsync(room));
+    }
+
+    [Fact]
+    public async Task Players_searching_on_two_nodes_meet_on_the_newer_ones_and_the_older_hears_of_the_room_once()
+    {
+        await using var cluster = await TestCluster.StartAsync(3);
+        await using var older = cluster.NewPlayer("older", 0);
+        await using var newer = cluster.NewPlayer("newer", 1);
+        await older.JoinAsync();
+        Assert.Equal(["searching"], older.Kinds);
+        await newer.JoinAsync();
+        await older.WaitForAsync("complete");
+        await newer.WaitForAsync("complete");
+
+        Assert.Equal(cluster[1].Address, older.Connection.Server);
+        Assert.Equal(BattleConnectionState.InRoom, older.Connection.State);
+        Assert.Equal([("searching", ""), ("complete", "1")], older.Heard.Select(h => (h.What, h.Value)));
+        Assert.Equal([("complete", "2")], newer.Heard.Select(h => (h.What, h.Value)));
+        Assert.Empty(cluster[0].Rooms.Snapshot());
+        var room = cluster.RoomOn(cluster[1]);
+        Assert.All(room.Seats, s => Assert.False(s.IsAway));
+        await older.AssertTalksWithAsync(newer);
+        Assert.False(await cluster.Queue.IsQueuedAsync("n1/" + room.Seats[0].ConnectionId));
+    }
+
+    [Fact]
+    public async Task A_seat_kept_for_a_player_that_never_comes_runs_out_and_the_newer_player_is_back_at_the_head_of_the_queue()
+    {
+        await using var cluster = await TestCluster.StartAsync(3);
+        // A client that hears where to go and does not.
+        await using var stayer = await RawPlayer.ConnectAsync(cluster[0].Address);
+        await stayer.Hub.SendAsync(BattleWire.FindMatch);
+        await stayer.WaitForAsync("searching");
+        await using var newer = cluster.NewPlayer("newer", 1);
+        await newer.FindMatchAsync();
+        await stayer.WaitForAsync("moveto");
+        Assert.StartsWith(cluster[1].Address.ToString().TrimEnd('/'), stayer.Heard.Single(h => h.What == "moveto").Value);
+        // One who came after it waits behind it.
+        await using var later = cluster.NewPlayer("later", 2);
+        await later.JoinAsync();
+
+        await cluster.PassAsync(cluster[1].Options.ReservationHold);
+        await newer.WaitForAsync("complete");
+        await later.WaitForAsync("complete");
+        Assert.Equal(["complete"], newer.Kinds.Where(k => k != "searching"));
+        Assert.Equal("1", newer.First("complete")!.Value);
+        await newer.AssertTalksWithAsync(later);
+        Assert.Equal(0, stayer.Count("complete"));
+    }
+
+    [Theory]
+    [InlineData(true)]  // the node dies
+    [InlineData(false)] // the node is stopped for a deploy
+    public async Task A_match_outlives_its_node_with_no_move_lost_or_doubled_and_the_positions_and_turn_kept(bool dies)
+    {
+        await using var cluster = await TestCluster.StartAsync(3, o => o with { RollGap = TimeSpan.Zero });
+        var owner = cluster[1];
+        // Both start on the second node, each through a line of its own; after the drop each tries its own list:
+        // one lands on the third node, the other on the first, which sends it on to wherever the room went.
+        await using var lineA = new LoopbackCutter(owner.Address);
+        await using var lineB = new LoopbackCutter(owner.Address);
+        await using var a = new Player("a", [lineA.Address, cluster[2].Address, cluster[0].Address]);
+        await using var b = new Player("b", [lineB.Address, cluster[0].Address, cluster[2].Address]);
+        await a.JoinAsync();
+        await b.JoinAsync();
+        await a.WaitForAsync("complete");
+        await b.WaitForAsync("complete");
+        a.Connection.Send(BattleWords.First + RecordA);
+        b.Connection.Send(BattleWords.First + RecordB);
+        await a.WaitForTextsAsync(2);
+        await b.WaitForTextsAsync(2);
+        string roomId = cluster.RoomOn(owner).Id;
+        int starter = cluster.RoomOn(owner).Referee.Match.Turn;
+        var bySeat = a.First("complete")!.Value == "1" ? new[] { a, b } : new[] { b, a };
+        var lines = bySeat[0] == a ? new[] { lineA, lineB } : new[] { lineB, lineA };
+
+        int rolls = 0;
+        async Task RollAsync(TestServer node, bool wait = true)
+        {
+            var seat = cluster.RoomOn(node).Referee.Match.Turn;
+            rolls++;
+            bySeat[seat - 1].Connection.Send(BattleWords.Roll);
+            if (!wait) return;
+            foreach (var p in bySeat) await p.WaitForAsync(() => Moves(p).Count == rolls, $"{p.Name} to see move {rolls}");
+        }
+        for (int i = 0; i < 4; i++) await RollAsync(owner);
+        // A roll the node took and told the roller, while the other player's line held it back: it learns of it from
+        // the node that takes the room over. Then one more on its way as the node goes: taken there or not, it is
+        // played once.
+        int waiter = 3 - cluster.RoomOn(owner).Referee.Match.Turn;
+        lines[waiter - 1].StalledDown = true;
+        await RollAsync(owner, wait: false);
+        await bySeat[2 - waiter].WaitForAsync(() => Moves(bySeat[2 - waiter]).Count == rolls, "the roller to see its move");
+        Assert.Equal(rolls - 1, Moves(bySeat[waiter - 1]).Count);
+        await RollAsync(owner, wait: false);
+        if (dies)
+        {
+            await owner.Server.KillAsync();
+            await cluster.PassAsync(INodeLiveness.Expiry + TimeSpan.FromSeconds(1));
+        }
+        else await owner.DisposeAsync();
+        foreach (var line in lines)
+        {
+            line.Blocked = true;
+            line.Cut();
+        }
+
+        await WaitAsync(() => cluster.Holder(roomId, owner) is { } n && cluster.RoomOn(n).Seats.All(s => !s.IsAway), "both seats taken back elsewhere");
+        var holder = cluster.Holder(roomId, owner)!;
+        foreach (var p in bySeat) await p.WaitForAsync(() => Moves(p).Count == rolls, $"{p.Name} to see move {rolls}");
+        for (int i = 0; i < 4 && cluster.RoomOn(holder).Referee.Match.Phase == BattlePhase.Playing; i++) await RollAsync(holder);
+
+        var match = cluster.RoomOn(holder).Referee.Match;
+        Assert.Equal(rolls, match.Rolls);
+        Assert.Equal(Moves(a), Moves(b));
+        // The moves as both saw them, played from the start, end where the referee says.
+        var squares = new int[3];
+        int turn = starter;
+        foreach (int value in Moves(a))
+        {
+            squares[turn] = Board.Move(squares[turn], value);
+            turn = 3 - turn;
+        }
+        Assert.Equal((squares[1], squares[2]), (match.SquareOf(1), match.SquareOf(2)));
+        if (match.Phase == BattlePhase.Playing) Assert.Equal(turn, match.Turn);
+        foreach (var p in bySeat)
+        {
+            Assert.DoesNotContain(p.Heard, h => h.What is "refused" or "disconnected" or "left" or "dropped");
+            Assert.Equal(1, p.Kinds.Count(k => k == "complete"));
+        }
+        Assert.Equal(holder.Address, a.Connection.Server);
+        Assert.Equal(holder.Address, b.Connection.Server);
+        Assert.Equal(holder.Address.ToString().TrimEnd('/'), (await cluster.Directory.FindAsync(roomId))!.OwnerUrl);
+    }
+
+    private static List<int> Moves(Player p) =>
+        p.Texts.Where(t => t.StartsWith(BattleWords.Move, StringComparison.Ordinal)).Select(t => int.Parse(t[BattleWords.Move.Length..])).ToList();
+
+    private static async Task WaitAsync(Func<bool> condition, string what)
+    {
+        for (int i = 0; i < 400 && !condition(); i++) await Task.Delay(50);
+        Assert.True(condition(), $"still waiting for {what}");
+    }
+}
