@@ -74,7 +74,9 @@ public sealed class ClusterTests
     public async Task Players_searching_on_two_nodes_meet_on_the_newer_ones_and_the_older_hears_of_the_room_once()
     {
         await using var cluster = await TestCluster.StartAsync(3);
-        await using var older = cluster.NewPlayer("older", 0);
+        // The older one's first server does not answer: it searches on the next of its list.
+        await using var nowhere = new LoopbackCutter(cluster[2].Address) { Blocked = true };
+        await using var older = new Player("older", [nowhere.Address, cluster[0].Address]);
         await using var newer = cluster.NewPlayer("newer", 1);
         await older.JoinAsync();
         Assert.Equal(["searching"], older.Kinds);
@@ -87,6 +89,7 @@ public sealed class ClusterTests
         Assert.Equal([("searching", ""), ("complete", "1")], older.Heard.Select(h => (h.What, h.Value)));
         Assert.Equal([("complete", "2")], newer.Heard.Select(h => (h.What, h.Value)));
         Assert.Empty(cluster[0].Rooms.Snapshot());
+        Assert.Empty(cluster[2].Rooms.Snapshot());
         var room = cluster.RoomOn(cluster[1]);
         Assert.All(room.Seats, s => Assert.False(s.IsAway));
         await older.AssertTalksWithAsync(newer);

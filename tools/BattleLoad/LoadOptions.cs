@@ -33,6 +33,9 @@ public sealed record LoadOptions
     /// <summary>Minutes of the soak instead of the load phases; 0 for no soak.</summary>
     public int SoakMinutes { get; init; }
 
+    /// <summary>Battle servers already running (the nodes of a cluster) to load instead of one started here; empty for that one.</summary>
+    public IReadOnlyList<Uri> Servers { get; init; } = [];
+
     /// <summary>Battles played at once in the soak.</summary>
     public int SoakPairs { get; init; } = 50;
 
@@ -50,6 +53,9 @@ public sealed record LoadOptions
           --soak MINUTES       instead of the load: battles over lines cut at random for 0.05 to 55 s, at the
                                server's real limits, counting texts lost or doubled and players put out (at most 60)
           --soak-pairs N       battles in the soak (default 50)
+          --servers URL,...    load these running battle servers (a cluster's nodes) instead of one started here:
+                               each player starts on one at random and follows its room wherever it moves;
+                               afterwards the two players of each room compare the moves they saw
 
         Each size runs the battle server and a bare echo hub in this process, connects the players on
         loopback, and reports rooms held, messages a second and p50/p99 relay latency side by side.
@@ -97,6 +103,10 @@ public sealed record LoadOptions
                     options = options with { SoakMinutes = minutes };
                     i++;
                     break;
+                case "--servers" when value is not null && TryServers(value, out var servers):
+                    options = options with { Servers = servers };
+                    i++;
+                    break;
                 case "--soak-pairs" when TryInt(value, 1, 1000, out int pairs):
                     options = options with { SoakPairs = pairs };
                     i++;
@@ -119,6 +129,18 @@ public sealed record LoadOptions
         }
         counts = list;
         return list.Count == text.Split(',').Length;
+    }
+
+    private static bool TryServers(string text, out IReadOnlyList<Uri> servers)
+    {
+        var list = new List<Uri>();
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (!Uri.TryCreate(part, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")) break;
+            list.Add(uri);
+        }
+        servers = list;
+        return list.Count > 0 && list.Count == text.Split(',').Length;
     }
 
     private static bool TryInt(string? text, int min, int max, out int value) =>

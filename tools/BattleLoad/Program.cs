@@ -87,14 +87,42 @@ public static class Program
         // At a player's pace the server runs with the limits players meet; full speed is over them by design, and
         // gives a move no time, so each side rolls as soon as its turn comes (one roll on the way per room).
         // Every simulated player comes from this one address, so the share of one address is lifted.
+        if (options.Servers.Count > 0) return await RunOnServersAsync(players, fullSpeed, options);
         var serverOptions = new BattleServerOptions { BattleConnectionsPerAddress = int.MaxValue };
         if (fullSpeed) serverOptions = serverOptions with { MessagesPerSecond = 1e9, MessageBurst = 1_000_000_000, RollGap = TimeSpan.Zero };
         await using var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", serverOptions, l => l.SetMinimumLevel(LogLevel.Warning));
-        var clients = Enumerable.Range(0, players).Select(i => (ILoadPlayer)new RefereedPlayer(i, server.Address, eager: fullSpeed)).ToArray();
+        var clients = Enumerable.Range(0, players).Select(i => (ILoadPlayer)new RefereedPlayer(i, [server.Address], eager: fullSpeed)).ToArray();
         try
         {
             return await LoadPhase.RunAsync(flood > 0 ? "battle under flood" : "battle", clients, fullSpeed, options, () => server.RoomCount,
                 flood > 0 ? stop => SilentFlood.RunAsync(server.Address, flood, stop) : null);
+        }
+        finally
+        {
+            await DisposeAllAsync(clients);
+        }
+    }
+
+    /// <summary>
+    /// Battles on servers running elsewhere (a cluster's nodes): each player starts on one at random and tries the
+    /// rest in turn. The rooms held are theirs to count; the note says whether both players of each room saw the same moves.
+    /// </summary>
+    private static async Task<PhaseResult> RunOnServersAsync(int players, bool fullSpeed, LoadOptions options)
+    {
+        var servers = options.Servers;
+        var clients = Enumerable.Range(0, players).Select(i =>
+        {
+            int first = Random.Shared.Next(servers.Count);
+            return new RefereedPlayer(i, servers.Skip(first).Concat(servers.Take(first)).ToArray(), eager: fullSpeed);
+        }).ToArray();
+        try
+        {
+            var result = await LoadPhase.RunAsync("battle on " + string.Join(",", servers), clients, fullSpeed, options, () => 0);
+            // What was still on its way when the phase stopped has a moment to land before the moves are compared.
+            await Task.Delay(TimeSpan.FromSeconds(2));
+            string check = MoveCheck.Report(clients);
+            Console.WriteLine("  " + check);
+            return result with { Note = check };
         }
         finally
         {
