@@ -1,10 +1,12 @@
 using BattleRules;
 using BattleServer.Cluster;
+using BattleServer.Hubs;
 using BattleServer.Protocol;
 using BattleServer.Rooms;
 using BattleServer.Tests.Support;
 using Game.Platform.Messenger;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace BattleServer.Tests;
 
@@ -119,6 +121,90 @@ public sealed class ClusterTests
         Assert.Equal("1", newer.First("complete")!.Value);
         await newer.AssertTalksWithAsync(later);
         Assert.Equal(0, stayer.Count("complete"));
+    }
+
+    [Fact]
+    public async Task A_player_sent_to_a_room_whose_opponent_went_meanwhile_searches_on_there_and_meets_the_next()
+    {
+        await using var cluster = await TestCluster.StartAsync(3);
+        // The older one's line holds back what its node says, so the newer one can go before the older one moves.
+        await using var line = new LoopbackCutter(cluster[0].Address);
+        await using var older = new Player("older", [line.Address]);
+        await older.JoinAsync();
+        line.StalledDown = true;
+        var newer = cluster.NewPlayer("newer", 1);
+        await newer.FindMatchAsync();
+        await WaitAsync(() => cluster[1].Rooms.Count == 1, "the room kept for the older player");
+        await newer.Connection.LeaveAsync();
+        await newer.DisposeAsync();
+        await WaitAsync(() => cluster[1].Rooms.Snapshot().Single().Seats[1].ConnectionId is not { } id || !cluster.Queue.IsQueuedAsync("n2/" + id).AsTask().Result,
+            "the newer player out of the queue");
+        line.StalledDown = false;
+
+        await WaitAsync(() => cluster[1].Rooms.Count == 0 && older.Connection.Server == cluster[1].Address, "the older player over on the newer one's node");
+        await using var next = cluster.NewPlayer("next", 2);
+        await next.JoinAsync();
+        await older.WaitForAsync("complete");
+        await next.WaitForAsync("complete");
+        await older.AssertTalksWithAsync(next);
+        Assert.Equal(["searching", "complete"], older.Kinds.Where(k => k != "text"));
+    }
+
+    [Theory]
+    [InlineData("serving", "sent")]  // beats and answers: the player is sent there
+    [InlineData("cut off", "sent")]  // its beats stopped, but it answers: it may still hold the room, so it is not taken
+    [InlineData("dying", "wait")]    // gone, its last beat still good
+    [InlineData("young", "wait")]    // gone and its beats run out, but the store has just started: a restart looks the same
+    [InlineData("dead", "claimed")]
+    public async Task A_room_is_taken_over_only_when_its_node_is_dead_and_the_player_is_otherwise_sent_to_it_or_asked_to_wait(string owner, string outcome)
+    {
+        await using var cluster = await TestCluster.StartAsync(2, storeAge: owner == "young" ? TimeSpan.Zero : null);
+        var (first, other) = (cluster[0], cluster[1]);
+        await using var a = await RawPlayer.ConnectAsync(first.Address);
+        await using var b = await RawPlayer.ConnectAsync(first.Address);
+        await RawPlayer.PairAsync(a, b);
+        string room = a.RoomId!;
+        switch (owner)
+        {
+            case "cut off":
+                first.Server.Services.GetRequiredService<NodeHeartbeat>().Halt();
+                await cluster.PassAsync(INodeLiveness.Expiry + TimeSpan.FromSeconds(1));
+                break;
+            case "dying":
+                await first.Server.KillAsync();
+                break;
+            case "young" or "dead":
+                await first.Server.KillAsync();
+                await cluster.PassAsync(INodeLiveness.Expiry + TimeSpan.FromSeconds(1));
+                break;
+        }
+
+        await using var back = await RawPlayer.ConnectAsync(other.Address);
+        var reply = await back.AskSeatAsync(room, a.Token, 0);
+
+        var entry = (await cluster.Directory.FindAsync(room))!;
+        switch (outcome)
+        {
+            case "sent":
+                Assert.Equal((Refusals.RoomMoved, first.Address.ToString().TrimEnd('/'), false), (reply.Refusal, reply.RoomUrl, reply.TryAgain));
+                break;
+            case "wait":
+                Assert.Equal((Refusals.RoomRecovering, null, true), (reply.Refusal, reply.RoomUrl, reply.TryAgain));
+                break;
+            case "claimed":
+                Assert.Null(reply.Refusal);
+                Assert.Equal(("n2", 2L, HashOf(reply.Token!)), (entry.OwnerNode, entry.Epoch, entry.Seat1SecretHash));
+                Assert.True(other.Rooms.Find(room)!.Seats[1].IsAway);
+                return;
+        }
+        Assert.Equal(("n1", 1L), (entry.OwnerNode, entry.Epoch));
+        Assert.Null(other.Rooms.Find(room));
+        if (owner == "young")
+        {
+            // Once the store has been up for twice the expiry, the dead node's room is taken.
+            await cluster.PassAsync(INodeLiveness.Expiry);
+            Assert.Null((await back.AskSeatAsync(room, a.Token, 0)).Refusal);
+        }
     }
 
     [Theory]

@@ -80,6 +80,10 @@ public sealed class RawPlayer : IAsyncDisposable
         return (refusal, reply.GetProperty("lastSeen").GetInt64(), newToken);
     }
 
+    /// <summary>The whole answer to a resume, as a node of a cluster may give it (where the room is, or to try again).</summary>
+    public Task<ResumeReply> AskSeatAsync(string? roomId, string? token, long lastReceived) =>
+        Hub.InvokeAsync<ResumeReply>(BattleWire.Resume, roomId, token, lastReceived);
+
     public int Count(string what) => Heard.Count(h => h.What == what);
 
     public static async Task<RawPlayer> ConnectAsync(Uri server)

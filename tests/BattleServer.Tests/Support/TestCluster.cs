@@ -27,7 +27,8 @@ public sealed class TestCluster : IAsyncDisposable
 
     public List<TestServer> Nodes { get; } = new();
 
-    public static async Task<TestCluster> StartAsync(int nodes, Func<BattleServerOptions, BattleServerOptions>? configure = null)
+    /// <param name="storeAge">How long the shared store has been up when the test begins; claims wait for twice the beats' expiry.</param>
+    public static async Task<TestCluster> StartAsync(int nodes, Func<BattleServerOptions, BattleServerOptions>? configure = null, TimeSpan? storeAge = null)
     {
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var cluster = new TestCluster(clock) { Liveness = new InMemoryNodeLiveness(clock) };
@@ -36,8 +37,8 @@ public sealed class TestCluster : IAsyncDisposable
             var membership = new ClusterMembership($"n{i}");
             cluster.Nodes.Add(await TestServer.StartAsync(o => (configure?.Invoke(o) ?? o) with { Cluster = membership }, cluster.Share, clock));
         }
-        // Long enough that the store's uptime does not hold a claim back.
-        await cluster.PassAsync(2 * INodeLiveness.Expiry);
+        // By default long enough that the store's uptime does not hold a claim back.
+        await cluster.PassAsync(storeAge ?? 2 * INodeLiveness.Expiry);
         return cluster;
     }
 
