@@ -389,8 +389,9 @@ public sealed class BattleRooms
             if (room.IsClosed || !seat.HoldsToken(token)) return Refused(Refusals.NoSeatForToken);
             // The player of another node arrives in the seat kept for it: the pairing is settled now, and the room
             // opens for both, or, when the other went meanwhile, closes unannounced and this player searches on.
+            // A connection gone already settles nothing: the seat stays kept for the player's next try.
             bool opening = false;
-            if (room.Reservation is { } reservation && reservation.MoverSeat == seat.Number)
+            if (room.Reservation is { } reservation && reservation.MoverSeat == seat.Number && !gone.IsCancellationRequested)
             {
                 room.Reservation = null;
                 if (!await reservation.Settle())
@@ -406,6 +407,14 @@ public sealed class BattleRooms
             {
                 _registry.Bind(connectionId, null);
                 _log.LogInformation("Room {Room}: seat {Seat}'s connection {Connection} went as it came back", room.Id, seat.Number, connectionId);
+                if (opening)
+                {
+                    // Gone while the pairing was settled: the room opens all the same, its seat held as after a drop.
+                    TellComplete(room, room.OpponentOf(seat));
+                    seat.StopHold();
+                    seat.StartHold(Time, _options.SeatHold, number => _ = ExpireHoldAsync(room, seat, number));
+                    _ = Task.Run(room.Flush);
+                }
                 return Refused(Refusals.NoSeatForToken);
             }
             bool wasAway = seat.IsAway;
