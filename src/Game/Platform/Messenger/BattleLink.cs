@@ -159,8 +159,9 @@ internal sealed class BattleLink : IAsyncDisposable
         }
         if (index >= _servers.Count)
         {
-            string where = _servers.Count == 1 ? $"The battle server at {_servers[0]}" : $"None of the {_servers.Count} battle servers";
-            End($"{where} could not be reached: {failure?.Message}");
+            End(_servers.Count == 1
+                ? $"The battle server at {_servers[0]} could not be reached: {failure?.Message}"
+                : $"None of the {_servers.Count} battle servers could be reached: {failure?.Message}");
             asked.TrySetResult();
             return;
         }
