@@ -124,6 +124,25 @@ public sealed class ClusterTests
     }
 
     [Fact]
+    public async Task A_player_left_waiting_by_a_node_that_died_is_not_waited_for()
+    {
+        await using var cluster = await TestCluster.StartAsync(3);
+        await using var lost = cluster.NewPlayer("lost", 0);
+        await lost.JoinAsync();
+        await cluster[0].Server.KillAsync();
+        await cluster.PassAsync(INodeLiveness.Expiry + TimeSpan.FromSeconds(1));
+
+        await using var newer = cluster.NewPlayer("newer", 1);
+        await newer.JoinAsync();
+        await using var next = cluster.NewPlayer("next", 2);
+        await next.JoinAsync();
+        await newer.WaitForAsync("complete");
+        await next.WaitForAsync("complete");
+        await newer.AssertTalksWithAsync(next);
+        Assert.Equal(["searching", "complete"], newer.Kinds.Where(k => k != "text"));
+    }
+
+    [Fact]
     public async Task A_player_sent_to_a_room_whose_opponent_went_meanwhile_searches_on_there_and_meets_the_next()
     {
         await using var cluster = await TestCluster.StartAsync(3);

@@ -23,9 +23,10 @@ public sealed class Matchmaker
     private readonly ILogger<Matchmaker> _log;
     private readonly ClusterNode? _node;
     private readonly INodeChannel? _channel;
+    private readonly INodeLiveness? _liveness;
 
     public Matchmaker(IWaitingQueue queue, BattleRooms rooms, IHubContext<BattleHub, IBattleClient> hub, ILogger<Matchmaker> log,
-        ClusterNode? node = null, INodeChannel? channel = null)
+        ClusterNode? node = null, INodeChannel? channel = null, INodeLiveness? liveness = null)
     {
         _queue = queue;
         _rooms = rooms;
@@ -33,6 +34,7 @@ public sealed class Matchmaker
         _log = log;
         _node = node;
         _channel = node is null ? null : channel;
+        _liveness = node is null ? null : liveness;
     }
 
     /// <summary>The player's name in the queue: its connection id, prefixed in a cluster by its node's.</summary>
@@ -95,6 +97,14 @@ public sealed class Matchmaker
             return;
         }
         var (moverNode, moverConnection) = ClusterNode.Split(moverKey);
+        // A player of a node that died while it waited is not waited for: this node's player meets the next at once.
+        if (_liveness is not null && !await _liveness.IsAliveAsync(moverNode))
+        {
+            _log.LogInformation("{Mover} waited on node {Node}, which is gone; {Local} searches on", moverKey, moverNode, localKey);
+            await _queue.RemoveAsync(moverKey);
+            await AfterSettlementAsync(await _queue.SettleAsync(p));
+            return;
+        }
         var reservation = new Reservation(moverSeat,
             Settle: async () =>
             {
