@@ -231,7 +231,8 @@ public sealed class ClusterTests
     [InlineData(false)] // the node is stopped for a deploy
     public async Task A_match_outlives_its_node_with_no_move_lost_or_doubled_and_the_positions_and_turn_kept(bool dies)
     {
-        await using var cluster = await TestCluster.StartAsync(3, o => o with { RollGap = TimeSpan.Zero });
+        // The referee's gap between rolls as players meet it: the test moves the clock past it before each roll.
+        await using var cluster = await TestCluster.StartAsync(3);
         var owner = cluster[1];
         // Both start on the second node, each through a line of its own; after the drop each tries its own list:
         // one lands on the third node, the other on the first, which sends it on to wherever the room went.
@@ -256,6 +257,7 @@ public sealed class ClusterTests
         async Task RollAsync(TestServer node, bool wait = true)
         {
             var seat = cluster.RoomOn(node).Referee.Match.Turn;
+            cluster.Clock.Advance(node.Options.RollGap);
             rolls++;
             bySeat[seat - 1].Connection.Send(BattleWords.Roll);
             if (!wait) return;
@@ -263,14 +265,16 @@ public sealed class ClusterTests
         }
         for (int i = 0; i < 4; i++) await RollAsync(owner);
         // A roll the node took and told the roller, while the other player's line held it back: it learns of it from
-        // the node that takes the room over. Then one more on its way as the node goes: taken there or not, it is
-        // played once.
+        // the node that takes the room over. Then one more held back on its way as the node goes: the roller sends it
+        // again to the node that takes the room over, which plays it once and at once.
         int waiter = 3 - cluster.RoomOn(owner).Referee.Match.Turn;
         lines[waiter - 1].StalledDown = true;
         await RollAsync(owner, wait: false);
         await bySeat[2 - waiter].WaitForAsync(() => Moves(bySeat[2 - waiter]).Count == rolls, "the roller to see its move");
         Assert.Equal(rolls - 1, Moves(bySeat[waiter - 1]).Count);
+        lines[waiter - 1].StalledUp = true;
         await RollAsync(owner, wait: false);
+        await Task.Delay(100);
         if (dies)
         {
             await owner.Server.KillAsync();

@@ -40,8 +40,8 @@ public sealed class Referee
     public RefereeState Save() => new(Match.Save(), TurnNumber, (string?[])_records.Clone(), (string[])_names.Clone(), (bool[])_replayAsked.Clone());
 
     /// <summary>
-    /// Takes the match on from a saved state (its server went): the next roll is taken after the usual gap from now,
-    /// and an end that was logged where it happened is not logged again.
+    /// Takes the match on from a saved state (its server went): the next roll is taken at once, since the last one had
+    /// all the time the takeover took to play, and an end that was logged where it happened is not logged again.
     /// </summary>
     public void Restore(RefereeState state)
     {
@@ -50,7 +50,7 @@ public sealed class Referee
         state.Records.AsSpan().CopyTo(_records);
         state.Names.AsSpan().CopyTo(_names);
         state.ReplayAsked.AsSpan().CopyTo(_replayAsked);
-        _lastRollAt = _time.GetTimestamp();
+        _lastRollAt = 0;
         _endUnreported = false;
     }
 
