@@ -429,8 +429,11 @@ internal sealed class BattleLink : IAsyncDisposable
         return -1;
     }
 
-    /// <summary>Tries again after the next wait, for as long as the server may still hold the seat.</summary>
-    private void ScheduleResume()
+    /// <summary>
+    /// Tries again after the next wait, for as long as the server may still hold the seat; <paramref name="sameServer"/>
+    /// tries the server that asked to, after <see cref="BattleConnectionOptions.TakeoverRetryDelay"/>.
+    /// </summary>
+    private void ScheduleResume(bool sameServer = false)
     {
         if (_state != BattleConnectionState.Resuming) return;
         if (_options.Time.GetElapsedTime(_resumeStarted) > _seatHold + _options.SeatHoldMargin)
@@ -439,10 +442,10 @@ internal sealed class BattleLink : IAsyncDisposable
             return;
         }
         var delays = _options.RetryDelays;
-        var delay = delays.Count == 0 ? TimeSpan.Zero : delays[Math.Min(_resumeAttempt, delays.Count - 1)];
-        var hub = SwitchTo(NextServer(_resumeAttempt));
+        var delay = sameServer ? _options.TakeoverRetryDelay : delays.Count == 0 ? TimeSpan.Zero : delays[Math.Min(_resumeAttempt, delays.Count - 1)];
+        var hub = sameServer ? _hub : SwitchTo(NextServer(_resumeAttempt));
         _roomServer = _moving ? _roomServer : null;
-        _resumeAttempt++;
+        if (!sameServer) _resumeAttempt++;
         int generation = _generation;
         long lastReceived = _inbox.LastReceived;
         string? room = _roomId, token = _token;
@@ -482,7 +485,8 @@ internal sealed class BattleLink : IAsyncDisposable
         }
         if (reply.TryAgain)
         {
-            ScheduleResume();
+            // A node that answers and will take the room over once its old node is known dead: asked again shortly.
+            ScheduleResume(sameServer: true);
             return;
         }
         if (reply.Refusal is { } refusal)
