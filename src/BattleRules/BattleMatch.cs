@@ -88,6 +88,15 @@ public sealed class BattleMatch
         return true;
     }
 
+    public BattleMatchState Save() => new(Phase, _squares[1], _squares[2], Turn, Rolls, Winner, EndReason);
+
+    /// <summary>Takes the match on from a state saved by <see cref="Save"/>, on this server or another.</summary>
+    public void Restore(BattleMatchState state)
+    {
+        (_squares[1], _squares[2]) = (state.Square1, state.Square2);
+        (Phase, Turn, Rolls, Winner, EndReason) = (state.Phase, state.Turn, state.Rolls, state.Winner, state.EndReason);
+    }
+
     public static int Other(int seat) => 3 - CheckSeat(seat);
 
     private static int CheckSeat(int seat) =>

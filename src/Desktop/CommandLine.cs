@@ -19,7 +19,8 @@ public static class CommandLine
           --size WxH           open the window at W x H pixels (default 540x900)
           --full-screen        start in full screen (F11 switches back)
           --server URL         the battle server (default http://127.0.0.1:5077; when
-                               none answers there, the game starts one itself)
+                               none answers there, the game starts one itself);
+                               URL,URL... for the nodes of a cluster
           --frames N           close after N frames
           --screenshot PATH    write the window's picture as PNG to PATH after the
                                last frame (after 30 frames unless --frames is given)
@@ -79,8 +80,8 @@ public static class CommandLine
                     framesGiven = true;
                     break;
                 case "--server":
-                    if (!TryParseServer(Value(), out var server)) return Fail(arg, "a server address such as http://127.0.0.1:5077", out error);
-                    options = options with { Server = server };
+                    if (!TryParseServers(Value(), out var servers)) return Fail(arg, "a server address such as http://127.0.0.1:5077, or several joined by commas", out error);
+                    options = options with { Server = servers[0], OtherServers = servers.Count > 1 ? servers.Skip(1).ToArray() : [] };
                     break;
                 case "--players":
                     string? players = Value();
@@ -105,8 +106,16 @@ public static class CommandLine
         return true;
     }
 
-    private static bool TryParseServer(string? text, out Uri? server) =>
-        Uri.TryCreate(text, UriKind.Absolute, out server) && server.Scheme is "http" or "https";
+    private static bool TryParseServers(string? text, out List<Uri> servers)
+    {
+        servers = new();
+        foreach (var part in (text ?? "").Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (!Uri.TryCreate(part, UriKind.Absolute, out var server) || server.Scheme is not ("http" or "https")) return false;
+            servers.Add(server);
+        }
+        return servers.Count > 0;
+    }
 
     private static bool TryParseSides(string? text, out bool side1, out bool side2)
     {

@@ -47,7 +47,7 @@ public sealed class DesktopGame : IDisposable
             // Before any of the game's services or the window starts: without a display they would run unseen.
             if (DisplayCheck.Problem() is { } noDisplay) throw new NoDisplayException(noDisplay);
             Game.GameSetup.Configure(world);
-            EmbeddedBattleServer.Install(options.Server);
+            EmbeddedBattleServer.Install(options.Server, options.OtherServers);
             Game.Vars.playerCount = options.Players;
             Game.Vars.p1auto = options.AutoSide1;
             Game.Vars.p2auto = options.AutoSide2;

@@ -11,9 +11,9 @@ namespace Desktop;
 public sealed class EmbeddedBattleServer : IEmbeddedServerStarter
 {
     /// <summary>Tells the game where its battle server is and how to start one.</summary>
-    public static void Install(Uri? server)
+    public static void Install(Uri? server, IReadOnlyList<Uri>? others = null)
     {
-        MessengerPlatform.ServerAddress = server ?? MessengerPlatform.DefaultServer;
+        MessengerPlatform.Servers = [server ?? MessengerPlatform.DefaultServer, .. others ?? []];
         MessengerPlatform.EmbeddedServer = new EmbeddedBattleServer();
     }
 

@@ -10,8 +10,11 @@ public sealed record LaunchOptions
     public bool Editor { get; init; }
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>The battle server's address; null for the default.</summary>
+    /// <summary>The battle server's address; null for the default. The first of several for a cluster.</summary>
     public Uri? Server { get; init; }
+
+    /// <summary>The cluster's other servers (--server URL,URL...); empty for one server.</summary>
+    public IReadOnlyList<Uri> OtherServers { get; init; } = [];
 
     /// <summary>The match's mode: 1 against the computer, 2 for two players on one device.</summary>
     public int Players { get; init; } = 1;

@@ -23,6 +23,14 @@ public sealed class CommandLineTests
         }, o);
     }
 
+    [Fact]
+    public void The_server_option_takes_the_nodes_of_a_cluster()
+    {
+        Assert.True(CommandLine.TryParse(["--server", "http://10.0.0.1:5077, http://10.0.0.2:5077,http://10.0.0.3:5077"], out var o, out var error), error);
+        Assert.Equal(new Uri("http://10.0.0.1:5077"), o.Server);
+        Assert.Equal([new Uri("http://10.0.0.2:5077"), new Uri("http://10.0.0.3:5077")], o.OtherServers);
+    }
+
     [Theory]
     [InlineData("--screenshot a.png", CommandLine.DefaultScreenshotFrames)]
     [InlineData("--frames 5 --screenshot a.png", 5)]
@@ -45,6 +53,8 @@ public sealed class CommandLineTests
     [InlineData("--fullscreen", "--fullscreen")]
     [InlineData("--server 127.0.0.1:5077", "--server")]
     [InlineData("--server", "--server")]
+    [InlineData("--server http://127.0.0.1:5077,", "--server")]
+    [InlineData("--server http://127.0.0.1:5077,ftp://127.0.0.2", "--server")]
     [InlineData("--players 3", "--players")]
     [InlineData("--auto 1,1", "--auto")]
     [InlineData("--auto 3", "--auto")]

@@ -33,6 +33,15 @@ public sealed record LoadOptions
     /// <summary>Minutes of the soak instead of the load phases; 0 for no soak.</summary>
     public int SoakMinutes { get; init; }
 
+    /// <summary>Battle servers already running (the nodes of a cluster) to load instead of one started here; empty for that one.</summary>
+    public IReadOnlyList<Uri> Servers { get; init; } = [];
+
+    /// <summary>Nodes of a cluster started in this process over shared in-process stores, to load instead of one server; 0 for none.</summary>
+    public int LocalNodes { get; init; }
+
+    /// <summary>With <see cref="LocalNodes"/>: the node (from 1) killed, and how many seconds into the measured stretch.</summary>
+    public (int Node, int Seconds)? KillNode { get; init; }
+
     /// <summary>Battles played at once in the soak.</summary>
     public int SoakPairs { get; init; } = 50;
 
@@ -50,6 +59,13 @@ public sealed record LoadOptions
           --soak MINUTES       instead of the load: battles over lines cut at random for 0.05 to 55 s, at the
                                server's real limits, counting texts lost or doubled and players put out (at most 60)
           --soak-pairs N       battles in the soak (default 50)
+          --local-nodes N      the battle phase on N nodes of a cluster started here over shared in-process stores
+                               (players start on a node at random), instead of one server
+          --kill-node I@S      with --local-nodes: node I (from 1) dies S seconds into the measured stretch; reports
+                               its rooms taken back on the other nodes and the time from the kill to both seats back
+          --servers URL,...    load these running battle servers (a cluster's nodes) instead of one started here:
+                               each player starts on one at random and follows its room wherever it moves;
+                               afterwards the two players of each room compare the moves they saw
 
         Each size runs the battle server and a bare echo hub in this process, connects the players on
         loopback, and reports rooms held, messages a second and p50/p99 relay latency side by side.
@@ -97,6 +113,18 @@ public sealed record LoadOptions
                     options = options with { SoakMinutes = minutes };
                     i++;
                     break;
+                case "--servers" when value is not null && TryServers(value, out var servers):
+                    options = options with { Servers = servers };
+                    i++;
+                    break;
+                case "--local-nodes" when TryInt(value, 1, 16, out int nodes):
+                    options = options with { LocalNodes = nodes };
+                    i++;
+                    break;
+                case "--kill-node" when value?.Split('@') is [var node, var at] && TryInt(node, 1, 16, out int n) && TryInt(at, 0, MaxSeconds, out int sec):
+                    options = options with { KillNode = (n, sec) };
+                    i++;
+                    break;
                 case "--soak-pairs" when TryInt(value, 1, 1000, out int pairs):
                     options = options with { SoakPairs = pairs };
                     i++;
@@ -105,6 +133,11 @@ public sealed record LoadOptions
                     error = $"Cannot read \"{args[i]}\"{(value is null ? "" : $" \"{value}\"")}.\n\n{Help}";
                     return false;
             }
+        }
+        if (options.KillNode is { } kill && kill.Node > options.LocalNodes)
+        {
+            error = $"--kill-node {kill.Node}@{kill.Seconds} needs --local-nodes {kill.Node} or more.";
+            return false;
         }
         return true;
     }
@@ -119,6 +152,18 @@ public sealed record LoadOptions
         }
         counts = list;
         return list.Count == text.Split(',').Length;
+    }
+
+    private static bool TryServers(string text, out IReadOnlyList<Uri> servers)
+    {
+        var list = new List<Uri>();
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (!Uri.TryCreate(part, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")) break;
+            list.Add(uri);
+        }
+        servers = list;
+        return list.Count > 0 && list.Count == text.Split(',').Length;
     }
 
     private static bool TryInt(string? text, int min, int max, out int value) =>

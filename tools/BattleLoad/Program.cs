@@ -87,10 +87,12 @@ public static class Program
         // At a player's pace the server runs with the limits players meet; full speed is over them by design, and
         // gives a move no time, so each side rolls as soon as its turn comes (one roll on the way per room).
         // Every simulated player comes from this one address, so the share of one address is lifted.
+        if (options.Servers.Count > 0) return await RunOnServersAsync(players, fullSpeed, options, options.Servers, () => 0);
+        if (options.LocalNodes > 0) return await RunOnLocalClusterAsync(players, fullSpeed, options);
         var serverOptions = new BattleServerOptions { BattleConnectionsPerAddress = int.MaxValue };
         if (fullSpeed) serverOptions = serverOptions with { MessagesPerSecond = 1e9, MessageBurst = 1_000_000_000, RollGap = TimeSpan.Zero };
         await using var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", serverOptions, l => l.SetMinimumLevel(LogLevel.Warning));
-        var clients = Enumerable.Range(0, players).Select(i => (ILoadPlayer)new RefereedPlayer(i, server.Address, eager: fullSpeed)).ToArray();
+        var clients = Enumerable.Range(0, players).Select(i => (ILoadPlayer)new RefereedPlayer(i, [server.Address], eager: fullSpeed)).ToArray();
         try
         {
             return await LoadPhase.RunAsync(flood > 0 ? "battle under flood" : "battle", clients, fullSpeed, options, () => server.RoomCount,
@@ -100,6 +102,44 @@ public static class Program
         {
             await DisposeAllAsync(clients);
         }
+    }
+
+    /// <summary>
+    /// Battles on servers running elsewhere (a cluster's nodes): each player starts on one at random and tries the
+    /// rest in turn. The rooms held are theirs to count; the note says whether both players of each room saw the same moves.
+    /// </summary>
+    private static async Task<PhaseResult> RunOnServersAsync(int players, bool fullSpeed, LoadOptions options, IReadOnlyList<Uri> servers,
+        Func<int> roomsHeld, Func<CancellationToken, Task<string>>? alongside = null)
+    {
+        var clients = Enumerable.Range(0, players).Select(i =>
+        {
+            int first = Random.Shared.Next(servers.Count);
+            return new RefereedPlayer(i, servers.Skip(first).Concat(servers.Take(first)).ToArray(), eager: fullSpeed);
+        }).ToArray();
+        try
+        {
+            var result = await LoadPhase.RunAsync($"battle on {servers.Count} servers", clients, fullSpeed, options, roomsHeld, alongside);
+            // What was still on its way when the phase stopped has a moment to land before the moves are compared.
+            await Task.Delay(TimeSpan.FromSeconds(2));
+            string check = MoveCheck.Report(clients);
+            if (result.Note.Length > 0) Console.WriteLine("  " + result.Note);
+            Console.WriteLine("  " + check);
+            return result with { Note = string.Join("; ", new[] { result.Note, check }.Where(n => n.Length > 0)) };
+        }
+        finally
+        {
+            await DisposeAllAsync(clients);
+        }
+    }
+
+    /// <summary>The battle phase on a cluster started in this process; a node killed on the way, when asked.</summary>
+    private static async Task<PhaseResult> RunOnLocalClusterAsync(int players, bool fullSpeed, LoadOptions options)
+    {
+        var serverOptions = new BattleServerOptions { BattleConnectionsPerAddress = int.MaxValue };
+        if (fullSpeed) serverOptions = serverOptions with { MessagesPerSecond = 1e9, MessageBurst = 1_000_000_000, RollGap = TimeSpan.Zero };
+        await using var cluster = await LocalCluster.StartAsync(options.LocalNodes, serverOptions);
+        Func<CancellationToken, Task<string>>? kill = options.KillNode is { } k ? stop => cluster.KillAsync(k.Node - 1, TimeSpan.FromSeconds(k.Seconds), stop) : null;
+        return await RunOnServersAsync(players, fullSpeed, options, cluster.Addresses, () => cluster.RoomCount, kill);
     }
 
     private static async Task<PhaseResult> RunEchoAsync(int players, bool fullSpeed, LoadOptions options)

@@ -23,23 +23,42 @@ public sealed class RefereedPlayer : ILoadPlayer
     private int _seat;
     private long _mine, _theirs, _askedAt, _movedAt;
 
+    // Every move this side has seen, in order, to set beside its opponent's: a move lost or doubled shows as a difference.
+    private readonly List<int> _moves = new();
+
+    /// <param name="servers">One server, or a cluster's nodes in the order this player tries them.</param>
     /// <param name="eager">Roll as soon as the turn comes (a server with no time for moves), rather than on the pace's ticks.</param>
-    public RefereedPlayer(int index, Uri server, bool eager = false)
+    public RefereedPlayer(int index, IReadOnlyList<Uri> servers, bool eager = false)
     {
         Index = index;
         _eager = eager;
-        _connection = new BattleConnection(server);
+        _connection = new BattleConnection(servers);
         _connection.RoomComplete += seat =>
         {
             lock (_lock) _seat = seat;
             _connection.Send(Record(BattleWords.First));
             _seated.TrySetResult();
         };
-        _connection.Disconnected += reason => _seated.TrySetException(new IOException(reason));
+        _connection.Disconnected += reason =>
+        {
+            Ended = reason;
+            _seated.TrySetException(new IOException(reason));
+        };
         _connection.TextReceived += Heard;
     }
 
     public int Index { get; }
+
+    /// <summary>The index of the opponent, read from its record; -1 before the dice-off.</summary>
+    public int Opponent { get; private set; } = -1;
+
+    /// <summary>Why the connection ended, if it did.</summary>
+    public string? Ended { get; private set; }
+
+    public int[] Moves()
+    {
+        lock (_lock) return _moves.ToArray();
+    }
 
     public Action<string>? OnArrived { get; set; }
 
@@ -76,11 +95,17 @@ public sealed class RefereedPlayer : ILoadPlayer
         {
             if (text.StartsWith(BattleWords.MyNumber, StringComparison.Ordinal)) _mine = long.Parse(text[BattleWords.MyNumber.Length..], CultureInfo.InvariantCulture);
             else if (text.StartsWith(BattleWords.First, StringComparison.Ordinal))
+            {
                 _theirs = long.Parse(text.AsSpan(BattleWords.First.Length, text.IndexOf(',') - BattleWords.First.Length), CultureInfo.InvariantCulture);
+                int name = text.LastIndexOf(",load", StringComparison.Ordinal);
+                if (name >= 0 && int.TryParse(text.AsSpan(name + 5), CultureInfo.InvariantCulture, out int opponent)) Opponent = opponent;
+            }
             else if (text.StartsWith(BattleWords.Move, StringComparison.Ordinal) && _match.Phase == BattlePhase.Playing)
             {
                 int mover = _match.Turn;
-                _match.Roll(mover, int.Parse(text[BattleWords.Move.Length..], CultureInfo.InvariantCulture));
+                int value = int.Parse(text[BattleWords.Move.Length..], CultureInfo.InvariantCulture);
+                _moves.Add(value);
+                _match.Roll(mover, value);
                 _movedAt = Stopwatch.GetTimestamp();
                 if (mover == _seat && _askedAt != 0) timed = LoadText.Make(Index, _askedAt);
                 _askedAt = 0;

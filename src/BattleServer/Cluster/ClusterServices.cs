@@ -1,21 +1,16 @@
 using BattleServer.Cluster.Redis;
-using BattleServer.Hosting;
 using BattleServer.Matchmaking;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace BattleServer.Cluster;
 
-/// <summary>Registers who this node is and the stores the nodes share: Redis's with a Redis to share, else this process's own.</summary>
+/// <summary>Registers the stores the nodes share: Redis's with a Redis to share, else this process's own.</summary>
 public static class ClusterServices
 {
     /// <param name="redis">HOST:PORT of the cluster's Redis; null or empty for a server that is its own cluster.</param>
-    /// <param name="publicUrl">Where players reach this node; by default the first address it listens on.</param>
-    public static IServiceCollection AddClusterStores(this IServiceCollection services, string? redis, string? publicUrl, TimeProvider time)
+    /// <param name="nodeId">This node's id among the nodes, when it is one.</param>
+    public static IServiceCollection AddClusterStores(this IServiceCollection services, string? redis, string? nodeId, TimeProvider time)
     {
-        string nodeId = NodeIdentity.NewNodeId();
-        // Resolved once the server listens, when the address is its own: a port 0 is known only then.
-        services.AddSingleton(provider => new NodeIdentity(nodeId, publicUrl is { Length: > 0 } ? publicUrl : OwnUrl(provider)));
         if (string.IsNullOrEmpty(redis))
         {
             services.AddSingleton<IWaitingQueue, InMemoryWaitingQueue>();
@@ -26,10 +21,7 @@ public static class ClusterServices
             return services;
         }
         // In a method of its own, so a server without Redis never loads the Redis client.
-        services.AddRedisStores(redis, nodeId);
+        services.AddRedisStores(redis, nodeId ?? ClusterMembership.NewNodeId());
         return services;
     }
-
-    private static string OwnUrl(IServiceProvider provider) =>
-        provider.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? BattleServerApp.DefaultUrl;
 }

@@ -1,41 +1,85 @@
-using Microsoft.Extensions.DependencyInjection;
+using BattleServer.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace BattleServer.Cluster;
 
-/// <summary>
-/// Beats for this node every second once it serves, on the real clock (the beat's expiry is the store's), so the other
-/// nodes see it alive and the queue pairs its players. A beat that cannot reach the store is tried again a second later.
-/// </summary>
-public sealed class NodeHeartbeat(INodeLiveness liveness, IServiceProvider services, IHostApplicationLifetime lifetime, ILogger<NodeHeartbeat> log)
-    : BackgroundService
+/// <summary>Keeps this node alive in the shared liveness: a beat once it listens and every second after, until it stops.</summary>
+public sealed class NodeHeartbeat : IHostedService, IDisposable
 {
     public static readonly TimeSpan Interval = TimeSpan.FromSeconds(1);
 
-    protected override async Task ExecuteAsync(CancellationToken stopping)
+    private readonly ClusterNode _node;
+    private readonly INodeLiveness _liveness;
+    private readonly BattleServerOptions _options;
+    private readonly IServer _server;
+    private readonly ILogger<NodeHeartbeat> _log;
+    private ITimer? _timer;
+    private volatile bool _reached = true;
+
+    public NodeHeartbeat(ClusterNode node, INodeLiveness liveness, BattleServerOptions options, IServer server,
+        IHostApplicationLifetime lifetime, ILogger<NodeHeartbeat> log)
     {
-        // Hosted services start before the server listens: its own address, the default public one, is known after.
-        var started = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using (lifetime.ApplicationStarted.Register(() => started.TrySetResult()))
-            await started.Task.WaitAsync(stopping);
-        var node = services.GetRequiredService<NodeIdentity>();
-        using var timer = new PeriodicTimer(Interval);
-        bool reached = true;
-        do
-        {
-            try
-            {
-                await liveness.BeatAsync(node.NodeId, node.PublicUrl);
-                if (!reached) log.LogInformation("Node {Node} beats again", node.NodeId);
-                reached = true;
-            }
-            catch (StoreUnavailableException e)
-            {
-                // Said once an outage, not once a second.
-                if (reached) log.LogWarning("Node {Node} cannot beat: {Reason}", node.NodeId, e.Message);
-                reached = false;
-            }
-        } while (await timer.WaitForNextTickAsync(stopping).ConfigureAwait(false));
+        _node = node;
+        _liveness = liveness;
+        _options = options;
+        _server = server;
+        _log = log;
+        // The address is known only once the server listens, after the hosted services have started.
+        lifetime.ApplicationStarted.Register(Begin);
     }
+
+    public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    private void Begin()
+    {
+        if (_server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() is { } address) _node.Listening(address);
+        _log.LogInformation("Node {Node} beats for {Url}", _node.Id, _node.Url);
+        BeatAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
+        _timer = _options.Time.CreateTimer(_ => _ = BeatAsync(), null, Interval, Interval);
+    }
+
+    private async ValueTask BeatAsync()
+    {
+        if (_node.IsStopping || _node.IsHalted) return;
+        try
+        {
+            await _liveness.BeatAsync(_node.Id, _node.Url);
+            if (!_reached) _log.LogInformation("Node {Node} beats again", _node.Id);
+            _reached = true;
+        }
+        catch (Exception e)
+        {
+            // The store may be away for a while; the next beat tries again. Said once an outage, not once a second.
+            if (_reached) _log.LogWarning("Node {Node} could not beat: {Error}", _node.Id, e.Message);
+            _reached = false;
+        }
+    }
+
+    /// <summary>Stops beating at once, as a process that died would.</summary>
+    public void Halt()
+    {
+        _node.IsHalted = true;
+        _timer?.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+    }
+
+    public async Task StopAsync(CancellationToken cancellationToken)
+    {
+        _timer?.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        if (_node.IsHalted) return;
+        _node.IsStopping = true;
+        try
+        {
+            await _liveness.ForgetAsync(_node.Id);
+        }
+        catch (Exception e)
+        {
+            // The store is away: the beats run out by themselves.
+            _log.LogWarning("Node {Node} could not say it stops: {Error}", _node.Id, e.Message);
+        }
+    }
+
+    public void Dispose() => _timer?.Dispose();
 }

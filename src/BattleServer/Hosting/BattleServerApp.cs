@@ -36,6 +36,11 @@ public static class BattleServerApp
         // A room with no play closes sooner on a server that asks: --RoomIdleSeconds 120 (a demonstration, a busy host).
         if (double.TryParse(builder.Configuration["RoomIdleSeconds"], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double idle) && idle > 0)
             options = options with { RoomIdleTimeout = TimeSpan.FromSeconds(idle), IdleSweepInterval = TimeSpan.FromSeconds(Math.Min(idle, options.IdleSweepInterval.TotalSeconds)) };
+        // A node of a cluster names the Redis the nodes share, --redis HOST:PORT, and where its players reach it,
+        // --public-url URL (by default where it listens); without --redis the server is its own cluster, all in memory.
+        string? redis = builder.Configuration["redis"];
+        if (options.Cluster is null && !string.IsNullOrEmpty(redis))
+            options = options with { Cluster = new ClusterMembership(ClusterMembership.NewNodeId(), builder.Configuration["public-url"] is { Length: > 0 } url ? url : null) };
         if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(DefaultUrl);
         // The framework's own request lines drown the server's; its warnings still show.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -57,11 +62,19 @@ public static class BattleServerApp
         services.AddSingleton(caps);
         services.AddSingleton(_ => guard); // made by a factory, so the container disposes it
         services.AddSingleton(options);
-        // A node of a cluster names the Redis the nodes share, --redis HOST:PORT, and where its players reach it,
-        // --public-url URL; without --redis the server is its own cluster, all in memory.
-        services.AddClusterStores(builder.Configuration["redis"], builder.Configuration["public-url"], options.Time);
+        // The shared stores: Redis's, or this process's own (a cluster of one; the caller's stores may put others in).
+        services.AddClusterStores(redis, options.Cluster?.NodeId, options.Time);
         services.AddSingleton<IRoomRegistry, InMemoryRoomRegistry>();
+        if (options.Cluster is { } membership)
+        {
+            services.AddSingleton(new ClusterNode(membership));
+            services.AddSingleton<RoomRecovery>();
+            services.AddSingleton<NodeHeartbeat>();
+            services.AddHostedService(sp => sp.GetRequiredService<NodeHeartbeat>());
+            services.AddHostedService<NodeNotices>();
+        }
         stores?.Invoke(services);
+        services.AddSingleton<RoomBook>();
         services.AddSingleton<ConnectionDirectory>();
         services.AddSingleton<BattleRooms>();
         services.AddSingleton<Matchmaker>();
@@ -107,7 +120,9 @@ public static class BattleServerApp
         });
         var originCheck = new OriginCheck(options.AllowedOrigins);
         app.Use(originCheck.InvokeAsync);
-        app.MapGet(BattleWire.HealthPath, () => Results.Text("battle server"));
+        var node = app.Services.GetService<ClusterNode>();
+        // A node on its way down is not there for a node that asks whether it may take its rooms over.
+        app.MapGet(BattleWire.HealthPath, () => node?.IsStopping == true ? Results.StatusCode(StatusCodes.Status503ServiceUnavailable) : Results.Text("battle server"));
         app.MapHub<BattleHub>(BattleWire.HubPath, o =>
         {
             // Stateful reconnect works over WebSockets only.

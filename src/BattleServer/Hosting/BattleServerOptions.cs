@@ -23,6 +23,12 @@ public sealed record BattleServerOptions
     /// <summary>How long a dropped player's seat is kept for it to come back.</summary>
     public TimeSpan SeatHold { get; init; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>How long a room opened for a player of another node keeps its seat while that player moves over.</summary>
+    public TimeSpan ReservationHold { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Set when this server is one node of several over shared stores; null for a server of its own, as the game's.</summary>
+    public Cluster.ClusterMembership? Cluster { get; init; }
+
     /// <summary>A room with no text for this long is closed.</summary>
     public TimeSpan RoomIdleTimeout { get; init; } = TimeSpan.FromMinutes(10);
 

@@ -1,4 +1,6 @@
+using BattleServer.Cluster;
 using BattleServer.Rooms;
+using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -25,6 +27,25 @@ public sealed class RunningBattleServer : IAsyncDisposable, IDisposable
 
     /// <summary>Rooms open now.</summary>
     public int RoomCount => Rooms.Count;
+
+    /// <summary>
+    /// Dies as a process would: the node's beats stop, the listener and every connection go at once, and nobody is
+    /// told anything. For tests and measurements of a cluster; disposing afterwards lets the rest go.
+    /// </summary>
+    public async Task KillAsync()
+    {
+        _app.Services.GetService<NodeHeartbeat>()?.Halt();
+        using var now = new CancellationTokenSource();
+        await now.CancelAsync();
+        try
+        {
+            await _app.Services.GetRequiredService<IServer>().StopAsync(now.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopped without waiting, as asked.
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {

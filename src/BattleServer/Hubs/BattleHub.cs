@@ -115,6 +115,8 @@ public sealed class BattleHub : Hub<IBattleClient>
                 Limits.CreditAbsence(outcome.Away);
                 return outcome.Reply;
             }
+            // Sent on, not refused: the room is elsewhere, or about to be taken over.
+            if (outcome.Reply.RoomUrl is not null || outcome.Reply.TryAgain) return outcome.Reply;
             reason = outcome.Reply.Refusal;
         }
         await CountRefusalAsync("a resume", reason);
@@ -136,6 +138,7 @@ public sealed class BattleHub : Hub<IBattleClient>
         // Said first, so a call that misses the steps below sees it.
         await Gone.CancelAsync();
         _connections.Remove(Context.ConnectionId);
+        if (_matchmaker.HasMoved(Context.ConnectionId)) return;
         if (!await StopWaitingAsync()) await _rooms.DropAsync(Context.ConnectionId);
     }
 

@@ -14,6 +14,12 @@ public sealed class ConnectionDirectory
 
     public bool IsLive(string connectionId) => _live.ContainsKey(connectionId);
 
+    /// <summary>Closes every connection without a word: the players take their seats back elsewhere.</summary>
+    public void AbortAll()
+    {
+        foreach (var context in _live.Values) context.Abort();
+    }
+
     public void Abort(string connectionId)
     {
         if (_live.TryGetValue(connectionId, out var context)) context.Abort();

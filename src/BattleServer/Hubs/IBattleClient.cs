@@ -5,6 +5,13 @@ public interface IBattleClient
 {
     Task Searching();
 
+    /// <summary>
+    /// The opponent was found on another node, whose room at <paramref name="url"/> keeps <paramref name="seat"/> for this
+    /// player for <paramref name="seatHoldSeconds"/>: the player resumes there with <paramref name="resumeToken"/>, and
+    /// hears of the room as complete once it has.
+    /// </summary>
+    Task MoveTo(string url, string roomId, int seat, string resumeToken, double seatHoldSeconds);
+
     Task RoomComplete(string roomId, int seat, string resumeToken, double seatHoldSeconds);
 
     /// <summary>

@@ -10,6 +10,9 @@ public static class Refusals
     public const string SearchingAlready = "You are searching for an opponent: a seat is taken back only from outside the queue.";
     public const string NoSuchRoom = "The battle server does not know that room: it has closed, or the server was restarted since.";
     public const string SeatTakenElsewhere = "Your seat was taken back by a new connection of yours; this one is closed.";
+    public const string RoomMoved = "The room is on another battle server now.";
+    public const string RoomRecovering = "The room's battle server has stopped answering; another takes the room over shortly.";
+    public const string OpponentWentFirst = "Your opponent went before the room opened; search again.";
     public const string ClosedForFlooding = "The connection was closed for sending too many messages.";
 
     public const string SearchingForMatch = "You are searching for an opponent: stop the search first.";

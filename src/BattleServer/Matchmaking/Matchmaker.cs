@@ -1,4 +1,5 @@
 using BattleServer.Cluster;
+using BattleServer.Hosting;
 using BattleServer.Hubs;
 using BattleServer.Rooms;
 using Microsoft.AspNetCore.SignalR;
@@ -6,21 +7,41 @@ using Microsoft.Extensions.Logging;
 
 namespace BattleServer.Matchmaking;
 
-/// <summary>Pairs players two by two, oldest first; a player with nobody to meet waits and is told so.</summary>
+/// <summary>
+/// Pairs players two by two, oldest first; a player with nobody to meet waits and is told so. In a cluster the
+/// queue is shared and names each player by its node: a pair on two nodes meets on the node of the one that
+/// found the other, where the other's seat is kept while it moves over.
+/// </summary>
 public sealed class Matchmaker
 {
+    /// <summary>What a node tells another when one of the other's players is to move to a room here.</summary>
+    public const string MoveNotice = "move";
+
     private readonly IWaitingQueue _queue;
     private readonly BattleRooms _rooms;
     private readonly IHubContext<BattleHub, IBattleClient> _hub;
     private readonly ILogger<Matchmaker> _log;
+    private readonly ClusterNode? _node;
+    private readonly INodeChannel? _channel;
+    private readonly INodeLiveness? _liveness;
 
-    public Matchmaker(IWaitingQueue queue, BattleRooms rooms, IHubContext<BattleHub, IBattleClient> hub, ILogger<Matchmaker> log)
+    public Matchmaker(IWaitingQueue queue, BattleRooms rooms, IHubContext<BattleHub, IBattleClient> hub, ILogger<Matchmaker> log,
+        ClusterNode? node = null, INodeChannel? channel = null, INodeLiveness? liveness = null)
     {
         _queue = queue;
         _rooms = rooms;
         _hub = hub;
         _log = log;
+        _node = node;
+        _channel = node is null ? null : channel;
+        _liveness = node is null ? null : liveness;
     }
+
+    /// <summary>The player's name in the queue: its connection id, prefixed in a cluster by its node's.</summary>
+    private string KeyOf(string connectionId) => _node?.KeyOf(connectionId) ?? connectionId;
+
+    /// <summary>The connection behind a queue key, when it is one of this node's.</summary>
+    private string? LocalOf(string key) => _node is null ? key : _node.LocalConnectionOf(key);
 
     /// <summary>
     /// Pairs the player or lets it wait. <paramref name="gone"/> is cancelled when its connection has gone, which
@@ -42,48 +63,115 @@ public sealed class Matchmaker
             // The shared queue is out of reach: the player hears it searches, as it would waiting for an opponent,
             // but no queue holds it until it asks again.
             _log.LogWarning("{Connection} could not be matched: {Reason}", connectionId, e.Message);
-            await TellWaitingAsync(connectionId);
+            await TellWaitingAsync(KeyOf(connectionId));
         }
     }
 
     private async Task PairAsync(string connectionId, CancellationToken gone)
     {
-        var pairing = await _queue.PairOrWaitAsync(connectionId);
+        string key = KeyOf(connectionId);
+        var pairing = await _queue.PairOrWaitAsync(key);
         // A drop seen before the request reached the queue found nothing to take out of it.
-        if (gone.IsCancellationRequested) await _queue.RemoveAsync(connectionId);
-        else if (pairing is null) await TellWaitingAsync(connectionId);
+        if (gone.IsCancellationRequested) await _queue.RemoveAsync(key);
+        else if (pairing is null) await TellWaitingAsync(key);
+        await SeatAsync(pairing);
+    }
+
+    private async Task SeatAsync(Pairing? pairing)
+    {
         while (pairing is { } p)
         {
+            string? older = LocalOf(p.Older), newer = LocalOf(p.Newer);
+            if (older is null || newer is null)
+            {
+                await MeetAcrossNodesAsync(p, older is null ? 1 : 2);
+                return;
+            }
             var settlement = Settlement.BothSeated;
-            if (await _rooms.OpenAsync(p.Older, p.Newer, async () => (settlement = await _queue.SettleAsync(p)).Seated)) return;
+            if (await _rooms.OpenAsync(older, newer, async () => (settlement = await _queue.SettleAsync(p)).Seated)) return;
             _log.LogInformation("{Older} and {Newer} were not seated: one of them went as they were paired", p.Older, p.Newer);
             if (settlement.Waiting is { } waiting) await TellWaitingAsync(waiting);
             pairing = settlement.Next;
         }
     }
 
-    private async Task TellWaitingAsync(string connectionId)
+    /// <summary>
+    /// The room opens here with the other node's player's seat kept for it, and that node is told to send its
+    /// player over. The pairing is settled when the player arrives; one that never does is taken out of the queue,
+    /// and this node's player goes back to its head.
+    /// </summary>
+    private async Task MeetAcrossNodesAsync(Pairing p, int moverSeat)
     {
-        _log.LogInformation("{Connection} is waiting for an opponent", connectionId);
-        await _hub.Clients.Client(connectionId).Searching();
+        string moverKey = moverSeat == 1 ? p.Older : p.Newer, localKey = moverSeat == 1 ? p.Newer : p.Older;
+        if (_node is null || _channel is null || LocalOf(localKey) is not { } local)
+        {
+            _log.LogWarning("{Older} and {Newer}: neither sits on this node; the pairing is dropped", p.Older, p.Newer);
+            await _queue.RemoveAsync(p.Older);
+            await _queue.RemoveAsync(p.Newer);
+            await _queue.SettleAsync(p);
+            return;
+        }
+        var (moverNode, moverConnection) = ClusterNode.Split(moverKey);
+        // A player of a node that died while it waited is not waited for: this node's player meets the next at once.
+        if (_liveness is not null && !await _liveness.IsAliveAsync(moverNode))
+        {
+            _log.LogInformation("{Mover} waited on node {Node}, which is gone; {Local} searches on", moverKey, moverNode, localKey);
+            await _queue.RemoveAsync(moverKey);
+            await AfterSettlementAsync(await _queue.SettleAsync(p));
+            return;
+        }
+        var reservation = new Reservation(moverSeat,
+            Settle: async () =>
+            {
+                // This node's player may have gone while the other moved: the mover then searches again.
+                if (!await _queue.IsQueuedAsync(localKey)) await _queue.RemoveAsync(moverKey);
+                var settlement = await _queue.SettleAsync(p);
+                if (!settlement.Seated) _ = AfterSettlementAsync(settlement);
+                return settlement.Seated;
+            },
+            Expired: async () =>
+            {
+                _log.LogInformation("{Mover} did not come over from node {Node}; {Local} searches on", moverKey, moverNode, localKey);
+                await _queue.RemoveAsync(moverKey);
+                await AfterSettlementAsync(await _queue.SettleAsync(p));
+            });
+        double hold = _rooms.ReservationHold.TotalSeconds;
+        await _rooms.OpenForMoverAsync(local, reservation, (room, token) =>
+            _channel.PublishAsync(moverNode, new NodeNotice(MoveNotice, moverConnection, room.Id, _node.Url,
+                FormattableString.Invariant($"{moverSeat} {hold} {token}"))).AsTask());
+    }
+
+    private async Task AfterSettlementAsync(Settlement settlement)
+    {
+        if (settlement.Waiting is { } waiting) await TellWaitingAsync(waiting);
+        await SeatAsync(settlement.Next);
+    }
+
+    private async Task TellWaitingAsync(string key)
+    {
+        _log.LogInformation("{Connection} is waiting for an opponent", key);
+        if (LocalOf(key) is { } connectionId) await _hub.Clients.Client(connectionId).Searching();
     }
 
     /// <summary>Stops a search; false when the player was not searching, or the shared queue cannot be reached.</summary>
-    public ValueTask<bool> StopSearchAsync(string connectionId) => OrFalseAsync(_queue.RemoveAsync, connectionId, "taken out of the queue");
+    public ValueTask<bool> StopSearchAsync(string connectionId) => OrFalseAsync(_queue.RemoveAsync, KeyOf(connectionId), "taken out of the queue");
 
     /// <summary>Whether the player is searching, or being paired; false when the shared queue cannot be reached.</summary>
-    public ValueTask<bool> IsSearchingAsync(string connectionId) => OrFalseAsync(_queue.IsQueuedAsync, connectionId, "looked up in the queue");
+    public ValueTask<bool> IsSearchingAsync(string connectionId) => OrFalseAsync(_queue.IsQueuedAsync, KeyOf(connectionId), "looked up in the queue");
 
-    private async ValueTask<bool> OrFalseAsync(Func<string, ValueTask<bool>> ask, string connectionId, string what)
+    private async ValueTask<bool> OrFalseAsync(Func<string, ValueTask<bool>> ask, string key, string what)
     {
         try
         {
-            return await ask(connectionId);
+            return await ask(key);
         }
         catch (StoreUnavailableException e)
         {
-            _log.LogWarning("{Connection} could not be {What}: {Reason}", connectionId, what, e.Message);
+            _log.LogWarning("{Connection} could not be {What}: {Reason}", key, what, e.Message);
             return false;
         }
     }
+
+    /// <summary>Whether the connection went because it was sent to a room on another node: it stays in the pairing that sent it.</summary>
+    public bool HasMoved(string connectionId) => _node?.TakeMoving(connectionId) == true;
 }

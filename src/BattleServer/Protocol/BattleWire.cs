@@ -42,6 +42,8 @@ internal static class BattleWire
 
     // Server to client.
     public const string Searching = "Searching";
+    /// <summary>(url, room id, seat, secret, seconds held): the room is on another node; resume there into that seat.</summary>
+    public const string MoveTo = "MoveTo";
     public const string RoomComplete = "RoomComplete";
     /// <summary>
     /// (sequence numbers, texts, delivered): the opponent's texts, each under its sender's number, and the highest

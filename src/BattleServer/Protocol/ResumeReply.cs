@@ -2,6 +2,8 @@ namespace BattleServer.Protocol;
 
 /// <summary>
 /// The server's answer to a resume: a refusal, or the seat taken back with the highest number of the player's
-/// texts the server has and the seat's new secret (the one used is spent).
+/// texts the server has and the seat's new secret (the one used is spent). In a cluster a refusal may carry
+/// <see cref="RoomUrl"/>, the node that holds the room now, to resume at, or <see cref="TryAgain"/>: the room's node
+/// has stopped answering and its room is to be taken over shortly.
 /// </summary>
-public sealed record ResumeReply(string? Refusal, long LastSeen, string? Token);
+public sealed record ResumeReply(string? Refusal, long LastSeen, string? Token, string? RoomUrl = null, bool TryAgain = false);

@@ -37,6 +37,23 @@ public sealed class Referee
     /// <summary>Counts the turns begun, so a turn clock set for one that is over is told from the current one.</summary>
     public int TurnNumber { get; private set; }
 
+    public RefereeState Save() => new(Match.Save(), TurnNumber, (string?[])_records.Clone(), (string[])_names.Clone(), (bool[])_replayAsked.Clone());
+
+    /// <summary>
+    /// Takes the match on from a saved state (its server went): the next roll is taken at once, since the last one had
+    /// all the time the takeover took to play, and an end that was logged where it happened is not logged again.
+    /// </summary>
+    public void Restore(RefereeState state)
+    {
+        Match.Restore(state.Match);
+        TurnNumber = state.TurnNumber;
+        state.Records.AsSpan().CopyTo(_records);
+        state.Names.AsSpan().CopyTo(_names);
+        state.ReplayAsked.AsSpan().CopyTo(_replayAsked);
+        _lastRollAt = 0;
+        _endUnreported = false;
+    }
+
     /// <summary>The name in the seat's last record, for the battle's log line.</summary>
     public string NameOf(int seat) => _names[seat];
 

@@ -1,5 +1,6 @@
 using System.Text;
 using BattleRules;
+using BattleServer.Cluster;
 using BattleServer.Hosting;
 using BattleServer.Hubs;
 using BattleServer.Limits;
@@ -25,15 +26,19 @@ public sealed class BattleRooms
     private readonly BattleServerOptions _options;
     private readonly ConnectionDirectory _connections;
     private readonly ILogger<BattleRooms> _log;
+    private readonly RoomBook _book;
+    private readonly RoomRecovery? _recovery;
     private readonly ClosedRooms _closed = new();
 
     /// <summary>Messages that may wait for one player before its opponent's sends wait for them to go.</summary>
     private const int OutboundBacklog = 64;
 
     public BattleRooms(IRoomRegistry registry, IHubContext<BattleHub, IBattleClient> hub, BattleServerOptions options,
-        ConnectionDirectory connections, ILogger<BattleRooms> log)
+        ConnectionDirectory connections, ILogger<BattleRooms> log, RoomBook book, RoomRecovery? recovery = null)
     {
         _registry = registry;
+        _book = book;
+        _recovery = recovery;
         _hub = hub;
         _options = options;
         _connections = connections;
@@ -41,6 +46,8 @@ public sealed class BattleRooms
     }
 
     private TimeProvider Time => _options.Time;
+
+    public TimeSpan ReservationHold => _options.ReservationHold;
 
     public bool IsInRoom(string connectionId) => _registry.FindByConnection(connectionId) is not null;
 
@@ -83,11 +90,8 @@ public sealed class BattleRooms
             }
             if (!seated) return false;
             _log.LogInformation("Room {Room} opened for {First} and {Second}", room.Id, olderConnection, newerConnection);
-            foreach (var seat in room.Seats)
-            {
-                string token = seat.ResumeToken;
-                Tell(seat, id => Client(id).RoomComplete(room.Id, seat.Number, token, hold));
-            }
+            await _book.OpenedAsync(room);
+            foreach (var seat in room.Seats) TellComplete(room, seat);
         }
         finally
         {
@@ -95,6 +99,69 @@ public sealed class BattleRooms
         }
         room.Flush();
         return true;
+    }
+
+    /// <summary>Gives the seat's player its room, seat and secret. Called behind the gate.</summary>
+    private void TellComplete(Room room, Seat seat)
+    {
+        string token = seat.ResumeToken;
+        double hold = _options.SeatHold.TotalSeconds;
+        Tell(seat, id => Client(id).RoomComplete(room.Id, seat.Number, token, hold));
+    }
+
+    /// <summary>
+    /// Opens a room for a player of this node and one of another node, who is to move here: the mover's seat is kept
+    /// for it for <see cref="BattleServerOptions.ReservationHold"/>, and <paramref name="tellMover"/> gets the room and
+    /// that seat's secret to send it on its way. Nobody hears of the room until the mover takes its seat; a
+    /// reservation that runs out closes the room unannounced and hands the pairing back to <see cref="Reservation.Expired"/>.
+    /// </summary>
+    public async Task OpenForMoverAsync(string localConnection, Reservation reservation, Func<Room, string, Task> tellMover)
+    {
+        int mover = reservation.MoverSeat;
+        var room = new Room(Guid.NewGuid().ToString("N"), mover == 1 ? null : localConnection, mover == 1 ? localConnection : null,
+            Time.GetTimestamp(), new Referee(Time, _options.RollGap)) { Reservation = reservation };
+        var seat = room.Seats[mover - 1];
+        await room.Gate.WaitAsync();
+        try
+        {
+            _registry.Add(room);
+            seat.StartHold(Time, _options.ReservationHold, number => _ = ExpireReservationAsync(room, seat, number));
+            _log.LogInformation("Room {Room} opened for {Local}; seat {Seat} kept for a player of another node", room.Id, localConnection, mover);
+            await _book.OpenedAsync(room);
+            await tellMover(room, seat.ResumeToken);
+        }
+        finally
+        {
+            room.Gate.Release();
+        }
+    }
+
+    private async Task ExpireReservationAsync(Room room, Seat seat, int hold)
+    {
+        Reservation? reservation;
+        await room.Gate.WaitAsync();
+        try
+        {
+            reservation = room.Reservation;
+            if (room.IsClosed || reservation is null || seat.HoldNumber != hold) return;
+            _log.LogInformation("Room {Room}: the player of another node did not come; the room is let go", room.Id);
+            Forget(room);
+        }
+        finally
+        {
+            room.Gate.Release();
+        }
+        await reservation.Expired();
+    }
+
+    /// <summary>Closes a room nobody was told of. Called behind the gate.</summary>
+    private void Forget(Room room)
+    {
+        room.IsClosed = true;
+        room.Reservation = null;
+        foreach (var seat in room.Seats) seat.StopHold();
+        _registry.Remove(room);
+        _ = _book.EndedAsync(room);
     }
 
     /// <summary>
@@ -120,7 +187,10 @@ public sealed class BattleRooms
             if (room.SeatOf(connectionId) is not { } seat) return new SendOutcome(firstSeq - 1, null);
             seat.Confirm();
             opponent = room.OpponentOf(seat);
+            long before = seat.LastSeenSeq;
             outcome = Relay(room, seat, firstSeq, texts, acknowledged, limits);
+            // Saved before anything leaves: a node taking the room over then never plays a roll twice.
+            if (seat.LastSeenSeq != before) await _book.SaveAsync(room);
         }
         finally
         {
@@ -251,6 +321,7 @@ public sealed class BattleRooms
             room.Referee.RollForTurn(room.Authored);
             WriteOut(room, 0, null, 0);
             AfterReferee(room);
+            await _book.SaveAsync(room);
         }
         finally
         {
@@ -313,6 +384,14 @@ public sealed class BattleRooms
         if (token is null) return Refused(Refusals.NoSeatForToken);
         if (IsInRoom(connectionId)) return Refused(Refusals.AlreadyInRoom);
         var room = roomId is null ? null : _registry.Find(roomId);
+        if (room is null && roomId is not null && !_closed.Contains(roomId) && _recovery is not null)
+        {
+            var recovery = await _recovery.FindAsync(roomId);
+            if (recovery.MovedTo is { } url) return new ResumeOutcome(new ResumeReply(Refusals.RoomMoved, 0, null, url), TimeSpan.Zero);
+            if (recovery.NotYet) return new ResumeOutcome(new ResumeReply(Refusals.RoomRecovering, 0, null, TryAgain: true), TimeSpan.Zero);
+            if (recovery.Claimed is { } claimed) Rebuild(claimed, recovery.Saved);
+            room = _registry.Find(roomId);
+        }
         if (room is null) return Refused(roomId is not null && _closed.Contains(roomId) ? Refusals.NoSeatForToken : Refusals.NoSuchRoom);
         if (room.SeatWithToken(token) is not { } seat) return Refused(Refusals.NoSeatForToken);
         ResumeOutcome outcome;
@@ -321,12 +400,34 @@ public sealed class BattleRooms
         try
         {
             if (room.IsClosed || !seat.HoldsToken(token)) return Refused(Refusals.NoSeatForToken);
+            // The player of another node arrives in the seat kept for it: the pairing is settled now, and the room
+            // opens for both, or, when the other went meanwhile, closes unannounced and this player searches on.
+            // A connection gone already settles nothing: the seat stays kept for the player's next try.
+            bool opening = false;
+            if (room.Reservation is { } reservation && reservation.MoverSeat == seat.Number && !gone.IsCancellationRequested)
+            {
+                room.Reservation = null;
+                if (!await reservation.Settle())
+                {
+                    Forget(room);
+                    return Refused(Refusals.OpponentWentFirst);
+                }
+                opening = true;
+            }
             // Bound first, so a drop of this connection from now on finds the room; one that came before is seen here.
             _registry.Bind(connectionId, room);
             if (gone.IsCancellationRequested)
             {
                 _registry.Bind(connectionId, null);
                 _log.LogInformation("Room {Room}: seat {Seat}'s connection {Connection} went as it came back", room.Id, seat.Number, connectionId);
+                if (opening)
+                {
+                    // Gone while the pairing was settled: the room opens all the same, its seat held as after a drop.
+                    TellComplete(room, room.OpponentOf(seat));
+                    seat.StopHold();
+                    seat.StartHold(Time, _options.SeatHold, number => _ = ExpireHoldAsync(room, seat, number));
+                    _ = Task.Run(room.Flush);
+                }
                 return Refused(Refusals.NoSeatForToken);
             }
             bool wasAway = seat.IsAway;
@@ -340,8 +441,14 @@ public sealed class BattleRooms
             seat.ConnectionId = connectionId;
             seat.StopHold();
             string newToken = seat.NewToken(used: token);
+            await _book.SecretRenewedAsync(room, seat);
             _log.LogInformation("Room {Room}: seat {Seat} resumed on {Connection}", room.Id, seat.Number, connectionId);
             var opponent = room.OpponentOf(seat);
+            if (opening)
+            {
+                wasAway = false;
+                TellComplete(room, opponent);
+            }
             long delivered = Acknowledge(room, seat, lastReceived);
             if (delivered > 0) Tell(opponent, id => Client(id).Delivered(delivered));
             foreach (var batch in seat.Stream.Where(t => t.Seq > lastReceived).Chunk(64))
@@ -521,11 +628,67 @@ public sealed class BattleRooms
         room.TurnClock = null;
         _registry.Remove(room);
         _closed.Add(room.Id, Time.GetTimestamp());
+        _ = _book.EndedAsync(room);
         foreach (var seat in room.Seats)
         {
             seat.StopHold();
             Tell(seat, id => tell(seat, id));
         }
+    }
+
+    /// <summary>
+    /// A node of a cluster stops for good: its rooms are let go here without a word, left in the directory for
+    /// another node to take over, and every connection is closed, so its players resume elsewhere.
+    /// </summary>
+    public async Task ReleaseAllAsync()
+    {
+        foreach (var room in _registry.Snapshot())
+        {
+            await room.Gate.WaitAsync();
+            try
+            {
+                if (room.IsClosed) continue;
+                room.IsClosed = true;
+                room.TurnClock?.Dispose();
+                room.TurnClock = null;
+                foreach (var seat in room.Seats) seat.StopHold();
+                _registry.Remove(room);
+            }
+            finally
+            {
+                room.Gate.Release();
+            }
+        }
+        _connections.AbortAll();
+    }
+
+    /// <summary>
+    /// Builds a room taken over from a dead node: its id, the hashes of its seats' secrets and what was saved of it.
+    /// Both seats are held afresh for their players, who are on their way.
+    /// </summary>
+    private void Rebuild(RoomEntry entry, RoomSnapshot? saved)
+    {
+        // Both players may bring the same news at once.
+        lock (_closed)
+        {
+            if (_registry.Find(entry.RoomId) is not null) return;
+            RebuildNew(entry, saved);
+        }
+    }
+
+    private void RebuildNew(RoomEntry entry, RoomSnapshot? saved)
+    {
+        var empty = new SeatSnapshot(0, 0, 0, 0, []);
+        var referee = new Referee(Time, _options.RollGap);
+        if (saved is not null) referee.Restore(saved.Referee);
+        var room = new Room(entry.RoomId,
+            [new Seat(1, entry.Seat1SecretHash, saved?.Seat1 ?? empty), new Seat(2, entry.Seat2SecretHash, saved?.Seat2 ?? empty)],
+            Time.GetTimestamp(), referee) { Epoch = entry.Epoch };
+        foreach (var seat in room.Seats) seat.StartHold(Time, _options.SeatHold, number => _ = ExpireHoldAsync(room, seat, number));
+        _registry.Add(room);
+        AfterReferee(room);
+        _log.LogInformation("Room {Room} rebuilt from the directory: {Rolls} rolls, squares {Square1} and {Square2}",
+            room.Id, referee.Match.Rolls, referee.Match.SquareOf(1), referee.Match.SquareOf(2));
     }
 
     private Room? MemberRoom(string connectionId, string? roomId) =>

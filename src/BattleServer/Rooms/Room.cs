@@ -5,13 +5,25 @@ namespace BattleServer.Rooms;
 /// <summary>Two seats, their match's referee, and the gate that keeps everything done to them, and sent from them, in one order.</summary>
 public sealed class Room
 {
-    public Room(string id, string firstConnection, string secondConnection, long createdAt, Referee referee)
+    /// <param name="firstConnection">Null for a seat kept for a player coming from another node; so is <paramref name="secondConnection"/>.</param>
+    public Room(string id, string? firstConnection, string? secondConnection, long createdAt, Referee referee)
+        : this(id, [new Seat(1, firstConnection), new Seat(2, secondConnection)], createdAt, referee)
+    {
+    }
+
+    public Room(string id, Seat[] seats, long createdAt, Referee referee)
     {
         Id = id;
-        Seats = [new Seat(1, firstConnection), new Seat(2, secondConnection)];
+        Seats = seats;
         LastActivity = createdAt;
         Referee = referee;
     }
+
+    /// <summary>The room's epoch in the room directory of a cluster; 0 for a room no directory knows.</summary>
+    public long Epoch { get; set; }
+
+    /// <summary>Set while one seat waits for its player to come over from another node; nobody has been told of the room yet.</summary>
+    public Reservation? Reservation { get; set; }
 
     public Referee Referee { get; }
 

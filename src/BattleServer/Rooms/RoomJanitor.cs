@@ -1,3 +1,4 @@
+using BattleServer.Cluster;
 using BattleServer.Hosting;
 using BattleServer.Hubs;
 using Microsoft.Extensions.Hosting;
@@ -14,17 +15,28 @@ public sealed class RoomJanitor : IHostedService, IDisposable
     private ITimer? _timer;
     private int _sweeping;
 
-    public RoomJanitor(BattleRooms rooms, BattleServerOptions options, IHostApplicationLifetime lifetime, ILogger<RoomJanitor> log)
+    private readonly ClusterNode? _node;
+    private readonly INodeLiveness? _liveness;
+
+    public RoomJanitor(BattleRooms rooms, BattleServerOptions options, IHostApplicationLifetime lifetime, ILogger<RoomJanitor> log,
+        ClusterNode? node = null, INodeLiveness? liveness = null)
     {
         _rooms = rooms;
         _options = options;
         _log = log;
+        _node = node;
+        _liveness = liveness;
         // Before the listener closes, while the players can still be told.
         lifetime.ApplicationStopping.Register(CloseAllRooms);
     }
 
     private void CloseAllRooms()
     {
+        if (_node is not null)
+        {
+            LeaveCluster();
+            return;
+        }
         try
         {
             if (!_rooms.CloseAllAsync(Refusals.ShuttingDown).Wait(TimeSpan.FromSeconds(2)))
@@ -33,6 +45,30 @@ public sealed class RoomJanitor : IHostedService, IDisposable
         catch (Exception e)
         {
             _log.LogError(e, "Closing the rooms at shut-down failed");
+        }
+    }
+
+    /// <summary>
+    /// A node stopped for a deploy: it says at once that it is gone, so the others may take its rooms over, and
+    /// closes its connections without "shutting down", so its players resume on another node. A node that died
+    /// says nothing.
+    /// </summary>
+    private void LeaveCluster()
+    {
+        if (_node!.IsHalted) return;
+        _node.IsStopping = true;
+        try
+        {
+            if (!Task.Run(async () =>
+                {
+                    await _liveness!.ForgetAsync(_node.Id);
+                    await _rooms.ReleaseAllAsync();
+                }).Wait(TimeSpan.FromSeconds(2)))
+                _log.LogWarning("Node {Node} could not let its rooms go in time", _node.Id);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "Node {Node} could not let its rooms go", _node.Id);
         }
     }
 

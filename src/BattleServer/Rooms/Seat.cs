@@ -6,17 +6,34 @@ namespace BattleServer.Rooms;
 /// <summary>One player's place in a room: its connection while it is here, its secret, and the server's stream of texts to it.</summary>
 public sealed class Seat
 {
-    private byte[] _token = [];
+    // Only the secret's hash is compared, so a seat rebuilt on another server from the hash alone checks it the same way.
+    private byte[] _hash = [];
     // The secret a resume was made with, still good until the new connection is used: the answer carrying the
     // new secret may be lost with the line, and the player then comes back with the one it has.
     private byte[]? _previous;
 
-    public Seat(int number, string connectionId)
+    /// <param name="connectionId">Null for a seat kept for a player that is still to come (from another server).</param>
+    public Seat(int number, string? connectionId)
     {
         Number = number;
         ConnectionId = connectionId;
         ResumeToken = NewToken();
     }
+
+    /// <summary>A seat taken on from another server: only the hash of its player's secret is known, and the player is away.</summary>
+    public Seat(int number, string secretHash, SeatSnapshot saved)
+    {
+        Number = number;
+        ResumeToken = "";
+        _hash = Convert.FromHexString(secretHash);
+        (LastSeenSeq, DeliveredSeq, StreamSeq, StreamAcked) = (saved.LastSeenSeq, saved.DeliveredSeq, saved.StreamSeq, saved.StreamAcked);
+        foreach (var text in saved.Stream) Stream.Enqueue(text);
+    }
+
+    /// <summary>The hash of the current secret, as the room directory keeps it (SHA-256, hex).</summary>
+    public string SecretHash => Convert.ToHexString(_hash);
+
+    public SeatSnapshot Save() => new(LastSeenSeq, DeliveredSeq, StreamSeq, StreamAcked, Stream.ToArray());
 
     /// <summary>1 or 2.</summary>
     public int Number { get; }
@@ -77,9 +94,9 @@ public sealed class Seat
     /// <summary>A fresh secret for the seat; <paramref name="used"/>, the one just used, is spent once <see cref="Confirm"/> is called.</summary>
     public string NewToken(string? used = null)
     {
-        _previous = used is null ? null : Encoding.ASCII.GetBytes(used);
+        _previous = used is null ? null : HashOf(used);
         ResumeToken = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
-        _token = Encoding.ASCII.GetBytes(ResumeToken);
+        _hash = HashOf(ResumeToken);
         return ResumeToken;
     }
 
@@ -99,9 +116,11 @@ public sealed class Seat
     public bool HoldsToken(string? token)
     {
         if (token is null) return false;
-        var given = Encoding.ASCII.GetBytes(token);
-        return CryptographicOperations.FixedTimeEquals(given, _token) || (_previous is { } previous && CryptographicOperations.FixedTimeEquals(given, previous));
+        var given = HashOf(token);
+        return CryptographicOperations.FixedTimeEquals(given, _hash) || (_previous is { } previous && CryptographicOperations.FixedTimeEquals(given, previous));
     }
+
+    public static byte[] HashOf(string secret) => SHA256.HashData(Encoding.UTF8.GetBytes(secret));
 
     public void StopHold()
     {

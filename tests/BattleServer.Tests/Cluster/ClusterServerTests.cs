@@ -18,10 +18,15 @@ public sealed class ClusterServerTests
         await using var server = await TestServer.StartAsync(args: args);
         var services = server.Server.Services;
 
-        var node = services.GetRequiredService<NodeIdentity>();
-        Assert.Matches("^[0-9a-f]{8}$", node.NodeId);
-        // Without --public-url a node is reached where it listens, the port it was given included.
-        Assert.Equal(publicUrl ? new Uri("http://node-1.example:5077") : server.Address, new Uri(node.PublicUrl));
+        // Only --redis makes the server a node; a server that is its own cluster has none of the node's parts.
+        var node = services.GetService<ClusterNode>();
+        Assert.Equal(redis, node is not null);
+        if (node is not null)
+        {
+            Assert.Matches("^[0-9a-f]{8}$", node.Id);
+            // Without --public-url a node is reached where it listens, the port it was given included.
+            Assert.Equal(publicUrl ? new Uri("http://node-1.example:5077") : server.Address, new Uri(node.Url));
+        }
         Assert.IsType(redis ? typeof(RedisWaitingQueue) : typeof(InMemoryWaitingQueue), services.GetRequiredService<IWaitingQueue>());
         Assert.IsType(redis ? typeof(RedisRoomDirectory) : typeof(InMemoryRoomDirectory), services.GetRequiredService<IRoomDirectory>());
         Assert.IsType(redis ? typeof(RedisNodeLiveness) : typeof(InMemoryNodeLiveness), services.GetRequiredService<INodeLiveness>());
@@ -37,10 +42,10 @@ public sealed class ClusterServerTests
         var heard = await ClusterBench.WhenStoreAnswersAsync(async () =>
         {
             for (var deadline = DateTime.UtcNow + Changes.Patience; DateTime.UtcNow < deadline; await Task.Delay(50))
-                if (await bench.Liveness().UrlOfAsync(node.NodeId) is { } url) return url;
+                if (await bench.Liveness().UrlOfAsync(node!.Id) is { } url) return url;
             return null;
         });
-        Assert.Equal(node.PublicUrl, heard);
+        Assert.Equal(node!.Url, heard);
     }
 
     [Theory, RedisRow]

@@ -9,9 +9,15 @@ public sealed class Player : IAsyncDisposable
     private readonly Changes _changes = new();
 
     public Player(string name, Uri server, BattleConnectionOptions? options = null)
+        : this(name, [server], options)
+    {
+    }
+
+    /// <summary>A player of a cluster, trying <paramref name="servers"/> in this order.</summary>
+    public Player(string name, IReadOnlyList<Uri> servers, BattleConnectionOptions? options = null)
     {
         Name = name;
-        Connection = new BattleConnection(server, options ?? Fast);
+        Connection = new BattleConnection(servers, options ?? Fast);
         Connection.Searching += () => Note("searching");
         Connection.RoomComplete += seat => Note("complete", seat.ToString());
         Connection.TextReceived += text => Note("text", text);
@@ -49,6 +55,8 @@ public sealed class Player : IAsyncDisposable
     public Heard? First(string what) => Heard.FirstOrDefault(h => h.What == what);
 
     public Task FindMatchAsync() => Connection.FindMatchAsync();
+
+    public Task WaitForAsync(Func<bool> condition, string what) => _changes.WaitUntilAsync(condition, what);
 
     public Task WaitForAsync(string what) => _changes.WaitUntilAsync(() => HasHeard(what), $"{Name} to hear \"{what}\"");
 

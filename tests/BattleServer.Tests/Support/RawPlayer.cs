@@ -20,6 +20,7 @@ public sealed class RawPlayer : IAsyncDisposable
             Note("complete", seat.ToString());
         });
         hub.On(BattleWire.Searching, () => Note("searching", ""));
+        hub.On<string, string, int, string, double>(BattleWire.MoveTo, (url, room, seat, token, _) => Note("moveto", $"{url} {room} {seat} {token}"));
         hub.On<long[], string[], long>(BattleWire.Receive, (seqs, texts, _) =>
         {
             lock (_heard) LastReceived = Math.Max(LastReceived, seqs.Length > 0 ? seqs[^1] : 0);
@@ -78,6 +79,10 @@ public sealed class RawPlayer : IAsyncDisposable
         }
         return (refusal, reply.GetProperty("lastSeen").GetInt64(), newToken);
     }
+
+    /// <summary>The whole answer to a resume, as a node of a cluster may give it (where the room is, or to try again).</summary>
+    public Task<ResumeReply> AskSeatAsync(string? roomId, string? token, long lastReceived) =>
+        Hub.InvokeAsync<ResumeReply>(BattleWire.Resume, roomId, token, lastReceived);
 
     public int Count(string what) => Heard.Count(h => h.What == what);
 

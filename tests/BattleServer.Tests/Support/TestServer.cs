@@ -32,13 +32,13 @@ public sealed class TestServer : IAsyncDisposable
 
     /// <summary>
     /// Starts a server; <paramref name="configure"/> changes the options, whose rate limit is off unless it sets one;
-    /// <paramref name="stores"/> may swap the waiting queue or the room registry, and <paramref name="args"/> are more of
-    /// the server's command line.
+    /// <paramref name="stores"/> may swap the waiting queue or the room registry, <paramref name="args"/> are more of the
+    /// server's command line, and servers that are nodes of one cluster share a <paramref name="clock"/>.
     /// </summary>
     public static async Task<TestServer> StartAsync(Func<BattleServerOptions, BattleServerOptions>? configure = null,
-        Action<IServiceCollection>? stores = null, string[]? args = null)
+        Action<IServiceCollection>? stores = null, FakeTimeProvider? clock = null, string[]? args = null)
     {
-        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        clock ??= new FakeTimeProvider(DateTimeOffset.UtcNow);
         var options = QuickServerOptions.Create(clock, configure);
         var log = new CapturedLog();
         var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", options, logging => logging.ClearProviders().AddProvider(log),

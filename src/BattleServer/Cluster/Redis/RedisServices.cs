@@ -17,7 +17,6 @@ public static class RedisServices
         services.AddSingleton<INodeLiveness, RedisNodeLiveness>();
         services.AddSingleton<INodeChannel, RedisNodeChannel>();
         services.AddSingleton<IFriendCodes, RedisFriendCodes>();
-        services.AddHostedService<NodeHeartbeat>();
         return services;
     }
 }

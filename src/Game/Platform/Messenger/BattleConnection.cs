@@ -12,12 +12,24 @@ public sealed class BattleConnection : IAsyncDisposable
     private readonly BattleLink _link;
 
     public BattleConnection(Uri server, BattleConnectionOptions? options = null)
+        : this([server], options)
     {
-        Server = server;
-        _link = new BattleLink(server, options ?? new BattleConnectionOptions(), this);
     }
 
-    public Uri Server { get; }
+    /// <summary>
+    /// A battle on one of several servers of a cluster: the first is asked, the next when one cannot be reached; after
+    /// a drop the battle's own server is tried first, then the others.
+    /// </summary>
+    public BattleConnection(IReadOnlyList<Uri> servers, BattleConnectionOptions? options = null)
+    {
+        Servers = servers.ToArray();
+        _link = new BattleLink(Servers, options ?? new BattleConnectionOptions(), this);
+    }
+
+    /// <summary>The server the battle is on now (it moves within a cluster).</summary>
+    public Uri Server => _link.Server;
+
+    public IReadOnlyList<Uri> Servers { get; }
 
     public BattleConnectionState State => _link.State;
 

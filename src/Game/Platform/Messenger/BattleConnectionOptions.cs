@@ -29,6 +29,12 @@ public sealed record BattleConnectionOptions
     /// </summary>
     public TimeSpan SeatHoldMargin { get; init; } = TimeSpan.FromSeconds(15);
 
+    /// <summary>
+    /// How soon a node that is about to take the room over (its old node has stopped answering but is not yet known to
+    /// be dead, which takes a few seconds) is asked again.
+    /// </summary>
+    public TimeSpan TakeoverRetryDelay { get; init; } = TimeSpan.FromMilliseconds(250);
+
     /// <summary>How long texts the server put off (too fast, or the opponent far behind) wait before they go again.</summary>
     public TimeSpan RefusedRetryDelay { get; init; } = TimeSpan.FromSeconds(1);
 

@@ -12,12 +12,15 @@ namespace Game.Platform.Messenger;
 /// message, answer and time-out of the network is a step, and steps run one at a time, so the outbox, the inbox and
 /// the state need no lock. I/O is started from a step and its outcome comes back as another step; the events of
 /// <see cref="BattleConnection"/> are raised from steps, hence one at a time and in order.
+/// A battle may go through several servers of one cluster: the link holds one hub connection at a time, to the
+/// server it is on, and makes a new one when it goes to another.
 /// </summary>
 internal sealed class BattleLink : IAsyncDisposable
 {
-    private readonly HubConnection _hub;
+    private volatile HubConnection _hub;
+    private Uri _server;
+    private readonly IReadOnlyList<Uri> _servers;
     private readonly BattleConnectionOptions _options;
-    private readonly Uri _server;
     private readonly BattleConnection _events;
     private readonly Channel<Action> _steps = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _loop;
@@ -37,32 +40,73 @@ internal sealed class BattleLink : IAsyncDisposable
     private int _generation;
     private int _resumeAttempt;
     private long _resumeStarted;
+    // Set while the player goes over to a room another server opened for it: the game still sees a search.
+    private volatile bool _moving;
+    // Where the room is now, when a server said so; tried before the list.
+    private Uri? _roomServer;
 
-    public BattleLink(Uri server, BattleConnectionOptions options, BattleConnection events)
+    /// <param name="servers">The servers of one cluster (or just one), tried in this order: the first, then the next on failure.</param>
+    public BattleLink(IReadOnlyList<Uri> servers, BattleConnectionOptions options, BattleConnection events)
     {
-        _server = server;
+        if (servers.Count == 0) throw new ArgumentException("A battle needs a server.", nameof(servers));
+        _servers = servers;
+        _server = servers[0];
         _options = options;
         _events = events;
         _inbox = new Inbox(options.AckEvery);
-        var builder = new HubConnectionBuilder()
-            .WithUrl(new Uri(server, BattleWire.HubPath), HttpTransportType.WebSockets)
-            .WithStatefulReconnect()
-            .WithKeepAliveInterval(options.KeepAliveInterval)
-            .WithServerTimeout(options.ServerTimeout);
-        builder.Services.Configure<HubConnectionOptions>(o => o.StatefulReconnectBufferSize = options.StatefulReconnectBufferSize);
-        _hub = builder.Build();
-        Listen();
-        _hub.Closed += error =>
-        {
-            Post(OnClosed);
-            return Task.CompletedTask;
-        };
+        _hub = NewHub(_server);
         _ackTimer = options.Time.CreateTimer(_ => Post(OnAckTime), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         _retryTimer = options.Time.CreateTimer(_ => Post(OnRetryTime), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         _loop = Task.Run(RunAsync);
     }
 
-    public BattleConnectionState State => _state;
+    public BattleConnectionState State => _moving ? BattleConnectionState.Searching : _state;
+
+    /// <summary>The server the battle is on now.</summary>
+    public Uri Server => _server;
+
+    private HubConnection NewHub(Uri server)
+    {
+        var builder = new HubConnectionBuilder()
+            .WithUrl(new Uri(server, BattleWire.HubPath), HttpTransportType.WebSockets)
+            .WithStatefulReconnect()
+            .WithKeepAliveInterval(_options.KeepAliveInterval)
+            .WithServerTimeout(_options.ServerTimeout);
+        builder.Services.Configure<HubConnectionOptions>(o => o.StatefulReconnectBufferSize = _options.StatefulReconnectBufferSize);
+        var hub = builder.Build();
+        Listen(hub);
+        hub.Closed += error =>
+        {
+            Post(() =>
+            {
+                if (hub == _hub) OnClosed();
+            });
+            return Task.CompletedTask;
+        };
+        return hub;
+    }
+
+    /// <summary>Goes over to <paramref name="server"/>: the connection to the last one is let go. Called from a step.</summary>
+    private HubConnection SwitchTo(Uri server)
+    {
+        if (server == _server) return _hub;
+        var old = _hub;
+        _server = server;
+        _hub = NewHub(server);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await old.StopAsync();
+                await old.DisposeAsync();
+            }
+            catch (Exception)
+            {
+                // Gone already.
+            }
+        });
+        return _hub;
+    }
 
     public int Seat => _seat;
 
@@ -88,73 +132,107 @@ internal sealed class BattleLink : IAsyncDisposable
 
     // ----- Commands, from any thread.
 
-    public Task FindMatchAsync() => AskAsync(async () =>
+    public Task FindMatchAsync() => AskAsync(async hub =>
     {
-        await _hub.SendAsync(BattleWire.FindMatch);
+        await hub.SendAsync(BattleWire.FindMatch);
         return true;
     }, _ => { }, false);
 
     /// <summary>The code to give a friend, or null when refused; with a code the link waits as a search does.</summary>
-    public Task<string?> CreateFriendRoomAsync() => AskAsync(() => _hub.InvokeAsync<string?>(BattleWire.CreateFriendRoom), code =>
+    public Task<string?> CreateFriendRoomAsync() => AskAsync(hub => hub.InvokeAsync<string?>(BattleWire.CreateFriendRoom), code =>
     {
         // A friend quick enough may have joined before the answer came.
         if (_state == BattleConnectionState.Connecting) _state = code is null ? BattleConnectionState.Idle : BattleConnectionState.Searching;
     }, null);
 
     /// <summary>True once seated with the friend; false when refused, after which another code may be tried.</summary>
-    public Task<bool> JoinFriendRoomAsync(string code) => AskAsync(() => _hub.InvokeAsync<bool>(BattleWire.JoinFriendRoom, code), seated =>
+    public Task<bool> JoinFriendRoomAsync(string code) => AskAsync(hub => hub.InvokeAsync<bool>(BattleWire.JoinFriendRoom, code), seated =>
     {
         // Seated: the room's news is on its way, if it has not come already.
         if (!seated && _state == BattleConnectionState.Connecting) _state = BattleConnectionState.Idle;
     }, false);
 
     /// <summary>
-    /// Connects unless still connected (a refused code leaves the connection open for the next), asks, and hands
-    /// the answer to <paramref name="answered"/> as a step before the caller has it. Asks only from
-    /// <see cref="BattleConnectionState.Idle"/>; otherwise, and when the server cannot be reached, answers <paramref name="refused"/>.
+    /// Connects unless still connected (a refused code leaves the connection open for the next), to the servers in
+    /// turn until one answers, asks, and hands the answer to <paramref name="answered"/> as a step before the caller
+    /// has it. Asks only from <see cref="BattleConnectionState.Idle"/>; otherwise, and when no server can be reached,
+    /// answers <paramref name="refused"/>.
     /// </summary>
-    private Task<T> AskAsync<T>(Func<Task<T>> ask, Action<T> answered, T refused)
+    private Task<T> AskAsync<T>(Func<HubConnection, Task<T>> ask, Action<T> answered, T refused)
     {
-        var asked = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var question = new Question<T>(ask, answered, refused);
         bool queued = Post(() =>
         {
             if (_state != BattleConnectionState.Idle)
             {
-                asked.TrySetResult(refused);
+                question.Asked.TrySetResult(refused);
                 return;
             }
             _state = BattleConnectionState.Connecting;
-            _ = ConnectAndAskAsync(ask, answered, refused, asked);
+            if (_hub.State == HubConnectionState.Connected) _ = AskOnAsync(_hub, _server, question);
+            else TryServer(0, question, null);
         });
-        if (!queued) asked.TrySetResult(refused);
-        return asked.Task;
+        if (!queued) question.Asked.TrySetResult(refused);
+        return question.Asked.Task;
     }
 
-    private async Task ConnectAndAskAsync<T>(Func<Task<T>> ask, Action<T> answered, T refused, TaskCompletionSource<T> asked)
+    /// <summary>A request of the game's to the server: how to ask it, what its answer does, and the answer when refused.</summary>
+    private sealed record Question<T>(Func<HubConnection, Task<T>> Ask, Action<T> Answered, T Refused)
+    {
+        public TaskCompletionSource<T> Asked { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>Connects to the <paramref name="index"/>th server and asks; one that cannot be reached passes to the next. Called from a step.</summary>
+    private void TryServer<T>(int index, Question<T> question, Exception? failure)
+    {
+        if (Ended)
+        {
+            question.Asked.TrySetResult(question.Refused);
+            return;
+        }
+        if (index >= _servers.Count)
+        {
+            End(_servers.Count == 1
+                ? $"The battle server at {_servers[0]} could not be reached: {failure?.Message}"
+                : $"None of the {_servers.Count} battle servers could be reached: {failure?.Message}");
+            question.Asked.TrySetResult(question.Refused);
+            return;
+        }
+        var server = _servers[index];
+        var hub = SwitchTo(server);
+        _ = ConnectAndAskAsync(hub, server, index, question);
+    }
+
+    private async Task ConnectAndAskAsync<T>(HubConnection hub, Uri server, int index, Question<T> question)
     {
         try
         {
-            if (_hub.State == HubConnectionState.Disconnected) await _hub.StartAsync();
+            await hub.StartAsync();
         }
         catch (Exception e)
         {
-            Answer(() => End($"The battle server at {_server} could not be reached: {e.Message}"), refused, asked);
+            Post(() => TryServer(index + 1, question, e));
             return;
         }
+        await AskOnAsync(hub, server, question);
+    }
+
+    private async Task AskOnAsync<T>(HubConnection hub, Uri server, Question<T> question)
+    {
         if (Ended)
         {
             await StopQuietlyAsync();
-            asked.TrySetResult(refused);
+            question.Asked.TrySetResult(question.Refused);
             return;
         }
         try
         {
-            var answer = await ask();
-            Answer(() => answered(answer), answer, asked);
+            var answer = await question.Ask(hub);
+            Answer(() => question.Answered(answer), answer, question.Asked);
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            Answer(() => End("The connection to the battle server was lost."), refused, asked);
+            Answer(() => End($"The battle server at {server} could not be reached: {e.Message}"), question.Refused, question.Asked);
         }
     }
 
@@ -261,15 +339,20 @@ internal sealed class BattleLink : IAsyncDisposable
 
     // ----- Receiving.
 
-    private void Listen()
+    /// <summary>What a connection hears counts only while it is the link's own; one let go may still have something on its way.</summary>
+    private void Listen(HubConnection hub)
     {
-        _hub.On(BattleWire.Searching, () => Post(() =>
+        void Post(Action step) => this.Post(() =>
+        {
+            if (hub == _hub) step();
+        });
+        hub.On(BattleWire.Searching, () => Post(() =>
         {
             if (_state != BattleConnectionState.Connecting) return;
             _state = BattleConnectionState.Searching;
             Raise(_events.OnSearching);
         }));
-        _hub.On<string, int, string, double>(BattleWire.RoomComplete, (roomId, seat, token, holdSeconds) => Post(() =>
+        hub.On<string, int, string, double>(BattleWire.RoomComplete, (roomId, seat, token, holdSeconds) => Post(() =>
         {
             if (_state is not (BattleConnectionState.Connecting or BattleConnectionState.Searching)) return;
             _roomId = roomId;
@@ -280,18 +363,20 @@ internal sealed class BattleLink : IAsyncDisposable
             Raise(_events.OnRoomComplete, seat);
             Pump();
         }));
-        _hub.On<long[], string[], long>(BattleWire.Receive, (seqs, texts, delivered) => Post(() => OnReceive(seqs, texts, delivered)));
-        _hub.On<long>(BattleWire.Delivered, seq => Post(() => _outbox.Delivered(seq)));
-        _hub.On(BattleWire.OpponentAway, () => Post(() => RaiseWhileOpen(_events.OnOpponentAway)));
-        _hub.On(BattleWire.OpponentBack, () => Post(() => RaiseWhileOpen(_events.OnOpponentBack)));
-        _hub.On(BattleWire.OpponentLeft, () => Post(() => EndWith(_events.OnOpponentLeft)));
-        _hub.On(BattleWire.OpponentDropped, () => Post(() => EndWith(_events.OnOpponentDropped)));
-        _hub.On<long, string>(BattleWire.Refused, (seq, reason) => Post(() =>
+        hub.On<string, string, int, string, double>(BattleWire.MoveTo, (url, roomId, seat, token, holdSeconds) => Post(() =>
+            OnMoveTo(url, roomId, seat, token, holdSeconds)));
+        hub.On<long[], string[], long>(BattleWire.Receive, (seqs, texts, delivered) => Post(() => OnReceive(seqs, texts, delivered)));
+        hub.On<long>(BattleWire.Delivered, seq => Post(() => _outbox.Delivered(seq)));
+        hub.On(BattleWire.OpponentAway, () => Post(() => RaiseWhileOpen(_events.OnOpponentAway)));
+        hub.On(BattleWire.OpponentBack, () => Post(() => RaiseWhileOpen(_events.OnOpponentBack)));
+        hub.On(BattleWire.OpponentLeft, () => Post(() => EndWith(_events.OnOpponentLeft)));
+        hub.On(BattleWire.OpponentDropped, () => Post(() => EndWith(_events.OnOpponentDropped)));
+        hub.On<long, string>(BattleWire.Refused, (seq, reason) => Post(() =>
         {
             // Texts only put off (a negative number) go again, under their numbers: they are not refused.
             if (!Ended && seq >= 0) Raise(_events.OnRefused, reason);
         }));
-        _hub.On<string>(BattleWire.RoomClosed, reason => Post(() => End(reason)));
+        hub.On<string>(BattleWire.RoomClosed, reason => Post(() => End(reason)));
     }
 
     private void OnReceive(long[] seqs, string[] texts, long delivered)
@@ -363,8 +448,47 @@ internal sealed class BattleLink : IAsyncDisposable
         }
     }
 
-    /// <summary>Tries again after the next wait, for as long as the server may still hold the seat.</summary>
-    private void ScheduleResume()
+    /// <summary>
+    /// The opponent is on another server, whose room keeps a seat for this player: the player goes over and takes
+    /// it as it would take its seat back after a drop, while the game still sees a search; the room is complete
+    /// once the seat is taken.
+    /// </summary>
+    private void OnMoveTo(string url, string roomId, int seat, string token, double holdSeconds)
+    {
+        if (_state is not (BattleConnectionState.Connecting or BattleConnectionState.Searching)
+            || !Uri.TryCreate(url, UriKind.Absolute, out var server)) return;
+        (_roomId, _token, _seat, _seatHold, _roomServer) = (roomId, token, seat, TimeSpan.FromSeconds(holdSeconds), server);
+        _moving = true;
+        _state = BattleConnectionState.Resuming;
+        _generation++;
+        _resumeAttempt = 0;
+        _resumeStarted = _options.Time.GetTimestamp();
+        ScheduleResume();
+    }
+
+    /// <summary>
+    /// The server to try next: where the room was last said to be, then the one the battle was on, then the others
+    /// of the list in turn. A player going over to a new room tries that room's server only.
+    /// </summary>
+    private Uri NextServer(int attempt)
+    {
+        if (_roomServer is { } room && (_moving || attempt == 0)) return room;
+        int own = Math.Max(0, IndexOf(_server));
+        return _servers[(own + (attempt == 0 ? 0 : 1)) % _servers.Count];
+    }
+
+    private int IndexOf(Uri server)
+    {
+        for (int i = 0; i < _servers.Count; i++)
+            if (_servers[i] == server) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Tries again after the next wait, for as long as the server may still hold the seat; <paramref name="sameServer"/>
+    /// tries the server that asked to, after <see cref="BattleConnectionOptions.TakeoverRetryDelay"/>.
+    /// </summary>
+    private void ScheduleResume(bool sameServer = false)
     {
         if (_state != BattleConnectionState.Resuming) return;
         if (_options.Time.GetElapsedTime(_resumeStarted) > _seatHold + _options.SeatHoldMargin)
@@ -373,27 +497,29 @@ internal sealed class BattleLink : IAsyncDisposable
             return;
         }
         var delays = _options.RetryDelays;
-        var delay = delays.Count == 0 ? TimeSpan.Zero : delays[Math.Min(_resumeAttempt, delays.Count - 1)];
-        _resumeAttempt++;
+        var delay = sameServer ? _options.TakeoverRetryDelay : delays.Count == 0 ? TimeSpan.Zero : delays[Math.Min(_resumeAttempt, delays.Count - 1)];
+        var hub = sameServer ? _hub : SwitchTo(NextServer(_resumeAttempt));
+        _roomServer = _moving ? _roomServer : null;
+        if (!sameServer) _resumeAttempt++;
         int generation = _generation;
         long lastReceived = _inbox.LastReceived;
         string? room = _roomId, token = _token;
-        _ = ResumeAfterAsync(delay, generation, room, token, lastReceived);
+        _ = ResumeAfterAsync(hub, delay, generation, room, token, lastReceived);
     }
 
-    private async Task ResumeAfterAsync(TimeSpan delay, int generation, string? room, string? token, long lastReceived)
+    private async Task ResumeAfterAsync(HubConnection hub, TimeSpan delay, int generation, string? room, string? token, long lastReceived)
     {
         if (delay > TimeSpan.Zero) await Task.Delay(delay, _options.Time);
         if (_state != BattleConnectionState.Resuming) return;
         try
         {
-            await _hub.StartAsync();
-            var reply = await _hub.InvokeAsync<SeatReply>(BattleWire.Resume, room, token, lastReceived);
+            if (hub.State == HubConnectionState.Disconnected) await hub.StartAsync();
+            var reply = await hub.InvokeAsync<SeatReply>(BattleWire.Resume, room, token, lastReceived);
             Post(() => OnSeatReply(generation, reply));
         }
         catch (Exception)
         {
-            await StopQuietlyAsync();
+            await StopQuietlyAsync(hub);
             Post(() =>
             {
                 if (generation == _generation) ScheduleResume();
@@ -404,8 +530,31 @@ internal sealed class BattleLink : IAsyncDisposable
     private void OnSeatReply(int generation, SeatReply reply)
     {
         if (generation != _generation || _state != BattleConnectionState.Resuming) return;
+        if (reply.RoomUrl is { } url && Uri.TryCreate(url, UriKind.Absolute, out var roomServer))
+        {
+            // The room lives on another server now: that one is tried next.
+            _roomServer = roomServer;
+            _resumeAttempt = 0;
+            ScheduleResume();
+            return;
+        }
+        if (reply.TryAgain)
+        {
+            // A node that answers and will take the room over once its old node is known dead: asked again shortly.
+            ScheduleResume(sameServer: true);
+            return;
+        }
         if (reply.Refusal is { } refusal)
         {
+            if (_moving)
+            {
+                // The room kept for this player opened for nobody (the opponent went): it searches again where it is.
+                _moving = false;
+                _generation++;
+                _state = BattleConnectionState.Searching;
+                _ = AskAgainAsync(_hub);
+                return;
+            }
             End(refusal);
             return;
         }
@@ -413,7 +562,25 @@ internal sealed class BattleLink : IAsyncDisposable
         _outbox.Resumed(reply.LastSeen);
         _inbox.Resumed();
         _state = BattleConnectionState.InRoom;
+        if (_moving)
+        {
+            _moving = false;
+            _roomServer = null;
+            Raise(_events.OnRoomComplete, _seat);
+        }
         Pump();
+    }
+
+    private async Task AskAgainAsync(HubConnection hub)
+    {
+        try
+        {
+            await hub.SendAsync(BattleWire.FindMatch);
+        }
+        catch (Exception e)
+        {
+            Post(() => End($"The battle server at {_server} could not be reached: {e.Message}"));
+        }
     }
 
     // ----- Endings.
@@ -442,11 +609,13 @@ internal sealed class BattleLink : IAsyncDisposable
         _retryTimer.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
     }
 
-    private async Task StopQuietlyAsync()
+    private Task StopQuietlyAsync() => StopQuietlyAsync(_hub);
+
+    private static async Task StopQuietlyAsync(HubConnection hub)
     {
         try
         {
-            await _hub.StopAsync();
+            await hub.StopAsync();
         }
         catch (Exception)
         {

@@ -14,7 +14,15 @@ public static class MessengerPlatform
     private static EmbeddedServerFallback? s_fallback;
     private static readonly List<BattleConnection> s_connections = new();
 
-    public static Uri ServerAddress { get; set; } = DefaultServer;
+    /// <summary>The one server, or the first of <see cref="Servers"/>.</summary>
+    public static Uri ServerAddress
+    {
+        get => Servers[0];
+        set => Servers = [value];
+    }
+
+    /// <summary>The battle servers: one, or the nodes of a cluster (--server URL,URL...), each battle starting on one at random.</summary>
+    public static IReadOnlyList<Uri> Servers { get; set; } = [DefaultServer];
 
     /// <summary>Set by the program; null where no server can be started in-process.</summary>
     public static IEmbeddedServerStarter? EmbeddedServer { get; set; }
@@ -22,12 +30,21 @@ public static class MessengerPlatform
     /// <summary>Why the embedded server could not be started, when nothing answered either; null otherwise.</summary>
     public static Exception? StartFailure => s_fallback?.StartFailure;
 
-    /// <summary>Makes sure a server answers at <see cref="ServerAddress"/>, starting the embedded one if needed, then returns a connection to it.</summary>
+    /// <summary>
+    /// Makes sure a server answers at <see cref="ServerAddress"/>, starting the embedded one if needed, then returns a
+    /// connection to it. With several servers none is started here: the connection starts on one of them at random
+    /// and goes on to the next when one does not answer.
+    /// </summary>
     public static async Task<BattleConnection> ConnectAsync(BattleConnectionOptions? options = null, CancellationToken cancellationToken = default)
     {
-        var fallback = s_fallback ??= new EmbeddedServerFallback(EmbeddedServer);
-        await fallback.EnsureServerAsync(ServerAddress, cancellationToken);
-        var connection = new BattleConnection(ServerAddress, options);
+        var servers = Servers;
+        if (servers.Count == 1)
+        {
+            var fallback = s_fallback ??= new EmbeddedServerFallback(EmbeddedServer);
+            await fallback.EnsureServerAsync(servers[0], cancellationToken);
+        }
+        int first = Random.Shared.Next(servers.Count);
+        var connection = new BattleConnection(servers.Skip(first).Concat(servers.Take(first)).ToArray(), options);
         lock (s_connections)
         {
             s_connections.RemoveAll(c => c.State == BattleConnectionState.Ended);

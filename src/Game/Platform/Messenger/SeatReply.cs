@@ -1,4 +1,5 @@
 namespace Game.Platform.Messenger;
 
 /// <summary>The server's answer to taking a seat back: a refusal, or the last number it has of this side's and the seat's new secret.</summary>
-internal sealed record SeatReply(string? Refusal, long LastSeen, string? Token);
+/// <remarks>In a cluster a refusal may name the server the room is on now, or say to try again shortly.</remarks>
+internal sealed record SeatReply(string? Refusal, long LastSeen, string? Token, string? RoomUrl = null, bool TryAgain = false);

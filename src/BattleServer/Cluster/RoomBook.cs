@@ -1,0 +1,63 @@
+using BattleServer.Rooms;
+using Microsoft.Extensions.Logging;
+
+namespace BattleServer.Cluster;
+
+/// <summary>
+/// Keeps this node's rooms in the room directory: written once as a room opens, a seat's secret hash as it is
+/// renewed, the room's state as its match moves on, and the entry taken out as the room ends. On a server that is
+/// not one node of several it does nothing. Called behind the room's gate, so a room's writes go in order; a
+/// store that does not answer costs the room nothing but a warning.
+/// </summary>
+public sealed class RoomBook
+{
+    private readonly ClusterNode? _node;
+    private readonly IRoomDirectory? _directory;
+    private readonly ILogger<RoomBook> _log;
+
+    public RoomBook(ILogger<RoomBook> log, ClusterNode? node = null, IRoomDirectory? directory = null)
+    {
+        _node = node;
+        _directory = node is null ? null : directory;
+        _log = log;
+    }
+
+    public async Task OpenedAsync(Room room)
+    {
+        if (_directory is null) return;
+        var entry = new RoomEntry(room.Id, _node!.Id, _node.Url, 1, room.Seats[0].SecretHash, room.Seats[1].SecretHash);
+        if (!await TryAsync(room, "write", () => _directory.AddAsync(entry))) return;
+        room.Epoch = entry.Epoch;
+        await SaveAsync(room);
+    }
+
+    public Task SecretRenewedAsync(Room room, Seat seat) =>
+        room.Epoch == 0 ? Task.CompletedTask : TryAsync(room, "renew a secret of", () => _directory!.SetSeatSecretAsync(room.Id, room.Epoch, seat.Number, seat.SecretHash));
+
+    public Task SaveAsync(Room room) =>
+        room.Epoch == 0 ? Task.CompletedTask : TryAsync(room, "save", () => _directory!.SaveStateAsync(room.Id, room.Epoch, RoomSnapshot.Of(room).ToJson()));
+
+    public async Task EndedAsync(Room room)
+    {
+        if (room.Epoch == 0) return;
+        await TryAsync(room, "remove", async () =>
+        {
+            await _directory!.RemoveAsync(room.Id, room.Epoch);
+            return true;
+        });
+    }
+
+    private async Task<bool> TryAsync(Room room, string what, Func<ValueTask<bool>> write)
+    {
+        try
+        {
+            if (await write()) return true;
+            _log.LogWarning("Room {Room}: the directory refused to {What} it under epoch {Epoch}: another node has it now", room.Id, what, room.Epoch);
+        }
+        catch (Exception e)
+        {
+            _log.LogWarning("Room {Room}: the directory could not {What} it: {Error}", room.Id, what, e.Message);
+        }
+        return false;
+    }
+}

@@ -1,0 +1,326 @@
+using BattleRules;
+using BattleServer.Cluster;
+using BattleServer.Hubs;
+using BattleServer.Protocol;
+using BattleServer.Rooms;
+using BattleServer.Tests.Support;
+using Game.Platform.Messenger;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace BattleServer.Tests;
+
+/// <summary>Several nodes over shared stores: who is alive, where each room is, and battles that cross nodes or outlive one.</summary>
+public sealed class ClusterTests
+{
+    private const string RecordA = "0,au,0,15,alice", RecordB = "0,kr,0,7,bob";
+
+    private static string HashOf(string secret) => Convert.ToHexString(Seat.HashOf(secret));
+
+    [Fact]
+    public async Task A_node_beats_while_it_runs_a_dead_one_lapses_and_one_stopped_cleanly_is_forgotten_at_once()
+    {
+        await using var cluster = await TestCluster.StartAsync(3);
+        await cluster.PassAsync(TimeSpan.FromSeconds(10));
+        foreach (var (node, id) in cluster.Nodes.Zip(new[] { "n1", "n2", "n3" }))
+            Assert.Equal(node.Address.ToString().TrimEnd('/'), await cluster.Liveness.UrlOfAsync(id));
+
+        await cluster[1].Server.KillAsync();
+        Assert.True(await cluster.Liveness.IsAliveAsync("n2"));
+        await cluster.PassAsync(INodeLiveness.Expiry);
+        Assert.False(await cluster.Liveness.IsAliveAsync("n2"));
+
+        await cluster[2].DisposeAsync();
+        Assert.False(await cluster.Liveness.IsAliveAsync("n3"));
+        Assert.True(await cluster.Liveness.IsAliveAsync("n1"));
+    }
+
+    [Fact]
+    public async Task A_room_is_written_once_its_secrets_hashes_follow_each_resume_its_state_each_roll_and_it_goes_when_it_ends()
+    {
+        await using var cluster = await TestCluster.StartAsync(1, o => o with { RollGap = TimeSpan.Zero });
+        var node = cluster[0];
+        await using var a = await RawPlayer.ConnectAsync(node.Address);
+        await using var b = await RawPlayer.ConnectAsync(node.Address);
+        await RawPlayer.PairAsync(a, b);
+        string room = a.RoomId!;
+
+        var entry = await cluster.Directory.FindAsync(room);
+        Assert.Equal(new RoomEntry(room, "n1", node.Address.ToString().TrimEnd('/'), 1, HashOf(a.Token!), HashOf(b.Token!)), entry);
+
+        await a.SayAsync(BattleWords.First + RecordA);
+        await b.SayAsync(BattleWords.First + RecordB);
+        await a.WaitForTextsAsync(BattleWords.First, 1);
+        var match = cluster.RoomOn(node).Referee.Match;
+        var mover = match.Turn == 1 ? a : b;
+        await mover.SayAsync(BattleWords.Roll);
+        await a.WaitForTextsAsync(BattleWords.Move, 1);
+        var saved = RoomSnapshot.FromJson((await cluster.Directory.LoadStateAsync(room))!)!;
+        Assert.Equal(match.Save(), saved.Referee.Match);
+        Assert.Equal(1, saved.Referee.Match.Rolls);
+        // What each player has not acknowledged is kept, so another node could replay it.
+        Assert.Contains(saved.Seat1.Stream, t => t.Text.StartsWith(BattleWords.Move, StringComparison.Ordinal));
+
+        await using var again = await RawPlayer.ConnectAsync(node.Address);
+        var (refusal, _, renewed) = await again.ResumeAsync(room, a.Token, a.LastReceived);
+        Assert.Null(refusal);
+        Assert.Equal(HashOf(renewed!), (await cluster.Directory.FindAsync(room))!.Seat1SecretHash);
+
+        await b.Hub.InvokeAsync(BattleWire.Leave);
+        await again.WaitForAsync("left");
+        Assert.Null(await cluster.Directory.FindAsync(room));
+        Assert.Null(await cluster.Directory.LoadStateAsync(room));
+    }
+
+    [Fact]
+    public async Task Players_searching_on_two_nodes_meet_on_the_newer_ones_and_the_older_hears_of_the_room_once()
+    {
+        await using var cluster = await TestCluster.StartAsync(3);
+        // The older one's first server does not answer: it searches on the next of its list.
+        await using var nowhere = new LoopbackCutter(cluster[2].Address) { Blocked = true };
+        await using var older = new Player("older", [nowhere.Address, cluster[0].Address]);
+        await using var newer = cluster.NewPlayer("newer", 1);
+        await older.JoinAsync();
+        Assert.Equal(["searching"], older.Kinds);
+        await newer.JoinAsync();
+        await older.WaitForAsync("complete");
+        await newer.WaitForAsync("complete");
+
+        Assert.Equal(cluster[1].Address, older.Connection.Server);
+        Assert.Equal(BattleConnectionState.InRoom, older.Connection.State);
+        Assert.Equal([("searching", ""), ("complete", "1")], older.Heard.Select(h => (h.What, h.Value)));
+        Assert.Equal([("complete", "2")], newer.Heard.Select(h => (h.What, h.Value)));
+        Assert.Empty(cluster[0].Rooms.Snapshot());
+        Assert.Empty(cluster[2].Rooms.Snapshot());
+        var room = cluster.RoomOn(cluster[1]);
+        Assert.All(room.Seats, s => Assert.False(s.IsAway));
+        await older.AssertTalksWithAsync(newer);
+        Assert.False(await cluster.Queue.IsQueuedAsync("n1/" + room.Seats[0].ConnectionId));
+    }
+
+    [Fact]
+    public async Task A_seat_kept_for_a_player_that_never_comes_runs_out_and_the_newer_player_is_back_at_the_head_of_the_queue()
+    {
+        await using var cluster = await TestCluster.StartAsync(3);
+        // A client that hears where to go and does not.
+        await using var stayer = await RawPlayer.ConnectAsync(cluster[0].Address);
+        await stayer.Hub.SendAsync(BattleWire.FindMatch);
+        await stayer.WaitForAsync("searching");
+        await using var newer = cluster.NewPlayer("newer", 1);
+        await newer.FindMatchAsync();
+        await stayer.WaitForAsync("moveto");
+        Assert.StartsWith(cluster[1].Address.ToString().TrimEnd('/'), stayer.Heard.Single(h => h.What == "moveto").Value);
+        // One who came after it waits behind it.
+        await using var later = cluster.NewPlayer("later", 2);
+        await later.JoinAsync();
+
+        await cluster.PassAsync(cluster[1].Options.ReservationHold);
+        await newer.WaitForAsync("complete");
+        await later.WaitForAsync("complete");
+        Assert.Equal(["complete"], newer.Kinds.Where(k => k != "searching"));
+        Assert.Equal("1", newer.First("complete")!.Value);
+        await newer.AssertTalksWithAsync(later);
+        Assert.Equal(0, stayer.Count("complete"));
+    }
+
+    [Fact]
+    public async Task A_player_left_waiting_by_a_node_that_died_is_not_waited_for()
+    {
+        await using var cluster = await TestCluster.StartAsync(3);
+        await using var lost = cluster.NewPlayer("lost", 0);
+        await lost.JoinAsync();
+        await cluster[0].Server.KillAsync();
+        await cluster.PassAsync(INodeLiveness.Expiry + TimeSpan.FromSeconds(1));
+
+        await using var newer = cluster.NewPlayer("newer", 1);
+        await newer.JoinAsync();
+        await using var next = cluster.NewPlayer("next", 2);
+        await next.JoinAsync();
+        await newer.WaitForAsync("complete");
+        await next.WaitForAsync("complete");
+        await newer.AssertTalksWithAsync(next);
+        Assert.Equal(["searching", "complete"], newer.Kinds.Where(k => k != "text"));
+    }
+
+    [Fact]
+    public async Task A_player_sent_to_a_room_whose_opponent_went_meanwhile_searches_on_there_and_meets_the_next()
+    {
+        await using var cluster = await TestCluster.StartAsync(3);
+        // The older one's line holds back what its node says, so the newer one can go before the older one moves.
+        await using var line = new LoopbackCutter(cluster[0].Address);
+        await using var older = new Player("older", [line.Address]);
+        await older.JoinAsync();
+        line.StalledDown = true;
+        var newer = cluster.NewPlayer("newer", 1);
+        await newer.FindMatchAsync();
+        await WaitAsync(() => cluster[1].Rooms.Count == 1, "the room kept for the older player");
+        await newer.Connection.LeaveAsync();
+        await newer.DisposeAsync();
+        await WaitAsync(() => cluster[1].Rooms.Snapshot().Single().Seats[1].ConnectionId is not { } id || !cluster.Queue.IsQueuedAsync("n2/" + id).AsTask().Result,
+            "the newer player out of the queue");
+        line.StalledDown = false;
+
+        await WaitAsync(() => cluster[1].Rooms.Count == 0 && older.Connection.Server == cluster[1].Address, "the older player over on the newer one's node");
+        await using var next = cluster.NewPlayer("next", 2);
+        await next.JoinAsync();
+        await older.WaitForAsync("complete");
+        await next.WaitForAsync("complete");
+        await older.AssertTalksWithAsync(next);
+        Assert.Equal(["searching", "complete"], older.Kinds.Where(k => k != "text"));
+    }
+
+    [Theory]
+    [InlineData("serving", "sent")]  // beats and answers: the player is sent there
+    [InlineData("cut off", "sent")]  // its beats stopped, but it answers: it may still hold the room, so it is not taken
+    [InlineData("dying", "wait")]    // gone, its last beat still good
+    [InlineData("young", "wait")]    // gone and its beats run out, but the store has just started: a restart looks the same
+    [InlineData("dead", "claimed")]
+    public async Task A_room_is_taken_over_only_when_its_node_is_dead_and_the_player_is_otherwise_sent_to_it_or_asked_to_wait(string owner, string outcome)
+    {
+        await using var cluster = await TestCluster.StartAsync(2, storeAge: owner == "young" ? TimeSpan.Zero : null);
+        var (first, other) = (cluster[0], cluster[1]);
+        await using var a = await RawPlayer.ConnectAsync(first.Address);
+        await using var b = await RawPlayer.ConnectAsync(first.Address);
+        await RawPlayer.PairAsync(a, b);
+        string room = a.RoomId!;
+        switch (owner)
+        {
+            case "cut off":
+                first.Server.Services.GetRequiredService<NodeHeartbeat>().Halt();
+                await cluster.PassAsync(INodeLiveness.Expiry + TimeSpan.FromSeconds(1));
+                break;
+            case "dying":
+                await first.Server.KillAsync();
+                break;
+            case "young" or "dead":
+                await first.Server.KillAsync();
+                await cluster.PassAsync(INodeLiveness.Expiry + TimeSpan.FromSeconds(1));
+                break;
+        }
+
+        await using var back = await RawPlayer.ConnectAsync(other.Address);
+        var reply = await back.AskSeatAsync(room, a.Token, 0);
+
+        var entry = (await cluster.Directory.FindAsync(room))!;
+        switch (outcome)
+        {
+            case "sent":
+                Assert.Equal((Refusals.RoomMoved, first.Address.ToString().TrimEnd('/'), false), (reply.Refusal, reply.RoomUrl, reply.TryAgain));
+                break;
+            case "wait":
+                Assert.Equal((Refusals.RoomRecovering, null, true), (reply.Refusal, reply.RoomUrl, reply.TryAgain));
+                break;
+            case "claimed":
+                Assert.Null(reply.Refusal);
+                Assert.Equal(("n2", 2L, HashOf(reply.Token!)), (entry.OwnerNode, entry.Epoch, entry.Seat1SecretHash));
+                Assert.True(other.Rooms.Find(room)!.Seats[1].IsAway);
+                return;
+        }
+        Assert.Equal(("n1", 1L), (entry.OwnerNode, entry.Epoch));
+        Assert.Null(other.Rooms.Find(room));
+        if (owner == "young")
+        {
+            // Once the store has been up for twice the expiry, the dead node's room is taken.
+            await cluster.PassAsync(INodeLiveness.Expiry);
+            Assert.Null((await back.AskSeatAsync(room, a.Token, 0)).Refusal);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]  // the node dies
+    [InlineData(false)] // the node is stopped for a deploy
+    public async Task A_match_outlives_its_node_with_no_move_lost_or_doubled_and_the_positions_and_turn_kept(bool dies)
+    {
+        // The referee's gap between rolls as players meet it: the test moves the clock past it before each roll.
+        await using var cluster = await TestCluster.StartAsync(3);
+        var owner = cluster[1];
+        // Both start on the second node, each through a line of its own; after the drop each tries its own list:
+        // one lands on the third node, the other on the first, which sends it on to wherever the room went.
+        await using var lineA = new LoopbackCutter(owner.Address);
+        await using var lineB = new LoopbackCutter(owner.Address);
+        await using var a = new Player("a", [lineA.Address, cluster[2].Address, cluster[0].Address]);
+        await using var b = new Player("b", [lineB.Address, cluster[0].Address, cluster[2].Address]);
+        await a.JoinAsync();
+        await b.JoinAsync();
+        await a.WaitForAsync("complete");
+        await b.WaitForAsync("complete");
+        a.Connection.Send(BattleWords.First + RecordA);
+        b.Connection.Send(BattleWords.First + RecordB);
+        await a.WaitForTextsAsync(2);
+        await b.WaitForTextsAsync(2);
+        string roomId = cluster.RoomOn(owner).Id;
+        int starter = cluster.RoomOn(owner).Referee.Match.Turn;
+        var bySeat = a.First("complete")!.Value == "1" ? new[] { a, b } : new[] { b, a };
+        var lines = bySeat[0] == a ? new[] { lineA, lineB } : new[] { lineB, lineA };
+
+        int rolls = 0;
+        async Task RollAsync(TestServer node, bool wait = true)
+        {
+            var seat = cluster.RoomOn(node).Referee.Match.Turn;
+            cluster.Clock.Advance(node.Options.RollGap);
+            rolls++;
+            bySeat[seat - 1].Connection.Send(BattleWords.Roll);
+            if (!wait) return;
+            foreach (var p in bySeat) await p.WaitForAsync(() => Moves(p).Count == rolls, $"{p.Name} to see move {rolls}");
+        }
+        for (int i = 0; i < 4; i++) await RollAsync(owner);
+        // A roll the node took and told the roller, while the other player's line held it back: it learns of it from
+        // the node that takes the room over. Then one more held back on its way as the node goes: the roller sends it
+        // again to the node that takes the room over, which plays it once and at once.
+        int waiter = 3 - cluster.RoomOn(owner).Referee.Match.Turn;
+        lines[waiter - 1].StalledDown = true;
+        await RollAsync(owner, wait: false);
+        await bySeat[2 - waiter].WaitForAsync(() => Moves(bySeat[2 - waiter]).Count == rolls, "the roller to see its move");
+        Assert.Equal(rolls - 1, Moves(bySeat[waiter - 1]).Count);
+        lines[waiter - 1].StalledUp = true;
+        await RollAsync(owner, wait: false);
+        await Task.Delay(100);
+        if (dies)
+        {
+            await owner.Server.KillAsync();
+            await cluster.PassAsync(INodeLiveness.Expiry + TimeSpan.FromSeconds(1));
+        }
+        else await owner.DisposeAsync();
+        foreach (var line in lines)
+        {
+            line.Blocked = true;
+            line.Cut();
+        }
+
+        await WaitAsync(() => cluster.Holder(roomId, owner) is { } n && cluster.RoomOn(n).Seats.All(s => !s.IsAway), "both seats taken back elsewhere");
+        var holder = cluster.Holder(roomId, owner)!;
+        foreach (var p in bySeat) await p.WaitForAsync(() => Moves(p).Count == rolls, $"{p.Name} to see move {rolls}");
+        for (int i = 0; i < 4 && cluster.RoomOn(holder).Referee.Match.Phase == BattlePhase.Playing; i++) await RollAsync(holder);
+
+        var match = cluster.RoomOn(holder).Referee.Match;
+        Assert.Equal(rolls, match.Rolls);
+        Assert.Equal(Moves(a), Moves(b));
+        // The moves as both saw them, played from the start, end where the referee says.
+        var squares = new int[3];
+        int turn = starter;
+        foreach (int value in Moves(a))
+        {
+            squares[turn] = Board.Move(squares[turn], value);
+            turn = 3 - turn;
+        }
+        Assert.Equal((squares[1], squares[2]), (match.SquareOf(1), match.SquareOf(2)));
+        if (match.Phase == BattlePhase.Playing) Assert.Equal(turn, match.Turn);
+        foreach (var p in bySeat)
+        {
+            Assert.DoesNotContain(p.Heard, h => h.What is "refused" or "disconnected" or "left" or "dropped");
+            Assert.Equal(1, p.Kinds.Count(k => k == "complete"));
+        }
+        Assert.Equal(holder.Address, a.Connection.Server);
+        Assert.Equal(holder.Address, b.Connection.Server);
+        Assert.Equal(holder.Address.ToString().TrimEnd('/'), (await cluster.Directory.FindAsync(roomId))!.OwnerUrl);
+    }
+
+    private static List<int> Moves(Player p) =>
+        p.Texts.Where(t => t.StartsWith(BattleWords.Move, StringComparison.Ordinal)).Select(t => int.Parse(t[BattleWords.Move.Length..])).ToList();
+
+    private static async Task WaitAsync(Func<bool> condition, string what)
+    {
+        for (int i = 0; i < 400 && !condition(); i++) await Task.Delay(50);
+        Assert.True(condition(), $"still waiting for {what}");
+    }
+}
