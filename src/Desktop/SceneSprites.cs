@@ -22,6 +22,8 @@ public static class SceneSprites
         "portrait_shadow", "turn_marker", "hand", "btn_dice", "btn_auto_1", "btn_auto_2", "btn_pause", "icon_9_1", "icon_9_2",
         "plate_point", "plate_name", "panel_first_turn", "panel_pause", "panel_leave", "panel_result", "text_22", "text_23",
         "btn_confirm", "btn_home", "btn_replay", "btn_resume", "notice_replay", "vs_badge",
+        // Each snake's head, over the board.
+        .. Game.BoardTables.All().Where(f => f.Kind.StartsWith('S')).Select(f => Game.SnakeHead.SpriteName(f.Square)),
         // The battle's friend rooms: the search card's ways in, the code's box, the join.
         "btn_make_code", "btn_enter_code", "btn_join", "code_field",
         // The match's moments: particles, the winner's rays, the result's main button, the turn plate, the help button.
