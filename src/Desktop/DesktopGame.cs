@@ -1,5 +1,6 @@
 using Engine;
 using Engine.MonoGame;
+using Game.Platform.Messenger;
 
 namespace Desktop;
 
@@ -47,7 +48,7 @@ public sealed class DesktopGame : IDisposable
             // Before any of the game's services or the window starts: without a display they would run unseen.
             if (DisplayCheck.Problem() is { } noDisplay) throw new NoDisplayException(noDisplay);
             Game.GameSetup.Configure(world);
-            EmbeddedBattleServer.Install(options.Server, options.OtherServers);
+            EmbeddedBattleServer.Install(MessengerPlatform.Of(world), options.Server, options.OtherServers);
             Game.Vars.playerCount = options.Players;
             Game.Vars.p1auto = options.AutoSide1;
             Game.Vars.p2auto = options.AutoSide2;
@@ -123,7 +124,7 @@ public sealed class DesktopGame : IDisposable
         Host.Dispose();
         // The program owns the battle server it may have started: the battle is left and the server's rooms are
         // told it is going before the process ends, rather than left to wait out a seat hold.
-        EmbeddedBattleServer.Shutdown();
+        EmbeddedBattleServer.Shutdown(MessengerPlatform.Of(World));
         World.Dispose();
     }
 }

@@ -10,15 +10,16 @@ namespace Desktop;
 /// </summary>
 public sealed class EmbeddedBattleServer : IEmbeddedServerStarter
 {
-    /// <summary>Tells the game where its battle server is and how to start one.</summary>
-    public static void Install(Uri? server, IReadOnlyList<Uri>? others = null)
+    /// <summary>Tells the world's game where its battle server is and how to start one.</summary>
+    public static void Install(MessengerPlatform messenger, Uri? server, IReadOnlyList<Uri>? others = null)
     {
-        MessengerPlatform.Servers = [server ?? MessengerPlatform.DefaultServer, .. others ?? []];
-        MessengerPlatform.EmbeddedServer = new EmbeddedBattleServer();
+        messenger.Servers = [server ?? MessengerPlatform.DefaultServer, .. others ?? []];
+        messenger.EmbeddedServer = new EmbeddedBattleServer();
     }
 
     /// <summary>Leaves the battle and stops the server started here, if any, within a bounded wait.</summary>
-    public static void Shutdown() => Task.Run(() => MessengerPlatform.ShutdownAsync(MessengerPlatform.ShutdownWait)).GetAwaiter().GetResult();
+    public static void Shutdown(MessengerPlatform messenger) =>
+        Task.Run(() => messenger.ShutdownAsync(MessengerPlatform.ShutdownWait)).GetAwaiter().GetResult();
 
     public async Task<IAsyncDisposable> StartAsync(Uri address, CancellationToken cancellationToken) =>
         await BattleServerHost.StartAsync(address.GetLeftPart(UriPartial.Authority), logging: QuietLogging, cancellationToken: cancellationToken);

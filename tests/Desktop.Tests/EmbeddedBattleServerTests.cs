@@ -14,13 +14,14 @@ public sealed class EmbeddedBattleServerTests
         var address = new Uri($"http://127.0.0.1:{((IPEndPoint)probe.LocalEndpoint).Port}");
         probe.Stop();
 
-        EmbeddedBattleServer.Install(address);
-        Assert.Equal(address, MessengerPlatform.ServerAddress);
+        var messenger = new MessengerPlatform();
+        EmbeddedBattleServer.Install(messenger, address);
+        Assert.Equal(address, messenger.ServerAddress);
         var loaded = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).ToArray();
         Assert.DoesNotContain("BattleServer", loaded);
         Assert.DoesNotContain("Microsoft.AspNetCore.SignalR.Client.Core", loaded);
 
-        var starter = Assert.IsType<EmbeddedBattleServer>(MessengerPlatform.EmbeddedServer);
+        var starter = Assert.IsType<EmbeddedBattleServer>(messenger.EmbeddedServer);
         await using (await starter.StartAsync(address, CancellationToken.None))
             Assert.True(await EmbeddedServerFallback.AnswersAsync(address));
         Assert.False(await EmbeddedServerFallback.AnswersAsync(address));

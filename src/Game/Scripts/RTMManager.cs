@@ -135,11 +135,12 @@ public sealed class RTMManager : Component
     private async Task ConnectAsync(World world, Action<BattleConnection> ask)
     {
         BattleConnection connection;
+        var messenger = MessengerPlatform.Of(world);
         try
         {
             connection = server is { } address
                 ? new BattleConnection(address, connectionOptions)
-                : await MessengerPlatform.ConnectAsync(connectionOptions);
+                : await messenger.ConnectAsync(connectionOptions);
         }
         catch (Exception e)
         {

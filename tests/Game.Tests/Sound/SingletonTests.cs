@@ -91,5 +91,8 @@ public class SingletonTests
         a.World.ClaimThread();
         Assert.Same(inA, Probe.Instance);
         Assert.Equal((31, 22), (Vars.Of(a.World).winCount, Vars.Of(b.World).winCount));
+        // The battle server each talks to is its own too.
+        Game.Platform.Messenger.MessengerPlatform.Of(b.World).ServerAddress = new Uri("http://127.0.0.1:6001");
+        Assert.Equal(Game.Platform.Messenger.MessengerPlatform.DefaultServer, Game.Platform.Messenger.MessengerPlatform.Of(a.World).ServerAddress);
     }
 }
