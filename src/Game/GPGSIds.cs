@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Text.Json;
 using Engine;
 
 namespace Game;
@@ -42,7 +43,7 @@ public static class GPGSIds
         string problem;
         try
         {
-            var values = content.LoadJson<Dictionary<string, string>>(AssetName);
+            var values = content.LoadJson(AssetName, ReadIds);
             if (values is not null) return values;
             problem = $"The game service ids {content.PathOf(AssetName + ".json")} are missing.";
         }
@@ -52,5 +53,24 @@ public static class GPGSIds
         }
         World.Current?.Log.Error(problem);
         return new Dictionary<string, string>();
+    }
+
+    // From the parsed tree, as the serializer read it (names as written, texts or null), without the converters it
+    // first builds by reflection: the first match's win would wait some 45 ms for them.
+    internal static Dictionary<string, string>? ReadIds(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        var root = document.RootElement;
+        if (root.ValueKind == JsonValueKind.Null) return null;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"The ids are {root.ValueKind}, not an object in {{ }}.");
+        var ids = new Dictionary<string, string>();
+        foreach (var entry in root.EnumerateObject())
+            ids[entry.Name] = entry.Value.ValueKind switch
+            {
+                JsonValueKind.String => entry.Value.GetString()!,
+                JsonValueKind.Null => null!,
+                _ => throw new JsonException($"\"{entry.Name}\" is {entry.Value.ValueKind}, not a text in quotes."),
+            };
+        return ids;
     }
 }

@@ -24,6 +24,82 @@ public class UpdateListTests
         }
     }
 
+    /// <summary>Put to sleep one of three ways, and woken again by another component's update.</summary>
+    private sealed class Sleeper : Recorder
+    {
+        public void Sleep(string how)
+        {
+            if (how == "rested") Resting = true;
+            else if (how == "deactivated") Node.SetActive(false);
+            else Enabled = false;
+        }
+
+        public void Wake(string how)
+        {
+            if (how == "rested") Resting = false;
+            else if (how == "deactivated") Node.SetActive(true);
+            else Enabled = true;
+        }
+    }
+
+    private sealed class Waker : Recorder
+    {
+        public Action? Once;
+
+        protected override void Update()
+        {
+            base.Update();
+            var once = Once;
+            Once = null;
+            once?.Invoke();
+        }
+    }
+
+    public static TheoryData<string, bool> WaysToWake => new()
+    {
+        { "rested", true }, { "rested", false },
+        { "deactivated", true }, { "deactivated", false },
+        { "disabled", true }, { "disabled", false },
+    };
+
+    /// <summary>
+    /// Frames that change nothing visit only the components that were awake; one woken in the middle of a frame is
+    /// still updated as the whole list's walk would: in that frame when it comes after the one that woke it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WaysToWake))]
+    public void A_component_woken_by_an_update_is_updated_that_frame_when_it_comes_later_and_from_the_next_when_earlier(string how, bool wakerFirst)
+    {
+        using var host = TestWorlds.NewHost();
+        var journal = new List<string>();
+        Waker waker = null!;
+        Sleeper sleeper = null!;
+        for (int i = 0; i < 2; i++)
+        {
+            if ((i == 0) == wakerFirst) waker = host.World.CreateNode("w").AddComponent(new Waker { Journal = journal, Tag = "w" });
+            else sleeper = host.World.CreateNode("s").AddComponent(new Sleeper { Journal = journal, Tag = "s" });
+        }
+        host.Step();
+        sleeper.Sleep(how);
+        // A newcomer makes the next frame walk the whole list, and the frames after it visit only the awake.
+        host.World.CreateNode("newcomer").AddComponent<Recorder>();
+        host.RunFrames(3);
+        journal.Clear();
+
+        waker.Once = () => sleeper.Wake(how);
+        host.Step();
+        Assert.Equal(wakerFirst ? new[] { "w:update", "s:update" } : new[] { "w:update" }, journal);
+        journal.Clear();
+        host.Step();
+        Assert.Equal(wakerFirst ? new[] { "w:update", "s:update" } : new[] { "s:update", "w:update" }, journal);
+
+        waker.Once = () => sleeper.Sleep(how);
+        host.Step();
+        journal.Clear();
+        host.RunFrames(2);
+        Assert.Equal(new[] { "w:update", "w:update" }, journal);
+    }
+
     [Fact]
     public void Components_without_an_update_are_started_but_never_put_on_the_update_list()
     {

@@ -34,7 +34,7 @@ public static class Program
         {
             if (args.Contains("--first-frames"))
             {
-                Console.Write(FirstFramePairs.Run((int)Number(args, "--first-frames", 7), display, args.Contains("--without-record")));
+                Console.Write(FirstFramePairs.Run((int)Number(args, "--first-frames", 7), display, args.Contains("--without-record"), published));
                 return 0;
             }
             if (match) Console.WriteLine(HeadlessMatches.Run((int)Number(args, "--matches", 100)));
@@ -114,7 +114,8 @@ public static class Program
         }
     }
 
-    private static MeasuredRun RunPublished(string folder, string display, double total, double window)
+    /// <summary>The published game in <paramref name="folder"/> with a data folder of its own, removed after it.</summary>
+    internal static MeasuredRun RunPublished(string folder, string display, double total, double window)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"snl-measure-published-{Environment.ProcessId}");
         try

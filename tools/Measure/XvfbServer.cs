@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace Measure;
 
-/// <summary>A virtual X display of our own, for machines without a screen; stopped with the measurement.</summary>
+/// <summary>
+/// A virtual X display of our own, for machines without a screen; stopped with the measurement. The server picks a
+/// free display itself and says which once it takes connections; it is asked to stop, so it takes its lock file and
+/// socket with it. (Killed outright, it left them behind, and every measurement used up one display number for good.)
+/// </summary>
 internal sealed class XvfbServer : IDisposable
 {
     private readonly Process _process;
@@ -17,30 +21,26 @@ internal sealed class XvfbServer : IDisposable
 
     public static XvfbServer Start()
     {
-        for (int n = 90; n < 200; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-s", "0", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var ready = Stopwatch.StartNew();
-            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbServer(process, $":{n}");
-                Thread.Sleep(50);
-            }
-            if (!process.HasExited) process.Kill();
-            process.Dispose();
-        }
-        throw new InvalidOperationException("No free display for Xvfb between :90 and :199.");
+        // -displayfd 1: the display's number on standard output, once it is ready.
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-s", "0", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+        process.BeginErrorReadLine();
+        var number = process.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out int n)) return new XvfbServer(process, $":{n}");
+        if (!process.HasExited) process.Kill();
+        process.Dispose();
+        throw new InvalidOperationException("Xvfb gave no display within 10 s.");
     }
 
     public void Dispose()
     {
-        if (!_process.HasExited) _process.Kill();
-        _process.WaitForExit(5000);
+        if (!_process.HasExited)
+        {
+            using var stop = Process.Start(new ProcessStartInfo("kill", new[] { "-TERM", _process.Id.ToString() }) { UseShellExecute = false });
+            stop?.WaitForExit();
+        }
+        if (!_process.WaitForExit(5000)) _process.Kill();
         _process.Dispose();
     }
 }

@@ -177,14 +177,21 @@ public sealed class ContentStore
     }
 
     /// <summary>A configuration asset NAME.json, or null when it does not exist.</summary>
-    public T? LoadJson<T>(string name) where T : class
+    public T? LoadJson<T>(string name) where T : class => LoadJson(name, json => JsonSerializer.Deserialize<T>(json, AssetOptions));
+
+    /// <summary>
+    /// A configuration asset NAME.json read by <paramref name="read"/> (which throws a <see cref="JsonException"/> for
+    /// what it cannot take), or null when it does not exist. For an asset read on the way to a screen: the serializer
+    /// builds its converters by reflection on first use, which costs tens of milliseconds.
+    /// </summary>
+    public T? LoadJson<T>(string name, Func<string, T?> read) where T : class
     {
         if (Root is null) return null;
         var path = PathOf(name + ".json");
         if (!File.Exists(path)) return null;
         try
         {
-            return JsonSerializer.Deserialize<T>(ReadText(path), AssetOptions);
+            return read(ReadText(path));
         }
         catch (JsonException e)
         {

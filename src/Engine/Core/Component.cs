@@ -46,7 +46,18 @@ public abstract class Component : EngineObject
     /// Set by a component whose update has nothing to do until something it is asked starts it again (a clip
     /// that ended, a fade that is done): the frame passes it by, keeping its place in the update order.
     /// </summary>
-    protected internal bool Resting { get; protected set; }
+    protected internal bool Resting
+    {
+        get => _resting;
+        protected set
+        {
+            if (_resting == value) return;
+            _resting = value;
+            if (InUpdateList) _node?.World.Lifecycle.OnRestingChanged(value);
+        }
+    }
+
+    private bool _resting;
 
     /// <summary>Live: not destroyed, enabled, and on a live node.</summary>
     public bool IsLive => !IsDestroyed && _enabled && _node is not null && _node.IsLive;

@@ -27,11 +27,41 @@ public sealed class Node : EngineObject
     public IReadOnlyList<Node> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            PlaceVersion++;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            PlaceVersion++;
+        }
+    }
 
     /// <summary>Euler angles in degrees; only z turns what is drawn.</summary>
-    public Vector3 LocalRotation { get; set; }
+    public Vector3 LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            PlaceVersion++;
+        }
+    }
+
+    private Vector3 _localPosition, _localScale = Vector3.One, _localRotation;
+
+    /// <summary>Moves on whenever the node's position, scale, rotation or parent is set (see <see cref="WorldTransformCache"/>).</summary>
+    internal int PlaceVersion;
 
     /// <summary>Opacity multiplier for this node and everything under it (0..1). A node at 0 takes no taps.</summary>
     public float Opacity { get; set; } = 1f;
@@ -181,6 +211,7 @@ public sealed class Node : EngineObject
     internal void AttachInitial(Node? parent)
     {
         Parent = parent;
+        PlaceVersion++;
         World.Tree.LivenessChanged();
         if (parent is null) World.Tree.AddRoot(this);
         else
@@ -199,6 +230,7 @@ public sealed class Node : EngineObject
             Parent._drawOrderDirty = true;
         }
         Parent = null;
+        PlaceVersion++;
         World.Tree.LivenessChanged();
     }
 

@@ -21,6 +21,14 @@ internal sealed class ComponentLifecycle
     private bool _startMayBeDue;
     private readonly List<Component> _batchCreated = new();
     private int _batchDepth;
+    // The places on the update list of the components that were awake (not resting, started, live) when it was
+    // last walked whole. Most frames change nothing that could wake one of the others, so only these are visited;
+    // whatever could (a component woken, started, enabled or added, the tree's liveness changed) bumps _wakes, and
+    // the list is walked whole again: from the next frame on, and in this frame's pass after the update that did it.
+    private readonly List<int> _awake = new();
+    private int _wakes;
+    private int _awakeAtWakes = -1;
+    private long _awakeAtLiveVersion;
 
     public ComponentLifecycle(World world) => _world = world;
 
@@ -72,17 +80,27 @@ internal sealed class ComponentLifecycle
 
     public void OnBecameLive(Node node)
     {
-        _startMayBeDue = true;
-        if (_batchDepth > 0) return; // the batch end runs them
+        if (_batchDepth > 0)
+        {
+            _startMayBeDue = true;
+            return; // the batch end runs them
+        }
         CreateSubtree(node);
     }
 
+    // Only a subtree with a component still to start makes the waiting list be walked: a burst's pieces shown
+    // again, started long ago, do not.
     private void CreateSubtree(Node node)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (!comps[i].WasCreated && !comps[i].IsDestroyed) RunCreated(comps[i]);
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (!c.WasCreated) RunCreated(c);
+            else if (!c.WasStarted) _startMayBeDue = true;
+        }
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) CreateSubtree(children[i]);
     }
@@ -105,13 +123,53 @@ internal sealed class ComponentLifecycle
     {
         ApplyChanges();
         if (_startMayBeDue) RunStartedHooks();
-        for (int i = 0; i < _updaters.Count; i++)
+        if (AwakeListHolds) RunAwake();
+        else RunWhole();
+    }
+
+    private bool AwakeListHolds => _awakeAtWakes == _wakes && _awakeAtLiveVersion == _world.Tree.LiveVersion;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
+    private void RunAwake()
+    {
+        for (int k = 0; k < _awake.Count; k++)
         {
-            var c = _updaters[i];
-            if (c.Resting || !c.WasStarted || !c.IsLive) continue;
-            try { c.RunUpdate(); }
-            catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} update"); }
+            int at = _awake[k];
+            if (!Update(_updaters[at]) || AwakeListHolds) continue;
+            // This update may have woken one further on, which the whole list's walk would reach this frame.
+            for (int i = at + 1; i < _updaters.Count; i++) Update(_updaters[i]);
+            return;
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
+    private void RunWhole()
+    {
+        int wakes = _wakes;
+        long liveVersion = _world.Tree.LiveVersion;
+        _awakeAtWakes = -1; // until the walk is done: an update that throws leaves it unfinished
+        _awake.Clear();
+        for (int i = 0; i < _updaters.Count; i++)
+            if (Update(_updaters[i])) _awake.Add(i);
+        if (wakes != _wakes || liveVersion != _world.Tree.LiveVersion) return;
+        _awakeAtWakes = wakes;
+        _awakeAtLiveVersion = liveVersion;
+    }
+
+    /// <summary>Runs the update of a component that is awake; false for one that is not.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Update(Component c)
+    {
+        if (c.Resting || !c.WasStarted || !c.IsLive) return false;
+        try { c.RunUpdate(); }
+        catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} update"); }
+        return true;
+    }
+
+    /// <summary>A component on the update list went to rest or woke; only waking can change who is updated.</summary>
+    public void OnRestingChanged(bool resting)
+    {
+        if (!resting) _wakes++;
     }
 
     private void RunStartedHooks()
@@ -130,6 +188,7 @@ internal sealed class ComponentLifecycle
             }
             c.WasStarted = true;
             c.InStartList = false;
+            _wakes++;
             try { c.RunStarted(); }
             catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name} started"); }
         }
@@ -137,7 +196,11 @@ internal sealed class ComponentLifecycle
     }
 
     /// <summary>A component enabled again may be one still waiting for its started hook.</summary>
-    public void OnEnabled() => _startMayBeDue = true;
+    public void OnEnabled()
+    {
+        _startMayBeDue = true;
+        _wakes++;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every frame from the first: no time to warm up
     private void ApplyChanges()
@@ -157,7 +220,9 @@ internal sealed class ComponentLifecycle
                 c.InUpdateList = false;
                 return true;
             });
+            _wakes++; // the places on the update list have moved
         }
+        if (_added.Count > 0) _wakes++;
         for (int i = 0; i < _added.Count; i++)
         {
             var c = _added[i];

@@ -19,6 +19,9 @@ public sealed class DieToss : Component
     private Vector3 _rest, _restScale;
     private float _flight, _age = -1, _settle = -1;
 
+    // At rest between throws: the frame passes the die by until the next one.
+    public DieToss() => Resting = true;
+
     /// <summary>True while the die is in the air or settling.</summary>
     public bool IsMoving => _age >= 0 || _settle >= 0;
 
@@ -31,6 +34,7 @@ public sealed class DieToss : Component
         _flight = MathF.Max(0.01f, flightSeconds);
         _age = 0;
         _settle = -1;
+        Resting = false;
     }
 
     /// <summary>How loud the landing's thump is, under the rattle of the throw.</summary>
@@ -75,6 +79,7 @@ public sealed class DieToss : Component
             Node.LocalScale = _restScale;
             Node.LocalPosition = _rest;
             _settle = -1;
+            Resting = true;
         }
     }
 }

@@ -25,6 +25,9 @@ public sealed class ParticleBurst : Component
     private int _flying;
     private uint _seed = 0x9E3779B9u;
 
+    // Most of the time nothing flies: the frame passes the burst by until the next one.
+    public ParticleBurst() => Resting = true;
+
     /// <summary>Makes <paramref name="count"/> pieces of <paramref name="spriteName"/> under this node, hidden until thrown.</summary>
     public static ParticleBurst Build(Node node, string spriteName, int count, BurstStyle style)
     {
@@ -67,6 +70,7 @@ public sealed class ParticleBurst : Component
             p.Node.SetActive(true);
         }
         _flying = _pieces.Count;
+        Resting = _flying == 0;
     }
 
     /// <summary>Puts every piece away at once.</summary>
@@ -78,6 +82,7 @@ public sealed class ParticleBurst : Component
             p.Node.SetActive(false);
         }
         _flying = 0;
+        Resting = true;
     }
 
     protected override void Update()
@@ -92,7 +97,7 @@ public sealed class ParticleBurst : Component
             {
                 p.Life = -1;
                 p.Node.SetActive(false);
-                _flying--;
+                if (--_flying == 0) Resting = true;
                 continue;
             }
             p.Velocity.Y -= Style.Gravity * dt;

@@ -24,6 +24,7 @@ public sealed class TokenLabel : Component
     private Sprite? _bubble;
     private float _down; // 0 over the token, 1 under it
     private bool _wantsDown;
+    private readonly WorldTransformCache _token = new();
 
     protected override void Created()
     {
@@ -36,7 +37,7 @@ public sealed class TokenLabel : Component
     protected override void Update()
     {
         if (Node.Parent is not { } motion) return;
-        var t = WorldTransform2D.Of(motion);
+        var t = _token.Of(motion);
         float halfHeight = (_bubble?.Height ?? 0f) / 2f;
         float topAbove = t.Position.Y + (AboveY + halfHeight) * MathF.Abs(t.Scale.Y);
         // A little slack on the way back, so a token standing at the edge does not make it flap.

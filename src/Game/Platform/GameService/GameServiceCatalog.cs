@@ -23,7 +23,7 @@ public sealed class GameServiceCatalog
     {
         try
         {
-            var catalog = world.Content.LoadJson<GameServiceCatalog>(AssetName);
+            var catalog = world.Content.LoadJson(AssetName, GameServiceCatalogReader.Read);
             if (catalog is not null) return catalog;
             world.Log.Error($"Game service: the catalog {world.Content.PathOf(AssetName + ".json")} is missing; no achievements or leaderboards.");
         }

@@ -8,13 +8,15 @@ namespace Game.Platform.GameService;
 /// The one background thread that does the service's database work, in the order it was asked for, so a frame
 /// never waits on the disk or on another window's write. Its work counts as the world's background work until
 /// done. A fault in the work (not a storage failure, which the work answers itself) is handed to the main thread
-/// and reported there. Disposing it lets the work already asked for finish first.
+/// and reported there. Disposing it lets the work already asked for finish first; with none left, the thread is not
+/// waited for (it ends by itself as soon as it runs again), which spared each headless match a wake-up's wait.
 /// </summary>
 internal sealed class StorageWorker : IDisposable
 {
     private readonly BlockingCollection<Action> _queue = new();
     private readonly World _world;
     private readonly Thread _thread;
+    private int _unfinished; // asked for and not yet done
 
     public StorageWorker(World world)
     {
@@ -27,6 +29,7 @@ internal sealed class StorageWorker : IDisposable
     public bool Run(Action work)
     {
         _world.Background.Begin();
+        Interlocked.Increment(ref _unfinished);
         try
         {
             _queue.Add(work);
@@ -34,6 +37,7 @@ internal sealed class StorageWorker : IDisposable
         }
         catch (InvalidOperationException)
         {
+            Interlocked.Decrement(ref _unfinished);
             _world.Background.End();
             return false;
         }
@@ -68,6 +72,7 @@ internal sealed class StorageWorker : IDisposable
             }
             finally
             {
+                Interlocked.Decrement(ref _unfinished);
                 _world.Background.End();
             }
         }
@@ -76,6 +81,8 @@ internal sealed class StorageWorker : IDisposable
     public void Dispose()
     {
         _queue.CompleteAdding();
+        // The queue stays for the collector then: the thread may still be reading it on its way out.
+        if (Volatile.Read(ref _unfinished) == 0) return;
         _thread.Join();
         _queue.Dispose();
     }
