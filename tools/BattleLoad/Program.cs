@@ -90,7 +90,9 @@ public static class Program
         var serverOptions = new BattleServerOptions { BattleConnectionsPerAddress = int.MaxValue };
         if (fullSpeed) serverOptions = serverOptions with { MessagesPerSecond = 1e9, MessageBurst = 1_000_000_000, RollGap = TimeSpan.Zero };
         await using var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", serverOptions, l => l.SetMinimumLevel(LogLevel.Warning));
-        var clients = Enumerable.Range(0, players).Select(i => (ILoadPlayer)new RefereedPlayer(i, server.Address, eager: fullSpeed)).ToArray();
+        var clients = Enumerable.Range(0, players)
+            .Select(i => options.Relay ? (ILoadPlayer)new RelayPlayer(i, server.Address) : new RefereedPlayer(i, server.Address, eager: fullSpeed))
+            .ToArray();
         try
         {
             return await LoadPhase.RunAsync(flood > 0 ? "battle under flood" : "battle", clients, fullSpeed, options, () => server.RoomCount,
