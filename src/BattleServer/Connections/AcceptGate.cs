@@ -37,7 +37,9 @@ public sealed class AcceptGate : IConnectionListenerFactory, IDisposable
     }
 
     /// <summary>Files kept free for the runtime and the server's own needs: an eighth of the limit, at least 32.</summary>
-    public long Spare => Math.Max(32, _limit / 8);
+    public long Spare => SpareFor(_limit);
+
+    public static long SpareFor(long limit) => Math.Max(32, limit / 8);
 
     public async ValueTask<IConnectionListener> BindAsync(EndPoint endpoint, CancellationToken cancellationToken = default) =>
         new GatedListener(await _inner.BindAsync(endpoint, cancellationToken), this);
