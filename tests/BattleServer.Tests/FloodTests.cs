@@ -74,6 +74,25 @@ public sealed class FloodTests
         return true;
     }
 
+    /// <summary>The most files the process held open at any look, every few milliseconds until stopped.</summary>
+    private static async Task<int> CountMostOpenAsync(int processId, CancellationToken stop)
+    {
+        int most = 0;
+        while (!stop.IsCancellationRequested)
+        {
+            try
+            {
+                most = Math.Max(most, Directory.GetFileSystemEntries($"/proc/{processId}/fd").Length);
+            }
+            catch (IOException)
+            {
+                break; // the process is gone
+            }
+            await Task.Delay(2, CancellationToken.None);
+        }
+        return most;
+    }
+
     [Fact]
     public async Task Silent_sockets_past_the_open_file_limit_leave_health_answering_and_rooms_playing()
     {
@@ -95,20 +114,33 @@ public sealed class FloodTests
             await b.JoinAsync();
             await a.WaitForAsync("complete");
 
-            // More sockets than the process may hold files, opened and left silent.
-            for (int i = 0; i < OpenFiles * 2; i++)
+            // Its open files, counted all through the flood: with none left the runtime cannot start a thread, and
+            // the process aborts (seen on a busy machine), so they never all go, whatever the flood.
+            using var counting = new CancellationTokenSource();
+            var mostOpen = CountMostOpenAsync(server.Id, counting.Token);
+
+            // More sockets than the process may hold files, opened at once and left silent; a new burst four times a second.
+            async Task FloodAsync()
             {
-                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                foreach (var old in silent) old.Dispose();
+                silent.Clear();
+                var connecting = new List<Task>();
+                for (int i = 0; i < OpenFiles * 4; i++)
+                {
+                    var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                    silent.Add(socket);
+                    connecting.Add(socket.ConnectAsync(IPAddress.Loopback, address.Port).WaitAsync(TimeSpan.FromSeconds(2)));
+                }
                 try
                 {
-                    await socket.ConnectAsync(IPAddress.Loopback, address.Port).WaitAsync(TimeSpan.FromSeconds(2));
+                    await Task.WhenAll(connecting);
                 }
                 catch (Exception)
                 {
                     // The backlog is full: the flood is as large as it gets.
                 }
-                silent.Add(socket);
             }
+            await FloodAsync();
 
             for (int i = 0; i < 5; i++)
             {
@@ -117,8 +149,14 @@ public sealed class FloodTests
                 b.Connection.Send($"reply {i}");
                 await b.WaitForTextsAsync(i + 1);
                 await a.WaitForTextsAsync(i + 1);
-                await Task.Delay(1000);
+                for (int burst = 0; burst < 4; burst++)
+                {
+                    await Task.Delay(250);
+                    await FloodAsync();
+                }
             }
+            await counting.CancelAsync();
+            Assert.InRange(await mostOpen, 1, OpenFiles - 16);
             Assert.False(server.HasExited);
             Assert.DoesNotContain("disconnected", a.Kinds);
             Assert.DoesNotContain("away", b.Kinds);

@@ -27,6 +27,9 @@ public sealed record LoadOptions
 
     public bool Echo { get; init; } = true;
 
+    /// <summary>Battle players send plain texts the referee passes on, rather than play: the send path alone, as the echo does.</summary>
+    public bool Relay { get; init; }
+
     /// <summary>Silent sockets held open against the battle server in an extra player-pace phase; 0 for none.</summary>
     public int Flood { get; init; }
 
@@ -54,6 +57,8 @@ public sealed record LoadOptions
           --window W           texts on the way per sender at full speed (default 8)
           --pace player|full|both   which phases to run (default both)
           --only battle|echo   run one side only (to profile it)
+          --battle play|relay  battle players play (a record, ROLL on their turn; the default) or send plain texts
+                               the referee passes on to the opponent, each timed from sender to receiver, as the echo's
           --flood N            add a phase at a player's pace with N silent sockets held against the battle server,
                                reporting the rooms' latency under it and whether /health answered
           --soak MINUTES       instead of the load: battles over lines cut at random for 0.05 to 55 s, at the
@@ -103,6 +108,10 @@ public sealed record LoadOptions
                     break;
                 case "--only" when value is "battle" or "echo":
                     options = options with { Battle = value == "battle", Echo = value == "echo" };
+                    i++;
+                    break;
+                case "--battle" when value is "play" or "relay":
+                    options = options with { Relay = value == "relay" };
                     i++;
                     break;
                 case "--flood" when TryInt(value, 1, MaxPlayers, out int flood):

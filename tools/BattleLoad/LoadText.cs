@@ -3,11 +3,14 @@ using System.Globalization;
 
 namespace BattleLoad;
 
-/// <summary>The text a simulated player sends: a move, who sent it, and when, so the receiver can time it.</summary>
+/// <summary>
+/// The text a simulated player sends: who sent it, and when, so the receiver can time it. Not one of the referee's
+/// words, so the battle server passes it on as it stands.
+/// </summary>
 public static class LoadText
 {
     public static string Make(int sender, long timestamp) =>
-        string.Create(CultureInfo.InvariantCulture, $"MOVE={sender % 6 + 1}|{sender}|{timestamp}");
+        string.Create(CultureInfo.InvariantCulture, $"LOAD={sender % 6 + 1}|{sender}|{timestamp}");
 
     public static (int Sender, long Timestamp) Read(string text)
     {

@@ -21,10 +21,15 @@ public static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
-        if (OpenFileLimit.Current() is { } limit && options.Players.Max() is var most && OpenFileLimit.Needed(most) + 2L * options.Flood > limit)
+        // The server takes no socket into the files it keeps spare, and here it shares the process with its players;
+        // the flood's sockets past what it takes wait in the backlog, but their own ends are files of this process too.
+        if (OpenFileLimit.Current() is { } limit && options.Players.Max() is var most &&
+            (OpenFileLimit.Needed(most) > limit - BattleServer.Connections.AcceptGate.SpareFor(limit) || OpenFileLimit.Needed(most) + 2L * options.Flood > limit))
         {
-            Console.Error.WriteLine($"{most} players need about {OpenFileLimit.Needed(most)} open files; the limit here is {limit}. " +
-                $"Run `ulimit -n {OpenFileLimit.Needed(most)}` first, or ask for at most {(limit - 256) / OpenFileLimit.DescriptorsPerPlayer} players.");
+            long needed = Math.Max(OpenFileLimit.Needed(most) * 8 / 7 + 1, OpenFileLimit.Needed(most) + 2L * options.Flood);
+            long players = Math.Min(limit - BattleServer.Connections.AcceptGate.SpareFor(limit), limit - 2L * options.Flood) - 256;
+            Console.Error.WriteLine($"{most} players need about {OpenFileLimit.Needed(most)} open files (and the server keeps an eighth of the limit spare); the limit here is {limit}. " +
+                $"Run `ulimit -n {needed}` first, or ask for at most {players / OpenFileLimit.DescriptorsPerPlayer} players.");
             return 2;
         }
         ThreadPool.GetMinThreads(out _, out int io);
@@ -92,7 +97,9 @@ public static class Program
         var serverOptions = new BattleServerOptions { BattleConnectionsPerAddress = int.MaxValue };
         if (fullSpeed) serverOptions = serverOptions with { MessagesPerSecond = 1e9, MessageBurst = 1_000_000_000, RollGap = TimeSpan.Zero };
         await using var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", serverOptions, l => l.SetMinimumLevel(LogLevel.Warning));
-        var clients = Enumerable.Range(0, players).Select(i => (ILoadPlayer)new RefereedPlayer(i, [server.Address], eager: fullSpeed)).ToArray();
+        var clients = Enumerable.Range(0, players)
+            .Select(i => options.Relay ? (ILoadPlayer)new RelayPlayer(i, server.Address) : new RefereedPlayer(i, [server.Address], eager: fullSpeed))
+            .ToArray();
         try
         {
             return await LoadPhase.RunAsync(flood > 0 ? "battle under flood" : "battle", clients, fullSpeed, options, () => server.RoomCount,

@@ -7,16 +7,19 @@ namespace BattleServer.Connections;
 public static class OpenFileLimit
 {
     /// <summary>Files the process holds open now (its own libraries, logs, pipes), or 0 where that cannot be read.</summary>
-    public static int OpenNow()
+    public static int OpenNow() => CountOpen() ?? 0;
+
+    /// <summary>Files the process holds open now, or null where they cannot be counted (not Linux, or no file left to list them with).</summary>
+    public static int? CountOpen()
     {
         const string path = "/proc/self/fd";
         try
         {
-            return Directory.Exists(path) ? Directory.GetFileSystemEntries(path).Length : 0;
+            return Directory.Exists(path) ? Directory.GetFileSystemEntries(path).Length : null;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return 0;
+            return null;
         }
     }
 

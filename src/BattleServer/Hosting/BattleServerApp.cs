@@ -6,13 +6,16 @@ using BattleServer.Matchmaking;
 using BattleServer.Protocol;
 using BattleServer.Rooms;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 
 namespace BattleServer.Hosting;
 
@@ -59,6 +62,14 @@ public static class BattleServerApp
         });
 
         var services = builder.Services;
+        // Only against the process's own limit: a limit given in the options is not the one its files count against.
+        if (options.OpenFiles is null && OpenFileLimit.Current() is { } limit && OpenFileLimit.CountOpen() is not null)
+        {
+            // Registered after the framework's sockets, so the server binds through it.
+            services.AddSingleton<IConnectionListenerFactory>(provider => new AcceptGate(
+                new SocketTransportFactory(provider.GetRequiredService<IOptions<SocketTransportOptions>>(), provider.GetRequiredService<ILoggerFactory>()),
+                limit, OpenFileLimit.CountOpen));
+        }
         services.AddSingleton(caps);
         services.AddSingleton(_ => guard); // made by a factory, so the container disposes it
         services.AddSingleton(options);

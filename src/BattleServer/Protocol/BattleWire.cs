@@ -18,14 +18,21 @@ internal static class BattleWire
     /// </summary>
     public const int BatchChars = 16 * 1024;
 
+    /// <summary>
+    /// Messages a sender may have written behind one the server put off before it hears so: they skip numbers, and
+    /// the server passes over this many without counting them as refused.
+    /// </summary>
+    public const int MessagesBehindPutOff = 16;
+
     // Client to server.
     public const string FindMatch = "FindMatch";
     /// <summary>
     /// (room id, first sequence number, texts, acknowledged): the texts are numbered on from the first; the last
     /// number is the highest of the opponent's texts this player has, so a text carries its sender's acknowledgement.
-    /// Answers the highest number taken: texts after it were not (too fast, or the opponent too far behind) and are
-    /// sent again later under the same numbers. A text refused for good (too large) counts as taken and is told by
-    /// <see cref="Refused"/>.
+    /// The game sends it without waiting for an answer: a text not taken (too fast, or the opponent too far behind)
+    /// is told by <see cref="Refused"/> under its number negated, and it and every text after it are sent again
+    /// later under the same numbers. Invoked, it also answers the highest number taken. A text refused for good
+    /// (too large) counts as taken and is told by <see cref="Refused"/>.
     /// </summary>
     public const string Send = "Send";
     public const string Ack = "Ack";
@@ -56,8 +63,8 @@ internal static class BattleWire
     public const string OpponentLeft = "OpponentLeft";
     public const string OpponentDropped = "OpponentDropped";
     /// <summary>
-    /// (number, reason): a positive number is a text refused for good; a negative one is the first text put off, which
-    /// the answer to its <see cref="Send"/> leaves to be sent again; 0 is a request.
+    /// (number, reason): a positive number is a text refused for good; a negative one is the first text put off, to
+    /// be sent again with every text after it; 0 is a request.
     /// </summary>
     public const string Refused = "Refused";
     public const string RoomClosed = "RoomClosed";

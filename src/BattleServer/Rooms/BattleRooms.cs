@@ -210,7 +210,7 @@ public sealed class BattleRooms
         Refusal? refusal = null;
         // Texts are taken in order only: one that skips a number would have the skipped one passed over later.
         bool gap = firstSeq > seat.LastSeenSeq + 1;
-        if (gap) refusal = new Refusal(-firstSeq, Refusals.Missing(seat.LastSeenSeq + 1));
+        if (gap && !PassedBehindPutOff(seat, firstSeq)) refusal = new Refusal(-firstSeq, Refusals.Missing(seat.LastSeenSeq + 1));
         var authored = room.Authored;
         authored.Clear();
         // What this batch has for the opponent so far counts towards its backlog.
@@ -222,12 +222,12 @@ public sealed class BattleRooms
             fresh++;
             if (!limits.TryTake())
             {
-                refusal = new Refusal(-seq, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
+                refusal = PutOff(seat, seq, Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
                 break;
             }
             if (opponent.Stream.Count + waiting >= _options.RoomLogLimit)
             {
-                refusal = new Refusal(-seq, Refusals.OpponentBehind(opponent.Stream.Count + waiting));
+                refusal = PutOff(seat, seq, Refusals.OpponentBehind(opponent.Stream.Count + waiting));
                 break;
             }
             seat.LastSeenSeq = seq;
@@ -241,13 +241,34 @@ public sealed class BattleRooms
             for (; counted < authored.Count; counted++) if (authored[counted].Seat == opponent.Number) waiting++;
         }
         // A message that brought nothing new still costs one. Its refusal names the number after it: every text in it
-        // was taken before, and nothing is to be sent again.
-        if (fresh == 0 && refusal is null && !limits.TryTake())
+        // was taken before, and nothing is to be sent again. One passed over behind a put-off costs nothing: the
+        // rate is what put it off.
+        if (fresh == 0 && !gap && refusal is null && !limits.TryTake())
             refusal = new Refusal(-(firstSeq + texts.Length), Refusals.TooFast(_options.MessagesPerSecond, _options.MessageBurst));
         if (taken > 0) room.LastActivity = Time.GetTimestamp();
+        if (seat.LastSeenSeq >= seat.PutOffSeq) seat.PutOffSeq = 0;
         if (!WriteOut(room, seat.LastSeenSeq, seat, delivered) && delivered > 0) Tell(opponent, id => Client(id).Delivered(delivered));
         AfterReferee(room);
         return new SendOutcome(seat.LastSeenSeq, refusal);
+    }
+
+    /// <summary>The text under <paramref name="seq"/> is not taken now and is to come again. Called behind the gate.</summary>
+    private static Refusal PutOff(Seat seat, long seq, string reason)
+    {
+        seat.PutOffSeq = seq;
+        seat.PassedBehindPutOff = 0;
+        return new Refusal(-seq, reason);
+    }
+
+    /// <summary>
+    /// Whether a message that skips numbers is one the sender wrote behind a message put off, before it could
+    /// know: such a message is passed over, neither refused nor counted, up to a few of them. Called behind the gate.
+    /// </summary>
+    private static bool PassedBehindPutOff(Seat seat, long firstSeq)
+    {
+        if (seat.PutOffSeq == 0 || firstSeq <= seat.PutOffSeq || seat.PassedBehindPutOff >= BattleWire.MessagesBehindPutOff) return false;
+        seat.PassedBehindPutOff++;
+        return true;
     }
 
     /// <summary>

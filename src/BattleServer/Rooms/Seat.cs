@@ -50,6 +50,12 @@ public sealed class Seat
     /// <summary>The highest sequence number taken from this seat, relayed or refused for good; lower ones are duplicates.</summary>
     public long LastSeenSeq { get; set; }
 
+    /// <summary>The first of this seat's numbers put off (too fast, or the opponent behind), until it is taken; 0 for none.</summary>
+    public long PutOffSeq { get; set; }
+
+    /// <summary>Messages that skipped numbers passed over since <see cref="PutOffSeq"/> was put off: ones the sender had written already.</summary>
+    public int PassedBehindPutOff { get; set; }
+
     /// <summary>The highest of this seat's own numbers it has been told are delivered.</summary>
     public long DeliveredSeq { get; set; }
 

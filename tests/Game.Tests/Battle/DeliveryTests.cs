@@ -5,16 +5,23 @@ namespace Game.Tests.Battle;
 /// <summary>The client's numbering, batching and resending (outbox) and its duplicate dropping and acknowledging (inbox), without a network.</summary>
 public sealed class DeliveryTests
 {
-    /// <summary>Five texts go out in one batch, the server answers (or the line drops), more are added meanwhile; what goes next.</summary>
+    /// <summary>
+    /// Five texts go out in one batch, two more are added while it is written, then the steps happen: the write
+    /// ends, the server says it put a text off ("put off 4" while the batch is still being written takes effect once
+    /// it is), or the line drops and a resume says what the server has. What goes next.
+    /// </summary>
     [Theory]
-    [InlineData("taken 5", 6, "f g")]              // all taken: only the later ones
-    [InlineData("taken 3", 4, "d e f g")]          // put off: they go again first, in order
-    [InlineData("taken 0", 1, "a b c d e f g")]
-    [InlineData("lost, resumed 3", 4, "d e f g")]  // the resume says what the server has
+    [InlineData("written", 6, "f g")]                              // nothing put off: only the later ones
+    [InlineData("written, put off 4", 4, "d e f g")]               // put off: they go again first, in order
+    [InlineData("written, put off 1", 1, "a b c d e f g")]
+    [InlineData("put off 4, written", 4, "d e f g")]               // told before the write was seen to end
+    [InlineData("written, put off 4, put off 5", 4, "d e f g")]    // a later word about texts gone back already
+    [InlineData("lost, resumed 3", 4, "d e f g")]                  // the resume says what the server has
     [InlineData("lost, resumed 0", 1, "a b c d e f g")]
     [InlineData("lost, resumed 5", 6, "f g")]
-    [InlineData("taken 5, resumed 5", 6, "f g")]
-    public void What_the_server_lacks_goes_again_in_order_ahead_of_what_came_later(string answer, long nextFirst, string nextTexts)
+    [InlineData("put off 2, lost, resumed 5", 6, "f g")]           // the resume knows better than the put-off
+    [InlineData("written, resumed 5", 6, "f g")]
+    public void What_the_server_lacks_goes_again_in_order_ahead_of_what_came_later(string steps, long nextFirst, string nextTexts)
     {
         var outbox = new Outbox();
         foreach (var t in new[] { "a", "b", "c", "d", "e" }) outbox.Add(t);
@@ -22,21 +29,57 @@ public sealed class DeliveryTests
         Assert.Equal("1: a b c d e", Show(batch));
         outbox.Add("f");
         outbox.Add("g");
-        Assert.Null(outbox.TakeBatch()); // one batch out at a time: the rest gathers
+        Assert.Null(outbox.TakeBatch()); // one write at a time: the rest gathers
 
-        foreach (var step in answer.Split(", "))
+        foreach (var step in steps.Split(", "))
         {
-            var (what, number) = (step.Split(' ')[0], step.Split(' ').ElementAtOrDefault(1));
-            switch (what)
+            long number = long.Parse(step.Split(' ').Last() is var last && char.IsDigit(last[0]) ? last : "0");
+            switch (step.Split(' ')[0])
             {
-                case "taken": outbox.Taken(long.Parse(number!)); break;
+                case "written": outbox.Written(); break;
+                case "put": outbox.PutOff(number); break;
                 case "lost": outbox.Lost(); break;
-                case "resumed": outbox.Resumed(long.Parse(number!)); break;
+                case "resumed": outbox.Resumed(number); break;
             }
         }
 
         Assert.Equal($"{nextFirst}: {nextTexts}", Show(outbox.TakeBatch()!));
         Assert.Equal(7, outbox.Unconfirmed + outbox.Unsent);
+    }
+
+    /// <summary>
+    /// Batches written one after another without answers (a b, c, d e), "f" waiting; the server puts one text off,
+    /// perhaps while the last batch is still being written. Everything from that text on goes again, once, in
+    /// order, whichever batch it was in.
+    /// </summary>
+    [Theory]
+    [InlineData(3, true, "3: c d e f")]
+    [InlineData(3, false, "3: c d e f")]
+    [InlineData(2, false, "2: b c d e f")]
+    [InlineData(5, false, "5: e f")]
+    [InlineData(4, true, "4: d e f")]
+    public void A_put_off_sends_back_every_text_after_it_from_every_batch_written_since(long putOff, bool toldWhileWriting, string next)
+    {
+        var outbox = new Outbox();
+        foreach (var texts in new[] { "a b", "c", "d e" })
+        {
+            if (outbox.Writing) outbox.Written();
+            foreach (var t in texts.Split(' ')) outbox.Add(t);
+            Assert.NotNull(outbox.TakeBatch());
+        }
+        outbox.Add("f");
+        if (!toldWhileWriting) outbox.Written();
+        outbox.PutOff(putOff);
+        if (toldWhileWriting)
+        {
+            Assert.Null(outbox.TakeBatch());
+            outbox.Written();
+        }
+
+        // What the server took stays kept until the opponent has it; the rest waits to go again.
+        Assert.Equal(putOff - 1, outbox.Unconfirmed);
+        Assert.Equal(6 - putOff + 1, outbox.Unsent);
+        Assert.Equal(next, Show(outbox.TakeBatch()!));
     }
 
     private static string Show(OutgoingBatch batch) => $"{batch.FirstSeq}: {string.Join(' ', batch.Texts)}";
@@ -47,9 +90,9 @@ public sealed class DeliveryTests
         var outbox = new Outbox();
         foreach (var t in new[] { "aaaa", "bbbb", "cccc", "dd" }) outbox.Add(t);
         Assert.Equal(["aaaa", "bbbb"], outbox.TakeBatch(maxChars: 10)!.Texts);
-        Assert.True(outbox.Taken(2));
+        outbox.Written();
         Assert.Equal(["cccc", "dd"], outbox.TakeBatch(maxChars: 10)!.Texts);
-        Assert.True(outbox.Taken(4));
+        outbox.Written();
         Assert.Equal(4, outbox.Unconfirmed);
 
         outbox.Delivered(3);

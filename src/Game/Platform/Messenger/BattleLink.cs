@@ -295,7 +295,7 @@ internal sealed class BattleLink : IAsyncDisposable
 
     // ----- Sending.
 
-    /// <summary>Sends the next batch when the room is there, nothing is out and no wait after a refusal runs.</summary>
+    /// <summary>Sends the next batch when the room is there, nothing is being written and no wait after a put-off runs.</summary>
     private void Pump()
     {
         if (_state != BattleConnectionState.InRoom || _retryArmed || _outbox.TakeBatch() is not { } batch) return;
@@ -303,12 +303,21 @@ internal sealed class BattleLink : IAsyncDisposable
         _ = SendBatchAsync(_roomId!, batch, acknowledged, _generation);
     }
 
+    /// <summary>
+    /// Sent without waiting for the server's answer: the server speaks up only when it puts a text off, and the
+    /// next batch goes as soon as this one is written, so a sender is bound by its line and not by its round trip.
+    /// </summary>
     private async Task SendBatchAsync(string room, OutgoingBatch batch, long acknowledged, int generation)
     {
         try
         {
-            long taken = await _hub.InvokeAsync<long>(BattleWire.Send, room, batch.FirstSeq, batch.Texts, acknowledged);
-            Post(() => OnTaken(generation, taken));
+            await _hub.SendAsync(BattleWire.Send, room, batch.FirstSeq, batch.Texts, acknowledged);
+            Post(() =>
+            {
+                if (generation != _generation) return;
+                _outbox.Written();
+                Pump();
+            });
         }
         catch (Exception)
         {
@@ -320,15 +329,13 @@ internal sealed class BattleLink : IAsyncDisposable
         }
     }
 
-    private void OnTaken(int generation, long taken)
+    /// <summary>The server put off the text under <paramref name="seq"/>: it and every later one go again, after a wait.</summary>
+    private void OnPutOff(long seq)
     {
-        if (generation != _generation) return;
-        if (_outbox.Taken(taken)) Pump();
-        else
-        {
-            _retryArmed = true;
-            _retryTimer.Change(_options.RefusedRetryDelay, Timeout.InfiniteTimeSpan);
-        }
+        if (_state != BattleConnectionState.InRoom) return;
+        _outbox.PutOff(seq);
+        _retryArmed = true;
+        _retryTimer.Change(_options.RefusedRetryDelay, Timeout.InfiniteTimeSpan);
     }
 
     private void OnRetryTime()
@@ -374,7 +381,8 @@ internal sealed class BattleLink : IAsyncDisposable
         hub.On<long, string>(BattleWire.Refused, (seq, reason) => Post(() =>
         {
             // Texts only put off (a negative number) go again, under their numbers: they are not refused.
-            if (!Ended && seq >= 0) Raise(_events.OnRefused, reason);
+            if (seq < 0) OnPutOff(-seq);
+            else if (!Ended) Raise(_events.OnRefused, reason);
         }));
         hub.On<string>(BattleWire.RoomClosed, reason => Post(() => End(reason)));
     }
