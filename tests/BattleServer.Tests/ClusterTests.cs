@@ -72,10 +72,10 @@ public sealed class ClusterTests
         Assert.Null(await cluster.Directory.LoadStateAsync(room));
     }
 
-    [Fact]
-    public async Task Players_searching_on_two_nodes_meet_on_the_newer_ones_and_the_older_hears_of_the_room_once()
+    [Theory, InMemoryRow, RedisRow]
+    public async Task Players_searching_on_two_nodes_meet_on_the_newer_ones_and_the_older_hears_of_the_room_once(StoreKind kind)
     {
-        await using var cluster = await TestCluster.StartAsync(3);
+        await using var cluster = await TestCluster.StartAsync(3, kind: kind);
         // The older one's first server does not answer: it searches on the next of its list.
         await using var nowhere = new LoopbackCutter(cluster[2].Address) { Blocked = true };
         await using var older = new Player("older", [nowhere.Address, cluster[0].Address]);
@@ -227,12 +227,12 @@ public sealed class ClusterTests
     }
 
     [Theory]
-    [InlineData(true)]  // the node dies
-    [InlineData(false)] // the node is stopped for a deploy
-    public async Task A_match_outlives_its_node_with_no_move_lost_or_doubled_and_the_positions_and_turn_kept(bool dies)
+    [InMemoryRow(true), RedisRow(true)]   // the node dies
+    [InMemoryRow(false), RedisRow(false)] // the node is stopped for a deploy
+    public async Task A_match_outlives_its_node_with_no_move_lost_or_doubled_and_the_positions_and_turn_kept(StoreKind kind, bool dies)
     {
         // The referee's gap between rolls as players meet it: the test moves the clock past it before each roll.
-        await using var cluster = await TestCluster.StartAsync(3);
+        await using var cluster = await TestCluster.StartAsync(3, kind: kind);
         var owner = cluster[1];
         // Both start on the second node, each through a line of its own; after the drop each tries its own list:
         // one lands on the third node, the other on the first, which sends it on to wherever the room went.

@@ -9,6 +9,9 @@ public interface INodeLiveness
 {
     static readonly TimeSpan Expiry = TimeSpan.FromSeconds(3);
 
+    /// <summary>The clock the beats run out on: a node times its beats by it, or they would lapse between beats.</summary>
+    TimeProvider Clock { get; }
+
     /// <summary>Marks <paramref name="node"/> alive for another <see cref="Expiry"/>, with the address its players use.</summary>
     ValueTask BeatAsync(string node, string publicUrl);
 

@@ -7,6 +7,8 @@ public sealed class InMemoryNodeLiveness(TimeProvider time) : INodeLiveness
     private readonly Lock _lock = new();
     private readonly long _startedAt = time.GetTimestamp();
 
+    public TimeProvider Clock => time;
+
     public ValueTask BeatAsync(string node, string publicUrl)
     {
         lock (_lock) _beats[node] = (publicUrl, time.GetTimestamp());

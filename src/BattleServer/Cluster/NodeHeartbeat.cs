@@ -1,4 +1,3 @@
-using BattleServer.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Hosting;
@@ -13,18 +12,16 @@ public sealed class NodeHeartbeat : IHostedService, IDisposable
 
     private readonly ClusterNode _node;
     private readonly INodeLiveness _liveness;
-    private readonly BattleServerOptions _options;
     private readonly IServer _server;
     private readonly ILogger<NodeHeartbeat> _log;
     private ITimer? _timer;
     private volatile bool _reached = true;
 
-    public NodeHeartbeat(ClusterNode node, INodeLiveness liveness, BattleServerOptions options, IServer server,
+    public NodeHeartbeat(ClusterNode node, INodeLiveness liveness, IServer server,
         IHostApplicationLifetime lifetime, ILogger<NodeHeartbeat> log)
     {
         _node = node;
         _liveness = liveness;
-        _options = options;
         _server = server;
         _log = log;
         // The address is known only once the server listens, after the hosted services have started.
@@ -38,7 +35,7 @@ public sealed class NodeHeartbeat : IHostedService, IDisposable
         if (_server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() is { } address) _node.Listening(address);
         _log.LogInformation("Node {Node} beats for {Url}", _node.Id, _node.Url);
         BeatAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
-        _timer = _options.Time.CreateTimer(_ => _ = BeatAsync(), null, Interval, Interval);
+        _timer = _liveness.Clock.CreateTimer(_ => _ = BeatAsync(), null, Interval, Interval);
     }
 
     private async ValueTask BeatAsync()

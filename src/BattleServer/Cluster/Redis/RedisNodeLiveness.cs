@@ -9,6 +9,9 @@ namespace BattleServer.Cluster.Redis;
 /// </summary>
 public sealed class RedisNodeLiveness(RedisStore store) : INodeLiveness
 {
+    /// <summary>Redis lets the keys expire on its own clock, which is the machine's.</summary>
+    public TimeProvider Clock => TimeProvider.System;
+
     public async ValueTask BeatAsync(string node, string publicUrl) =>
         await store.CallAsync(db => db.StringSetAsync(store.NodeKey(node), publicUrl, INodeLiveness.Expiry));
 
