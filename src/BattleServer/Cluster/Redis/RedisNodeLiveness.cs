@@ -12,8 +12,8 @@ public sealed class RedisNodeLiveness(RedisStore store) : INodeLiveness
     /// <summary>Redis lets the keys expire on its own clock, which is the machine's.</summary>
     public TimeProvider Clock => TimeProvider.System;
 
-    public async ValueTask BeatAsync(string node, string publicUrl) =>
-        await store.CallAsync(db => db.StringSetAsync(store.NodeKey(node), publicUrl, INodeLiveness.Expiry));
+    public async ValueTask<bool> BeatAsync(string node, string publicUrl) =>
+        !(await store.CallAsync(db => db.StringSetAndGetAsync(store.NodeKey(node), publicUrl, INodeLiveness.Expiry))).IsNull;
 
     public async ValueTask<bool> IsAliveAsync(string node) => await store.CallAsync(db => db.KeyExistsAsync(store.NodeKey(node)));
 
