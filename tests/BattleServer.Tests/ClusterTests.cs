@@ -72,10 +72,10 @@ public sealed class ClusterTests
         Assert.Null(await cluster.Directory.LoadStateAsync(room));
     }
 
-    [Fact]
-    public async Task Players_searching_on_two_nodes_meet_on_the_newer_ones_and_the_older_hears_of_the_room_once()
+    [Theory, InMemoryRow, RedisRow]
+    public async Task Players_searching_on_two_nodes_meet_on_the_newer_ones_and_the_older_hears_of_the_room_once(StoreKind kind)
     {
-        await using var cluster = await TestCluster.StartAsync(3);
+        await using var cluster = await TestCluster.StartAsync(3, kind: kind);
         // The older one's first server does not answer: it searches on the next of its list.
         await using var nowhere = new LoopbackCutter(cluster[2].Address) { Blocked = true };
         await using var older = new Player("older", [nowhere.Address, cluster[0].Address]);
@@ -170,14 +170,14 @@ public sealed class ClusterTests
     }
 
     [Theory]
-    [InlineData("serving", "sent")]  // beats and answers: the player is sent there
-    [InlineData("cut off", "sent")]  // its beats stopped, but it answers: it may still hold the room, so it is not taken
-    [InlineData("dying", "wait")]    // gone, its last beat still good
-    [InlineData("young", "wait")]    // gone and its beats run out, but the store has just started: a restart looks the same
-    [InlineData("dead", "claimed")]
-    public async Task A_room_is_taken_over_only_when_its_node_is_dead_and_the_player_is_otherwise_sent_to_it_or_asked_to_wait(string owner, string outcome)
+    [InMemoryRow("serving", "sent")]  // beats and answers: the player is sent there
+    [InMemoryRow("cut off", "sent")]  // its beats stopped, but it answers: it may still hold the room, so it is not taken
+    [InMemoryRow("dying", "wait")]    // gone, its last beat still good
+    [InMemoryRow("young", "wait"), RedisRow("young", "wait")] // gone and its beats run out, but the store has just started: a restart looks the same
+    [InMemoryRow("dead", "claimed"), RedisRow("dead", "claimed")]
+    public async Task A_room_is_taken_over_only_when_its_node_is_dead_and_the_player_is_otherwise_sent_to_it_or_asked_to_wait(StoreKind kind, string owner, string outcome)
     {
-        await using var cluster = await TestCluster.StartAsync(2, storeAge: owner == "young" ? TimeSpan.Zero : null);
+        await using var cluster = await TestCluster.StartAsync(2, storeAge: owner == "young" ? TimeSpan.Zero : null, kind: kind);
         var (first, other) = (cluster[0], cluster[1]);
         await using var a = await RawPlayer.ConnectAsync(first.Address);
         await using var b = await RawPlayer.ConnectAsync(first.Address);
@@ -227,12 +227,12 @@ public sealed class ClusterTests
     }
 
     [Theory]
-    [InlineData(true)]  // the node dies
-    [InlineData(false)] // the node is stopped for a deploy
-    public async Task A_match_outlives_its_node_with_no_move_lost_or_doubled_and_the_positions_and_turn_kept(bool dies)
+    [InMemoryRow(true), RedisRow(true)]   // the node dies
+    [InMemoryRow(false), RedisRow(false)] // the node is stopped for a deploy
+    public async Task A_match_outlives_its_node_with_no_move_lost_or_doubled_and_the_positions_and_turn_kept(StoreKind kind, bool dies)
     {
         // The referee's gap between rolls as players meet it: the test moves the clock past it before each roll.
-        await using var cluster = await TestCluster.StartAsync(3);
+        await using var cluster = await TestCluster.StartAsync(3, kind: kind);
         var owner = cluster[1];
         // Both start on the second node, each through a line of its own; after the drop each tries its own list:
         // one lands on the third node, the other on the first, which sends it on to wherever the room went.
@@ -240,14 +240,7 @@ public sealed class ClusterTests
         await using var lineB = new LoopbackCutter(owner.Address);
         await using var a = new Player("a", [lineA.Address, cluster[2].Address, cluster[0].Address]);
         await using var b = new Player("b", [lineB.Address, cluster[0].Address, cluster[2].Address]);
-        await a.JoinAsync();
-        await b.JoinAsync();
-        await a.WaitForAsync("complete");
-        await b.WaitForAsync("complete");
-        a.Connection.Send(BattleWords.First + RecordA);
-        b.Connection.Send(BattleWords.First + RecordB);
-        await a.WaitForTextsAsync(2);
-        await b.WaitForTextsAsync(2);
+        await StartMatchAsync(a, b);
         string roomId = cluster.RoomOn(owner).Id;
         int starter = cluster.RoomOn(owner).Referee.Match.Turn;
         var bySeat = a.First("complete")!.Value == "1" ? new[] { a, b } : new[] { b, a };
@@ -313,6 +306,92 @@ public sealed class ClusterTests
         Assert.Equal(holder.Address, a.Connection.Server);
         Assert.Equal(holder.Address, b.Connection.Server);
         Assert.Equal(holder.Address.ToString().TrimEnd('/'), (await cluster.Directory.FindAsync(roomId))!.OwnerUrl);
+    }
+
+    [Theory, RedisRow]
+    public async Task Redis_lost_mid_match_the_match_plays_on_and_once_it_is_back_every_node_writes_its_part_back_and_the_searchers_meet_oldest_first(StoreKind kind)
+    {
+        await using var cluster = await TestCluster.StartAsync(3, o => o with { RollGap = TimeSpan.Zero }, kind: kind);
+        await using var a = cluster.NewPlayer("a", 0);
+        await using var b = cluster.NewPlayer("b", 0);
+        await StartMatchAsync(a, b);
+        var room = cluster.RoomOn(cluster[0]);
+        Task Roll(int rolls) => RollAsync(room, a, b, rolls);
+        await Roll(1);
+        // One waits on the second node as Redis goes, one asks on the third while it is away, one on the first after.
+        await using var early = cluster.NewPlayer("early", 1);
+        await early.JoinAsync();
+        cluster.Redis!.Kill();
+        await using var during = cluster.NewPlayer("during", 2);
+        await during.JoinAsync();
+        await Roll(2);
+        await cluster.PassAsync(INodeLiveness.Expiry + TimeSpan.FromSeconds(1));
+        await Roll(3);
+
+        await cluster.Redis.RestartAsync();
+        await WaitAsync(() => early.HasHeard("complete") && during.HasHeard("complete"), "the searchers seated once Redis is back");
+        Assert.Equal(("1", "2"), (early.First("complete")!.Value, during.First("complete")!.Value));
+        await early.AssertTalksWithAsync(during);
+        await using var after = cluster.NewPlayer("after", 0);
+        await after.JoinAsync();
+        Assert.Equal(["searching"], after.Kinds);
+
+        // Every node beats again, and the room is in the directory as its node holds it, its state with it.
+        foreach (var id in new[] { "n1", "n2", "n3" }) Assert.True(await cluster.Liveness.IsAliveAsync(id), $"{id} alive");
+        await Roll(4);
+        var entry = await cluster.Directory.FindAsync(room.Id);
+        Assert.Equal(new RoomEntry(room.Id, "n1", cluster[0].Address.ToString().TrimEnd('/'), 1, room.Seats[0].SecretHash, room.Seats[1].SecretHash), entry);
+        Assert.Equal(4, RoomSnapshot.FromJson((await cluster.Directory.LoadStateAsync(room.Id))!)!.Referee.Match.Rolls);
+        foreach (var p in new[] { a, b })
+        {
+            Assert.DoesNotContain(p.Heard, h => h.What is "away" or "refused" or "disconnected" or "left" or "dropped");
+            Assert.Equal(Moves(a), Moves(p));
+        }
+    }
+
+    [Theory, InMemoryRow, RedisRow]
+    public async Task A_node_writing_back_a_room_another_node_took_over_meanwhile_lets_it_go_and_its_players_follow_it_there(StoreKind kind)
+    {
+        await using var cluster = await TestCluster.StartAsync(3, o => o with { RollGap = TimeSpan.Zero }, kind: kind);
+        await using var a = cluster.NewPlayer("a", 0, 2);
+        await using var b = cluster.NewPlayer("b", 0, 2);
+        await StartMatchAsync(a, b);
+        string roomId = cluster.RoomOn(cluster[0]).Id;
+        await RollAsync(cluster[0].Rooms.Find(roomId)!, a, b, 1);
+
+        // The third node took the room over, as it may when the first was cut off long enough to seem dead; then
+        // the first node's beat is found gone, as after a restart of the store.
+        Assert.NotNull(await cluster.Directory.ClaimAsync(roomId, 1, "n3", cluster[2].Address.ToString().TrimEnd('/')));
+        await cluster.Liveness.ForgetAsync("n1");
+        await cluster.PassAsync(TimeSpan.FromSeconds(2));
+
+        await WaitAsync(() => cluster[2].Rooms.Find(roomId) is { } room && room.Seats.All(s => !s.IsAway), "both players in the room on the third node");
+        Assert.Null(cluster[0].Rooms.Find(roomId));
+        await RollAsync(cluster[2].Rooms.Find(roomId)!, a, b, 2);
+        Assert.Equal(2, cluster[2].Rooms.Find(roomId)!.Referee.Match.Rolls);
+        Assert.Equal(Moves(a), Moves(b));
+        Assert.Equal((cluster[2].Address, cluster[2].Address), (a.Connection.Server, b.Connection.Server));
+        Assert.Equal(("n3", 2L), (await cluster.Directory.FindAsync(roomId)) is { } entry ? (entry.OwnerNode, entry.Epoch) : default);
+    }
+
+    /// <summary>Two players join and meet, the first in seat 1, and each says its opening.</summary>
+    private static async Task StartMatchAsync(Player a, Player b)
+    {
+        await a.JoinAsync();
+        await b.JoinAsync();
+        await a.WaitForAsync("complete");
+        await b.WaitForAsync("complete");
+        a.Connection.Send(BattleWords.First + RecordA);
+        b.Connection.Send(BattleWords.First + RecordB);
+        await a.WaitForTextsAsync(2);
+        await b.WaitForTextsAsync(2);
+    }
+
+    /// <summary>The player whose turn it is rolls, and both see the move, the <paramref name="rolls"/>th.</summary>
+    private static async Task RollAsync(Room room, Player seat1, Player seat2, int rolls)
+    {
+        (room.Referee.Match.Turn == 1 ? seat1 : seat2).Connection.Send(BattleWords.Roll);
+        foreach (var p in new[] { seat1, seat2 }) await p.WaitForAsync(() => Moves(p).Count == rolls, $"{p.Name} to see move {rolls}");
     }
 
     private static List<int> Moves(Player p) =>

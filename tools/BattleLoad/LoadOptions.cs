@@ -45,6 +45,15 @@ public sealed record LoadOptions
     /// <summary>With <see cref="LocalNodes"/>: the node (from 1) killed, and how many seconds into the measured stretch.</summary>
     public (int Node, int Seconds)? KillNode { get; init; }
 
+    /// <summary>Battle server processes of a cluster started here over a Redis of the run's own; 0 for none.</summary>
+    public int Nodes { get; init; }
+
+    /// <summary>With <see cref="Nodes"/>: the redis-server to start (by default the one on PATH).</summary>
+    public string? RedisServer { get; init; }
+
+    /// <summary>With <see cref="Nodes"/>: seconds into the measured stretch Redis is killed, kept down 3 s and started again empty.</summary>
+    public int? RestartRedis { get; init; }
+
     /// <summary>Battles played at once in the soak.</summary>
     public int SoakPairs { get; init; } = 50;
 
@@ -68,6 +77,11 @@ public sealed record LoadOptions
                                (players start on a node at random), instead of one server
           --kill-node I@S      with --local-nodes: node I (from 1) dies S seconds into the measured stretch; reports
                                its rooms taken back on the other nodes and the time from the kill to both seats back
+          --nodes N            the battle phase on N battle server processes over a redis-server started here,
+                               each on a free port (players start on a node at random); all ended by their ids
+          --redis-server PATH  with --nodes: the redis-server to start (default: the one on PATH)
+          --restart-redis S    with --nodes: Redis is killed S seconds into the measured stretch, kept down 3 s and
+                               started again empty on the same port
           --servers URL,...    load these running battle servers (a cluster's nodes) instead of one started here:
                                each player starts on one at random and follows its room wherever it moves;
                                afterwards the two players of each room compare the moves they saw
@@ -134,6 +148,18 @@ public sealed record LoadOptions
                     options = options with { KillNode = (n, sec) };
                     i++;
                     break;
+                case "--nodes" when TryInt(value, 1, 16, out int processes):
+                    options = options with { Nodes = processes };
+                    i++;
+                    break;
+                case "--redis-server" when value is { Length: > 0 }:
+                    options = options with { RedisServer = value };
+                    i++;
+                    break;
+                case "--restart-redis" when TryInt(value, 0, MaxSeconds, out int restart):
+                    options = options with { RestartRedis = restart };
+                    i++;
+                    break;
                 case "--soak-pairs" when TryInt(value, 1, 1000, out int pairs):
                     options = options with { SoakPairs = pairs };
                     i++;
@@ -146,6 +172,11 @@ public sealed record LoadOptions
         if (options.KillNode is { } kill && kill.Node > options.LocalNodes)
         {
             error = $"--kill-node {kill.Node}@{kill.Seconds} needs --local-nodes {kill.Node} or more.";
+            return false;
+        }
+        if (options.Nodes == 0 && (options.RedisServer is not null || options.RestartRedis is not null))
+        {
+            error = "--redis-server and --restart-redis go with --nodes N.";
             return false;
         }
         return true;

@@ -94,6 +94,7 @@ public static class Program
         // Every simulated player comes from this one address, so the share of one address is lifted.
         if (options.Servers.Count > 0) return await RunOnServersAsync(players, fullSpeed, options, options.Servers, () => 0);
         if (options.LocalNodes > 0) return await RunOnLocalClusterAsync(players, fullSpeed, options);
+        if (options.Nodes > 0) return await RunOnProcessClusterAsync(players, fullSpeed, options);
         var serverOptions = new BattleServerOptions { BattleConnectionsPerAddress = int.MaxValue };
         if (fullSpeed) serverOptions = serverOptions with { MessagesPerSecond = 1e9, MessageBurst = 1_000_000_000, RollGap = TimeSpan.Zero };
         await using var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", serverOptions, l => l.SetMinimumLevel(LogLevel.Warning));
@@ -147,6 +148,18 @@ public static class Program
         await using var cluster = await LocalCluster.StartAsync(options.LocalNodes, serverOptions);
         Func<CancellationToken, Task<string>>? kill = options.KillNode is { } k ? stop => cluster.KillAsync(k.Node - 1, TimeSpan.FromSeconds(k.Seconds), stop) : null;
         return await RunOnServersAsync(players, fullSpeed, options, cluster.Addresses, () => cluster.RoomCount, kill);
+    }
+
+    /// <summary>
+    /// The battle phase on server processes over a Redis of the run's own, Redis restarted on the way when asked.
+    /// The nodes run with the limits players meet; their rooms are theirs to count.
+    /// </summary>
+    private static async Task<PhaseResult> RunOnProcessClusterAsync(int players, bool fullSpeed, LoadOptions options)
+    {
+        string redis = options.RedisServer ?? TestSupport.RedisServer.Program ?? throw new InvalidOperationException("No redis-server on PATH: give --redis-server PATH.");
+        await using var cluster = await ProcessCluster.StartAsync(options.Nodes, redis);
+        Func<CancellationToken, Task<string>>? restart = options.RestartRedis is { } r ? stop => cluster.RestartRedisAsync(TimeSpan.FromSeconds(r), stop) : null;
+        return await RunOnServersAsync(players, fullSpeed, options, cluster.Addresses, () => 0, restart);
     }
 
     private static async Task<PhaseResult> RunEchoAsync(int players, bool fullSpeed, LoadOptions options)

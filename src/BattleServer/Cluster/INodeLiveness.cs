@@ -9,8 +9,15 @@ public interface INodeLiveness
 {
     static readonly TimeSpan Expiry = TimeSpan.FromSeconds(3);
 
-    /// <summary>Marks <paramref name="node"/> alive for another <see cref="Expiry"/>, with the address its players use.</summary>
-    ValueTask BeatAsync(string node, string publicUrl);
+    /// <summary>The clock the beats run out on: a node times its beats by it, or they would lapse between beats.</summary>
+    TimeProvider Clock { get; }
+
+    /// <summary>
+    /// Marks <paramref name="node"/> alive for another <see cref="Expiry"/>, with the address its players use. False
+    /// when the store no longer had the node's last beat (it restarted empty, or the beats lapsed): whatever else the
+    /// node wrote may be gone too, and it writes its part back.
+    /// </summary>
+    ValueTask<bool> BeatAsync(string node, string publicUrl);
 
     ValueTask<bool> IsAliveAsync(string node);
 

@@ -29,6 +29,13 @@ public interface IRoomDirectory
     /// </summary>
     ValueTask<RoomEntry?> ClaimAsync(string roomId, long expectedEpoch, string node, string url);
 
+    /// <summary>
+    /// Writes a room's entry and state back after the store lost them (a restart): the entry the directory holds for
+    /// the room now, the one given, or the one another node wrote meanwhile (it took the room over), in which case the
+    /// state is left as that node keeps it.
+    /// </summary>
+    ValueTask<RoomEntry> RestoreAsync(RoomEntry entry, string state);
+
     /// <summary>Forgets an ended room, unless it has moved on from <paramref name="epoch"/>.</summary>
     ValueTask RemoveAsync(string roomId, long epoch);
 }

@@ -7,10 +7,16 @@ public sealed class InMemoryNodeLiveness(TimeProvider time) : INodeLiveness
     private readonly Lock _lock = new();
     private readonly long _startedAt = time.GetTimestamp();
 
-    public ValueTask BeatAsync(string node, string publicUrl)
+    public TimeProvider Clock => time;
+
+    public ValueTask<bool> BeatAsync(string node, string publicUrl)
     {
-        lock (_lock) _beats[node] = (publicUrl, time.GetTimestamp());
-        return ValueTask.CompletedTask;
+        lock (_lock)
+        {
+            bool known = Live(node) is not null;
+            _beats[node] = (publicUrl, time.GetTimestamp());
+            return ValueTask.FromResult(known);
+        }
     }
 
     public ValueTask<bool> IsAliveAsync(string node) => ValueTask.FromResult(Live(node) is not null);

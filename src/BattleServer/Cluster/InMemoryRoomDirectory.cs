@@ -46,6 +46,20 @@ public sealed class InMemoryRoomDirectory : IRoomDirectory
         }
     }
 
+    public ValueTask<RoomEntry> RestoreAsync(RoomEntry entry, string state)
+    {
+        lock (_lock)
+        {
+            // An entry the node wrote under the same epoch (a write-back tried again) takes the node's newer seats and state.
+            if (!_rooms.TryGetValue(entry.RoomId, out var held) || (held.OwnerNode == entry.OwnerNode && held.Epoch == entry.Epoch))
+            {
+                _rooms[entry.RoomId] = entry;
+                _states[entry.RoomId] = state;
+            }
+            return ValueTask.FromResult(_rooms[entry.RoomId]);
+        }
+    }
+
     public ValueTask RemoveAsync(string roomId, long epoch)
     {
         lock (_lock)

@@ -37,6 +37,21 @@ public sealed class RoomBook
     public Task SaveAsync(Room room) =>
         room.Epoch == 0 ? Task.CompletedTask : TryAsync(room, "save", () => _directory!.SaveStateAsync(room.Id, room.Epoch, RoomSnapshot.Of(room).ToJson()));
 
+    /// <summary>
+    /// Writes the room back after the store lost it, with its state (a room opened while the store was away gets its
+    /// first epoch now). False when another node holds it meanwhile: this node has to let it go. A store that does not
+    /// answer fails with its exception, so the node tries again.
+    /// </summary>
+    public async Task<bool> WriteBackAsync(Room room)
+    {
+        if (_directory is null) return true;
+        var entry = new RoomEntry(room.Id, _node!.Id, _node.Url, room.Epoch == 0 ? 1 : room.Epoch, room.Seats[0].SecretHash, room.Seats[1].SecretHash);
+        var held = await _directory.RestoreAsync(entry, RoomSnapshot.Of(room).ToJson());
+        if (held.OwnerNode != _node.Id || held.Epoch != entry.Epoch) return false;
+        room.Epoch = entry.Epoch;
+        return true;
+    }
+
     public async Task EndedAsync(Room room)
     {
         if (room.Epoch == 0) return;

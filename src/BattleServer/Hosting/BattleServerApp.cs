@@ -80,6 +80,7 @@ public static class BattleServerApp
         {
             services.AddSingleton(new ClusterNode(membership));
             services.AddSingleton<RoomRecovery>();
+            services.AddSingleton<NodeWriteBack>();
             services.AddSingleton<NodeHeartbeat>();
             services.AddHostedService(sp => sp.GetRequiredService<NodeHeartbeat>());
             services.AddHostedService<NodeNotices>();

@@ -28,4 +28,14 @@ public interface IWaitingQueue
 
     /// <summary>Whether the player is waiting or being paired.</summary>
     ValueTask<bool> IsQueuedAsync(string connectionId);
+
+    /// <summary>The waiting player's ticket, its place in the order (lower waited longer); null when it does not wait.</summary>
+    ValueTask<long?> TicketOfAsync(string connectionId);
+
+    /// <summary>
+    /// Puts back a player that waited under <paramref name="ticket"/> before the store lost the queue (a restart):
+    /// paired at once, as the older, when somebody waits, else waiting in its ticket's place, tickets drawn from now
+    /// on coming after it. A player waiting or being paired already stays where it is (null).
+    /// </summary>
+    ValueTask<Pairing?> RestoreAsync(string connectionId, long ticket);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using BattleServer.Cluster;
 using BattleServer.Hosting;
 using BattleServer.Hubs;
@@ -24,6 +25,10 @@ public sealed class Matchmaker
     private readonly ClusterNode? _node;
     private readonly INodeChannel? _channel;
     private readonly INodeLiveness? _liveness;
+    // A node's searching players, for the queue to be told again should its store lose it: the ticket each waits
+    // under, 0 for one that asked while the store was away, and the order they asked in.
+    private readonly ConcurrentDictionary<string, (long Ticket, long Asked)> _searching = new();
+    private long _asked;
 
     public Matchmaker(IWaitingQueue queue, BattleRooms rooms, IHubContext<BattleHub, IBattleClient> hub, ILogger<Matchmaker> log,
         ClusterNode? node = null, INodeChannel? channel = null, INodeLiveness? liveness = null)
@@ -64,6 +69,8 @@ public sealed class Matchmaker
             // but no queue holds it until it asks again.
             _log.LogWarning("{Connection} could not be matched: {Reason}", connectionId, e.Message);
             await TellWaitingAsync(KeyOf(connectionId));
+            // A node puts it in the queue once the store is back.
+            if (_node is not null && !gone.IsCancellationRequested) _searching[connectionId] = (0, Interlocked.Increment(ref _asked));
         }
     }
 
@@ -73,8 +80,50 @@ public sealed class Matchmaker
         var pairing = await _queue.PairOrWaitAsync(key);
         // A drop seen before the request reached the queue found nothing to take out of it.
         if (gone.IsCancellationRequested) await _queue.RemoveAsync(key);
-        else if (pairing is null) await TellWaitingAsync(key);
+        else if (pairing is null)
+        {
+            await TellWaitingAsync(key);
+            await NoteWaitingAsync(connectionId);
+        }
         await SeatAsync(pairing);
+    }
+
+    /// <summary>Keeps the ticket a player of this node waits under, so it keeps its place should the queue's store lose it.</summary>
+    private async Task NoteWaitingAsync(string connectionId)
+    {
+        if (_node is null) return;
+        try
+        {
+            if (await _queue.TicketOfAsync(KeyOf(connectionId)) is { } ticket) _searching[connectionId] = (ticket, Interlocked.Increment(ref _asked));
+        }
+        catch (StoreUnavailableException)
+        {
+            // Gone again already: the player goes in after those with tickets.
+            _searching[connectionId] = (0, Interlocked.Increment(ref _asked));
+        }
+    }
+
+    /// <summary>
+    /// The queue's store lost its memory and is back: this node's searching players go in again, those that waited
+    /// under their old tickets first, so the queue keeps its order, then, a beat later (when every node has put its
+    /// own back), those that asked while the store was away, in the order they asked. Fails with the store's
+    /// exception when it is away again; the node then tries again.
+    /// </summary>
+    public async Task WriteBackAsync()
+    {
+        var searching = _searching.Where(s => !_rooms.IsInRoom(s.Key)).OrderBy(s => s.Value.Asked).ToList();
+        foreach (var (connectionId, (ticket, _)) in searching.Where(s => s.Value.Ticket > 0).OrderBy(s => s.Value.Ticket))
+            await SeatAsync(await _queue.RestoreAsync(KeyOf(connectionId), ticket));
+        var asked = searching.Where(s => s.Value.Ticket == 0).ToList();
+        if (asked.Count == 0) return;
+        await Task.Delay(NodeHeartbeat.Interval);
+        foreach (var (connectionId, _) in asked)
+        {
+            if (!_searching.TryGetValue(connectionId, out var now) || now.Ticket != 0 || _rooms.IsInRoom(connectionId)) continue;
+            var pairing = await _queue.PairOrWaitAsync(KeyOf(connectionId));
+            if (pairing is null) await NoteWaitingAsync(connectionId);
+            await SeatAsync(pairing);
+        }
     }
 
     private async Task SeatAsync(Pairing? pairing)
@@ -154,7 +203,11 @@ public sealed class Matchmaker
     }
 
     /// <summary>Stops a search; false when the player was not searching, or the shared queue cannot be reached.</summary>
-    public ValueTask<bool> StopSearchAsync(string connectionId) => OrFalseAsync(_queue.RemoveAsync, KeyOf(connectionId), "taken out of the queue");
+    public ValueTask<bool> StopSearchAsync(string connectionId)
+    {
+        _searching.TryRemove(connectionId, out _);
+        return OrFalseAsync(_queue.RemoveAsync, KeyOf(connectionId), "taken out of the queue");
+    }
 
     /// <summary>Whether the player is searching, or being paired; false when the shared queue cannot be reached.</summary>
     public ValueTask<bool> IsSearchingAsync(string connectionId) => OrFalseAsync(_queue.IsQueuedAsync, KeyOf(connectionId), "looked up in the queue");
@@ -173,5 +226,9 @@ public sealed class Matchmaker
     }
 
     /// <summary>Whether the connection went because it was sent to a room on another node: it stays in the pairing that sent it.</summary>
-    public bool HasMoved(string connectionId) => _node?.TakeMoving(connectionId) == true;
+    public bool HasMoved(string connectionId)
+    {
+        _searching.TryRemove(connectionId, out _);
+        return _node?.TakeMoving(connectionId) == true;
+    }
 }

@@ -668,12 +668,7 @@ public sealed class BattleRooms
             await room.Gate.WaitAsync();
             try
             {
-                if (room.IsClosed) continue;
-                room.IsClosed = true;
-                room.TurnClock?.Dispose();
-                room.TurnClock = null;
-                foreach (var seat in room.Seats) seat.StopHold();
-                _registry.Remove(room);
+                if (!room.IsClosed) LetGo(room);
             }
             finally
             {
@@ -681,6 +676,42 @@ public sealed class BattleRooms
             }
         }
         _connections.AbortAll();
+    }
+
+    /// <summary>Forgets the room here without a word to anyone: another node has it, or will. Called behind the room's gate.</summary>
+    private void LetGo(Room room)
+    {
+        room.IsClosed = true;
+        room.TurnClock?.Dispose();
+        room.TurnClock = null;
+        foreach (var seat in room.Seats) seat.StopHold();
+        _registry.Remove(room);
+    }
+
+    /// <summary>
+    /// The shared store lost its memory and is back: every room of this node's is written back into the directory
+    /// with its state. A room another node took over meanwhile is let go here without a word and its players'
+    /// connections closed: they resume, and the directory sends them on to the room's new node.
+    /// </summary>
+    public async Task WriteBackAsync()
+    {
+        foreach (var room in _registry.Snapshot())
+        {
+            var players = new List<string>();
+            await room.Gate.WaitAsync();
+            try
+            {
+                if (room.IsClosed || await _book.WriteBackAsync(room)) continue;
+                _log.LogWarning("Room {Room} was taken over by another node while the directory was away: let go here", room.Id);
+                players.AddRange(room.Seats.Select(seat => seat.ConnectionId).OfType<string>());
+                LetGo(room);
+            }
+            finally
+            {
+                room.Gate.Release();
+            }
+            foreach (var id in players) _connections.Abort(id);
+        }
     }
 
     /// <summary>

@@ -13,7 +13,8 @@ public sealed class NodeLivenessContractTests
         var beating = bench.Liveness(0);
         var watching = bench.Liveness(1);
 
-        await beating.BeatAsync("node-a", "http://127.0.0.1:5001");
+        // A beat says whether the store still had the one before: not for a node's first.
+        Assert.False(await beating.BeatAsync("node-a", "http://127.0.0.1:5001"));
         await beating.BeatAsync("node-b", "http://127.0.0.1:5002");
         Assert.True(await watching.IsAliveAsync("node-a"));
         Assert.Equal("http://127.0.0.1:5001", await watching.UrlOfAsync("node-a"));
@@ -22,11 +23,13 @@ public sealed class NodeLivenessContractTests
 
         // Half the expiry on, a beat keeps node-a alive past the first beat's end; node-b, silent, dies.
         await bench.PassAsync(INodeLiveness.Expiry / 2);
-        await beating.BeatAsync("node-a", "http://127.0.0.1:5001");
+        Assert.True(await beating.BeatAsync("node-a", "http://127.0.0.1:5001"));
         await bench.PassAsync(INodeLiveness.Expiry / 2 + TimeSpan.FromMilliseconds(300));
         Assert.True(await watching.IsAliveAsync("node-a"));
         Assert.False(await watching.IsAliveAsync("node-b"));
         Assert.Null(await watching.UrlOfAsync("node-b"));
+
+        Assert.False(await beating.BeatAsync("node-b", "http://127.0.0.1:5002"));
 
         await beating.ForgetAsync("node-a");
         Assert.False(await watching.IsAliveAsync("node-a"));
@@ -46,5 +49,6 @@ public sealed class NodeLivenessContractTests
         var after = await ClusterBench.WhenStoreAnswersAsync(liveness.StoreUptimeAsync);
         Assert.True(after < before && after < 2 * INodeLiveness.Expiry, $"uptime {after} after a restart, {before} before");
         Assert.False(await liveness.IsAliveAsync("node-a"));
+        Assert.False(await liveness.BeatAsync("node-a", "http://127.0.0.1:5001"));
     }
 }

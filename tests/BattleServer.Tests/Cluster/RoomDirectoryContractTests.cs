@@ -71,6 +71,28 @@ public sealed class RoomDirectoryContractTests
     }
 
     [Theory, InMemoryRow, RedisRow]
+    public async Task A_room_written_back_after_the_store_lost_it_is_taken_unless_another_node_wrote_it_first(StoreKind kind)
+    {
+        await using var bench = await ClusterBench.StartAsync(kind, nodes: 2);
+        var owner = bench.Directory(0);
+        var other = Room with { RoomId = "room-2" };
+
+        Assert.Equal(Room, await owner.RestoreAsync(Room, "turn=1"));
+        Assert.Equal("turn=1", await owner.LoadStateAsync(Room.RoomId));
+        // Written back again (a second loss, or a retry), the owner's newer seats and state are kept.
+        var renewed = Room with { Seat1SecretHash = "hash-1b" };
+        Assert.Equal(renewed, await owner.RestoreAsync(renewed, "turn=2"));
+        Assert.Equal("turn=2", await bench.Directory(1).LoadStateAsync(Room.RoomId));
+
+        // Another node wrote the room and took it over first: that node's entry and state stand.
+        await bench.Directory(1).AddAsync(other);
+        await bench.Directory(1).SaveStateAsync(other.RoomId, 1, "turn=5");
+        var claimed = await bench.Directory(1).ClaimAsync(other.RoomId, 1, "node-b", "http://127.0.0.1:5002");
+        Assert.Equal(claimed, await owner.RestoreAsync(other, "turn=3"));
+        Assert.Equal("turn=5", await owner.LoadStateAsync(other.RoomId));
+    }
+
+    [Theory, InMemoryRow, RedisRow]
     public async Task A_room_is_removed_only_under_its_current_epoch_and_takes_its_state_with_it(StoreKind kind)
     {
         await using var bench = await ClusterBench.StartAsync(kind);

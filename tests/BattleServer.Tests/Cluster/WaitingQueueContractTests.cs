@@ -23,6 +23,34 @@ public sealed class WaitingQueueContractTests
     }
 
     [Theory, InMemoryRow, RedisRow]
+    public async Task A_player_put_back_under_its_old_ticket_keeps_its_place_and_is_the_older_of_its_pairing(StoreKind kind)
+    {
+        await using var bench = await ClusterBench.StartAsync(kind);
+        var queue = bench.Queue();
+        Assert.Null(await queue.PairOrWaitAsync("x"));
+        Assert.Equal(new Pairing("x", "y"), await queue.PairOrWaitAsync("y"));
+        Assert.Null(await queue.PairOrWaitAsync("early"));
+        long ticket = (await queue.TicketOfAsync("early"))!.Value;
+        Assert.Null(await queue.TicketOfAsync("y"));
+        Assert.Null(await queue.TicketOfAsync("nobody"));
+
+        // The store loses the queue; one asking as it comes back draws a ticket first, then the old one is put back.
+        if (bench.Redis is { } redis) await redis.RestartAsync();
+        else queue = new InMemoryWaitingQueue();
+        Assert.Null(await ClusterBench.WhenStoreAnswersAsync(() => queue.PairOrWaitAsync("during")));
+        Assert.Equal(new Pairing("early", "during"), await queue.RestoreAsync("early", ticket));
+        Assert.Null(await queue.RestoreAsync("early", ticket));
+        Assert.Equal(Settlement.BothSeated, await queue.SettleAsync(new Pairing("early", "during")));
+
+        // Alone, it waits under its old ticket, and those drawn after come after it.
+        Assert.Null(await queue.RestoreAsync("lone", ticket));
+        Assert.Equal(ticket, await queue.TicketOfAsync("lone"));
+        Assert.Equal(new Pairing("lone", "next"), await queue.PairOrWaitAsync("next"));
+        Assert.Null(await queue.PairOrWaitAsync("later"));
+        Assert.True(await queue.TicketOfAsync("later") > ticket);
+    }
+
+    [Theory, InMemoryRow, RedisRow]
     public async Task A_player_already_waiting_or_being_paired_stays_where_it_is(StoreKind kind)
     {
         await using var bench = await ClusterBench.StartAsync(kind);

@@ -68,6 +68,10 @@ public sealed class HeldWaitingQueue(IWaitingQueue? inner = null) : IWaitingQueu
 
     public ValueTask<bool> IsQueuedAsync(string connectionId) => _inner.IsQueuedAsync(connectionId);
 
+    public ValueTask<long?> TicketOfAsync(string connectionId) => _inner.TicketOfAsync(connectionId);
+
+    public ValueTask<Pairing?> RestoreAsync(string connectionId, long ticket) => _inner.RestoreAsync(connectionId, ticket);
+
     /// <summary>Waits until the server has asked <paramref name="count"/> times to take a player out of the queue.</summary>
     public Task WaitForRemovalsAsync(int count) =>
         _changes.WaitUntilAsync(() => _removals.Count >= count, $"{count} players to be taken out of the queue");

@@ -16,4 +16,8 @@ public sealed class UnsettledWaitingQueue : IWaitingQueue
         throw new StoreUnavailableException("Redis cannot be reached: a test's", new TimeoutException());
 
     public ValueTask<bool> IsQueuedAsync(string connectionId) => _inner.IsQueuedAsync(connectionId);
+
+    public ValueTask<long?> TicketOfAsync(string connectionId) => _inner.TicketOfAsync(connectionId);
+
+    public ValueTask<Pairing?> RestoreAsync(string connectionId, long ticket) => _inner.RestoreAsync(connectionId, ticket);
 }

@@ -9,8 +9,11 @@ namespace BattleServer.Cluster.Redis;
 /// </summary>
 public sealed class RedisNodeLiveness(RedisStore store) : INodeLiveness
 {
-    public async ValueTask BeatAsync(string node, string publicUrl) =>
-        await store.CallAsync(db => db.StringSetAsync(store.NodeKey(node), publicUrl, INodeLiveness.Expiry));
+    /// <summary>Redis lets the keys expire on its own clock, which is the machine's.</summary>
+    public TimeProvider Clock => TimeProvider.System;
+
+    public async ValueTask<bool> BeatAsync(string node, string publicUrl) =>
+        !(await store.CallAsync(db => db.StringSetAndGetAsync(store.NodeKey(node), publicUrl, INodeLiveness.Expiry))).IsNull;
 
     public async ValueTask<bool> IsAliveAsync(string node) => await store.CallAsync(db => db.KeyExistsAsync(store.NodeKey(node)));
 

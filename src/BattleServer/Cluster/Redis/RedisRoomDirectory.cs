@@ -40,6 +40,17 @@ public sealed class RedisRoomDirectory(RedisStore store) : IRoomDirectory
         return redis.call('HGETALL', KEYS[1])
         """;
 
+    // KEYS[2]: the state's key; ARGV: the entry as AddScript has it, then the state. Returns the entry held now. An
+    // entry the node wrote under the same epoch (a write-back tried again) takes the node's newer seats and state.
+    private const string RestoreScript = """
+        if redis.call('EXISTS', KEYS[1]) == 0
+          or (redis.call('HGET', KEYS[1], 'owner') == ARGV[1] and redis.call('HGET', KEYS[1], 'epoch') == ARGV[3]) then
+          redis.call('HSET', KEYS[1], 'owner', ARGV[1], 'url', ARGV[2], 'epoch', ARGV[3], 'seat1', ARGV[4], 'seat2', ARGV[5])
+          redis.call('SET', KEYS[2], ARGV[6])
+        end
+        return redis.call('HGETALL', KEYS[1])
+        """;
+
     private const string RemoveScript = EpochCheck + """
         redis.call('DEL', KEYS[1], KEYS[2])
         return 1
@@ -69,12 +80,12 @@ public sealed class RedisRoomDirectory(RedisStore store) : IRoomDirectory
     public async ValueTask<RoomEntry?> ClaimAsync(string roomId, long expectedEpoch, string node, string url)
     {
         var result = await store.RunAsync(ClaimScript, [RoomKey(roomId)], expectedEpoch, node, url);
-        if (result.Resp2Type == ResultType.Integer) return null;
-        var fields = (RedisResult[])result!;
-        var byName = new Dictionary<string, string>();
-        for (int i = 0; i + 1 < fields.Length; i += 2) byName[(string)fields[i]!] = (string)fields[i + 1]!;
-        return Entry(roomId, byName);
+        return result.Resp2Type == ResultType.Integer ? null : Entry(roomId, result);
     }
+
+    public async ValueTask<RoomEntry> RestoreAsync(RoomEntry entry, string state) =>
+        Entry(entry.RoomId, await store.RunAsync(RestoreScript, [RoomKey(entry.RoomId), StateKey(entry.RoomId)],
+            entry.OwnerNode, entry.OwnerUrl, entry.Epoch, entry.Seat1SecretHash, entry.Seat2SecretHash, state));
 
     public async ValueTask RemoveAsync(string roomId, long epoch) =>
         await store.RunAsync(RemoveScript, [RoomKey(roomId), StateKey(roomId)], epoch);
@@ -82,6 +93,15 @@ public sealed class RedisRoomDirectory(RedisStore store) : IRoomDirectory
     private RedisKey RoomKey(string roomId) => store.Key("room:" + roomId);
 
     private RedisKey StateKey(string roomId) => store.Key("room:" + roomId + ":state");
+
+    /// <summary>The entry from a script's HGETALL: names and values in turn.</summary>
+    private static RoomEntry Entry(string roomId, RedisResult result)
+    {
+        var fields = (RedisResult[])result!;
+        var byName = new Dictionary<string, string>();
+        for (int i = 0; i + 1 < fields.Length; i += 2) byName[(string)fields[i]!] = (string)fields[i + 1]!;
+        return Entry(roomId, byName);
+    }
 
     private static RoomEntry Entry(string roomId, Dictionary<string, string> fields) =>
         new(roomId, fields["owner"], fields["url"], long.Parse(fields["epoch"], CultureInfo.InvariantCulture), fields["seat1"], fields["seat2"]);

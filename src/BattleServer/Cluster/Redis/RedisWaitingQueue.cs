@@ -29,7 +29,8 @@ public sealed class RedisWaitingQueue(RedisStore store) : IWaitingQueue
           if redis.call('HGET', KEYS[2], state) == me then redis.call('HDEL', KEYS[2], state) end
           return false
         end
-        local function pair_or_wait(me)
+        -- A ticket given is an old one, put back after a restart; else the next is drawn.
+        local function pair_or_wait(me, ticket)
           while true do
             local oldest = redis.call('ZRANGE', KEYS[1], 0, 0)[1]
             if not oldest then break end
@@ -41,7 +42,7 @@ public sealed class RedisWaitingQueue(RedisStore store) : IWaitingQueue
             redis.call('HDEL', KEYS[2], oldest)
           end
           -- Nobody else waits: head and back of the queue are one place.
-          redis.call('ZADD', KEYS[1], redis.call('INCR', KEYS[3]), me)
+          redis.call('ZADD', KEYS[1], ticket or redis.call('INCR', KEYS[3]), me)
           redis.call('HSET', KEYS[2], me, '')
           return false
         end
@@ -85,6 +86,15 @@ public sealed class RedisWaitingQueue(RedisStore store) : IWaitingQueue
         return 0
         """;
 
+    // ARGV[2]: the player, ARGV[3]: its old ticket. Returns the player it was paired with, or nil.
+    private const string RestoreScript = QueueFunctions + """
+
+        if held(ARGV[2]) then return false end
+        local ticket = tonumber(ARGV[3])
+        if (tonumber(redis.call('GET', KEYS[3])) or 0) < ticket then redis.call('SET', KEYS[3], ticket) end
+        return pair_or_wait(ARGV[2], ticket)
+        """;
+
     private readonly RedisKey[] _keys = [store.Key("queue:order"), store.Key("queue:state"), store.Key("queue:ticket")];
 
     public async ValueTask<Pairing?> PairOrWaitAsync(string connectionId)
@@ -103,6 +113,19 @@ public sealed class RedisWaitingQueue(RedisStore store) : IWaitingQueue
         string left = (string)outcome[1]!;
         // Whoever it meets came after it: the one left was searching already.
         return outcome.Length == 3 ? new Settlement(false, new Pairing(left, (string)outcome[2]!)) : new Settlement(false, null, left);
+    }
+
+    public async ValueTask<long?> TicketOfAsync(string connectionId)
+    {
+        double? ticket = await store.CallAsync(db => db.SortedSetScoreAsync(_keys[0], connectionId));
+        return ticket is { } t ? (long)t : null;
+    }
+
+    public async ValueTask<Pairing?> RestoreAsync(string connectionId, long ticket)
+    {
+        var partner = await store.RunAsync(RestoreScript, _keys, store.NodeKeyPrefix, connectionId, ticket);
+        // The one put back waited since before the store lost the queue: it is the older.
+        return partner.IsNull ? null : new Pairing(connectionId, (string)partner!);
     }
 
     public async ValueTask<bool> IsQueuedAsync(string connectionId) => (int)await store.RunAsync(IsQueuedScript, _keys, store.NodeKeyPrefix, connectionId) == 1;
