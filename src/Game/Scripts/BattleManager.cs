@@ -148,6 +148,7 @@ public sealed class BattleManager : BoardController
         SetText(comName, "-");
         SetText(comPoint, "-");
         if (Alive.Is(comIcon)) comIcon.Visible = false;
+        if (Alive.Is(comFlag)) comFlag.Visible = false; // until the opponent's record names its country
         if (Alive.Is(comShadow)) comShadow.Visible = false;
         _pendingMoves.Clear();
         idleTime = 0;
@@ -296,7 +297,11 @@ public sealed class BattleManager : BoardController
         diceOff?.setGuest(data);
         if (Alive.Is(comIcon)) comIcon.Visible = true;
         if (Alive.Is(comShadow)) comShadow.Visible = true;
-        if (Alive.Is(comFlag)) comFlag.SpriteName = Flags.SpriteName(record.Country);
+        if (Alive.Is(comFlag))
+        {
+            comFlag.SpriteName = Flags.SpriteName(record.Country);
+            comFlag.Visible = true;
+        }
         SetText(comPoint, record.Points);
         SetText(comName, record.Name);
     }

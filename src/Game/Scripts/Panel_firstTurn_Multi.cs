@@ -107,6 +107,8 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
         if (Alive.Is(myFlag) && Alive.Is(manager?.myFlag)) myFlag.SpriteName = manager.myFlag.SpriteName;
         SetText(myPoint, Vars.winCount.ToString(CultureInfo.InvariantCulture));
         if (Alive.Is(comIcon)) comIcon.Visible = false;
+        // Nobody's flag stands in for the opponent's before there is an opponent.
+        if (Alive.Is(comFlag)) comFlag.Visible = false;
         if (Alive.Is(comShadow)) comShadow.Visible = false;
     }
 
@@ -220,7 +222,11 @@ public sealed class Panel_firstTurn_Multi : DiceOffPanel
         SetTitle(Scenes.BoardSceneParts.DiceOffTitle);
         if (Alive.Is(dice_com)) dice_com.Visible = true;
         comNum = record.Number;
-        if (Alive.Is(comFlag)) comFlag.SpriteName = Flags.SpriteName(record.Country);
+        if (Alive.Is(comFlag))
+        {
+            comFlag.SpriteName = Flags.SpriteName(record.Country);
+            comFlag.Visible = true;
+        }
         if (Alive.Is(comIcon)) comIcon.Visible = true;
         if (Alive.Is(comShadow)) comShadow.Visible = true;
         SetText(guestPoint, record.Points);

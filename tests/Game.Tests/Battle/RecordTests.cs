@@ -54,11 +54,12 @@ public sealed class RecordTests
     public void The_opponents_record_fills_its_corner_and_the_dice_off(string record, int number, string flag, string points, string name)
     {
         using var b = new BattleHost();
+        Assert.False(b.Game.comFlag!.Visible); // no stand-in flag before there is an opponent
         b.Messenger.Receive("FIRST=" + record);
         Assert.Equal(number, b.Game.guestNum);
         Assert.Equal(number, b.DiceOff.comNum);
-        Assert.Equal(flag, b.Game.comFlag!.SpriteName);
-        Assert.Equal(flag, b.DiceOff.comFlag!.SpriteName);
+        Assert.Equal((flag, true), (b.Game.comFlag.SpriteName, b.Game.comFlag.Visible));
+        Assert.Equal((flag, true), (b.DiceOff.comFlag!.SpriteName, b.DiceOff.comFlag.Visible));
         Assert.Equal(points, b.Game.comPoint!.Text);
         Assert.Equal(name, b.Game.comName!.Text);
         Assert.Equal(name, b.DiceOff.guestName!.Text);
