@@ -75,13 +75,16 @@ public sealed record LoadOptions
           --soak-pairs N       battles in the soak (default 50)
           --local-nodes N      the battle phase on N nodes of a cluster started here over shared in-process stores
                                (players start on a node at random), instead of one server
-          --kill-node I@S      with --local-nodes: node I (from 1) dies S seconds into the measured stretch; reports
-                               its rooms taken back on the other nodes and the time from the kill to both seats back
+          --kill-node I@S      with --local-nodes or --nodes: node I (from 1) dies S seconds into the measured
+                               stretch; reports its rooms taken back on the other nodes, the time from the kill to
+                               both seats back, and away notices heard in the other rooms
           --nodes N            the battle phase on N battle server processes over a redis-server started here,
-                               each on a free port (players start on a node at random); all ended by their ids
+                               each on a free port (players start on a node at random); all ended by their ids;
+                               reports the nodes' cores, Redis's commands a second and the match start's time
           --redis-server PATH  with --nodes: the redis-server to start (default: the one on PATH)
           --restart-redis S    with --nodes: Redis is killed S seconds into the measured stretch, kept down 3 s and
-                               started again empty on the same port
+                               started again empty on the same port; 100 players search meanwhile, timed from
+                               Redis's return to their seats
           --servers URL,...    load these running battle servers (a cluster's nodes) instead of one started here:
                                each player starts on one at random and follows its room wherever it moves;
                                afterwards the two players of each room compare the moves they saw
@@ -169,9 +172,9 @@ public sealed record LoadOptions
                     return false;
             }
         }
-        if (options.KillNode is { } kill && kill.Node > options.LocalNodes)
+        if (options.KillNode is { } kill && kill.Node > Math.Max(options.LocalNodes, options.Nodes))
         {
-            error = $"--kill-node {kill.Node}@{kill.Seconds} needs --local-nodes {kill.Node} or more.";
+            error = $"--kill-node {kill.Node}@{kill.Seconds} needs --local-nodes or --nodes {kill.Node} or more.";
             return false;
         }
         if (options.Nodes == 0 && (options.RedisServer is not null || options.RestartRedis is not null))

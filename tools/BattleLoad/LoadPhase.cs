@@ -63,7 +63,8 @@ public static class LoadPhase
     private static async Task<int> ConnectAllAsync(IReadOnlyList<ILoadPlayer> players)
     {
         int connected = 0;
-        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        // Connecting thousands takes a while even when nothing is wrong: about 200 a second is allowed for.
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(60, players.Count / 200)));
         await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (player, _) =>
         {
             try

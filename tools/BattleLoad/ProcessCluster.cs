@@ -29,7 +29,12 @@ public sealed class ProcessCluster : IAsyncDisposable
             var address = new Uri($"http://127.0.0.1:{RedisServer.FreePort()}");
             var start = new ProcessStartInfo("dotnet")
             {
-                ArgumentList = { server, "--urls", address.ToString().TrimEnd('/'), "--redis", cluster._redis.Endpoint },
+                ArgumentList =
+                {
+                    server, "--urls", address.ToString().TrimEnd('/'), "--redis", cluster._redis.Endpoint,
+                    // Every simulated player comes from 127.0.0.1, which the per-address cap would stop at 1,000.
+                    "--BattleConnectionsPerAddress", "1000000",
+                },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
@@ -48,23 +53,28 @@ public sealed class ProcessCluster : IAsyncDisposable
         return cluster;
     }
 
-    /// <summary>Kills Redis <paramref name="after"/> into the measured stretch, keeps it down 3 s and starts it again, empty.</summary>
-    public async Task<string> RestartRedisAsync(TimeSpan after, CancellationToken stop)
+    public string RedisEndpoint => _redis.Endpoint;
+
+    /// <summary>Ends Redis at once, as a crash would.</summary>
+    public void KillRedis() => _redis.Kill();
+
+    /// <summary>Starts Redis again on its port, empty.</summary>
+    public Task StartRedisAsync() => _redis.RestartAsync();
+
+    /// <summary>Ends node <paramref name="index"/> at once, as a crash would: its sockets close with it.</summary>
+    public void KillNode(int index)
     {
-        try
-        {
-            await Task.Delay(after, stop);
-        }
-        catch (OperationCanceledException)
-        {
-            return "the run ended before Redis was killed";
-        }
-        var down = Stopwatch.StartNew();
-        _redis.Kill();
-        await Task.Delay(TimeSpan.FromSeconds(3), CancellationToken.None);
-        await _redis.RestartAsync();
-        return $"Redis killed {after.TotalSeconds:0} s into the measured stretch, back empty after {down.Elapsed.TotalSeconds:0.0} s";
+        _nodes[index].Kill();
+        _nodes[index].WaitForExit();
     }
+
+    /// <summary>The processor time each node has used so far.</summary>
+    public TimeSpan[] ProcessorTimes() => _nodes.Select(n =>
+    {
+        if (n.HasExited) return TimeSpan.Zero;
+        n.Refresh();
+        return n.TotalProcessorTime;
+    }).ToArray();
 
     private static async Task WaitForHealthAsync(Uri address)
     {

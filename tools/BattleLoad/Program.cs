@@ -23,13 +23,15 @@ public static class Program
         }
         // The server takes no socket into the files it keeps spare, and here it shares the process with its players;
         // the flood's sockets past what it takes wait in the backlog, but their own ends are files of this process too.
-        if (OpenFileLimit.Current() is { } limit && options.Players.Max() is var most &&
-            (OpenFileLimit.Needed(most) > limit - BattleServer.Connections.AcceptGate.SpareFor(limit) || OpenFileLimit.Needed(most) + 2L * options.Flood > limit))
+        // Servers in processes of their own keep their own files: here only the players' ends count.
+        bool serverHere = options.Nodes == 0 && options.Servers.Count == 0;
+        if (OpenFileLimit.Current() is { } limit && options.Players.Max() is var most && OpenFileLimit.Needed(most, serverHere) is var want &&
+            (want > limit - (serverHere ? BattleServer.Connections.AcceptGate.SpareFor(limit) : 0) || want + 2L * options.Flood > limit))
         {
-            long needed = Math.Max(OpenFileLimit.Needed(most) * 8 / 7 + 1, OpenFileLimit.Needed(most) + 2L * options.Flood);
-            long players = Math.Min(limit - BattleServer.Connections.AcceptGate.SpareFor(limit), limit - 2L * options.Flood) - 256;
-            Console.Error.WriteLine($"{most} players need about {OpenFileLimit.Needed(most)} open files (and the server keeps an eighth of the limit spare); the limit here is {limit}. " +
-                $"Run `ulimit -n {needed}` first, or ask for at most {players / OpenFileLimit.DescriptorsPerPlayer} players.");
+            long needed = Math.Max(want * 8 / 7 + 1, want + 2L * options.Flood);
+            long players = Math.Min(limit - (serverHere ? BattleServer.Connections.AcceptGate.SpareFor(limit) : 0), limit - 2L * options.Flood) - 256;
+            Console.Error.WriteLine($"{most} players need about {want} open files{(serverHere ? " (and the server keeps an eighth of the limit spare)" : "")}; the limit here is {limit}. " +
+                $"Run `ulimit -n {needed}` first, or ask for at most {players / (serverHere ? OpenFileLimit.DescriptorsPerPlayer : 1)} players.");
             return 2;
         }
         ThreadPool.GetMinThreads(out _, out int io);
@@ -117,7 +119,7 @@ public static class Program
     /// rest in turn. The rooms held are theirs to count; the note says whether both players of each room saw the same moves.
     /// </summary>
     private static async Task<PhaseResult> RunOnServersAsync(int players, bool fullSpeed, LoadOptions options, IReadOnlyList<Uri> servers,
-        Func<int> roomsHeld, Func<CancellationToken, Task<string>>? alongside = null)
+        Func<int> roomsHeld, Func<IReadOnlyList<RefereedPlayer>, CancellationToken, Task<string>>? alongside = null)
     {
         var clients = Enumerable.Range(0, players).Select(i =>
         {
@@ -126,13 +128,15 @@ public static class Program
         }).ToArray();
         try
         {
-            var result = await LoadPhase.RunAsync($"battle on {servers.Count} servers", clients, fullSpeed, options, roomsHeld, alongside);
+            var result = await LoadPhase.RunAsync($"battle on {servers.Count} servers", clients, fullSpeed, options, roomsHeld,
+                alongside is null ? null : stop => alongside(clients, stop));
             // What was still on its way when the phase stopped has a moment to land before the moves are compared.
             await Task.Delay(TimeSpan.FromSeconds(2));
-            string check = MoveCheck.Report(clients);
+            string check = MoveCheck.Report(clients), start = "at the start, " + ClusterWatch.MatchStart(clients);
             if (result.Note.Length > 0) Console.WriteLine("  " + result.Note);
             Console.WriteLine("  " + check);
-            return result with { Note = string.Join("; ", new[] { result.Note, check }.Where(n => n.Length > 0)) };
+            Console.WriteLine("  " + start);
+            return result with { Note = string.Join("; ", new[] { result.Note, check, start }.Where(n => n.Length > 0)) };
         }
         finally
         {
@@ -146,20 +150,28 @@ public static class Program
         var serverOptions = new BattleServerOptions { BattleConnectionsPerAddress = int.MaxValue };
         if (fullSpeed) serverOptions = serverOptions with { MessagesPerSecond = 1e9, MessageBurst = 1_000_000_000, RollGap = TimeSpan.Zero };
         await using var cluster = await LocalCluster.StartAsync(options.LocalNodes, serverOptions);
-        Func<CancellationToken, Task<string>>? kill = options.KillNode is { } k ? stop => cluster.KillAsync(k.Node - 1, TimeSpan.FromSeconds(k.Seconds), stop) : null;
+        Func<IReadOnlyList<RefereedPlayer>, CancellationToken, Task<string>>? kill = options.KillNode is { } k
+            ? (_, stop) => cluster.KillAsync(k.Node - 1, TimeSpan.FromSeconds(k.Seconds), stop)
+            : null;
         return await RunOnServersAsync(players, fullSpeed, options, cluster.Addresses, () => cluster.RoomCount, kill);
     }
 
     /// <summary>
-    /// The battle phase on server processes over a Redis of the run's own, Redis restarted on the way when asked.
-    /// The nodes run with the limits players meet; their rooms are theirs to count.
+    /// The battle phase on server processes over a Redis of the run's own, a node or Redis killed on the way when
+    /// asked. The nodes run with the limits players meet; their rooms are theirs to count, their cores and Redis's
+    /// commands are read from outside.
     /// </summary>
     private static async Task<PhaseResult> RunOnProcessClusterAsync(int players, bool fullSpeed, LoadOptions options)
     {
         string redis = options.RedisServer ?? TestSupport.RedisServer.Program ?? throw new InvalidOperationException("No redis-server on PATH: give --redis-server PATH.");
         await using var cluster = await ProcessCluster.StartAsync(options.Nodes, redis);
-        Func<CancellationToken, Task<string>>? restart = options.RestartRedis is { } r ? stop => cluster.RestartRedisAsync(TimeSpan.FromSeconds(r), stop) : null;
-        return await RunOnServersAsync(players, fullSpeed, options, cluster.Addresses, () => 0, restart);
+        return await RunOnServersAsync(players, fullSpeed, options, cluster.Addresses, () => 0, async (clients, stop) =>
+        {
+            var watches = new List<Task<string>> { ClusterWatch.UsageAsync(cluster, stop), ClusterWatch.MatchStartProbeAsync(cluster.Addresses, stop) };
+            if (options.KillNode is { } k) watches.Add(ClusterWatch.KillNodeAsync(cluster, k.Node - 1, TimeSpan.FromSeconds(k.Seconds), clients, stop));
+            if (options.RestartRedis is { } r) watches.Add(ClusterWatch.RedisOutageAsync(cluster, TimeSpan.FromSeconds(r), clients, stop));
+            return string.Join("; ", await Task.WhenAll(watches));
+        });
     }
 
     private static async Task<PhaseResult> RunEchoAsync(int players, bool fullSpeed, LoadOptions options)

@@ -22,6 +22,7 @@ public sealed class RefereedPlayer : ILoadPlayer
     private BattleMatch _match = new();
     private int _seat;
     private long _mine, _theirs, _askedAt, _movedAt;
+    private long _searchedAt, _seatedAt, _awayHeard;
 
     // Every move this side has seen, in order, to set beside its opponent's: a move lost or doubled shows as a difference.
     private readonly List<int> _moves = new();
@@ -33,8 +34,10 @@ public sealed class RefereedPlayer : ILoadPlayer
         Index = index;
         _eager = eager;
         _connection = new BattleConnection(servers);
+        _connection.OpponentAway += () => Interlocked.Increment(ref _awayHeard);
         _connection.RoomComplete += seat =>
         {
+            Interlocked.CompareExchange(ref _seatedAt, Stopwatch.GetTimestamp(), 0);
             lock (_lock) _seat = seat;
             _connection.Send(Record(BattleWords.First));
             _seated.TrySetResult();
@@ -55,6 +58,19 @@ public sealed class RefereedPlayer : ILoadPlayer
     /// <summary>Why the connection ended, if it did.</summary>
     public string? Ended { get; private set; }
 
+    /// <summary>When this player first set out to find a match (connecting included), and when its room was first complete (timestamps; 0 before).</summary>
+    public long SearchedAt => Interlocked.Read(ref _searchedAt);
+
+    public long SeatedAt => Interlocked.Read(ref _seatedAt);
+
+    /// <summary>How often this player was told its opponent was away.</summary>
+    public long AwayHeard => Interlocked.Read(ref _awayHeard);
+
+    /// <summary>The node this player's battle is on now, and where it is in it.</summary>
+    public Uri Server => _connection.Server;
+
+    public BattleConnectionState State => _connection.State;
+
     public int[] Moves()
     {
         lock (_lock) return _moves.ToArray();
@@ -64,6 +80,7 @@ public sealed class RefereedPlayer : ILoadPlayer
 
     public async Task ConnectAsync(CancellationToken cancellationToken)
     {
+        Interlocked.CompareExchange(ref _searchedAt, Stopwatch.GetTimestamp(), 0);
         await _connection.FindMatchAsync();
         await _seated.Task.WaitAsync(cancellationToken);
     }

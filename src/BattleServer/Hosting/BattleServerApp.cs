@@ -39,6 +39,9 @@ public static class BattleServerApp
         // A room with no play closes sooner on a server that asks: --RoomIdleSeconds 120 (a demonstration, a busy host).
         if (double.TryParse(builder.Configuration["RoomIdleSeconds"], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double idle) && idle > 0)
             options = options with { RoomIdleTimeout = TimeSpan.FromSeconds(idle), IdleSweepInterval = TimeSpan.FromSeconds(Math.Min(idle, options.IdleSweepInterval.TotalSeconds)) };
+        // A load run's players all come from one address: --BattleConnectionsPerAddress 20000 lets them in.
+        if (int.TryParse(builder.Configuration["BattleConnectionsPerAddress"], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int perAddress) && perAddress > 0)
+            options = options with { BattleConnectionsPerAddress = perAddress };
         // A node of a cluster names the Redis the nodes share, --redis HOST:PORT, and where its players reach it,
         // --public-url URL (by default where it listens); without --redis the server is its own cluster, all in memory.
         string? redis = builder.Configuration["redis"];

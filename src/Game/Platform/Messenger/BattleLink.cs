@@ -68,7 +68,8 @@ internal sealed class BattleLink : IAsyncDisposable
     private HubConnection NewHub(Uri server)
     {
         var builder = new HubConnectionBuilder()
-            .WithUrl(new Uri(server, BattleWire.HubPath), HttpTransportType.WebSockets)
+            .WithUrl(new Uri(server, BattleWire.HubPath), HttpTransportType.WebSockets,
+                http => http.HttpMessageHandlerFactory = handler => new NegotiationCloses(handler))
             .WithStatefulReconnect()
             .WithKeepAliveInterval(_options.KeepAliveInterval)
             .WithServerTimeout(_options.ServerTimeout);

@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using Game.Platform.Messenger;
+using StackExchange.Redis;
+
+namespace BattleLoad;
+
+/// <summary>
+/// What a cluster of processes does under the players, watched from outside it: the nodes' processor time and
+/// Redis's commands during the measured stretch, how long a match takes to start, a node killed and Redis killed,
+/// each seen from the players' side, since the rooms live in processes of their own.
+/// </summary>
+public static class ClusterWatch
+{
+    /// <summary>Players who start searching while Redis is down, to time how soon they are seated once it is back.</summary>
+    public const int OutageSearchers = 100;
+
+    /// <summary>
+    /// Search to room complete for each room: from the later of its two players' setting out (connecting, then
+    /// searching) to the later of their "room complete", so a move to the room's node is included and waiting for
+    /// someone to come is not.
+    /// </summary>
+    public static string MatchStart(IReadOnlyList<RefereedPlayer> players)
+    {
+        var times = new List<double>();
+        foreach (var player in players)
+        {
+            if (player.Opponent <= player.Index || player.Opponent >= players.Count) continue;
+            var other = players[player.Opponent];
+            if (player.SearchedAt == 0 || other.SearchedAt == 0 || player.SeatedAt == 0 || other.SeatedAt == 0) continue;
+            long from = Math.Max(player.SearchedAt, other.SearchedAt), to = Math.Max(player.SeatedAt, other.SeatedAt);
+            times.Add(Math.Max(0, Stopwatch.GetElapsedTime(from, to).TotalMilliseconds));
+        }
+        return $"match start (search to room complete) in {times.Count} rooms: {Percentiles(times, "ms", 1)}";
+    }
+
+    /// <summary>
+    /// Match starts under the running load: every 100 ms a pair of new players set out, each on a node at random,
+    /// and are timed as <see cref="MatchStart"/> times the first rooms; they play on until the stretch ends.
+    /// </summary>
+    public static async Task<string> MatchStartProbeAsync(IReadOnlyList<Uri> servers, CancellationToken stop)
+    {
+        var probes = new List<RefereedPlayer>();
+        var seating = new List<Task>();
+        using var tick = new PeriodicTimer(TimeSpan.FromMilliseconds(100));
+        using var patience = new CancellationTokenSource();
+        try
+        {
+            while (await tick.WaitForNextTickAsync(stop))
+            {
+                for (int i = 0; i < 2; i++)
+                {
+                    int first = Random.Shared.Next(servers.Count);
+                    var probe = new RefereedPlayer(probes.Count, servers.Skip(first).Concat(servers.Take(first)).ToArray());
+                    probes.Add(probe);
+                    seating.Add(SeatAsync(probe, patience.Token));
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The measured stretch is over.
+        }
+        patience.CancelAfter(TimeSpan.FromSeconds(10));
+        await Task.WhenAll(seating);
+        string report = MatchStart(probes);
+        await Parallel.ForEachAsync(probes, async (p, _) => await p.DisposeAsync());
+        return $"under load, {probes.Count(p => p.SeatedAt != 0)} of {probes.Count} probes seated; {report}";
+    }
+
+    private static async Task SeatAsync(RefereedPlayer player, CancellationToken patience)
+    {
+        try
+        {
+            await player.ConnectAsync(patience);
+        }
+        catch (Exception)
+        {
+            // Counted as not seated.
+        }
+    }
+
+    /// <summary>The nodes' cores and Redis's commands a second over the measured stretch, by command, most first.</summary>
+    public static async Task<string> UsageAsync(ProcessCluster cluster, CancellationToken stop)
+    {
+        await using var redis = await ConnectAsync(cluster.RedisEndpoint);
+        var clock = Stopwatch.StartNew();
+        var cpu = cluster.ProcessorTimes();
+        var before = await CommandsAsync(redis);
+        try
+        {
+            await Task.Delay(Timeout.Infinite, stop);
+        }
+        catch (OperationCanceledException)
+        {
+            // The measured stretch is over.
+        }
+        var after = await CommandsAsync(redis);
+        double seconds = clock.Elapsed.TotalSeconds;
+        var cores = cluster.ProcessorTimes().Zip(cpu, (a, b) => a == TimeSpan.Zero ? "killed" : ((a - b).TotalSeconds / seconds).ToString("0.00")).ToArray();
+        // Across a Redis restart the counts start again from nothing, so only the later server's are whole.
+        var used = after.Select(a => (a.Key, Calls: a.Value - (before.TryGetValue(a.Key, out long b) && b <= a.Value ? b : 0)))
+            .Where(c => c.Calls > 0).OrderByDescending(c => c.Calls).ToArray();
+        string commands = used.Length == 0 ? "none" : string.Join(", ", used.Take(8).Select(c => $"{c.Key} {c.Calls / seconds:0.#}"));
+        return $"cores per node: {string.Join(" / ", cores)}; Redis commands a second: {used.Sum(c => c.Calls) / seconds:0.#} ({commands})";
+    }
+
+    /// <summary>
+    /// Kills node <paramref name="index"/> <paramref name="after"/> into the measured stretch and watches the rooms
+    /// its players were in come back elsewhere: how many, how long from the kill until both players were in the
+    /// room again, how many were put out, and whether players of the other rooms heard of an opponent away.
+    /// </summary>
+    public static async Task<string> KillNodeAsync(ProcessCluster cluster, int index, TimeSpan after, IReadOnlyList<RefereedPlayer> players, CancellationToken stop)
+    {
+        try
+        {
+            await Task.Delay(after, stop);
+        }
+        catch (OperationCanceledException)
+        {
+            return "the run ended before the kill";
+        }
+        var dead = cluster.Addresses[index];
+        var rooms = players.Where(p => p.Opponent > p.Index && p.Opponent < players.Count && p.State == BattleConnectionState.InRoom && p.Server == dead)
+            .Select(p => (A: p, B: players[p.Opponent])).ToList();
+        var inRooms = rooms.SelectMany(r => new[] { r.A.Index, r.B.Index }).ToHashSet();
+        var others = players.Where(p => !inRooms.Contains(p.Index)).ToArray();
+        long awayBefore = others.Sum(p => p.AwayHeard);
+        var clock = Stopwatch.StartNew();
+        cluster.KillNode(index);
+        var back = new List<double>();
+        var waiting = rooms.ToList();
+        // Watched for the seat hold at most, past the end of the measured stretch if need be.
+        while (waiting.Count > 0 && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            foreach (var room in waiting.ToArray())
+            {
+                if (!IsBack(room.A, dead) || !IsBack(room.B, dead)) continue;
+                waiting.Remove(room);
+                back.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            await Task.Delay(20, CancellationToken.None);
+        }
+        int putOut = rooms.Count(r => r.A.Ended is not null || r.B.Ended is not null);
+        return $"node {index + 1} killed with {rooms.Count} rooms: {back.Count} back with both players ({(rooms.Count == 0 ? 0 : 100.0 * back.Count / rooms.Count):0.#} %), " +
+            $"kill to both back {Percentiles(back, "s", 1000)}; rooms with a player put out: {putOut}; " +
+            $"away notices heard in the other {others.Length / 2} rooms: {others.Sum(p => p.AwayHeard) - awayBefore}";
+    }
+
+    /// <summary>
+    /// Kills Redis <paramref name="after"/> into the measured stretch, has <see cref="OutageSearchers"/> new players
+    /// search while it is down, starts it again empty 3 s later and times them from its return to their seats.
+    /// </summary>
+    public static async Task<string> RedisOutageAsync(ProcessCluster cluster, TimeSpan after, IReadOnlyList<RefereedPlayer> players, CancellationToken stop)
+    {
+        try
+        {
+            await Task.Delay(after, stop);
+        }
+        catch (OperationCanceledException)
+        {
+            return "the run ended before Redis was killed";
+        }
+        long awayBefore = players.Sum(p => p.AwayHeard);
+        var down = Stopwatch.StartNew();
+        cluster.KillRedis();
+        var servers = cluster.Addresses;
+        var searchers = Enumerable.Range(0, OutageSearchers)
+            .Select(i => new RefereedPlayer(players.Count + i, servers.Skip(i % servers.Count).Concat(servers.Take(i % servers.Count)).ToArray()))
+            .ToArray();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(40));
+        var seating = searchers.Select(s => SeatAsync(s, patience.Token)).ToArray();
+        await Task.Delay(TimeSpan.FromSeconds(3), CancellationToken.None);
+        await cluster.StartRedisAsync();
+        long back = Stopwatch.GetTimestamp();
+        double downFor = down.Elapsed.TotalSeconds;
+        await Task.WhenAll(seating);
+        var seated = searchers.Where(s => s.SeatedAt != 0).Select(s => Stopwatch.GetElapsedTime(back, s.SeatedAt).TotalMilliseconds).ToList();
+        int early = seated.Count(t => t < 0);
+        await Parallel.ForEachAsync(searchers, async (s, _) => await s.DisposeAsync());
+        return $"Redis killed {after.TotalSeconds:0} s into the measured stretch, back empty after {downFor:0.0} s; away notices heard in the playing rooms: " +
+            $"{players.Sum(p => p.AwayHeard) - awayBefore}; {seated.Count} of {OutageSearchers} searchers who came meanwhile seated" +
+            $"{(early > 0 ? $" ({early} before Redis was back)" : "")}, from its return to seated {Percentiles(seated.Select(t => Math.Max(0, t)).ToList(), "s", 1000)}";
+    }
+
+    private static bool IsBack(RefereedPlayer player, Uri dead) => player.State == BattleConnectionState.InRoom && player.Server != dead;
+
+    private static string Percentiles(List<double> values, string unit, double per)
+    {
+        if (values.Count == 0) return "-";
+        values.Sort();
+        string At(double p) => (values[Math.Min(values.Count - 1, (int)(p * values.Count))] / per).ToString(per == 1 ? "0.0" : "0.00");
+        return $"p50 {At(0.5)} {unit}, p99 {At(0.99)} {unit}, last {At(1)} {unit}";
+    }
+
+    private static async Task<ConnectionMultiplexer> ConnectAsync(string endpoint)
+    {
+        var options = ConfigurationOptions.Parse(endpoint);
+        options.AllowAdmin = true;
+        options.AbortOnConnectFail = false;
+        options.ClientName = "battle-load";
+        return await ConnectionMultiplexer.ConnectAsync(options);
+    }
+
+    /// <summary>Calls so far by command, from Redis's own statistics; none while it cannot be reached.</summary>
+    private static async Task<Dictionary<string, long>> CommandsAsync(ConnectionMultiplexer redis)
+    {
+        var counts = new Dictionary<string, long>();
+        try
+        {
+            var server = redis.GetServers()[0];
+            foreach (var group in await server.InfoAsync("commandstats"))
+            foreach (var pair in group)
+            {
+                // cmdstat_get: calls=12,usec=...
+                if (!pair.Key.StartsWith("cmdstat_", StringComparison.Ordinal)) continue;
+                string calls = pair.Value.Split(',')[0];
+                if (calls.StartsWith("calls=", StringComparison.Ordinal) && long.TryParse(calls.AsSpan(6), out long n)) counts[pair.Key[8..]] = n;
+            }
+        }
+        catch (RedisException)
+        {
+            // Down: nothing to count.
+        }
+        return counts;
+    }
+}
