@@ -4,6 +4,7 @@ using BattleServer.Cluster;
 using BattleServer.Hosting;
 using BattleServer.Hubs;
 using BattleServer.Rooms;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 
 namespace BattleServer.Friends;
@@ -11,7 +12,7 @@ namespace BattleServer.Friends;
 /// <summary>
 /// Rooms two friends meet in by a code: one player makes a code and waits with it, outside the queue; the friend who
 /// types it is seated with the maker in an ordinary room, and from there on it is an ordinary battle. A code is
-/// taken once, runs out after its lifetime, and goes when its maker leaves or drops. Wrong codes
+/// taken once, runs out after its lifetime (its maker is told), and goes when its maker leaves or drops. Wrong codes
 /// are counted per address: past the limit, that address's codes are refused for the rest of the window. In a
 /// cluster a code names its maker by its node: a friend on another node gets a room on its own node with the maker's
 /// seat kept, and the maker's node sends the maker over, as a search that meets across nodes does.
@@ -24,6 +25,7 @@ public sealed class FriendRooms
     private readonly IFriendCodes _codes;
     private readonly BattleRooms _rooms;
     private readonly ConnectionDirectory _connections;
+    private readonly IHubContext<BattleHub, IBattleClient> _hub;
     private readonly BattleServerOptions _options;
     private readonly ILogger<FriendRooms> _log;
     private readonly ClusterNode? _node;
@@ -31,17 +33,19 @@ public sealed class FriendRooms
     private readonly INodeLiveness? _liveness;
     private readonly Lock _lock = new();
 
-    /// <summary>The makers waiting on this node, with their codes.</summary>
-    private readonly Dictionary<string, string> _waiting = new();
+    /// <summary>The makers waiting on this node: each one's code, and the timer that tells it when the code runs out.</summary>
+    private readonly Dictionary<string, (string Code, ITimer RunsOut)> _waiting = new();
 
     /// <summary>Addresses that used up their wrong codes, until when.</summary>
     private readonly Dictionary<string, DateTimeOffset> _barred = new();
 
-    public FriendRooms(IFriendCodes codes, BattleRooms rooms, ConnectionDirectory connections, BattleServerOptions options, ILogger<FriendRooms> log, ClusterNode? node = null, INodeChannel? channel = null, INodeLiveness? liveness = null)
+    public FriendRooms(IFriendCodes codes, BattleRooms rooms, ConnectionDirectory connections, IHubContext<BattleHub, IBattleClient> hub,
+        BattleServerOptions options, ILogger<FriendRooms> log, ClusterNode? node = null, INodeChannel? channel = null, INodeLiveness? liveness = null)
     {
         _codes = codes;
         _rooms = rooms;
         _connections = connections;
+        _hub = hub;
         _options = options;
         _log = log;
         _node = node;
@@ -97,10 +101,15 @@ public sealed class FriendRooms
         return true;
     }
 
-    /// <summary>Notes the player as waiting under a code the store holds for it.</summary>
+    /// <summary>Notes the player as waiting under a code the store holds for it, until the code's lifetime is up.</summary>
     private void Wait(string connectionId, string code)
     {
-        lock (_lock) _waiting[connectionId] = code;
+        var runsOut = _options.Time.CreateTimer(_ => _ = RunOutAsync(connectionId, code), null, _options.FriendCodeLifetime, Timeout.InfiniteTimeSpan);
+        lock (_lock)
+        {
+            if (_waiting.Remove(connectionId, out var earlier)) earlier.RunsOut.Dispose();
+            _waiting[connectionId] = (code, runsOut);
+        }
     }
 
     /// <summary>Ends the player's wait, if it waits under <paramref name="code"/> (under any code when null); the code it waited under, or null.</summary>
@@ -108,10 +117,28 @@ public sealed class FriendRooms
     {
         lock (_lock)
         {
-            if (!_waiting.TryGetValue(connectionId, out var waits) || code is not null && waits != code) return null;
+            if (!_waiting.TryGetValue(connectionId, out var wait) || code is not null && wait.Code != code) return null;
             _waiting.Remove(connectionId);
-            return waits;
+            wait.RunsOut.Dispose();
+            return wait.Code;
         }
+    }
+
+    /// <summary>The code's lifetime is up: the maker hears it, so its game and the server agree that nobody is coming.</summary>
+    private async Task RunOutAsync(string connectionId, string code)
+    {
+        if (StopWaiting(connectionId, code) is null) return;
+        _log.LogInformation("{Connection}'s friend code ran out", connectionId);
+        try
+        {
+            // The store lets it go by itself about now; taken out here too, so no friend gets it after its maker heard.
+            await _codes.RemoveAsync(code);
+        }
+        catch (StoreUnavailableException)
+        {
+            // Out of reach: the store's own expiry lets it go.
+        }
+        await _hub.Clients.Client(connectionId).FriendCodeRanOut();
     }
 
     /// <summary>
@@ -130,7 +157,7 @@ public sealed class FriendRooms
         string? code = FriendCode.Normalise(typed);
         lock (_lock)
         {
-            if (code is not null && _waiting.TryGetValue(connectionId, out var own) && own == code) return JoinOutcome.Refused(Refusals.OwnFriendCode);
+            if (code is not null && _waiting.TryGetValue(connectionId, out var own) && own.Code == code) return JoinOutcome.Refused(Refusals.OwnFriendCode);
         }
         // A player joining a friend gives up its own code.
         await WithdrawAsync(connectionId);

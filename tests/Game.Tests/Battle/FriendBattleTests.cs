@@ -93,4 +93,22 @@ public sealed class FriendBattleTests
         Assert.False(maker.friendCard!.ActiveSelf);
         WholeBattleTests.PlayToTheEnd(pair);
     }
+
+    [Fact]
+    public async Task The_makers_card_says_its_code_ran_out_when_the_server_lets_the_code_go()
+    {
+        var lifetime = TimeSpan.FromSeconds(20);
+        await using var pair = await BattlePair.StartAsync(9, 10, o => o with { FriendCodeLifetime = lifetime }, openingA: BattleOpening.MakeCode,
+            openingB: BattleOpening.EnterCode);
+        var maker = BattlePair.DiceOff(pair.A);
+        Assert.True(pair.RunUntilNetwork(() => BattlePair.Messenger(pair.A).FriendCode is not null), "the maker never got a code");
+
+        // The server's clock moves with the frames: past the code's lifetime, long before the game's own end of the wait.
+        pair.RunUntil(() => false, lifetime.TotalSeconds + 1, settle: false);
+        Assert.True(pair.RunUntilNetwork(() => pair.GameA.isRoomGone), "the server's word never ended the wait");
+        Assert.Equal(BattleManager.FriendCodeRanOutNote, maker.note!.Text);
+        // A new code is one press away, as after the game's own end of the wait.
+        Assert.True(maker.againBtn!.ActiveSelf);
+        Assert.False(maker.friendCard!.ActiveSelf);
+    }
 }

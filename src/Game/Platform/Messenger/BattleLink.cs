@@ -388,6 +388,13 @@ internal sealed class BattleLink : IAsyncDisposable
             else if (!Ended) Raise(_events.OnRefused, reason);
         }));
         hub.On<string>(BattleWire.RoomClosed, reason => Post(() => End(reason)));
+        hub.On(BattleWire.FriendCodeRanOut, () => Post(() =>
+        {
+            if (_state != BattleConnectionState.Searching || !_waitsForFriend) return;
+            _waitsForFriend = false;
+            _state = BattleConnectionState.Idle;
+            Raise(_events.OnFriendCodeRanOut);
+        }));
     }
 
     private void OnReceive(long[] seqs, string[] texts, long delivered)
