@@ -2,6 +2,7 @@ using BattleRules;
 using BattleServer.Cluster;
 using BattleServer.Hubs;
 using BattleServer.Tests.Support;
+using Game.Platform.Messenger;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -84,6 +85,9 @@ public sealed class FriendRoomTests
                 break;
             case "expired":
                 server.Clock.Advance(server.Options.FriendCodeLifetime);
+                // The maker hears it from the server, so its game stops waiting when the code stops working.
+                await maker.WaitForAsync("ranout");
+                Assert.Equal(BattleConnectionState.Idle, maker.Connection.State);
                 break;
             case "maker left":
                 await maker.Connection.LeaveAsync();

@@ -38,4 +38,7 @@ public interface IBattleClient
     Task Refused(long seq, string reason);
 
     Task RoomClosed(string reason);
+
+    /// <summary>The code this player waits under has run out: no friend can join with it any more.</summary>
+    Task FriendCodeRanOut();
 }

@@ -170,7 +170,7 @@ public sealed class Matchmaker
             return;
         }
         var reservation = new Reservation(moverSeat,
-            Settle: async () =>
+            Settle: async mover =>
             {
                 // This node's player may have gone while the other moved: the mover then searches again.
                 if (!await _queue.IsQueuedAsync(localKey)) await _queue.RemoveAsync(moverKey);

@@ -68,4 +68,6 @@ internal static class BattleWire
     /// </summary>
     public const string Refused = "Refused";
     public const string RoomClosed = "RoomClosed";
+    /// <summary>(): the code of the friend room this player waits in ran out; the player waits no more.</summary>
+    public const string FriendCodeRanOut = "FriendCodeRanOut";
 }

@@ -428,7 +428,7 @@ public sealed class BattleRooms
             if (room.Reservation is { } reservation && reservation.MoverSeat == seat.Number && !gone.IsCancellationRequested)
             {
                 room.Reservation = null;
-                if (!await reservation.Settle())
+                if (!await reservation.Settle(connectionId))
                 {
                     Forget(room);
                     return Refused(Refusals.OpponentWentFirst);

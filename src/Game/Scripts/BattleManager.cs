@@ -50,8 +50,11 @@ public sealed class BattleManager : BoardController
     /// <summary>A search (to the opponent's usable record) gives up after this long; so does a replay request unanswered.</summary>
     public const float SearchSeconds = 60f, ReplayAnswerSeconds = 30f;
 
-    /// <summary>A code given to a friend waits as long as the server keeps it.</summary>
+    /// <summary>A code given to a friend waits as long as the server keeps it, and the server says when it lets it go.</summary>
     public const float FriendWaitSeconds = 600f;
+
+    /// <summary>The wait ends by itself this long after the code's lifetime, should the server's word never come.</summary>
+    public const float FriendWaitGraceSeconds = 30f;
 
     public const string FriendCodeRanOutNote = "Your code ran out";
 
@@ -164,7 +167,7 @@ public sealed class BattleManager : BoardController
         switch (opening)
         {
             case BattleOpening.MakeCode:
-                Invoke(nameof(searchTimedOut), FriendWaitSeconds);
+                Invoke(nameof(searchTimedOut), FriendWaitSeconds + FriendWaitGraceSeconds);
                 diceOff?.showFriendCard(make: true);
                 manager?.CreateFriendRoom();
                 break;
@@ -223,6 +226,12 @@ public sealed class BattleManager : BoardController
     }
 
     public void friendJoinRefused() => diceOff?.entryReady();
+
+    /// <summary>The server let this side's code go, nobody having come for it: the card says so, as the wait's own end does.</summary>
+    public void friendCodeRanOut()
+    {
+        if (opening == BattleOpening.MakeCode) searchTimedOut();
+    }
 
     /// <summary>A code's connection ended before any room: the card says why, unless a refusal already did, and takes another code.</summary>
     public void friendJoinLost(string reason)

@@ -27,6 +27,7 @@ public sealed class Player : IAsyncDisposable
         Connection.OpponentDropped += () => Note("dropped");
         Connection.Disconnected += reason => Note("disconnected", reason);
         Connection.Refused += reason => Note("refused", reason);
+        Connection.FriendCodeRanOut += () => Note("ranout");
     }
 
     /// <summary>Retries without the waits a player would want, so a resumed test goes on at once.</summary>

@@ -33,6 +33,7 @@ public sealed class RawPlayer : IAsyncDisposable
         hub.On(BattleWire.OpponentDropped, () => Note("dropped", ""));
         hub.On(BattleWire.OpponentAway, () => Note("away", ""));
         hub.On(BattleWire.OpponentBack, () => Note("back", ""));
+        hub.On(BattleWire.FriendCodeRanOut, () => Note("ranout", ""));
         hub.Closed += _ =>
         {
             Note("closed", "");

@@ -13,7 +13,7 @@ namespace BattleServer.Tests.Support;
 
 /// <summary>
 /// Several battle server nodes in this process, each with its own listener on 127.0.0.1, on one clock the test moves,
-/// over one set of shared stores (waiting queue, room directory, liveness, node channel): in this process's memory,
+/// over one set of shared stores (waiting queue, room directory, liveness, node channel, friend codes): in this process's memory,
 /// or in a Redis of the test's own, each node with its multiplexer as a node started with --redis has. Over Redis the
 /// beats and their expiry run on the real clock, Redis's, so passing time there is waited for too.
 /// </summary>
@@ -26,6 +26,7 @@ public sealed class TestCluster : IAsyncDisposable
         Kind = kind;
         Clock = clock;
         Redis = redis;
+        FriendCodes = new InMemoryFriendCodes(clock);
     }
 
     public StoreKind Kind { get; }
@@ -44,6 +45,8 @@ public sealed class TestCluster : IAsyncDisposable
 
     public INodeChannel Channel { get; private set; } = new InMemoryNodeChannel();
 
+    public IFriendCodes FriendCodes { get; private set; }
+
     public List<TestServer> Nodes { get; } = new();
 
     /// <param name="storeAge">How long the shared store has been up when the test begins; claims wait for twice the beats' expiry.</param>
@@ -58,6 +61,7 @@ public sealed class TestCluster : IAsyncDisposable
             var store = new RedisStore(cluster._look);
             (cluster.Queue, cluster.Directory, cluster.Liveness) = (new RedisWaitingQueue(store), new RedisRoomDirectory(store), new RedisNodeLiveness(store));
             cluster.Channel = new RedisNodeChannel(store, NullLogger<RedisNodeChannel>.Instance);
+            cluster.FriendCodes = new RedisFriendCodes(store);
         }
         else cluster.Liveness = new InMemoryNodeLiveness(clock);
         for (int i = 1; i <= nodes; i++)
@@ -77,6 +81,7 @@ public sealed class TestCluster : IAsyncDisposable
         services.AddSingleton(Directory);
         services.AddSingleton(Liveness);
         services.AddSingleton(Channel);
+        services.AddSingleton(FriendCodes);
     }
 
     public TestServer this[int index] => Nodes[index];

@@ -1,5 +1,8 @@
 using TestSupport;
+using BattleServer.Cluster;
 using BattleServer.Hosting;
+using BattleServer.Matchmaking;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 using BattleServer.Tests.Support;
@@ -18,16 +21,22 @@ public sealed class BattlePair : IAsyncDisposable
 {
     private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(20);
 
-    private BattlePair(RunningBattleServer server, FakeTimeProvider serverClock, LoopbackCutter line, HeadlessHost a, HeadlessHost b)
+    private BattlePair(RunningBattleServer server, FakeTimeProvider serverClock, LoopbackCutter line, HeadlessHost a, HeadlessHost b,
+        RunningBattleServer? nodeA)
     {
         Server = server;
+        NodeA = nodeA;
         ServerClock = serverClock;
         Line = line;
         A = a;
         B = b;
     }
 
+    /// <summary>The server B is on, and where the room opens.</summary>
     public RunningBattleServer Server { get; }
+
+    /// <summary>The node A starts on when the two games start on two nodes of one cluster; null when both are on <see cref="Server"/>.</summary>
+    public RunningBattleServer? NodeA { get; }
 
     /// <summary>The server's clock of seat holds and idle rooms; rates are not limited here.</summary>
     public FakeTimeProvider ServerClock { get; }
@@ -53,25 +62,46 @@ public sealed class BattlePair : IAsyncDisposable
 
     /// <summary>
     /// A server, two games in the battle scene pointed at it (A through the line that can be cut), searching once their
-    /// second has passed, or opening as <paramref name="openingA"/> and <paramref name="openingB"/> say (a friend's code).
+    /// second has passed, or opening as <paramref name="openingA"/> and <paramref name="openingB"/> say (a friend's code);
+    /// <paramref name="twoNodes"/> starts A on one node of a cluster and B on another, over stores in this process.
     /// </summary>
     public static async Task<BattlePair> StartAsync(int seedA = 1, int seedB = 2, Func<BattleServerOptions, BattleServerOptions>? configure = null,
-        BattleOpening openingA = BattleOpening.Search, BattleOpening openingB = BattleOpening.Search)
+        BattleOpening openingA = BattleOpening.Search, BattleOpening openingB = BattleOpening.Search, bool twoNodes = false)
     {
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var options = QuickServerOptions.Create(clock, configure);
-        var server = await BattleServerHost.StartAsync("http://127.0.0.1:0", options, logging => logging.ClearProviders());
-        var line = new LoopbackCutter(server.Address);
+        var stores = twoNodes ? SharedStores(clock) : null;
+        var nodeA = twoNodes ? await StartServerAsync(options with { Cluster = new ClusterMembership("n1") }, stores) : null;
+        var server = await StartServerAsync(twoNodes ? options with { Cluster = new ClusterMembership("n2") } : options, stores);
+        var line = new LoopbackCutter((nodeA ?? server).Address);
         var a = TestGame.NewHost(seedA);
         var b = new HeadlessHost(seedB);
         Vars.Of(a.World).snd = 1;
         Vars.Of(b.World).snd = 1;
         Vars.Of(a.World).battleOpening = openingA;
         Vars.Of(b.World).battleOpening = openingB;
-        var pair = new BattlePair(server, clock, line, a, b) { Options = options };
+        var pair = new BattlePair(server, clock, line, a, b, nodeA) { Options = options };
         pair.Open(a, line.Address);
         pair.Open(b, server.Address);
         return pair;
+    }
+
+    private static Task<RunningBattleServer> StartServerAsync(BattleServerOptions options, Action<IServiceCollection>? stores) =>
+        BattleServerHost.StartAsync("http://127.0.0.1:0", options, logging => logging.ClearProviders(), stores: stores);
+
+    /// <summary>The stores the nodes of one cluster share, kept in this process.</summary>
+    private static Action<IServiceCollection> SharedStores(FakeTimeProvider clock)
+    {
+        var (queue, directory, channel) = (new InMemoryWaitingQueue(), new InMemoryRoomDirectory(), new InMemoryNodeChannel());
+        var (liveness, codes) = (new InMemoryNodeLiveness(clock), new InMemoryFriendCodes(clock));
+        return services =>
+        {
+            services.AddSingleton<IWaitingQueue>(queue);
+            services.AddSingleton<IRoomDirectory>(directory);
+            services.AddSingleton<INodeChannel>(channel);
+            services.AddSingleton<INodeLiveness>(liveness);
+            services.AddSingleton<IFriendCodes>(codes);
+        };
     }
 
     private static readonly BattleConnectionOptions QuickRetries = new()
@@ -181,5 +211,6 @@ public sealed class BattlePair : IAsyncDisposable
         B.Dispose();
         await Line.DisposeAsync();
         await Server.DisposeAsync();
+        if (NodeA is not null) await NodeA.DisposeAsync();
     }
 }

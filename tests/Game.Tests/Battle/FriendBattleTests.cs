@@ -67,4 +67,48 @@ public sealed class FriendBattleTests
         Assert.NotSame(first, BattlePair.Messenger(pair.B).Connection);
         Assert.Empty(pair.B.Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
     }
+    [Fact]
+    public async Task A_friend_on_another_node_plays_the_maker_whose_card_shows_its_code_while_it_moves_over()
+    {
+        await using var pair = await BattlePair.StartAsync(7, 8, openingA: BattleOpening.MakeCode, openingB: BattleOpening.EnterCode, twoNodes: true);
+        var maker = BattlePair.DiceOff(pair.A);
+        Assert.True(pair.RunUntilNetwork(() => BattlePair.Messenger(pair.A).FriendCode is not null), "the maker never got a code");
+        string code = BattlePair.Messenger(pair.A).FriendCode!;
+
+        pair.B.TypeText(code);
+        pair.B.PressKey(Key.Enter);
+        // Until the room is there, the maker's card is as it was: the code, and the wait for the friend, with no notice.
+        Assert.True(pair.RunUntilNetwork(() =>
+        {
+            // The room's news sets the seat and puts the dice-off up in one step on the game's thread.
+            if (BattlePair.Messenger(pair.A).Seat != 0) return true;
+            Assert.True(maker.friendCard!.ActiveSelf && maker.friendWait!.ActiveSelf, "the maker's card went away before the room came");
+            Assert.Equal((code, ""), (maker.codeText!.Text, maker.note!.Text));
+            Assert.False(pair.GameA.waitNotice!.ActiveSelf);
+            return false;
+        }), "the maker never came over");
+        pair.RunToFirstTurn();
+        Assert.Equal(pair.Server.Address, BattlePair.Messenger(pair.A).Connection!.Server);
+        Assert.Equal((1, 2), (BattlePair.Messenger(pair.A).Seat, BattlePair.Messenger(pair.B).Seat));
+        Assert.False(maker.friendCard!.ActiveSelf);
+        WholeBattleTests.PlayToTheEnd(pair);
+    }
+
+    [Fact]
+    public async Task The_makers_card_says_its_code_ran_out_when_the_server_lets_the_code_go()
+    {
+        var lifetime = TimeSpan.FromSeconds(20);
+        await using var pair = await BattlePair.StartAsync(9, 10, o => o with { FriendCodeLifetime = lifetime }, openingA: BattleOpening.MakeCode,
+            openingB: BattleOpening.EnterCode);
+        var maker = BattlePair.DiceOff(pair.A);
+        Assert.True(pair.RunUntilNetwork(() => BattlePair.Messenger(pair.A).FriendCode is not null), "the maker never got a code");
+
+        // The server's clock moves with the frames: past the code's lifetime, long before the game's own end of the wait.
+        pair.RunUntil(() => false, lifetime.TotalSeconds + 1, settle: false);
+        Assert.True(pair.RunUntilNetwork(() => pair.GameA.isRoomGone), "the server's word never ended the wait");
+        Assert.Equal(BattleManager.FriendCodeRanOutNote, maker.note!.Text);
+        // A new code is one press away, as after the game's own end of the wait.
+        Assert.True(maker.againBtn!.ActiveSelf);
+        Assert.False(maker.friendCard!.ActiveSelf);
+    }
 }

@@ -65,13 +65,17 @@ public sealed class BattleConnection : IAsyncDisposable
     /// <summary>A text or request was refused for good (too large, too fast...); the argument is the reason.</summary>
     public event Action<string>? Refused;
 
+    /// <summary>The code made for a friend ran out before the friend came: the connection waits no more (it is idle).</summary>
+    public event Action? FriendCodeRanOut;
+
     /// <summary>Connects and asks for an opponent. Returns once asked; a server that cannot be reached raises <see cref="Disconnected"/>.</summary>
     public Task FindMatchAsync() => _link.FindMatchAsync();
 
     /// <summary>
     /// Connects and makes a room for a friend: answers the code to give the friend, shown as "ABC-123", or null when
     /// the server refused (<see cref="Refused"/> says why) or cannot be reached (<see cref="Disconnected"/>). With a
-    /// code the connection waits as a search does, and <see cref="RoomComplete"/> comes when the friend joins.
+    /// code the connection waits as a search does, and <see cref="RoomComplete"/> comes when the friend joins, or
+    /// <see cref="FriendCodeRanOut"/> when nobody did in the code's lifetime.
     /// </summary>
     public Task<string?> CreateFriendRoomAsync() => _link.CreateFriendRoomAsync();
 
@@ -106,6 +110,7 @@ public sealed class BattleConnection : IAsyncDisposable
     internal void OnOpponentDropped() => OpponentDropped?.Invoke();
     internal void OnDisconnected(string reason) => Disconnected?.Invoke(reason);
     internal void OnRefused(string reason) => Refused?.Invoke(reason);
+    internal void OnFriendCodeRanOut() => FriendCodeRanOut?.Invoke();
 
     public ValueTask DisposeAsync() => _link.DisposeAsync();
 }

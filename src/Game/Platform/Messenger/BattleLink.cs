@@ -44,6 +44,8 @@ internal sealed class BattleLink : IAsyncDisposable
     private volatile bool _moving;
     // Where the room is now, when a server said so; tried before the list.
     private Uri? _roomServer;
+    // Set while the player waits for a friend under a code of its own, which it does outside the queue.
+    private bool _waitsForFriend;
 
     /// <param name="servers">The servers of one cluster (or just one), tried in this order: the first, then the next on failure.</param>
     public BattleLink(IReadOnlyList<Uri> servers, BattleConnectionOptions options, BattleConnection events)
@@ -142,6 +144,7 @@ internal sealed class BattleLink : IAsyncDisposable
     /// <summary>The code to give a friend, or null when refused; with a code the link waits as a search does.</summary>
     public Task<string?> CreateFriendRoomAsync() => AskAsync(hub => hub.InvokeAsync<string?>(BattleWire.CreateFriendRoom), code =>
     {
+        _waitsForFriend = code is not null;
         // A friend quick enough may have joined before the answer came.
         if (_state == BattleConnectionState.Connecting) _state = code is null ? BattleConnectionState.Idle : BattleConnectionState.Searching;
     }, null);
@@ -386,6 +389,13 @@ internal sealed class BattleLink : IAsyncDisposable
             else if (!Ended) Raise(_events.OnRefused, reason);
         }));
         hub.On<string>(BattleWire.RoomClosed, reason => Post(() => End(reason)));
+        hub.On(BattleWire.FriendCodeRanOut, () => Post(() =>
+        {
+            if (_state != BattleConnectionState.Searching || !_waitsForFriend) return;
+            _waitsForFriend = false;
+            _state = BattleConnectionState.Idle;
+            Raise(_events.OnFriendCodeRanOut);
+        }));
     }
 
     private void OnReceive(long[] seqs, string[] texts, long delivered)
@@ -557,11 +567,12 @@ internal sealed class BattleLink : IAsyncDisposable
         {
             if (_moving)
             {
-                // The room kept for this player opened for nobody (the opponent went): it searches again where it is.
+                // The room kept for this player opened for nobody (the opponent went): it searches again where it is,
+                // or, waiting for a friend, waits on there under its code, which that server holds for it now.
                 _moving = false;
                 _generation++;
                 _state = BattleConnectionState.Searching;
-                _ = AskAgainAsync(_hub);
+                if (!_waitsForFriend) _ = AskAgainAsync(_hub);
                 return;
             }
             End(refusal);
