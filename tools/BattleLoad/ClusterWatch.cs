@@ -19,7 +19,10 @@ public static class ClusterWatch
     /// searching) to the later of their "room complete", so a move to the room's node is included and waiting for
     /// someone to come is not.
     /// </summary>
-    public static string MatchStart(IReadOnlyList<RefereedPlayer> players)
+    public static string MatchStart(IReadOnlyList<RefereedPlayer> players) => MatchStart(players.Select(p => p.Record()).ToArray());
+
+    /// <param name="players">By index: the player of index i at i.</param>
+    public static string MatchStart(IReadOnlyList<PlayerRecord> players)
     {
         var times = new List<double>();
         foreach (var player in players)
@@ -34,14 +37,16 @@ public static class ClusterWatch
     }
 
     /// <summary>
-    /// Match starts under the running load: every 100 ms a pair of new players set out, each on a node at random,
-    /// and are timed as <see cref="MatchStart"/> times the first rooms; they play on until the stretch ends.
+    /// Match starts under the running load: <paramref name="pairs"/> times a second a pair of new players set out,
+    /// each on a node at random, and are timed as <see cref="MatchStart"/> times the first rooms; they play on until
+    /// the stretch ends.
     /// </summary>
-    public static async Task<string> MatchStartProbeAsync(IReadOnlyList<Uri> servers, CancellationToken stop)
+    public static async Task<string> MatchStartProbeAsync(IReadOnlyList<Uri> servers, int pairs, CancellationToken stop)
     {
+        if (pairs == 0) return "no match-start probes";
         var probes = new List<RefereedPlayer>();
         var seating = new List<Task>();
-        using var tick = new PeriodicTimer(TimeSpan.FromMilliseconds(100));
+        using var tick = new PeriodicTimer(TimeSpan.FromSeconds(1.0 / pairs));
         using var patience = new CancellationTokenSource();
         try
         {
@@ -79,12 +84,17 @@ public static class ClusterWatch
         }
     }
 
-    /// <summary>The nodes' cores and Redis's commands a second over the measured stretch, by command, most first.</summary>
-    public static async Task<string> UsageAsync(ProcessCluster cluster, CancellationToken stop)
+    /// <summary>
+    /// Over the measured stretch: the rolls asked and answered, the nodes' cores, and Redis's commands a second by
+    /// command, most first (the commands a script runs count as well as the script's own call).
+    /// </summary>
+    /// <param name="players">The players, where they are in this process; null where they are not.</param>
+    public static async Task<string> UsageAsync(ProcessCluster cluster, IReadOnlyList<RefereedPlayer>? players, CancellationToken stop)
     {
         await using var redis = await ConnectAsync(cluster.RedisEndpoint);
         var clock = Stopwatch.StartNew();
         var cpu = cluster.ProcessorTimes();
+        var rolls = Rolls(players ?? []);
         var before = await CommandsAsync(redis);
         try
         {
@@ -96,18 +106,22 @@ public static class ClusterWatch
         }
         var after = await CommandsAsync(redis);
         double seconds = clock.Elapsed.TotalSeconds;
+        var (asked, answered) = Rolls(players ?? []);
+        // A roll asked in the last moments is answered after the stretch, one asked before it may be answered in it.
+        asked -= rolls.Asked;
+        answered -= rolls.Answered;
         var cores = cluster.ProcessorTimes().Zip(cpu, (a, b) => a == TimeSpan.Zero ? "killed" : ((a - b).TotalSeconds / seconds).ToString("0.00")).ToArray();
         // Across a Redis restart the counts start again from nothing, so only the later server's are whole.
         var used = after.Select(a => (a.Key, Calls: a.Value - (before.TryGetValue(a.Key, out long b) && b <= a.Value ? b : 0)))
             .Where(c => c.Calls > 0).OrderByDescending(c => c.Calls).ToArray();
         string commands = used.Length == 0 ? "none" : string.Join(", ", used.Take(8).Select(c => $"{c.Key} {c.Calls / seconds:0.#}"));
-        return $"cores per node: {string.Join(" / ", cores)}; Redis commands a second: {used.Sum(c => c.Calls) / seconds:0.#} ({commands})";
+        string rolled = players is null ? "" : $"rolls asked {asked / seconds:0} a second, answered {answered / seconds:0} ({(asked == 0 ? 0 : 100.0 * answered / asked):0.0} %); ";
+        return rolled + $"cores per node: {string.Join(" / ", cores)}; Redis commands a second: {used.Sum(c => c.Calls) / seconds:0.#} ({commands})";
     }
 
     /// <summary>
     /// Kills node <paramref name="index"/> <paramref name="after"/> into the measured stretch and watches the rooms
-    /// its players were in come back elsewhere: how many, how long from the kill until both players were in the
-    /// room again, how many were put out, and whether players of the other rooms heard of an opponent away.
+    /// its players were in come back elsewhere (see <see cref="KillReport"/>).
     /// </summary>
     public static async Task<string> KillNodeAsync(ProcessCluster cluster, int index, TimeSpan after, IReadOnlyList<RefereedPlayer> players, CancellationToken stop)
     {
@@ -120,30 +134,64 @@ public static class ClusterWatch
             return "the run ended before the kill";
         }
         var dead = cluster.Addresses[index];
-        var rooms = players.Where(p => p.Opponent > p.Index && p.Opponent < players.Count && p.State == BattleConnectionState.InRoom && p.Server == dead)
-            .Select(p => (A: p, B: players[p.Opponent])).ToList();
-        var inRooms = rooms.SelectMany(r => new[] { r.A.Index, r.B.Index }).ToHashSet();
-        var others = players.Where(p => !inRooms.Contains(p.Index)).ToArray();
-        long awayBefore = others.Sum(p => p.AwayHeard);
-        var clock = Stopwatch.StartNew();
+        var watch = WatchBackAsync(players, dead);
+        long killedAt = Stopwatch.GetTimestamp();
         cluster.KillNode(index);
-        var back = new List<double>();
-        var waiting = rooms.ToList();
-        // Watched for the seat hold at most, past the end of the measured stretch if need be.
-        while (waiting.Count > 0 && clock.Elapsed < TimeSpan.FromSeconds(60))
+        await watch;
+        return KillReport(players.Select(p => p.Record()).ToArray(), index, killedAt);
+    }
+
+    /// <summary>
+    /// Marks the players in a room on <paramref name="dead"/> now, before it is killed, and notes when each is in its
+    /// room again on another node; watched for the seat hold at most, past the end of the measured stretch if need be.
+    /// </summary>
+    public static Task WatchBackAsync(IReadOnlyList<RefereedPlayer> players, Uri dead)
+    {
+        var watched = players.Where(p => p.State == BattleConnectionState.InRoom && p.Server == dead).ToList();
+        foreach (var player in watched) player.BackAt = -1;
+        return Task.Run(async () =>
         {
-            foreach (var room in waiting.ToArray())
+            var clock = Stopwatch.StartNew();
+            while (watched.Count > 0 && clock.Elapsed < TimeSpan.FromSeconds(60))
             {
-                if (!IsBack(room.A, dead) || !IsBack(room.B, dead)) continue;
-                waiting.Remove(room);
-                back.Add(clock.Elapsed.TotalMilliseconds);
+                long now = Stopwatch.GetTimestamp();
+                watched.RemoveAll(p =>
+                {
+                    if (p.State != BattleConnectionState.InRoom || p.Server == dead) return false;
+                    p.BackAt = now;
+                    return true;
+                });
+                await Task.Delay(20);
             }
-            await Task.Delay(20, CancellationToken.None);
+        });
+    }
+
+    /// <summary>
+    /// The rooms of the node killed at <paramref name="killedAt"/>: how many came back with both players, how long
+    /// from the kill until both were in again, how many had a player put out, and the away notices heard in the
+    /// other rooms over the run.
+    /// </summary>
+    public static string KillReport(IReadOnlyList<PlayerRecord> players, int index, long killedAt)
+    {
+        int rooms = 0, putOut = 0, others = 0;
+        long away = 0;
+        var back = new List<double>();
+        foreach (var player in players)
+        {
+            if (player.Opponent <= player.Index || player.Opponent >= players.Count) continue;
+            var other = players[player.Opponent];
+            if (player.BackAt == 0 && other.BackAt == 0)
+            {
+                others++;
+                away += player.AwayHeard + other.AwayHeard;
+                continue;
+            }
+            rooms++;
+            if (player.Ended is not null || other.Ended is not null) putOut++;
+            if (player.BackAt > 0 && other.BackAt > 0) back.Add(Stopwatch.GetElapsedTime(killedAt, Math.Max(player.BackAt, other.BackAt)).TotalMilliseconds);
         }
-        int putOut = rooms.Count(r => r.A.Ended is not null || r.B.Ended is not null);
-        return $"node {index + 1} killed with {rooms.Count} rooms: {back.Count} back with both players ({(rooms.Count == 0 ? 0 : 100.0 * back.Count / rooms.Count):0.#} %), " +
-            $"kill to both back {Percentiles(back, "s", 1000)}; rooms with a player put out: {putOut}; " +
-            $"away notices heard in the other {others.Length / 2} rooms: {others.Sum(p => p.AwayHeard) - awayBefore}";
+        return $"node {index + 1} killed with {rooms} rooms: {back.Count} back with both players ({(rooms == 0 ? 0 : 100.0 * back.Count / rooms):0.#} %), " +
+            $"kill to both back {Percentiles(back, "s", 1000)}; rooms with a player put out: {putOut}; away notices heard in the other {others} rooms: {away}";
     }
 
     /// <summary>
@@ -180,6 +228,18 @@ public static class ClusterWatch
         return $"Redis killed {after.TotalSeconds:0} s into the measured stretch, back empty after {downFor:0.0} s; away notices heard in the playing rooms: " +
             $"{players.Sum(p => p.AwayHeard) - awayBefore}; {seated.Count} of {OutageSearchers} searchers who came meanwhile seated" +
             $"{(early > 0 ? $" ({early} before Redis was back)" : "")}, from its return to seated {Percentiles(seated.Select(t => Math.Max(0, t)).ToList(), "s", 1000)}";
+    }
+
+    public static (long Asked, long Answered) Rolls(IReadOnlyList<RefereedPlayer> players)
+    {
+        long asked = 0, answered = 0;
+        foreach (var player in players)
+        {
+            var (a, b) = player.Rolls;
+            asked += a;
+            answered += b;
+        }
+        return (asked, answered);
     }
 
     private static bool IsBack(RefereedPlayer player, Uri dead) => player.State == BattleConnectionState.InRoom && player.Server != dead;

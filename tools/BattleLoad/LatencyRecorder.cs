@@ -26,11 +26,16 @@ public sealed class LatencyRecorder
         if (at < Capacity) _millis[at] = (float)Stopwatch.GetElapsedTime(sentTimestamp).TotalMilliseconds;
     }
 
-    public (double P50, double P99) Percentiles()
+    /// <summary>The latencies kept, in milliseconds, in the order they came.</summary>
+    public float[] Samples() => _millis.AsSpan(0, Math.Min(_count, Capacity)).ToArray();
+
+    public (double P50, double P99) Percentiles() => Percentiles(Samples());
+
+    public static (double P50, double P99) Percentiles(float[] samples)
     {
-        int n = Math.Min(_count, Capacity);
+        int n = samples.Length;
         if (n == 0) return (double.NaN, double.NaN);
-        var sorted = _millis.AsSpan(0, n).ToArray();
+        var sorted = samples.ToArray();
         Array.Sort(sorted);
         return (sorted[(int)(n * 0.50)], sorted[Math.Min(n - 1, (int)(n * 0.99))]);
     }

@@ -54,6 +54,15 @@ public sealed record LoadOptions
     /// <summary>With <see cref="Nodes"/>: seconds into the measured stretch Redis is killed, kept down 3 s and started again empty.</summary>
     public int? RestartRedis { get; init; }
 
+    /// <summary>With <see cref="Nodes"/>: pairs of new players a second timed from search to room complete under the load; 0 for none.</summary>
+    public int ProbePairs { get; init; } = 10;
+
+    /// <summary>With <see cref="Nodes"/>: load processes the players are spread over; 0 keeps them in this one.</summary>
+    public int Workers { get; init; }
+
+    /// <summary>This process is one load process of a run: its first player's index, how many, and the file it writes.</summary>
+    public (int First, int Count, string File)? Worker { get; init; }
+
     /// <summary>Battles played at once in the soak.</summary>
     public int SoakPairs { get; init; } = 50;
 
@@ -85,6 +94,10 @@ public sealed record LoadOptions
           --restart-redis S    with --nodes: Redis is killed S seconds into the measured stretch, kept down 3 s and
                                started again empty on the same port; 100 players search meanwhile, timed from
                                Redis's return to their seats
+          --probes P           with --nodes: P pairs of new players a second set out during the measured stretch,
+                               timed from search to room complete (default 10; 0 for none, for the nodes' cores alone)
+          --workers W          with --nodes: the players spread over W load processes of this tool, which start
+                               and measure together, so the clients' own collector does not pass for the servers'
           --servers URL,...    load these running battle servers (a cluster's nodes) instead of one started here:
                                each player starts on one at random and follows its room wherever it moves;
                                afterwards the two players of each room compare the moves they saw
@@ -163,6 +176,18 @@ public sealed record LoadOptions
                     options = options with { RestartRedis = restart };
                     i++;
                     break;
+                case "--probes" when TryInt(value, 0, 100, out int probes):
+                    options = options with { ProbePairs = probes };
+                    i++;
+                    break;
+                case "--workers" when TryInt(value, 1, 16, out int workers):
+                    options = options with { Workers = workers };
+                    i++;
+                    break;
+                case "--worker" when value?.Split(',', 3) is [var from, var many, var file] && TryInt(from, 0, MaxPlayers, out int f) && TryInt(many, 2, MaxPlayers, out int c):
+                    options = options with { Worker = (f, c, file) };
+                    i++;
+                    break;
                 case "--soak-pairs" when TryInt(value, 1, 1000, out int pairs):
                     options = options with { SoakPairs = pairs };
                     i++;
@@ -175,6 +200,11 @@ public sealed record LoadOptions
         if (options.KillNode is { } kill && kill.Node > Math.Max(options.LocalNodes, options.Nodes))
         {
             error = $"--kill-node {kill.Node}@{kill.Seconds} needs --local-nodes or --nodes {kill.Node} or more.";
+            return false;
+        }
+        if (options.Workers > 0 && (options.Nodes == 0 || options.RestartRedis is not null))
+        {
+            error = "--workers goes with --nodes N, without --restart-redis (its searchers are watched from this process).";
             return false;
         }
         if (options.Nodes == 0 && (options.RedisServer is not null || options.RestartRedis is not null))

@@ -11,10 +11,12 @@ public static class LoadPhase
     private const int PaceSlots = 100;
 
     /// <param name="alongside">Started once the warm-up is over and stopped when the measured stretch ends; its answer is the phase's note.</param>
+    /// <param name="seated">Awaited once the players are seated, before they start: where several processes start together.</param>
     public static async Task<PhaseResult> RunAsync(string label, IReadOnlyList<ILoadPlayer> players, bool fullSpeed, LoadOptions options, Func<int> roomsHeld,
-        Func<CancellationToken, Task<string>>? alongside = null)
+        Func<CancellationToken, Task<string>>? alongside = null, Func<int, Task>? seated = null)
     {
         int connected = await ConnectAllAsync(players);
+        if (seated is not null) await seated(connected);
         var recorder = new LatencyRecorder();
         bool running = true;
         foreach (var player in players)
@@ -42,11 +44,12 @@ public static class LoadPhase
         recorder.Start();
         await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
         recorder.Stop();
-        stopAlongside.Cancel();
-        string note = await beside;
+        // Taken at the stretch's end: what runs alongside may go on a while (a watch of rooms coming back).
         double seconds = clock.Elapsed.TotalSeconds;
         double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / seconds;
         double gcShare = (GC.GetTotalPauseDuration() - paused).TotalSeconds / seconds;
+        stopAlongside.Cancel();
+        string note = await beside;
         var heap = GC.GetGCMemoryInfo();
         // What bends first under load shows here: collections, heap and pauses during the measured stretch.
         Console.Error.WriteLine($"  {label} {players.Count} {(fullSpeed ? "full" : "player")}: GCs gen0/1/2: {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]}, " +
@@ -57,7 +60,7 @@ public static class LoadPhase
         stop.Cancel();
         await pacing;
         var (p50, p99) = recorder.Percentiles();
-        return new PhaseResult(connected, rooms, recorder.Arrivals / seconds, p50, p99, cores, gcShare) { Note = note };
+        return new PhaseResult(connected, rooms, recorder.Arrivals / seconds, p50, p99, cores, gcShare) { Note = note, Latencies = recorder.Samples() };
     }
 
     private static async Task<int> ConnectAllAsync(IReadOnlyList<ILoadPlayer> players)

@@ -6,7 +6,10 @@ namespace BattleLoad;
 /// </summary>
 public static class MoveCheck
 {
-    public static string Report(IReadOnlyList<RefereedPlayer> players)
+    public static string Report(IReadOnlyList<RefereedPlayer> players) => Report(players.Select(p => p.Record()).ToArray());
+
+    /// <param name="players">By index: the player of index i at i.</param>
+    public static string Report(IReadOnlyList<PlayerRecord> players)
     {
         int rooms = 0, disagreeing = 0, behind = 0, ended = 0;
         long moves = 0;
@@ -15,7 +18,7 @@ public static class MoveCheck
             if (player.Ended is not null) ended++;
             if (player.Opponent <= player.Index || player.Opponent >= players.Count) continue;
             rooms++;
-            int[] mine = player.Moves(), theirs = players[player.Opponent].Moves();
+            int[] mine = player.Moves, theirs = players[player.Opponent].Moves;
             int shorter = Math.Min(mine.Length, theirs.Length);
             moves += shorter;
             if (!mine.AsSpan(0, shorter).SequenceEqual(theirs.AsSpan(0, shorter)) || Math.Abs(mine.Length - theirs.Length) > 2) disagreeing++;

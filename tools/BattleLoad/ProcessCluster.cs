@@ -32,8 +32,9 @@ public sealed class ProcessCluster : IAsyncDisposable
                 ArgumentList =
                 {
                     server, "--urls", address.ToString().TrimEnd('/'), "--redis", cluster._redis.Endpoint,
-                    // Every simulated player comes from 127.0.0.1, which the per-address cap would stop at 1,000.
-                    "--BattleConnectionsPerAddress", "1000000",
+                    // Every simulated player comes from 127.0.0.1, whose share the per-address caps would stop at
+                    // 1,000 battle connections and 64 sockets yet to speak (thousands come back at once after a kill).
+                    "--BattleConnectionsPerAddress", "1000000", "--SilentConnectionsPerAddress", "1000000",
                 },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

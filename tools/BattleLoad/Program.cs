@@ -36,6 +36,7 @@ public static class Program
         }
         ThreadPool.GetMinThreads(out _, out int io);
         ThreadPool.SetMinThreads(Environment.ProcessorCount * 2, io);
+        if (options.Worker is { } worker) return await LoadWorker.RunAsync(options, worker.First, worker.Count, worker.File);
         if (options.SoakMinutes > 0) return await SoakAsync(options);
 
         var notes = new List<string>();
@@ -165,13 +166,33 @@ public static class Program
     {
         string redis = options.RedisServer ?? TestSupport.RedisServer.Program ?? throw new InvalidOperationException("No redis-server on PATH: give --redis-server PATH.");
         await using var cluster = await ProcessCluster.StartAsync(options.Nodes, redis);
+        if (options.Workers > 0) return await RunOnWorkersAsync(players, options, cluster);
         return await RunOnServersAsync(players, fullSpeed, options, cluster.Addresses, () => 0, async (clients, stop) =>
         {
-            var watches = new List<Task<string>> { ClusterWatch.UsageAsync(cluster, stop), ClusterWatch.MatchStartProbeAsync(cluster.Addresses, stop) };
+            var watches = new List<Task<string>> { ClusterWatch.UsageAsync(cluster, clients, stop), ClusterWatch.MatchStartProbeAsync(cluster.Addresses, options.ProbePairs, stop) };
             if (options.KillNode is { } k) watches.Add(ClusterWatch.KillNodeAsync(cluster, k.Node - 1, TimeSpan.FromSeconds(k.Seconds), clients, stop));
             if (options.RestartRedis is { } r) watches.Add(ClusterWatch.RedisOutageAsync(cluster, TimeSpan.FromSeconds(r), clients, stop));
             return string.Join("; ", await Task.WhenAll(watches));
         });
+    }
+
+    /// <summary>The battle phase with the players in load processes of their own; the cluster is watched from here.</summary>
+    private static async Task<PhaseResult> RunOnWorkersAsync(int players, LoadOptions options, ProcessCluster cluster)
+    {
+        await using var fleet = await WorkerFleet.StartAsync(options.Workers, players, cluster.Addresses, options);
+        await fleet.GoAsync();
+        await Task.Delay(TimeSpan.FromSeconds(options.WarmupSeconds));
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(options.Seconds));
+        var kill = options.KillNode is { } k
+            ? Task.Delay(TimeSpan.FromSeconds(k.Seconds)).ContinueWith(_ => fleet.KillAsync(cluster, k.Node - 1)).Unwrap()
+            : Task.FromResult(0L);
+        var watched = await Task.WhenAll(ClusterWatch.UsageAsync(cluster, null, stop.Token), ClusterWatch.MatchStartProbeAsync(cluster.Addresses, options.ProbePairs, stop.Token));
+        long killedAt = await kill;
+        var result = await fleet.ResultAsync(players);
+        if (options.KillNode is { } killed) watched = watched.Append(ClusterWatch.KillReport(fleet.Records, killed.Node - 1, killedAt)).ToArray();
+        string note = string.Join("; ", watched.Append(result.Note));
+        Console.WriteLine("  " + note);
+        return result with { Note = note };
     }
 
     private static async Task<PhaseResult> RunEchoAsync(int players, bool fullSpeed, LoadOptions options)

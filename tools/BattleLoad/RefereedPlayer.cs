@@ -22,7 +22,7 @@ public sealed class RefereedPlayer : ILoadPlayer
     private BattleMatch _match = new();
     private int _seat;
     private long _mine, _theirs, _askedAt, _movedAt;
-    private long _searchedAt, _seatedAt, _awayHeard;
+    private long _searchedAt, _seatedAt, _awayHeard, _asked, _answered;
 
     // Every move this side has seen, in order, to set beside its opponent's: a move lost or doubled shows as a difference.
     private readonly List<int> _moves = new();
@@ -63,6 +63,15 @@ public sealed class RefereedPlayer : ILoadPlayer
 
     public long SeatedAt => Interlocked.Read(ref _seatedAt);
 
+    /// <summary>Rolls this player has asked for, and those the server's move has answered.</summary>
+    public (long Asked, long Answered) Rolls
+    {
+        get
+        {
+            lock (_lock) return (_asked, _answered);
+        }
+    }
+
     /// <summary>How often this player was told its opponent was away.</summary>
     public long AwayHeard => Interlocked.Read(ref _awayHeard);
 
@@ -70,6 +79,11 @@ public sealed class RefereedPlayer : ILoadPlayer
     public Uri Server => _connection.Server;
 
     public BattleConnectionState State => _connection.State;
+
+    /// <summary>With a node killed under this player: when it was back in its room on another (-1: never back).</summary>
+    public long BackAt { get; set; }
+
+    public PlayerRecord Record() => new(Index, Opponent, Ended, SearchedAt, SeatedAt, Moves(), AwayHeard, BackAt);
 
     public int[] Moves()
     {
@@ -100,6 +114,7 @@ public sealed class RefereedPlayer : ILoadPlayer
     private void Roll()
     {
         _askedAt = Stopwatch.GetTimestamp();
+        _asked++;
         _connection.Send(BattleWords.Roll);
     }
 
@@ -124,7 +139,11 @@ public sealed class RefereedPlayer : ILoadPlayer
                 _moves.Add(value);
                 _match.Roll(mover, value);
                 _movedAt = Stopwatch.GetTimestamp();
-                if (mover == _seat && _askedAt != 0) timed = LoadText.Make(Index, _askedAt);
+                if (mover == _seat && _askedAt != 0)
+                {
+                    timed = LoadText.Make(Index, _askedAt);
+                    _answered++;
+                }
                 _askedAt = 0;
                 if (_match.Phase == BattlePhase.Ended)
                 {

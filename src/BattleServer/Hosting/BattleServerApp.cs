@@ -12,6 +12,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -39,9 +40,10 @@ public static class BattleServerApp
         // A room with no play closes sooner on a server that asks: --RoomIdleSeconds 120 (a demonstration, a busy host).
         if (double.TryParse(builder.Configuration["RoomIdleSeconds"], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double idle) && idle > 0)
             options = options with { RoomIdleTimeout = TimeSpan.FromSeconds(idle), IdleSweepInterval = TimeSpan.FromSeconds(Math.Min(idle, options.IdleSweepInterval.TotalSeconds)) };
-        // A load run's players all come from one address: --BattleConnectionsPerAddress 20000 lets them in.
-        if (int.TryParse(builder.Configuration["BattleConnectionsPerAddress"], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int perAddress) && perAddress > 0)
-            options = options with { BattleConnectionsPerAddress = perAddress };
+        // A load run's players all come from one address: --BattleConnectionsPerAddress 20000 lets them in, and
+        // --SilentConnectionsPerAddress 20000 lets thousands of them connect at once.
+        if (PositiveSetting(builder.Configuration, "BattleConnectionsPerAddress") is { } battle) options = options with { BattleConnectionsPerAddress = battle };
+        if (PositiveSetting(builder.Configuration, "SilentConnectionsPerAddress") is { } silent) options = options with { SilentConnectionsPerAddress = silent };
         // A node of a cluster names the Redis the nodes share, --redis HOST:PORT, and where its players reach it,
         // --public-url URL (by default where it listens); without --redis the server is its own cluster, all in memory.
         string? redis = builder.Configuration["redis"];
@@ -146,4 +148,7 @@ public static class BattleServerApp
         });
         return app;
     }
+
+    private static int? PositiveSetting(IConfiguration configuration, string name) =>
+        int.TryParse(configuration[name], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int value) && value > 0 ? value : null;
 }
