@@ -96,6 +96,7 @@ public static class ClusterWatch
         var cpu = cluster.ProcessorTimes();
         var rolls = Rolls(players ?? []);
         var before = await CommandsAsync(redis);
+        double redisCpu = await CpuSecondsAsync(redis);
         try
         {
             await Task.Delay(Timeout.Infinite, stop);
@@ -106,6 +107,8 @@ public static class ClusterWatch
         }
         var after = await CommandsAsync(redis);
         double seconds = clock.Elapsed.TotalSeconds;
+        // Across a restart Redis's own count starts again: only a whole stretch's figure is given.
+        double redisCores = (await CpuSecondsAsync(redis) - redisCpu) / seconds;
         var (asked, answered) = Rolls(players ?? []);
         // A roll asked in the last moments is answered after the stretch, one asked before it may be answered in it.
         asked -= rolls.Asked;
@@ -116,7 +119,7 @@ public static class ClusterWatch
             .Where(c => c.Calls > 0).OrderByDescending(c => c.Calls).ToArray();
         string commands = used.Length == 0 ? "none" : string.Join(", ", used.Take(8).Select(c => $"{c.Key} {c.Calls / seconds:0.#}"));
         string rolled = players is null ? "" : $"rolls asked {asked / seconds:0} a second, answered {answered / seconds:0} ({(asked == 0 ? 0 : 100.0 * answered / asked):0.0} %); ";
-        return rolled + $"cores per node: {string.Join(" / ", cores)}; Redis commands a second: {used.Sum(c => c.Calls) / seconds:0.#} ({commands})";
+        return rolled + $"cores per node: {string.Join(" / ", cores)}; Redis {(redisCores >= 0 ? $"{redisCores:0.00} cores, " : "")}commands a second: {used.Sum(c => c.Calls) / seconds:0.#} ({commands})";
     }
 
     /// <summary>
@@ -259,6 +262,21 @@ public static class ClusterWatch
         options.AbortOnConnectFail = false;
         options.ClientName = "battle-load";
         return await ConnectionMultiplexer.ConnectAsync(options);
+    }
+
+    /// <summary>Processor seconds Redis has used since it started (INFO cpu); NaN while it cannot be reached.</summary>
+    private static async Task<double> CpuSecondsAsync(ConnectionMultiplexer redis)
+    {
+        try
+        {
+            var cpu = (await redis.GetServers()[0].InfoAsync("cpu")).SelectMany(g => g).ToDictionary(p => p.Key, p => p.Value);
+            return double.Parse(cpu["used_cpu_sys"], System.Globalization.CultureInfo.InvariantCulture)
+                + double.Parse(cpu["used_cpu_user"], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (RedisException)
+        {
+            return double.NaN;
+        }
     }
 
     /// <summary>Calls so far by command, from Redis's own statistics; none while it cannot be reached.</summary>
