@@ -108,4 +108,47 @@ public sealed class RoomDirectoryContractTests
         // Its id is free again, for a room that is written anew.
         Assert.True(await directory.AddAsync(Room));
     }
+
+    [Theory, InMemoryRow, RedisRow]
+    public async Task A_room_and_its_state_lapse_a_lifetime_after_their_last_write_and_every_write_starts_it_again(StoreKind kind)
+    {
+        var lifetime = TimeSpan.FromSeconds(2);
+        var part = TimeSpan.FromSeconds(1.2);
+        await using var bench = await ClusterBench.StartAsync(kind, nodes: 2, roomLifetime: lifetime);
+        var (owner, other) = (bench.Directory(0), bench.Directory(1));
+        await owner.AddAsync(Room);
+        await owner.SaveStateAsync(Room.RoomId, 1, "turn=1");
+
+        // Each write comes before the last one's lifetime is out, and the room lives on past the first's.
+        Func<Task>[] writes =
+        [
+            () => owner.SetSeatSecretAsync(Room.RoomId, 1, 1, "hash-1b").AsTask(),
+            () => owner.SaveStateAsync(Room.RoomId, 1, "turn=2").AsTask(),
+            () => other.ClaimAsync(Room.RoomId, 1, "node-b", "http://127.0.0.1:5002").AsTask(),
+        ];
+        foreach (var write in writes)
+        {
+            await bench.PassAsync(part);
+            await write();
+        }
+        await bench.PassAsync(part);
+        Assert.Equal(("node-b", "hash-1b"), (await other.FindAsync(Room.RoomId)) is { } entry ? (entry.OwnerNode, entry.Seat1SecretHash) : default);
+        Assert.Equal("turn=2", await other.LoadStateAsync(Room.RoomId));
+
+        // Nobody writes to it again: its node died and the room never came back.
+        await bench.PassAsync(part);
+        Assert.Null(await other.FindAsync(Room.RoomId));
+        Assert.Null(await other.LoadStateAsync(Room.RoomId));
+        Assert.Null(await other.ClaimAsync(Room.RoomId, 2, "node-c", "http://127.0.0.1:5003"));
+        Assert.True(await owner.AddAsync(Room));
+
+        // A room written back after a restart lapses the same way.
+        var back = Room with { RoomId = "room-2" };
+        await owner.RestoreAsync(back, "turn=3");
+        await bench.PassAsync(part);
+        Assert.Equal("turn=3", await other.LoadStateAsync(back.RoomId));
+        await bench.PassAsync(part);
+        Assert.Null(await other.FindAsync(back.RoomId));
+        Assert.Null(await other.LoadStateAsync(back.RoomId));
+    }
 }

@@ -26,6 +26,7 @@ public sealed class TestCluster : IAsyncDisposable
         Kind = kind;
         Clock = clock;
         Redis = redis;
+        Directory = new InMemoryRoomDirectory(clock, IRoomDirectory.DefaultLifetime);
     }
 
     public StoreKind Kind { get; }
@@ -38,7 +39,7 @@ public sealed class TestCluster : IAsyncDisposable
     /// <summary>The shared stores as the test looks into them: the nodes' own in memory, a multiplexer of the test's over Redis.</summary>
     public IWaitingQueue Queue { get; private set; } = new InMemoryWaitingQueue();
 
-    public IRoomDirectory Directory { get; private set; } = new InMemoryRoomDirectory();
+    public IRoomDirectory Directory { get; private set; }
 
     public INodeLiveness Liveness { get; private set; } = null!;
 
