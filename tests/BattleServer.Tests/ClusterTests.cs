@@ -227,6 +227,33 @@ public sealed class ClusterTests
     }
 
     [Theory]
+    [InMemoryRow(false), RedisRow(false)] // the answer with the new secret was lost with the line: the old one still opens the seat
+    [InMemoryRow(true), RedisRow(true)]   // the new secret was used, so the old one is spent
+    public async Task A_seat_taken_over_takes_the_secret_a_lost_resume_answer_left_its_player_with_until_the_new_one_is_used(StoreKind kind, bool used)
+    {
+        await using var cluster = await TestCluster.StartAsync(2, kind: kind);
+        var (owner, other) = (cluster[0], cluster[1]);
+        await using var a = await RawPlayer.ConnectAsync(owner.Address);
+        await using var b = await RawPlayer.ConnectAsync(owner.Address);
+        await RawPlayer.PairAsync(a, b);
+        string room = a.RoomId!, old = a.Token!;
+        await using var again = await RawPlayer.ConnectAsync(owner.Address);
+        var (refusal, _, renewed) = await again.ResumeAsync(room, old, 0);
+        Assert.Null(refusal);
+        if (used) await again.SayAsync(BattleWords.First + RecordA);
+        await owner.Server.KillAsync();
+        await cluster.PassAsync(INodeLiveness.Expiry + TimeSpan.FromSeconds(1));
+
+        await using var back = await RawPlayer.ConnectAsync(other.Address);
+        var reply = await back.AskSeatAsync(room, old, 0);
+        Assert.Equal(used ? Refusals.NoSeatForToken : null, reply.Refusal);
+        // The secret the player did hear of opens the seat whichever way.
+        await using var late = await RawPlayer.ConnectAsync(other.Address);
+        var (lateRefusal, _, _) = await late.ResumeAsync(room, used ? renewed : reply.Token, 0);
+        Assert.Null(lateRefusal);
+    }
+
+    [Theory]
     [InMemoryRow(true), RedisRow(true)]   // the node dies
     [InMemoryRow(false), RedisRow(false)] // the node is stopped for a deploy
     public async Task A_match_outlives_its_node_with_no_move_lost_or_doubled_and_the_positions_and_turn_kept(StoreKind kind, bool dies)

@@ -24,8 +24,11 @@ public interface IRoomDirectory
 
     ValueTask<RoomEntry?> FindAsync(string roomId);
 
-    /// <summary>Puts a seat's new secret hash in; false when <paramref name="epoch"/> is no longer the room's.</summary>
-    ValueTask<bool> SetSeatSecretAsync(string roomId, long epoch, int seat, string secretHash);
+    /// <summary>
+    /// Puts a seat's new secret hash in, with the previous one's while that is still good (empty once spent); false
+    /// when <paramref name="epoch"/> is no longer the room's.
+    /// </summary>
+    ValueTask<bool> SetSeatSecretAsync(string roomId, long epoch, int seat, string secretHash, string previousHash);
 
     /// <summary>Keeps the referee's state of the room (small, written once a roll); false for a stale epoch.</summary>
     ValueTask<bool> SaveStateAsync(string roomId, long epoch, string state);

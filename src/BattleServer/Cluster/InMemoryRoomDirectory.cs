@@ -31,8 +31,10 @@ public sealed class InMemoryRoomDirectory(TimeProvider time, TimeSpan lifetime) 
         lock (_lock) return ValueTask.FromResult(Live(roomId));
     }
 
-    public ValueTask<bool> SetSeatSecretAsync(string roomId, long epoch, int seat, string secretHash) =>
-        ValueTask.FromResult(Change(roomId, epoch, e => seat == 1 ? e with { Seat1SecretHash = secretHash } : e with { Seat2SecretHash = secretHash }));
+    public ValueTask<bool> SetSeatSecretAsync(string roomId, long epoch, int seat, string secretHash, string previousHash) =>
+        ValueTask.FromResult(Change(roomId, epoch, e => seat == 1
+            ? e with { Seat1SecretHash = secretHash, Seat1PreviousHash = previousHash }
+            : e with { Seat2SecretHash = secretHash, Seat2PreviousHash = previousHash }));
 
     public ValueTask<bool> SaveStateAsync(string roomId, long epoch, string state)
     {

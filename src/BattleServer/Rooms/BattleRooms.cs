@@ -185,7 +185,7 @@ public sealed class BattleRooms
         try
         {
             if (room.SeatOf(connectionId) is not { } seat) return new SendOutcome(firstSeq - 1, null);
-            seat.Confirm();
+            if (seat.Confirm()) await _book.SecretRenewedAsync(room, seat);
             opponent = room.OpponentOf(seat);
             long before = seat.LastSeenSeq;
             outcome = Relay(room, seat, firstSeq, texts, acknowledged, limits);
@@ -368,7 +368,7 @@ public sealed class BattleRooms
         {
             if (room.SeatOf(connectionId) is { } seat)
             {
-                seat.Confirm();
+                if (seat.Confirm()) await _book.SecretRenewedAsync(room, seat);
                 long delivered = Acknowledge(room, seat, seq);
                 if (delivered > 0) Tell(room.OpponentOf(seat), id => Client(id).Delivered(delivered));
             }
@@ -734,7 +734,8 @@ public sealed class BattleRooms
         var referee = new Referee(Time, _options.RollGap);
         if (saved is not null) referee.Restore(saved.Referee);
         var room = new Room(entry.RoomId,
-            [new Seat(1, entry.Seat1SecretHash, saved?.Seat1 ?? empty), new Seat(2, entry.Seat2SecretHash, saved?.Seat2 ?? empty)],
+            [new Seat(1, entry.Seat1SecretHash, entry.Seat1PreviousHash, saved?.Seat1 ?? empty),
+                new Seat(2, entry.Seat2SecretHash, entry.Seat2PreviousHash, saved?.Seat2 ?? empty)],
             Time.GetTimestamp(), referee) { Epoch = entry.Epoch };
         foreach (var seat in room.Seats) seat.StartHold(Time, _options.SeatHold, number => _ = ExpireHoldAsync(room, seat, number));
         _registry.Add(room);

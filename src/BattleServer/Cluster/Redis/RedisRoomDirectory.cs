@@ -4,7 +4,8 @@ using StackExchange.Redis;
 namespace BattleServer.Cluster.Redis;
 
 /// <summary>
-/// The room directory in Redis: a hash a room (owner node, owner URL, epoch, both seats' secret hashes) and the
+/// The room directory in Redis: a hash a room (owner node, owner URL, epoch, both seats' secret hashes and their
+/// previous ones while still good) and the
 /// referee's state under a key of its own, so a roll rewrites only that. Every change after the first is a script
 /// that checks the epoch first, so a node that lost the room can no longer write to it. Each write gives both keys
 /// the directory's lifetime again in the same script, so a room's texts cost no command more for it.
@@ -27,14 +28,15 @@ public sealed class RedisRoomDirectory(RedisStore store, TimeSpan lifetime) : IR
 
     private const string AddScript = """
         if redis.call('EXISTS', KEYS[1]) == 1 then return 0 end
-        redis.call('HSET', KEYS[1], 'owner', ARGV[1], 'url', ARGV[2], 'epoch', ARGV[3], 'seat1', ARGV[4], 'seat2', ARGV[5])
+        redis.call('HSET', KEYS[1], 'owner', ARGV[1], 'url', ARGV[2], 'epoch', ARGV[3], 'seat1', ARGV[4], 'seat2', ARGV[5],
+          'seat1prev', ARGV[6], 'seat2prev', ARGV[7])
         """ + Renew + """
         return 1
         """;
 
-    // ARGV[2]: the seat's field, ARGV[3]: its new secret hash.
+    // ARGV[2]: the seat's field, ARGV[3]: its new secret hash, ARGV[4]: the previous one's.
     private const string SetSeatScript = EpochCheck + """
-        redis.call('HSET', KEYS[1], ARGV[2], ARGV[3])
+        redis.call('HSET', KEYS[1], ARGV[2], ARGV[3], ARGV[2] .. 'prev', ARGV[4])
         """ + Renew + """
         return 1
         """;
@@ -58,8 +60,9 @@ public sealed class RedisRoomDirectory(RedisStore store, TimeSpan lifetime) : IR
     private const string RestoreScript = """
         if redis.call('EXISTS', KEYS[1]) == 0
           or (redis.call('HGET', KEYS[1], 'owner') == ARGV[1] and redis.call('HGET', KEYS[1], 'epoch') == ARGV[3]) then
-          redis.call('HSET', KEYS[1], 'owner', ARGV[1], 'url', ARGV[2], 'epoch', ARGV[3], 'seat1', ARGV[4], 'seat2', ARGV[5])
-          redis.call('SET', KEYS[2], ARGV[6])
+          redis.call('HSET', KEYS[1], 'owner', ARGV[1], 'url', ARGV[2], 'epoch', ARGV[3], 'seat1', ARGV[4], 'seat2', ARGV[5],
+            'seat1prev', ARGV[6], 'seat2prev', ARGV[7])
+          redis.call('SET', KEYS[2], ARGV[8])
         """ + Renew + """
         end
         return redis.call('HGETALL', KEYS[1])
@@ -79,7 +82,7 @@ public sealed class RedisRoomDirectory(RedisStore store, TimeSpan lifetime) : IR
 
     public async ValueTask<bool> AddAsync(RoomEntry entry) =>
         (int)await store.RunAsync(AddScript, Keys(entry.RoomId), entry.OwnerNode, entry.OwnerUrl, entry.Epoch, entry.Seat1SecretHash, entry.Seat2SecretHash,
-            _lifetime) == 1;
+            entry.Seat1PreviousHash, entry.Seat2PreviousHash, _lifetime) == 1;
 
     public async ValueTask<RoomEntry?> FindAsync(string roomId)
     {
@@ -87,11 +90,11 @@ public sealed class RedisRoomDirectory(RedisStore store, TimeSpan lifetime) : IR
         return fields.Length == 0 ? null : Entry(roomId, fields.ToDictionary(f => (string)f.Name!, f => (string)f.Value!));
     }
 
-    public async ValueTask<bool> SetSeatSecretAsync(string roomId, long epoch, int seat, string secretHash)
+    public async ValueTask<bool> SetSeatSecretAsync(string roomId, long epoch, int seat, string secretHash, string previousHash)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(seat, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(seat, 2);
-        return (int)await store.RunAsync(SetSeatScript, Keys(roomId), epoch, seat == 1 ? "seat1" : "seat2", secretHash, _lifetime) == 1;
+        return (int)await store.RunAsync(SetSeatScript, Keys(roomId), epoch, seat == 1 ? "seat1" : "seat2", secretHash, previousHash, _lifetime) == 1;
     }
 
     public async ValueTask<bool> SaveStateAsync(string roomId, long epoch, string state) =>
@@ -107,7 +110,8 @@ public sealed class RedisRoomDirectory(RedisStore store, TimeSpan lifetime) : IR
 
     public async ValueTask<RoomEntry> RestoreAsync(RoomEntry entry, string state) =>
         Entry(entry.RoomId, await store.RunAsync(RestoreScript, Keys(entry.RoomId),
-            entry.OwnerNode, entry.OwnerUrl, entry.Epoch, entry.Seat1SecretHash, entry.Seat2SecretHash, state, _lifetime));
+            entry.OwnerNode, entry.OwnerUrl, entry.Epoch, entry.Seat1SecretHash, entry.Seat2SecretHash, entry.Seat1PreviousHash, entry.Seat2PreviousHash,
+            state, _lifetime));
 
     public async ValueTask RemoveAsync(string roomId, long epoch) =>
         await store.RunAsync(RemoveScript, Keys(roomId), epoch);
@@ -128,5 +132,6 @@ public sealed class RedisRoomDirectory(RedisStore store, TimeSpan lifetime) : IR
     }
 
     private static RoomEntry Entry(string roomId, Dictionary<string, string> fields) =>
-        new(roomId, fields["owner"], fields["url"], long.Parse(fields["epoch"], CultureInfo.InvariantCulture), fields["seat1"], fields["seat2"]);
+        new(roomId, fields["owner"], fields["url"], long.Parse(fields["epoch"], CultureInfo.InvariantCulture), fields["seat1"], fields["seat2"],
+            fields.GetValueOrDefault("seat1prev", ""), fields.GetValueOrDefault("seat2prev", ""));
 }
