@@ -123,6 +123,55 @@ public sealed class ClusterTests
         Assert.Equal(0, stayer.Count("complete"));
     }
 
+    [Theory]
+    [InMemoryRow("leaves"), RedisRow("leaves")]
+    [InMemoryRow("drops"), RedisRow("drops")]
+    public async Task A_player_that_goes_on_its_way_to_a_seat_kept_on_another_node_lets_the_room_go_at_once(StoreKind kind, string how)
+    {
+        await using var cluster = await TestCluster.StartAsync(3, kind: kind);
+        var mover = await RawPlayer.ConnectAsync(cluster[0].Address);
+        await mover.Hub.SendAsync(BattleWire.FindMatch);
+        await mover.WaitForAsync("searching");
+        await using var newer = cluster.NewPlayer("newer", 1);
+        await newer.FindMatchAsync();
+        await mover.WaitForAsync("moveto");
+        await using var later = cluster.NewPlayer("later", 2);
+        await later.JoinAsync();
+
+        // The clock stands still: nothing runs out, the room goes because the mover's node said so.
+        if (how == "leaves") await mover.Hub.InvokeAsync(BattleWire.Leave);
+        await mover.DisposeAsync();
+        await newer.WaitForAsync("complete");
+        await later.WaitForAsync("complete");
+        Assert.Equal("1", newer.First("complete")!.Value);
+        await newer.AssertTalksWithAsync(later);
+        Assert.Single(cluster[1].Rooms.Snapshot().Concat(cluster[2].Rooms.Snapshot()));
+    }
+
+    [Fact]
+    public async Task A_game_that_leaves_on_its_way_to_a_seat_kept_on_another_node_lets_the_room_go_at_once()
+    {
+        // The mover reaches the room's node through a relay that lets nothing through: it is still on its way.
+        await using var relay = new LoopbackCutter(new Uri("http://127.0.0.1:1")) { Blocked = true };
+        await using var cluster = await TestCluster.StartAsync(3, publicUrl: i => i == 1 ? relay.Address : null);
+        relay.Retarget(cluster[1].Address);
+        await using var mover = cluster.NewPlayer("mover", 0);
+        await mover.JoinAsync();
+        await using var newer = cluster.NewPlayer("newer", 1);
+        await newer.FindMatchAsync();
+        await WaitAsync(() => mover.Connection.Server == relay.Address, "the mover on its way");
+        await using var later = cluster.NewPlayer("later", 2);
+        await later.JoinAsync();
+
+        await mover.Connection.LeaveAsync();
+        // The next player on its way there gets through.
+        relay.Blocked = false;
+        await newer.WaitForAsync("complete");
+        await later.WaitForAsync("complete");
+        await newer.AssertTalksWithAsync(later);
+        Assert.Equal(["searching"], mover.Kinds);
+    }
+
     [Fact]
     public async Task A_player_left_waiting_by_a_node_that_died_is_not_waited_for()
     {

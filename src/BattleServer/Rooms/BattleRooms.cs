@@ -136,15 +136,24 @@ public sealed class BattleRooms
         }
     }
 
-    private async Task ExpireReservationAsync(Room room, Seat seat, int hold)
+    private Task ExpireReservationAsync(Room room, Seat seat, int hold) => LetReservationGoAsync(room, () => seat.HoldNumber == hold, "did not come");
+
+    /// <summary>
+    /// The player of another node a seat is kept for went before it got here (its node said so): the room goes at
+    /// once, as when the seat runs out. Nothing happens once the player has taken its seat.
+    /// </summary>
+    public Task MoverGoneAsync(string roomId) =>
+        _registry.Find(roomId) is { } room ? LetReservationGoAsync(room, () => true, "went on its way here") : Task.CompletedTask;
+
+    private async Task LetReservationGoAsync(Room room, Func<bool> due, string what)
     {
         Reservation? reservation;
         await room.Gate.WaitAsync();
         try
         {
             reservation = room.Reservation;
-            if (room.IsClosed || reservation is null || seat.HoldNumber != hold) return;
-            _log.LogInformation("Room {Room}: the player of another node did not come; the room is let go", room.Id);
+            if (room.IsClosed || reservation is null || !due()) return;
+            _log.LogInformation("Room {Room}: the player of another node {What}; the room is let go", room.Id, what);
             Forget(room);
         }
         finally

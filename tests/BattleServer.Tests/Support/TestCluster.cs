@@ -48,8 +48,9 @@ public sealed class TestCluster : IAsyncDisposable
     public List<TestServer> Nodes { get; } = new();
 
     /// <param name="storeAge">How long the shared store has been up when the test begins; claims wait for twice the beats' expiry.</param>
+    /// <param name="publicUrl">Where the players of the node of that index are sent, when not where it listens (a relay of the test's).</param>
     public static async Task<TestCluster> StartAsync(int nodes, Func<BattleServerOptions, BattleServerOptions>? configure = null, TimeSpan? storeAge = null,
-        StoreKind kind = StoreKind.InMemory)
+        StoreKind kind = StoreKind.InMemory, Func<int, Uri?>? publicUrl = null)
     {
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var cluster = new TestCluster(kind, clock, kind == StoreKind.Redis ? await RedisServer.StartAsync() : null);
@@ -63,7 +64,7 @@ public sealed class TestCluster : IAsyncDisposable
         else cluster.Liveness = new InMemoryNodeLiveness(clock);
         for (int i = 1; i <= nodes; i++)
         {
-            var membership = new ClusterMembership($"n{i}");
+            var membership = new ClusterMembership($"n{i}", publicUrl?.Invoke(i - 1)?.ToString().TrimEnd('/'));
             cluster.Nodes.Add(await TestServer.StartAsync(o => (configure?.Invoke(o) ?? o) with { Cluster = membership },
                 cluster.Redis is null ? cluster.Share : null, clock, cluster.Redis is { } r ? ["--redis", r.Endpoint] : null));
         }

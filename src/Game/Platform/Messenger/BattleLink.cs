@@ -42,6 +42,9 @@ internal sealed class BattleLink : IAsyncDisposable
     private long _resumeStarted;
     // Set while the player goes over to a room another server opened for it: the game still sees a search.
     private volatile bool _moving;
+    // The connection the player was sent over from, kept open until it has arrived: its server tells the room's at
+    // once when it closes, so a player that goes on its way (it leaves, or its line dies) does not keep the room waiting.
+    private volatile HubConnection? _movedFrom;
     // Where the room is now, when a server said so; tried before the list.
     private Uri? _roomServer;
 
@@ -93,6 +96,11 @@ internal sealed class BattleLink : IAsyncDisposable
         var old = _hub;
         _server = server;
         _hub = NewHub(server);
+        if (old != _movedFrom) LetGo(old);
+        return _hub;
+    }
+
+    private static void LetGo(HubConnection old) =>
         _ = Task.Run(async () =>
         {
             try
@@ -105,7 +113,13 @@ internal sealed class BattleLink : IAsyncDisposable
                 // Gone already.
             }
         });
-        return _hub;
+
+    /// <summary>The move is over (arrived, refused or given up): the connection it came from goes. Called from a step.</summary>
+    private void EndMove()
+    {
+        _moving = false;
+        if (_movedFrom is { } from && from != _hub) LetGo(from);
+        _movedFrom = null;
     }
 
     public int Seat => _seat;
@@ -278,6 +292,19 @@ internal sealed class BattleLink : IAsyncDisposable
         var was = _state;
         _state = BattleConnectionState.Ended;
         Post(StopTimers);
+        // On the way to a room another server keeps: the server the player came from says so to that one.
+        if (_movedFrom is { } from)
+        {
+            try
+            {
+                await from.InvokeAsync(BattleWire.Leave).WaitAsync(TimeSpan.FromSeconds(2));
+                await from.StopAsync();
+            }
+            catch (Exception)
+            {
+                // Its close says the same.
+            }
+        }
         if (was is BattleConnectionState.Searching or BattleConnectionState.InRoom)
         {
             // Waited for, so the opponent hears "left" before the connection's end could read as a drop.
@@ -467,6 +494,7 @@ internal sealed class BattleLink : IAsyncDisposable
             || !Uri.TryCreate(url, UriKind.Absolute, out var server)) return;
         (_roomId, _token, _seat, _seatHold, _roomServer) = (roomId, token, seat, TimeSpan.FromSeconds(holdSeconds), server);
         _moving = true;
+        _movedFrom = _hub;
         _state = BattleConnectionState.Resuming;
         _generation++;
         _resumeAttempt = 0;
@@ -557,7 +585,7 @@ internal sealed class BattleLink : IAsyncDisposable
             if (_moving)
             {
                 // The room kept for this player opened for nobody (the opponent went): it searches again where it is.
-                _moving = false;
+                EndMove();
                 _generation++;
                 _state = BattleConnectionState.Searching;
                 _ = AskAgainAsync(_hub);
@@ -572,7 +600,7 @@ internal sealed class BattleLink : IAsyncDisposable
         _state = BattleConnectionState.InRoom;
         if (_moving)
         {
-            _moving = false;
+            EndMove();
             _roomServer = null;
             Raise(_events.OnRoomComplete, _seat);
         }
@@ -607,6 +635,7 @@ internal sealed class BattleLink : IAsyncDisposable
         if (Ended) return;
         _state = BattleConnectionState.Ended;
         StopTimers();
+        EndMove();
         Raise(_events.OnDisconnected, reason);
         _ = StopQuietlyAsync();
     }
@@ -664,6 +693,7 @@ internal sealed class BattleLink : IAsyncDisposable
     {
         _state = BattleConnectionState.Ended;
         _steps.Writer.TryComplete();
+        if (_movedFrom is { } from) await StopQuietlyAsync(from);
         await StopQuietlyAsync();
         await _hub.DisposeAsync();
         await _loop.ConfigureAwait(false);
