@@ -425,6 +425,48 @@ public sealed class ClusterTests
         }
     }
 
+    [Theory]
+    [RedisRow(false)] // Redis comes back empty, and the node that could have written the room back is dead: no contest
+    [RedisRow(true)]  // Redis comes back with the room (a store that kept it): the room is taken over within the hold
+    public async Task A_node_lost_while_Redis_is_down_leaves_its_players_looking_for_the_room_while_their_seats_would_be_held(StoreKind kind, bool kept)
+    {
+        var hold = TimeSpan.FromSeconds(12);
+        await using var cluster = await TestCluster.StartAsync(3, o => o with { RollGap = TimeSpan.Zero, SeatHold = hold }, kind: kind);
+        // The tries end soon after the hold, as the server told it.
+        var options = Player.Fast with { SeatHoldMargin = TimeSpan.FromSeconds(1) };
+        await using var a = new Player("a", [cluster[0].Address, cluster[1].Address, cluster[2].Address], options);
+        await using var b = new Player("b", [cluster[0].Address, cluster[2].Address, cluster[1].Address], options);
+        await StartMatchAsync(a, b);
+        var room = cluster.RoomOn(cluster[0]);
+        await RollAsync(room, a, b, 1);
+        var entry = (await cluster.Directory.FindAsync(room.Id))!;
+        string state = (await cluster.Directory.LoadStateAsync(room.Id))!;
+
+        cluster.Redis!.Kill();
+        await cluster[0].Server.KillAsync();
+        await cluster.PassAsync(TimeSpan.FromSeconds(2));
+        await cluster.Redis.RestartAsync();
+        if (kept) await ClusterBench.WhenStoreAnswersAsync(() => cluster.Directory.RestoreAsync(entry, state));
+        var players = new[] { a, b };
+
+        if (kept)
+        {
+            await WaitAsync(() => cluster.Holder(room.Id, cluster[0]) is { } n && n.Rooms.Find(room.Id)!.Seats.All(s => !s.IsAway), "both seats taken back");
+            await RollAsync(cluster.Holder(room.Id, cluster[0])!.Rooms.Find(room.Id)!, a, b, 2);
+            Assert.All(players, p => Assert.Equal(BattleConnectionState.InRoom, p.Connection.State));
+            Assert.Equal(Moves(a), Moves(b));
+            return;
+        }
+        foreach (var p in players) await p.WaitForAsync(() => p.Kinds.Any(k => k is "nocontest" or "disconnected" or "dropped"), $"{p.Name}'s match to end");
+        foreach (var p in players)
+        {
+            Assert.Equal(BattleConnectionState.Ended, p.Connection.State);
+            Assert.DoesNotContain(p.Heard, h => h.What is "disconnected" or "dropped" or "left" or "refused");
+            Assert.Equal(1, p.Kinds.Count(k => k == "nocontest"));
+        }
+        Assert.Empty(cluster[1].Rooms.Snapshot().Concat(cluster[2].Rooms.Snapshot()));
+    }
+
     [Theory, InMemoryRow, RedisRow]
     public async Task A_node_writing_back_a_room_another_node_took_over_meanwhile_lets_it_go_and_its_players_follow_it_there(StoreKind kind)
     {

@@ -418,7 +418,9 @@ public sealed class BattleRooms
         {
             var recovery = await _recovery.FindAsync(roomId);
             if (recovery.MovedTo is { } url) return new ResumeOutcome(new ResumeReply(Refusals.RoomMoved, 0, null, url), TimeSpan.Zero);
-            if (recovery.NotYet) return new ResumeOutcome(new ResumeReply(Refusals.RoomRecovering, 0, null, TryAgain: true), TimeSpan.Zero);
+            if (recovery.NotYet)
+                return new ResumeOutcome(new ResumeReply(recovery.Missing ? Refusals.RoomMissing : Refusals.RoomRecovering, 0, null, TryAgain: true,
+                    RoomMissing: recovery.Missing), TimeSpan.Zero);
             if (recovery.Claimed is { } claimed) Rebuild(claimed, recovery.Saved);
             room = _registry.Find(roomId);
         }

@@ -47,6 +47,9 @@ internal sealed class BattleLink : IAsyncDisposable
     private volatile HubConnection? _movedFrom;
     // Where the room is now, when a server said so; tried before the list.
     private Uri? _roomServer;
+    // Set while the last answer to a resume was that the room cannot be found for now: if that is still so when the
+    // hold runs out, the room was lost with its server and the match is no contest.
+    private bool _roomMissing;
 
     /// <param name="servers">The servers of one cluster (or just one), tried in this order: the first, then the next on failure.</param>
     public BattleLink(IReadOnlyList<Uri> servers, BattleConnectionOptions options, BattleConnection events)
@@ -474,6 +477,7 @@ internal sealed class BattleLink : IAsyncDisposable
                 _retryArmed = false;
                 _resumeAttempt = 0;
                 _resumeStarted = _options.Time.GetTimestamp();
+                _roomMissing = false;
                 ScheduleResume();
                 break;
             case BattleConnectionState.Connecting or BattleConnectionState.Searching:
@@ -529,7 +533,8 @@ internal sealed class BattleLink : IAsyncDisposable
         if (_state != BattleConnectionState.Resuming) return;
         if (_options.Time.GetElapsedTime(_resumeStarted) > _seatHold + _options.SeatHoldMargin)
         {
-            End("The battle server could not be reached again before the seat hold ran out.");
+            if (_roomMissing) End("No battle server could find the room before the seat hold ran out: it was lost with its server.", noContest: true);
+            else End("The battle server could not be reached again before the seat hold ran out.");
             return;
         }
         var delays = _options.RetryDelays;
@@ -566,6 +571,7 @@ internal sealed class BattleLink : IAsyncDisposable
     private void OnSeatReply(int generation, SeatReply reply)
     {
         if (generation != _generation || _state != BattleConnectionState.Resuming) return;
+        _roomMissing = reply.TryAgain && reply.RoomMissing && !_moving;
         if (reply.RoomUrl is { } url && Uri.TryCreate(url, UriKind.Absolute, out var roomServer))
         {
             // The room lives on another server now: that one is tried next.
@@ -576,8 +582,9 @@ internal sealed class BattleLink : IAsyncDisposable
         }
         if (reply.TryAgain)
         {
-            // A node that answers and will take the room over once its old node is known dead: asked again shortly.
-            ScheduleResume(sameServer: true);
+            // A node that answers and will take the room over once its old node is known dead: asked again shortly. A
+            // room nobody can find for now is asked after round the servers, as it may turn up on any of them.
+            ScheduleResume(sameServer: !reply.RoomMissing);
             return;
         }
         if (reply.Refusal is { } refusal)
@@ -630,13 +637,13 @@ internal sealed class BattleLink : IAsyncDisposable
         _ = StopQuietlyAsync();
     }
 
-    private void End(string reason)
+    private void End(string reason, bool noContest = false)
     {
         if (Ended) return;
         _state = BattleConnectionState.Ended;
         StopTimers();
         EndMove();
-        Raise(_events.OnDisconnected, reason);
+        Raise(noContest ? _events.OnNoContest : _events.OnDisconnected, reason);
         _ = StopQuietlyAsync();
     }
 
