@@ -1,6 +1,7 @@
 using BattleRules;
 using BattleServer.Cluster;
 using BattleServer.Hubs;
+using BattleServer.Matchmaking;
 using BattleServer.Protocol;
 using BattleServer.Rooms;
 using BattleServer.Tests.Support;
@@ -146,6 +147,30 @@ public sealed class ClusterTests
         Assert.Equal("1", newer.First("complete")!.Value);
         await newer.AssertTalksWithAsync(later);
         Assert.Single(cluster[1].Rooms.Snapshot().Concat(cluster[2].Rooms.Snapshot()));
+    }
+
+    [Fact]
+    public async Task A_player_gone_before_its_node_hears_where_to_go_lets_the_room_go_at_once()
+    {
+        var channel = new HeldNodeChannel();
+        await using var cluster = await TestCluster.StartAsync(3, channel: channel);
+        var mover = await RawPlayer.ConnectAsync(cluster[0].Address);
+        await mover.Hub.SendAsync(BattleWire.FindMatch);
+        await mover.WaitForAsync("searching");
+        channel.Hold(Matchmaker.MoveNotice);
+        await using var newer = cluster.NewPlayer("newer", 1);
+        await newer.FindMatchAsync();
+        await channel.HeldOneAsync();
+        await using var later = cluster.NewPlayer("later", 2);
+        await later.JoinAsync();
+        string id = mover.Hub.ConnectionId!;
+        await mover.DisposeAsync();
+        await WaitAsync(() => !cluster[0].Server.Services.GetRequiredService<ConnectionDirectory>().IsLive(id), "the mover's drop seen");
+
+        await channel.ReleaseAsync();
+        await newer.WaitForAsync("complete");
+        await later.WaitForAsync("complete");
+        await newer.AssertTalksWithAsync(later);
     }
 
     [Fact]

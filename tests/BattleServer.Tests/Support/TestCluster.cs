@@ -49,8 +49,9 @@ public sealed class TestCluster : IAsyncDisposable
 
     /// <param name="storeAge">How long the shared store has been up when the test begins; claims wait for twice the beats' expiry.</param>
     /// <param name="publicUrl">Where the players of the node of that index are sent, when not where it listens (a relay of the test's).</param>
+    /// <param name="channel">The node channel over the in-memory stores, when the test's own.</param>
     public static async Task<TestCluster> StartAsync(int nodes, Func<BattleServerOptions, BattleServerOptions>? configure = null, TimeSpan? storeAge = null,
-        StoreKind kind = StoreKind.InMemory, Func<int, Uri?>? publicUrl = null)
+        StoreKind kind = StoreKind.InMemory, Func<int, Uri?>? publicUrl = null, INodeChannel? channel = null)
     {
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var cluster = new TestCluster(kind, clock, kind == StoreKind.Redis ? await RedisServer.StartAsync() : null);
@@ -61,7 +62,11 @@ public sealed class TestCluster : IAsyncDisposable
             (cluster.Queue, cluster.Directory, cluster.Liveness) = (new RedisWaitingQueue(store), new RedisRoomDirectory(store), new RedisNodeLiveness(store));
             cluster.Channel = new RedisNodeChannel(store, NullLogger<RedisNodeChannel>.Instance);
         }
-        else cluster.Liveness = new InMemoryNodeLiveness(clock);
+        else
+        {
+            cluster.Liveness = new InMemoryNodeLiveness(clock);
+            if (channel is not null) cluster.Channel = channel;
+        }
         for (int i = 1; i <= nodes; i++)
         {
             var membership = new ClusterMembership($"n{i}", publicUrl?.Invoke(i - 1)?.ToString().TrimEnd('/'));
