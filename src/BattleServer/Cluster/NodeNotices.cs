@@ -56,7 +56,7 @@ public sealed class NodeNotices : IHostedService
         }
         // Marked first, so a drop from now on tells the other node. A player gone already is not waited for over
         // there either: the other player searches on at once.
-        _node.Moving(notice.Player, parts[3], notice.RoomId);
+        _matchmaker.Moving(notice.Player, parts[3], notice.RoomId);
         if (!_connections.IsLive(notice.Player))
         {
             if (_node.TakeMoving(notice.Player) is not null) await _matchmaker.TellGoneAsync(parts[3], notice.Player, notice.RoomId);

@@ -229,6 +229,17 @@ public sealed class Matchmaker
     }
 
     /// <summary>
+    /// The connection is sent to room <paramref name="roomId"/> on <paramref name="node"/>: it is no longer this node's
+    /// to put back in the queue should the store lose it (it stays connected here until it arrives), and its going
+    /// from now on is told to that node.
+    /// </summary>
+    public void Moving(string connectionId, string node, string roomId)
+    {
+        _node?.Moving(connectionId, node, roomId);
+        _searching.TryRemove(connectionId, out _);
+    }
+
+    /// <summary>
     /// Whether the connection was sent to a room on another node; it stays in the pairing that sent it, and its going
     /// (a leave, a drop, or the close it makes once it has arrived) is told to that node at once, which lets the
     /// room go unless the player has taken its seat there.
