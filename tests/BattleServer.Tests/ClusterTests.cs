@@ -1,6 +1,7 @@
 using BattleRules;
 using BattleServer.Cluster;
 using BattleServer.Hubs;
+using BattleServer.Matchmaking;
 using BattleServer.Protocol;
 using BattleServer.Rooms;
 using BattleServer.Tests.Support;
@@ -123,6 +124,79 @@ public sealed class ClusterTests
         Assert.Equal(0, stayer.Count("complete"));
     }
 
+    [Theory]
+    [InMemoryRow("leaves"), RedisRow("leaves")]
+    [InMemoryRow("drops"), RedisRow("drops")]
+    public async Task A_player_that_goes_on_its_way_to_a_seat_kept_on_another_node_lets_the_room_go_at_once(StoreKind kind, string how)
+    {
+        await using var cluster = await TestCluster.StartAsync(3, kind: kind);
+        var mover = await RawPlayer.ConnectAsync(cluster[0].Address);
+        await mover.Hub.SendAsync(BattleWire.FindMatch);
+        await mover.WaitForAsync("searching");
+        await using var newer = cluster.NewPlayer("newer", 1);
+        await newer.FindMatchAsync();
+        await mover.WaitForAsync("moveto");
+        await using var later = cluster.NewPlayer("later", 2);
+        await later.JoinAsync();
+
+        // The clock stands still: nothing runs out, the room goes because the mover's node said so.
+        if (how == "leaves") await mover.Hub.InvokeAsync(BattleWire.Leave);
+        await mover.DisposeAsync();
+        await newer.WaitForAsync("complete");
+        await later.WaitForAsync("complete");
+        Assert.Equal("1", newer.First("complete")!.Value);
+        await newer.AssertTalksWithAsync(later);
+        Assert.Single(cluster[1].Rooms.Snapshot().Concat(cluster[2].Rooms.Snapshot()));
+    }
+
+    [Fact]
+    public async Task A_player_gone_before_its_node_hears_where_to_go_lets_the_room_go_at_once()
+    {
+        var channel = new HeldNodeChannel();
+        await using var cluster = await TestCluster.StartAsync(3, channel: channel);
+        var mover = await RawPlayer.ConnectAsync(cluster[0].Address);
+        await mover.Hub.SendAsync(BattleWire.FindMatch);
+        await mover.WaitForAsync("searching");
+        channel.Hold(Matchmaker.MoveNotice);
+        await using var newer = cluster.NewPlayer("newer", 1);
+        await newer.FindMatchAsync();
+        await channel.HeldOneAsync();
+        await using var later = cluster.NewPlayer("later", 2);
+        await later.JoinAsync();
+        string id = mover.Hub.ConnectionId!;
+        await mover.DisposeAsync();
+        await WaitAsync(() => !cluster[0].Server.Services.GetRequiredService<ConnectionDirectory>().IsLive(id), "the mover's drop seen");
+
+        await channel.ReleaseAsync();
+        await newer.WaitForAsync("complete");
+        await later.WaitForAsync("complete");
+        await newer.AssertTalksWithAsync(later);
+    }
+
+    [Fact]
+    public async Task A_game_that_leaves_on_its_way_to_a_seat_kept_on_another_node_lets_the_room_go_at_once()
+    {
+        // The mover reaches the room's node through a relay that lets nothing through: it is still on its way.
+        await using var relay = new LoopbackCutter(new Uri("http://127.0.0.1:1")) { Blocked = true };
+        await using var cluster = await TestCluster.StartAsync(3, publicUrl: i => i == 1 ? relay.Address : null);
+        relay.Retarget(cluster[1].Address);
+        await using var mover = cluster.NewPlayer("mover", 0);
+        await mover.JoinAsync();
+        await using var newer = cluster.NewPlayer("newer", 1);
+        await newer.FindMatchAsync();
+        await WaitAsync(() => mover.Connection.Server == relay.Address, "the mover on its way");
+        await using var later = cluster.NewPlayer("later", 2);
+        await later.JoinAsync();
+
+        await mover.Connection.LeaveAsync();
+        // The next player on its way there gets through.
+        relay.Blocked = false;
+        await newer.WaitForAsync("complete");
+        await later.WaitForAsync("complete");
+        await newer.AssertTalksWithAsync(later);
+        Assert.Equal(["searching"], mover.Kinds);
+    }
+
     [Fact]
     public async Task A_player_left_waiting_by_a_node_that_died_is_not_waited_for()
     {
@@ -224,6 +298,33 @@ public sealed class ClusterTests
             await cluster.PassAsync(INodeLiveness.Expiry);
             Assert.Null((await back.AskSeatAsync(room, a.Token, 0)).Refusal);
         }
+    }
+
+    [Theory]
+    [InMemoryRow(false), RedisRow(false)] // the answer with the new secret was lost with the line: the old one still opens the seat
+    [InMemoryRow(true), RedisRow(true)]   // the new secret was used, so the old one is spent
+    public async Task A_seat_taken_over_takes_the_secret_a_lost_resume_answer_left_its_player_with_until_the_new_one_is_used(StoreKind kind, bool used)
+    {
+        await using var cluster = await TestCluster.StartAsync(2, kind: kind);
+        var (owner, other) = (cluster[0], cluster[1]);
+        await using var a = await RawPlayer.ConnectAsync(owner.Address);
+        await using var b = await RawPlayer.ConnectAsync(owner.Address);
+        await RawPlayer.PairAsync(a, b);
+        string room = a.RoomId!, old = a.Token!;
+        await using var again = await RawPlayer.ConnectAsync(owner.Address);
+        var (refusal, _, renewed) = await again.ResumeAsync(room, old, 0);
+        Assert.Null(refusal);
+        if (used) await again.SayAsync(BattleWords.First + RecordA);
+        await owner.Server.KillAsync();
+        await cluster.PassAsync(INodeLiveness.Expiry + TimeSpan.FromSeconds(1));
+
+        await using var back = await RawPlayer.ConnectAsync(other.Address);
+        var reply = await back.AskSeatAsync(room, old, 0);
+        Assert.Equal(used ? Refusals.NoSeatForToken : null, reply.Refusal);
+        // The secret the player did hear of opens the seat whichever way.
+        await using var late = await RawPlayer.ConnectAsync(other.Address);
+        var (lateRefusal, _, _) = await late.ResumeAsync(room, used ? renewed : reply.Token, 0);
+        Assert.Null(lateRefusal);
     }
 
     [Theory]
@@ -347,6 +448,48 @@ public sealed class ClusterTests
             Assert.DoesNotContain(p.Heard, h => h.What is "away" or "refused" or "disconnected" or "left" or "dropped");
             Assert.Equal(Moves(a), Moves(p));
         }
+    }
+
+    [Theory]
+    [RedisRow(false)] // Redis comes back empty, and the node that could have written the room back is dead: no contest
+    [RedisRow(true)]  // Redis comes back with the room (a store that kept it): the room is taken over within the hold
+    public async Task A_node_lost_while_Redis_is_down_leaves_its_players_looking_for_the_room_while_their_seats_would_be_held(StoreKind kind, bool kept)
+    {
+        var hold = TimeSpan.FromSeconds(12);
+        await using var cluster = await TestCluster.StartAsync(3, o => o with { RollGap = TimeSpan.Zero, SeatHold = hold }, kind: kind);
+        // The tries end soon after the hold, as the server told it.
+        var options = Player.Fast with { SeatHoldMargin = TimeSpan.FromSeconds(1) };
+        await using var a = new Player("a", [cluster[0].Address, cluster[1].Address, cluster[2].Address], options);
+        await using var b = new Player("b", [cluster[0].Address, cluster[2].Address, cluster[1].Address], options);
+        await StartMatchAsync(a, b);
+        var room = cluster.RoomOn(cluster[0]);
+        await RollAsync(room, a, b, 1);
+        var entry = (await cluster.Directory.FindAsync(room.Id))!;
+        string state = (await cluster.Directory.LoadStateAsync(room.Id))!;
+
+        cluster.Redis!.Kill();
+        await cluster[0].Server.KillAsync();
+        await cluster.PassAsync(TimeSpan.FromSeconds(2));
+        await cluster.Redis.RestartAsync();
+        if (kept) await ClusterBench.WhenStoreAnswersAsync(() => cluster.Directory.RestoreAsync(entry, state));
+        var players = new[] { a, b };
+
+        if (kept)
+        {
+            await WaitAsync(() => cluster.Holder(room.Id, cluster[0]) is { } n && n.Rooms.Find(room.Id)!.Seats.All(s => !s.IsAway), "both seats taken back");
+            await RollAsync(cluster.Holder(room.Id, cluster[0])!.Rooms.Find(room.Id)!, a, b, 2);
+            Assert.All(players, p => Assert.Equal(BattleConnectionState.InRoom, p.Connection.State));
+            Assert.Equal(Moves(a), Moves(b));
+            return;
+        }
+        foreach (var p in players) await p.WaitForAsync(() => p.Kinds.Any(k => k is "nocontest" or "disconnected" or "dropped"), $"{p.Name}'s match to end");
+        foreach (var p in players)
+        {
+            Assert.Equal(BattleConnectionState.Ended, p.Connection.State);
+            Assert.DoesNotContain(p.Heard, h => h.What is "disconnected" or "dropped" or "left" or "refused");
+            Assert.Equal(1, p.Kinds.Count(k => k == "nocontest"));
+        }
+        Assert.Empty(cluster[1].Rooms.Snapshot().Concat(cluster[2].Rooms.Snapshot()));
     }
 
     [Theory, InMemoryRow, RedisRow]

@@ -20,7 +20,7 @@ public sealed class LocalCluster : IAsyncDisposable
     {
         var cluster = new LocalCluster();
         var queue = new InMemoryWaitingQueue();
-        var directory = new InMemoryRoomDirectory();
+        var directory = new InMemoryRoomDirectory(options.Time, IRoomDirectory.LifetimeFor(options.RoomIdleTimeout, options.SeatHold));
         var liveness = new InMemoryNodeLiveness(options.Time);
         var channel = new InMemoryNodeChannel();
         for (int i = 1; i <= nodes; i++)

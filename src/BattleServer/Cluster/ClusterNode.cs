@@ -8,7 +8,7 @@ namespace BattleServer.Cluster;
 /// </summary>
 public sealed class ClusterNode
 {
-    private readonly ConcurrentDictionary<string, byte> _moving = new();
+    private readonly ConcurrentDictionary<string, (string Node, string RoomId)> _moving = new();
     private string? _url;
     private volatile bool _stopping;
     private volatile bool _halted;
@@ -54,8 +54,12 @@ public sealed class ClusterNode
         return slash < 0 ? ("", key) : (key[..slash], key[(slash + 1)..]);
     }
 
-    /// <summary>The connection was told to move to a room on another node: its going is not a leave from the queue.</summary>
-    public void Moving(string connectionId) => _moving[connectionId] = 0;
+    /// <summary>
+    /// The connection was told to move to room <paramref name="roomId"/> on <paramref name="node"/>: its going is not a
+    /// leave from the queue, and that node hears of it.
+    /// </summary>
+    public void Moving(string connectionId, string node, string roomId) => _moving[connectionId] = (node, roomId);
 
-    public bool TakeMoving(string connectionId) => _moving.TryRemove(connectionId, out _);
+    /// <summary>Where the connection was told to move to; null for one that was not.</summary>
+    public (string Node, string RoomId)? TakeMoving(string connectionId) => _moving.TryRemove(connectionId, out var move) ? move : null;
 }

@@ -25,14 +25,16 @@ public sealed class RoomBook
     public async Task OpenedAsync(Room room)
     {
         if (_directory is null) return;
-        var entry = new RoomEntry(room.Id, _node!.Id, _node.Url, 1, room.Seats[0].SecretHash, room.Seats[1].SecretHash);
+        var entry = EntryOf(room, 1);
         if (!await TryAsync(room, "write", () => _directory.AddAsync(entry))) return;
         room.Epoch = entry.Epoch;
         await SaveAsync(room);
     }
 
+    /// <summary>The seat's secret was renewed, or the one before it spent: a node taking the room over accepts what this one does.</summary>
     public Task SecretRenewedAsync(Room room, Seat seat) =>
-        room.Epoch == 0 ? Task.CompletedTask : TryAsync(room, "renew a secret of", () => _directory!.SetSeatSecretAsync(room.Id, room.Epoch, seat.Number, seat.SecretHash));
+        room.Epoch == 0 ? Task.CompletedTask : TryAsync(room, "renew a secret of", () =>
+            _directory!.SetSeatSecretAsync(room.Id, room.Epoch, seat.Number, seat.SecretHash, seat.PreviousHash));
 
     public Task SaveAsync(Room room) =>
         room.Epoch == 0 ? Task.CompletedTask : TryAsync(room, "save", () => _directory!.SaveStateAsync(room.Id, room.Epoch, RoomSnapshot.Of(room).ToJson()));
@@ -45,9 +47,9 @@ public sealed class RoomBook
     public async Task<bool> WriteBackAsync(Room room)
     {
         if (_directory is null) return true;
-        var entry = new RoomEntry(room.Id, _node!.Id, _node.Url, room.Epoch == 0 ? 1 : room.Epoch, room.Seats[0].SecretHash, room.Seats[1].SecretHash);
+        var entry = EntryOf(room, room.Epoch == 0 ? 1 : room.Epoch);
         var held = await _directory.RestoreAsync(entry, RoomSnapshot.Of(room).ToJson());
-        if (held.OwnerNode != _node.Id || held.Epoch != entry.Epoch) return false;
+        if (held.OwnerNode != _node!.Id || held.Epoch != entry.Epoch) return false;
         room.Epoch = entry.Epoch;
         return true;
     }
@@ -61,6 +63,9 @@ public sealed class RoomBook
             return true;
         });
     }
+
+    private RoomEntry EntryOf(Room room, long epoch) => new(room.Id, _node!.Id, _node.Url, epoch, room.Seats[0].SecretHash, room.Seats[1].SecretHash,
+        room.Seats[0].PreviousHash, room.Seats[1].PreviousHash);
 
     private async Task<bool> TryAsync(Room room, string what, Func<ValueTask<bool>> write)
     {

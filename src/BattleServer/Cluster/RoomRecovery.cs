@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using BattleServer.Hosting;
 using BattleServer.Rooms;
 using Microsoft.Extensions.Logging;
 
@@ -8,7 +9,9 @@ namespace BattleServer.Cluster;
 /// Finds, for a player coming back, a room this node does not hold: where it lives now, or, when its node is dead,
 /// takes it over. Dead means three things at once: the node's beats have run out, its health page does not answer,
 /// and the shared store has been up long enough (twice the beats' expiry) that the missing beats are not a
-/// restart's. The taking is a compare-and-set on the room's epoch, so of two nodes trying only one gets it.
+/// restart's. The taking is a compare-and-set on the room's epoch, so of two nodes trying only one gets it. A room
+/// that cannot be found while the store is away, or that a store back empty does not know yet, is looked for again
+/// while a seat hold lasts: its node, if it lives, writes it back, and if it does not the room is lost with it.
 /// </summary>
 public sealed class RoomRecovery
 {
@@ -17,12 +20,14 @@ public sealed class RoomRecovery
     private readonly ClusterNode _node;
     private readonly IRoomDirectory _directory;
     private readonly INodeLiveness _liveness;
+    private readonly TimeSpan _seatHold;
     private readonly ILogger<RoomRecovery> _log;
     // Both players of a room may come back at once: they share one look.
     private readonly ConcurrentDictionary<string, Lazy<Task<Recovery>>> _looking = new();
 
-    public RoomRecovery(ClusterNode node, IRoomDirectory directory, INodeLiveness liveness, ILogger<RoomRecovery> log)
+    public RoomRecovery(ClusterNode node, IRoomDirectory directory, INodeLiveness liveness, BattleServerOptions options, ILogger<RoomRecovery> log)
     {
+        _seatHold = options.SeatHold;
         _node = node;
         _directory = directory;
         _liveness = liveness;
@@ -49,7 +54,8 @@ public sealed class RoomRecovery
         if (_node.IsStopping) return new Recovery(NotYet: true);
         try
         {
-            if (await _directory.FindAsync(roomId) is not { } entry) return Recovery.Unknown;
+            if (await _directory.FindAsync(roomId) is not { } entry)
+                return await _liveness.StoreUptimeAsync() < _seatHold ? new Recovery(NotYet: true, Missing: true) : Recovery.Unknown;
             if (entry.OwnerNode != _node.Id)
             {
                 if (await AnswersAsync(entry.OwnerUrl)) return new Recovery(MovedTo: entry.OwnerUrl);
@@ -67,9 +73,14 @@ public sealed class RoomRecovery
             var saved = await _directory.LoadStateAsync(roomId) is { } json ? RoomSnapshot.FromJson(json) : null;
             return new Recovery(claimed, saved);
         }
+        catch (StoreUnavailableException e)
+        {
+            // A store away is a room not found now; the player tries again while its seat would be held.
+            _log.LogWarning("Room {Room} could not be looked up: {Error}", roomId, e.Message);
+            return new Recovery(NotYet: true, Missing: true);
+        }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            // A store away is a room not taken now; the player tries again.
             _log.LogWarning("Room {Room} could not be looked up: {Error}", roomId, e.Message);
             return new Recovery(NotYet: true);
         }

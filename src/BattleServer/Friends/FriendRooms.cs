@@ -219,7 +219,7 @@ public sealed class FriendRooms
             });
         string hold = _rooms.ReservationHold.TotalSeconds.ToString(CultureInfo.InvariantCulture);
         await _rooms.OpenForMoverAsync(connectionId, reservation, (room, token) =>
-            _channel.PublishAsync(makerNode, new NodeNotice(MoveNotice, maker, room.Id, _node.Url, $"1 {hold} {token} {code}")).AsTask());
+            _channel.PublishAsync(makerNode, new NodeNotice(MoveNotice, maker, room.Id, _node.Url, $"1 {hold} {token} {code} {_node.Id}")).AsTask());
         using (gone.Register(() => seated.TrySetResult(false)))
         {
             if (!await seated.Task) return JoinOutcome.Refused(Refusals.FriendGone);

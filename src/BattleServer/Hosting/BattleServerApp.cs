@@ -79,7 +79,7 @@ public static class BattleServerApp
         services.AddSingleton(_ => guard); // made by a factory, so the container disposes it
         services.AddSingleton(options);
         // The shared stores: Redis's, or this process's own (a cluster of one; the caller's stores may put others in).
-        services.AddClusterStores(redis, options.Cluster?.NodeId, options.Time);
+        services.AddClusterStores(redis, options.Cluster?.NodeId, options.Time, IRoomDirectory.LifetimeFor(options.RoomIdleTimeout, options.SeatHold));
         services.AddSingleton<IRoomRegistry, InMemoryRoomRegistry>();
         if (options.Cluster is { } membership)
         {

@@ -125,6 +125,7 @@ public sealed class BattleHub : Hub<IBattleClient>
 
     public async Task Leave()
     {
+        if (await _matchmaker.MovedAwayAsync(Context.ConnectionId)) return;
         if (!await StopWaitingAsync()) await _rooms.LeaveAsync(Context.ConnectionId);
     }
 
@@ -138,7 +139,7 @@ public sealed class BattleHub : Hub<IBattleClient>
         // Said first, so a call that misses the steps below sees it.
         await Gone.CancelAsync();
         _connections.Remove(Context.ConnectionId);
-        if (_matchmaker.HasMoved(Context.ConnectionId)) return;
+        if (await _matchmaker.MovedAwayAsync(Context.ConnectionId)) return;
         if (!await StopWaitingAsync()) await _rooms.DropAsync(Context.ConnectionId);
     }
 

@@ -12,6 +12,7 @@ public static class Refusals
     public const string SeatTakenElsewhere = "Your seat was taken back by a new connection of yours; this one is closed.";
     public const string RoomMoved = "The room is on another battle server now.";
     public const string RoomRecovering = "The room's battle server has stopped answering; another takes the room over shortly.";
+    public const string RoomMissing = "The room's battle server has stopped answering and the room cannot be found now; it is looked for while the seat is held.";
     public const string OpponentWentFirst = "Your opponent went before the room opened; search again.";
     public const string ClosedForFlooding = "The connection was closed for sending too many messages.";
 

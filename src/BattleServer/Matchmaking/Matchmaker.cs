@@ -18,6 +18,9 @@ public sealed class Matchmaker
     /// <summary>What a node tells another when one of the other's players is to move to a room here.</summary>
     public const string MoveNotice = "move";
 
+    /// <summary>What a node tells the node it sent a player to when that player went before it got there.</summary>
+    public const string GoneNotice = "gone";
+
     private readonly IWaitingQueue _queue;
     private readonly BattleRooms _rooms;
     private readonly IHubContext<BattleHub, IBattleClient> _hub;
@@ -187,7 +190,7 @@ public sealed class Matchmaker
         double hold = _rooms.ReservationHold.TotalSeconds;
         await _rooms.OpenForMoverAsync(local, reservation, (room, token) =>
             _channel.PublishAsync(moverNode, new NodeNotice(MoveNotice, moverConnection, room.Id, _node.Url,
-                FormattableString.Invariant($"{moverSeat} {hold} {token}"))).AsTask());
+                FormattableString.Invariant($"{moverSeat} {hold} {token} {_node.Id}"))).AsTask());
     }
 
     private async Task AfterSettlementAsync(Settlement settlement)
@@ -225,10 +228,41 @@ public sealed class Matchmaker
         }
     }
 
-    /// <summary>Whether the connection went because it was sent to a room on another node: it stays in the pairing that sent it.</summary>
-    public bool HasMoved(string connectionId)
+    /// <summary>
+    /// The connection is sent to room <paramref name="roomId"/> on <paramref name="node"/>: it is no longer this node's
+    /// to put back in the queue should the store lose it (it stays connected here until it arrives), and its going
+    /// from now on is told to that node.
+    /// </summary>
+    public void Moving(string connectionId, string node, string roomId)
+    {
+        _node?.Moving(connectionId, node, roomId);
+        _searching.TryRemove(connectionId, out _);
+    }
+
+    /// <summary>
+    /// Whether the connection was sent to a room on another node; it stays in the pairing that sent it, and its going
+    /// (a leave, a drop, or the close it makes once it has arrived) is told to that node at once, which lets the
+    /// room go unless the player has taken its seat there.
+    /// </summary>
+    public async Task<bool> MovedAwayAsync(string connectionId)
     {
         _searching.TryRemove(connectionId, out _);
-        return _node?.TakeMoving(connectionId) == true;
+        if (_node?.TakeMoving(connectionId) is not { } move) return false;
+        await TellGoneAsync(move.Node, connectionId, move.RoomId);
+        return true;
+    }
+
+    /// <summary>Tells <paramref name="node"/> that the player it keeps room <paramref name="roomId"/>'s seat for is gone.</summary>
+    public async Task TellGoneAsync(string node, string connectionId, string roomId)
+    {
+        try
+        {
+            await _channel!.PublishAsync(node, new NodeNotice(GoneNotice, connectionId, roomId));
+        }
+        catch (StoreUnavailableException e)
+        {
+            // The seat over there runs out by itself.
+            _log.LogWarning("Node {Node} could not be told that {Connection} went: {Reason}", node, connectionId, e.Message);
+        }
     }
 }

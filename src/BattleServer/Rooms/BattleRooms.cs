@@ -136,15 +136,24 @@ public sealed class BattleRooms
         }
     }
 
-    private async Task ExpireReservationAsync(Room room, Seat seat, int hold)
+    private Task ExpireReservationAsync(Room room, Seat seat, int hold) => LetReservationGoAsync(room, () => seat.HoldNumber == hold, "did not come");
+
+    /// <summary>
+    /// The player of another node a seat is kept for went before it got here (its node said so): the room goes at
+    /// once, as when the seat runs out. Nothing happens once the player has taken its seat.
+    /// </summary>
+    public Task MoverGoneAsync(string roomId) =>
+        _registry.Find(roomId) is { } room ? LetReservationGoAsync(room, () => true, "went on its way here") : Task.CompletedTask;
+
+    private async Task LetReservationGoAsync(Room room, Func<bool> due, string what)
     {
         Reservation? reservation;
         await room.Gate.WaitAsync();
         try
         {
             reservation = room.Reservation;
-            if (room.IsClosed || reservation is null || seat.HoldNumber != hold) return;
-            _log.LogInformation("Room {Room}: the player of another node did not come; the room is let go", room.Id);
+            if (room.IsClosed || reservation is null || !due()) return;
+            _log.LogInformation("Room {Room}: the player of another node {What}; the room is let go", room.Id, what);
             Forget(room);
         }
         finally
@@ -185,7 +194,7 @@ public sealed class BattleRooms
         try
         {
             if (room.SeatOf(connectionId) is not { } seat) return new SendOutcome(firstSeq - 1, null);
-            seat.Confirm();
+            if (seat.Confirm()) await _book.SecretRenewedAsync(room, seat);
             opponent = room.OpponentOf(seat);
             long before = seat.LastSeenSeq;
             outcome = Relay(room, seat, firstSeq, texts, acknowledged, limits);
@@ -368,7 +377,7 @@ public sealed class BattleRooms
         {
             if (room.SeatOf(connectionId) is { } seat)
             {
-                seat.Confirm();
+                if (seat.Confirm()) await _book.SecretRenewedAsync(room, seat);
                 long delivered = Acknowledge(room, seat, seq);
                 if (delivered > 0) Tell(room.OpponentOf(seat), id => Client(id).Delivered(delivered));
             }
@@ -409,7 +418,9 @@ public sealed class BattleRooms
         {
             var recovery = await _recovery.FindAsync(roomId);
             if (recovery.MovedTo is { } url) return new ResumeOutcome(new ResumeReply(Refusals.RoomMoved, 0, null, url), TimeSpan.Zero);
-            if (recovery.NotYet) return new ResumeOutcome(new ResumeReply(Refusals.RoomRecovering, 0, null, TryAgain: true), TimeSpan.Zero);
+            if (recovery.NotYet)
+                return new ResumeOutcome(new ResumeReply(recovery.Missing ? Refusals.RoomMissing : Refusals.RoomRecovering, 0, null, TryAgain: true,
+                    RoomMissing: recovery.Missing), TimeSpan.Zero);
             if (recovery.Claimed is { } claimed) Rebuild(claimed, recovery.Saved);
             room = _registry.Find(roomId);
         }
@@ -734,7 +745,8 @@ public sealed class BattleRooms
         var referee = new Referee(Time, _options.RollGap);
         if (saved is not null) referee.Restore(saved.Referee);
         var room = new Room(entry.RoomId,
-            [new Seat(1, entry.Seat1SecretHash, saved?.Seat1 ?? empty), new Seat(2, entry.Seat2SecretHash, saved?.Seat2 ?? empty)],
+            [new Seat(1, entry.Seat1SecretHash, entry.Seat1PreviousHash, saved?.Seat1 ?? empty),
+                new Seat(2, entry.Seat2SecretHash, entry.Seat2PreviousHash, saved?.Seat2 ?? empty)],
             Time.GetTimestamp(), referee) { Epoch = entry.Epoch };
         foreach (var seat in room.Seats) seat.StartHold(Time, _options.SeatHold, number => _ = ExpireHoldAsync(room, seat, number));
         _registry.Add(room);

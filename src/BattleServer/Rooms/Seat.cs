@@ -20,18 +20,25 @@ public sealed class Seat
         ResumeToken = NewToken();
     }
 
-    /// <summary>A seat taken on from another server: only the hash of its player's secret is known, and the player is away.</summary>
-    public Seat(int number, string secretHash, SeatSnapshot saved)
+    /// <summary>
+    /// A seat taken on from another server: only the hashes of its player's secret, and of the previous one while it
+    /// was still good there (empty for none), are known, and the player is away.
+    /// </summary>
+    public Seat(int number, string secretHash, string previousHash, SeatSnapshot saved)
     {
         Number = number;
         ResumeToken = "";
         _hash = Convert.FromHexString(secretHash);
+        _previous = previousHash.Length == 0 ? null : Convert.FromHexString(previousHash);
         (LastSeenSeq, DeliveredSeq, StreamSeq, StreamAcked) = (saved.LastSeenSeq, saved.DeliveredSeq, saved.StreamSeq, saved.StreamAcked);
         foreach (var text in saved.Stream) Stream.Enqueue(text);
     }
 
     /// <summary>The hash of the current secret, as the room directory keeps it (SHA-256, hex).</summary>
     public string SecretHash => Convert.ToHexString(_hash);
+
+    /// <summary>The hash of the secret the last resume was made with while it is still good; empty once it is spent.</summary>
+    public string PreviousHash => _previous is null ? "" : Convert.ToHexString(_previous);
 
     public SeatSnapshot Save() => new(LastSeenSeq, DeliveredSeq, StreamSeq, StreamAcked, Stream.ToArray());
 
@@ -106,8 +113,16 @@ public sealed class Seat
         return ResumeToken;
     }
 
-    /// <summary>The seat's connection has been used since the resume, so its player has the new secret: the old one is spent.</summary>
-    public void Confirm() => _previous = null;
+    /// <summary>
+    /// The seat's connection has been used since the resume, so its player has the new secret: the old one is spent.
+    /// True when there was one to spend.
+    /// </summary>
+    public bool Confirm()
+    {
+        bool spent = _previous is not null;
+        _previous = null;
+        return spent;
+    }
 
     /// <summary>Holds the seat for its player; <paramref name="expire"/> gets the hold's number when it runs out.</summary>
     public void StartHold(TimeProvider time, TimeSpan hold, Action<int> expire)

@@ -543,16 +543,7 @@ public sealed class BattleManager : BoardController
     /// </summary>
     private void opponentGone(string why)
     {
-        if (isRoomGone) return;
-        isRoomGone = true;
-        StopRepeats();
-        waitNotice?.SetActive(false);
-        ShowIdleCount(0);
-        if (!isGameStart)
-        {
-            endSearch(Panel_GameResult.OpponentLeftNote, again: true);
-            return;
-        }
+        if (!RoomGone(Panel_GameResult.OpponentLeftNote)) return;
         if (gameEnd)
         {
             result?.peerLeft();
@@ -573,16 +564,7 @@ public sealed class BattleManager : BoardController
     /// <summary>This side lost the room: the match ends as a loss, and the result panel says why.</summary>
     public void Disconnected()
     {
-        if (isRoomGone) return;
-        isRoomGone = true;
-        StopRepeats();
-        waitNotice?.SetActive(false);
-        ShowIdleCount(0);
-        if (!isGameStart)
-        {
-            endSearch(manager is { Reached: false } ? UnreachableNote : Panel_GameResult.ConnectionLostNote, again: true);
-            return;
-        }
+        if (!RoomGone(manager is { Reached: false } ? UnreachableNote : Panel_GameResult.ConnectionLostNote)) return;
         if (gameEnd)
         {
             // The result stands; there is nobody to replay with.
@@ -599,6 +581,44 @@ public sealed class BattleManager : BoardController
         // Shown, unlike a plain loss of the room would be, so the player is not left before a match that cannot go on.
         showResult();
         MatchRecorder.BattleEnded(this, false, ConnectionLostEnd, Panel_GameResult.ConnectionLostNote);
+    }
+
+    /// <summary>
+    /// The room was lost with the battle server that held it: nobody wins or loses. Nothing of the match is kept (no
+    /// result in the statistics, no points, no score report); the result, or the dice-off, says so and leads home. A
+    /// match that had ended already keeps its result.
+    /// </summary>
+    public void noContest()
+    {
+        if (!RoomGone(Panel_GameResult.NoContestNote)) return;
+        if (gameEnd)
+        {
+            result?.peerLeft();
+            return;
+        }
+        gameEnd = true;
+        hand?.SetActive(false);
+        ClearPause();
+        // The rides counted so far are not this world's next match's.
+        MatchTally.Of(this).Clear();
+        result?.noContest();
+        showResult();
+    }
+
+    /// <summary>
+    /// The room is gone for good: the repeats and the notices stop. False when nothing more is to be done: it was
+    /// gone already, or no move was made yet and the search ends, saying <paramref name="searchNote"/>.
+    /// </summary>
+    private bool RoomGone(string searchNote)
+    {
+        if (isRoomGone) return false;
+        isRoomGone = true;
+        StopRepeats();
+        waitNotice?.SetActive(false);
+        ShowIdleCount(0);
+        if (isGameStart) return true;
+        endSearch(searchNote, again: true);
+        return false;
     }
 
     /// <summary>The opponent's connection dropped; its seat is held and the match waits for it.</summary>

@@ -30,7 +30,7 @@ public sealed class Panel_GameResult : Component
     /// <summary>The match controller the panel belongs to.</summary>
     public BoardController? game;
 
-    public const string OpponentLeftNote = "Opponent left", ConnectionLostNote = "Connection lost";
+    public const string OpponentLeftNote = "Opponent left", ConnectionLostNote = "Connection lost", NoContestNote = "No contest: server lost";
 
     /// <summary>Where the big picture, the winner's name and the line under them stand on the panel.</summary>
     public const float PictureY = 0, NoteY = -140, NoteSize = 34;
@@ -96,6 +96,19 @@ public sealed class Panel_GameResult : Component
         }
         SetHeader(isWin ? "VICTORY!" : "GOOD GAME");
         okBtn?.SetActive(true);
+    }
+
+    /// <summary>A battle nobody won or lost: no picture, no portrait, no points; the note says why, and home is the way on.</summary>
+    public void noContest()
+    {
+        _outcome = Outcome.None;
+        if (Alive.Is(winImg)) winImg.Visible = false;
+        portrait?.Node.SetActive(false);
+        pointsRow?.SetActive(false);
+        SetHeader("NO CONTEST");
+        okBtn?.SetActive(true);
+        peerLeft();
+        showNote(NoContestNote);
     }
 
     /// <summary>One player: the points this match won, counted up into the new total once the panel is in.</summary>

@@ -195,6 +195,12 @@ public sealed class RTMManager : Component
         c.OpponentLeft += () => Hand(world, () => Tell(b => b.peerLeft()));
         c.OpponentDropped += () => Hand(world, () => Tell(b => b.peersDisconnected()));
         c.FriendCodeRanOut += () => Hand(world, () => Tell(b => b.friendCodeRanOut()));
+        c.NoContest += reason => Hand(world, () =>
+        {
+            if (!Listening) return;
+            World.Log.Error(reason);
+            Tell(b => b.noContest());
+        });
         c.Disconnected += reason => Hand(world, () =>
         {
             // A join's connection that ended before any room is let go: the next code tried makes a new one.

@@ -17,15 +17,18 @@ public sealed class ClusterBench : IAsyncDisposable
     private readonly List<ConnectionMultiplexer> _nodes = new();
     private readonly FakeTimeProvider _clock = new(DateTimeOffset.UtcNow);
     private readonly InMemoryWaitingQueue _queue = new();
-    private readonly InMemoryRoomDirectory _directory = new();
+    private readonly InMemoryRoomDirectory _directory;
+    private readonly TimeSpan _roomLifetime;
     private readonly InMemoryNodeLiveness _liveness;
     private readonly InMemoryNodeChannel _channel = new();
     private readonly InMemoryFriendCodes _codes;
 
-    private ClusterBench(StoreKind kind, RedisServer? redis)
+    private ClusterBench(StoreKind kind, RedisServer? redis, TimeSpan roomLifetime)
     {
         Kind = kind;
         Redis = redis;
+        _roomLifetime = roomLifetime;
+        _directory = new InMemoryRoomDirectory(_clock, roomLifetime);
         _liveness = new InMemoryNodeLiveness(_clock);
         _codes = new InMemoryFriendCodes(_clock);
     }
@@ -36,10 +39,12 @@ public sealed class ClusterBench : IAsyncDisposable
     public RedisServer? Redis { get; }
 
     /// <param name="nodes">How many nodes (multiplexers) the test uses.</param>
-    public static async Task<ClusterBench> StartAsync(StoreKind kind, int nodes = 1)
+    /// <param name="roomLifetime">How long the room directory keeps an entry after its last write; the default's by default.</param>
+    public static async Task<ClusterBench> StartAsync(StoreKind kind, int nodes = 1, TimeSpan? roomLifetime = null)
     {
-        if (kind == StoreKind.InMemory) return new ClusterBench(kind, null);
-        var bench = new ClusterBench(kind, await RedisServer.StartAsync());
+        var lifetime = roomLifetime ?? IRoomDirectory.DefaultLifetime;
+        if (kind == StoreKind.InMemory) return new ClusterBench(kind, null, lifetime);
+        var bench = new ClusterBench(kind, await RedisServer.StartAsync(), lifetime);
         for (int i = 0; i < nodes; i++) bench._nodes.Add(await bench.Redis!.ConnectAsync($"test-node-{i}"));
         return bench;
     }
@@ -48,7 +53,7 @@ public sealed class ClusterBench : IAsyncDisposable
 
     public IWaitingQueue Queue(int node = 0) => Kind == StoreKind.InMemory ? _queue : new RedisWaitingQueue(Store(node));
 
-    public IRoomDirectory Directory(int node = 0) => Kind == StoreKind.InMemory ? _directory : new RedisRoomDirectory(Store(node));
+    public IRoomDirectory Directory(int node = 0) => Kind == StoreKind.InMemory ? _directory : new RedisRoomDirectory(Store(node), _roomLifetime);
 
     public INodeLiveness Liveness(int node = 0) => Kind == StoreKind.InMemory ? _liveness : new RedisNodeLiveness(Store(node));
 

@@ -26,6 +26,7 @@ public sealed class Player : IAsyncDisposable
         Connection.OpponentLeft += () => Note("left");
         Connection.OpponentDropped += () => Note("dropped");
         Connection.Disconnected += reason => Note("disconnected", reason);
+        Connection.NoContest += reason => Note("nocontest", reason);
         Connection.Refused += reason => Note("refused", reason);
         Connection.FriendCodeRanOut += () => Note("ranout");
     }

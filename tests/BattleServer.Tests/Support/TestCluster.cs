@@ -27,6 +27,7 @@ public sealed class TestCluster : IAsyncDisposable
         Clock = clock;
         Redis = redis;
         FriendCodes = new InMemoryFriendCodes(clock);
+        Directory = new InMemoryRoomDirectory(clock, IRoomDirectory.DefaultLifetime);
     }
 
     public StoreKind Kind { get; }
@@ -39,7 +40,7 @@ public sealed class TestCluster : IAsyncDisposable
     /// <summary>The shared stores as the test looks into them: the nodes' own in memory, a multiplexer of the test's over Redis.</summary>
     public IWaitingQueue Queue { get; private set; } = new InMemoryWaitingQueue();
 
-    public IRoomDirectory Directory { get; private set; } = new InMemoryRoomDirectory();
+    public IRoomDirectory Directory { get; private set; }
 
     public INodeLiveness Liveness { get; private set; } = null!;
 
@@ -50,8 +51,10 @@ public sealed class TestCluster : IAsyncDisposable
     public List<TestServer> Nodes { get; } = new();
 
     /// <param name="storeAge">How long the shared store has been up when the test begins; claims wait for twice the beats' expiry.</param>
+    /// <param name="publicUrl">Where the players of the node of that index are sent, when not where it listens (a relay of the test's).</param>
+    /// <param name="channel">The node channel over the in-memory stores, when the test's own.</param>
     public static async Task<TestCluster> StartAsync(int nodes, Func<BattleServerOptions, BattleServerOptions>? configure = null, TimeSpan? storeAge = null,
-        StoreKind kind = StoreKind.InMemory)
+        StoreKind kind = StoreKind.InMemory, Func<int, Uri?>? publicUrl = null, INodeChannel? channel = null)
     {
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var cluster = new TestCluster(kind, clock, kind == StoreKind.Redis ? await RedisServer.StartAsync() : null);
@@ -63,10 +66,14 @@ public sealed class TestCluster : IAsyncDisposable
             cluster.Channel = new RedisNodeChannel(store, NullLogger<RedisNodeChannel>.Instance);
             cluster.FriendCodes = new RedisFriendCodes(store);
         }
-        else cluster.Liveness = new InMemoryNodeLiveness(clock);
+        else
+        {
+            cluster.Liveness = new InMemoryNodeLiveness(clock);
+            if (channel is not null) cluster.Channel = channel;
+        }
         for (int i = 1; i <= nodes; i++)
         {
-            var membership = new ClusterMembership($"n{i}");
+            var membership = new ClusterMembership($"n{i}", publicUrl?.Invoke(i - 1)?.ToString().TrimEnd('/'));
             cluster.Nodes.Add(await TestServer.StartAsync(o => (configure?.Invoke(o) ?? o) with { Cluster = membership },
                 cluster.Redis is null ? cluster.Share : null, clock, cluster.Redis is { } r ? ["--redis", r.Endpoint] : null));
         }

@@ -40,4 +40,47 @@ public sealed class ResultRecordTests
         var stored = Assert.Single(results.Latest(10));
         Assert.Equal((won, why, "Kim"), (stored.Won, stored.Why, stored.Opponent));
     }
+
+    [Theory]
+    [InlineData(true)]  // mid-match: the result card says so
+    [InlineData(false)] // in the dice-off: the card ends the search saying so
+    public void A_battle_lost_with_its_server_is_no_contest_nothing_stored_no_points_no_score_and_the_card_leads_home(bool started)
+    {
+        using var b = new BattleHost();
+        ServiceTestKit.SignIn(b.Host);
+        b.Host.World.Settings.SetInt("winCount", 120);
+        if (started) b.RunToFirstTurn("1,kr,0,0,Kim");
+        else
+        {
+            b.Host.RunFor(1.1);
+            b.Game.findMatch();
+            b.Game.conneting();
+        }
+        var score = ServiceTestKit.RankingScore(b.Host);
+        b.Game.noContest();
+        // What follows (the connection closing) adds nothing.
+        b.Game.Disconnected();
+        b.Game.peersDisconnected();
+        b.Host.RunFor(2);
+
+        Assert.Empty(ServiceTestKit.Desktop.BattleResults.Latest(10));
+        Assert.Equal(120, b.Host.World.Settings.GetInt("winCount"));
+        Assert.Equal(score, ServiceTestKit.RankingScore(b.Host));
+        Assert.DoesNotContain(b.Host.Sounds, s => s.Name is "snd_win" or "snd_lose");
+        if (started)
+        {
+            Assert.True(MatchPanels.IsOpen(b.Game.resultPanel));
+            Assert.Equal(Panel_GameResult.NoContestNote, b.Result.winnerText!.Text);
+            Assert.Equal("NO CONTEST", b.Result.headerText!.Text);
+            Assert.False(b.Result.winImg!.Visible);
+            Assert.False(b.Result.replayBtn!.Node.Get<TouchArea>()!.Enabled);
+            Assert.True(b.Result.okBtn!.ActiveSelf);
+        }
+        else
+        {
+            Assert.False(MatchPanels.IsOpen(b.Game.resultPanel));
+            Assert.Equal(Panel_GameResult.NoContestNote, b.DiceOff.note!.Text);
+            Assert.True(b.DiceOff.closeBtn!.ActiveSelf);
+        }
+    }
 }

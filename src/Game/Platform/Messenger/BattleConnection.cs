@@ -4,8 +4,8 @@ namespace Game.Platform.Messenger;
 /// The game's link to the battle server for one battle: asks for a match, sends texts numbered in order (those
 /// that wait together go in one message), and hands over the opponent's texts once each and in order. After a
 /// drop it takes its seat again with its secret and sends what the server did not get. Events are raised on pool
-/// threads, one at a time; after one of <see cref="OpponentLeft"/>, <see cref="OpponentDropped"/> or
-/// <see cref="Disconnected"/>, or after <see cref="LeaveAsync"/>, no more are raised.
+/// threads, one at a time; after one of <see cref="OpponentLeft"/>, <see cref="OpponentDropped"/>, <see cref="NoContest"/>
+/// or <see cref="Disconnected"/>, or after <see cref="LeaveAsync"/>, no more are raised.
 /// </summary>
 public sealed class BattleConnection : IAsyncDisposable
 {
@@ -62,6 +62,12 @@ public sealed class BattleConnection : IAsyncDisposable
     /// </summary>
     public event Action<string>? Disconnected;
 
+    /// <summary>
+    /// The room was lost with the server that held it: no server of the cluster could find it before the seat hold
+    /// ran out (its server died while the store they share was away). Neither side won or lost; the argument says why.
+    /// </summary>
+    public event Action<string>? NoContest;
+
     /// <summary>A text or request was refused for good (too large, too fast...); the argument is the reason.</summary>
     public event Action<string>? Refused;
 
@@ -109,6 +115,7 @@ public sealed class BattleConnection : IAsyncDisposable
     internal void OnOpponentLeft() => OpponentLeft?.Invoke();
     internal void OnOpponentDropped() => OpponentDropped?.Invoke();
     internal void OnDisconnected(string reason) => Disconnected?.Invoke(reason);
+    internal void OnNoContest(string reason) => NoContest?.Invoke(reason);
     internal void OnRefused(string reason) => Refused?.Invoke(reason);
     internal void OnFriendCodeRanOut() => FriendCodeRanOut?.Invoke();
 

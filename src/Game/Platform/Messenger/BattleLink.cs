@@ -42,10 +42,16 @@ internal sealed class BattleLink : IAsyncDisposable
     private long _resumeStarted;
     // Set while the player goes over to a room another server opened for it: the game still sees a search.
     private volatile bool _moving;
+    // The connection the player was sent over from, kept open until it has arrived: its server tells the room's at
+    // once when it closes, so a player that goes on its way (it leaves, or its line dies) does not keep the room waiting.
+    private volatile HubConnection? _movedFrom;
     // Where the room is now, when a server said so; tried before the list.
     private Uri? _roomServer;
     // Set while the player waits for a friend under a code of its own, which it does outside the queue.
     private bool _waitsForFriend;
+    // Set while the last answer to a resume was that the room cannot be found for now: if that is still so when the
+    // hold runs out, the room was lost with its server and the match is no contest.
+    private bool _roomMissing;
 
     /// <param name="servers">The servers of one cluster (or just one), tried in this order: the first, then the next on failure.</param>
     public BattleLink(IReadOnlyList<Uri> servers, BattleConnectionOptions options, BattleConnection events)
@@ -96,6 +102,11 @@ internal sealed class BattleLink : IAsyncDisposable
         var old = _hub;
         _server = server;
         _hub = NewHub(server);
+        if (old != _movedFrom) LetGo(old);
+        return _hub;
+    }
+
+    private static void LetGo(HubConnection old) =>
         _ = Task.Run(async () =>
         {
             try
@@ -108,7 +119,13 @@ internal sealed class BattleLink : IAsyncDisposable
                 // Gone already.
             }
         });
-        return _hub;
+
+    /// <summary>The move is over (arrived, refused or given up): the connection it came from goes. Called from a step.</summary>
+    private void EndMove()
+    {
+        _moving = false;
+        if (_movedFrom is { } from && from != _hub) LetGo(from);
+        _movedFrom = null;
     }
 
     public int Seat => _seat;
@@ -282,6 +299,19 @@ internal sealed class BattleLink : IAsyncDisposable
         var was = _state;
         _state = BattleConnectionState.Ended;
         Post(StopTimers);
+        // On the way to a room another server keeps: the server the player came from says so to that one.
+        if (_movedFrom is { } from)
+        {
+            try
+            {
+                await from.InvokeAsync(BattleWire.Leave).WaitAsync(TimeSpan.FromSeconds(2));
+                await from.StopAsync();
+            }
+            catch (Exception)
+            {
+                // Its close says the same.
+            }
+        }
         if (was is BattleConnectionState.Searching or BattleConnectionState.InRoom)
         {
             // Waited for, so the opponent hears "left" before the connection's end could read as a drop.
@@ -458,6 +488,7 @@ internal sealed class BattleLink : IAsyncDisposable
                 _retryArmed = false;
                 _resumeAttempt = 0;
                 _resumeStarted = _options.Time.GetTimestamp();
+                _roomMissing = false;
                 ScheduleResume();
                 break;
             case BattleConnectionState.Connecting or BattleConnectionState.Searching:
@@ -478,6 +509,7 @@ internal sealed class BattleLink : IAsyncDisposable
             || !Uri.TryCreate(url, UriKind.Absolute, out var server)) return;
         (_roomId, _token, _seat, _seatHold, _roomServer) = (roomId, token, seat, TimeSpan.FromSeconds(holdSeconds), server);
         _moving = true;
+        _movedFrom = _hub;
         _state = BattleConnectionState.Resuming;
         _generation++;
         _resumeAttempt = 0;
@@ -512,7 +544,8 @@ internal sealed class BattleLink : IAsyncDisposable
         if (_state != BattleConnectionState.Resuming) return;
         if (_options.Time.GetElapsedTime(_resumeStarted) > _seatHold + _options.SeatHoldMargin)
         {
-            End("The battle server could not be reached again before the seat hold ran out.");
+            if (_roomMissing) End("No battle server could find the room before the seat hold ran out: it was lost with its server.", noContest: true);
+            else End("The battle server could not be reached again before the seat hold ran out.");
             return;
         }
         var delays = _options.RetryDelays;
@@ -549,6 +582,7 @@ internal sealed class BattleLink : IAsyncDisposable
     private void OnSeatReply(int generation, SeatReply reply)
     {
         if (generation != _generation || _state != BattleConnectionState.Resuming) return;
+        _roomMissing = reply.TryAgain && reply.RoomMissing && !_moving;
         if (reply.RoomUrl is { } url && Uri.TryCreate(url, UriKind.Absolute, out var roomServer))
         {
             // The room lives on another server now: that one is tried next.
@@ -559,8 +593,9 @@ internal sealed class BattleLink : IAsyncDisposable
         }
         if (reply.TryAgain)
         {
-            // A node that answers and will take the room over once its old node is known dead: asked again shortly.
-            ScheduleResume(sameServer: true);
+            // A node that answers and will take the room over once its old node is known dead: asked again shortly. A
+            // room nobody can find for now is asked after round the servers, as it may turn up on any of them.
+            ScheduleResume(sameServer: !reply.RoomMissing);
             return;
         }
         if (reply.Refusal is { } refusal)
@@ -569,7 +604,7 @@ internal sealed class BattleLink : IAsyncDisposable
             {
                 // The room kept for this player opened for nobody (the opponent went): it searches again where it is,
                 // or, waiting for a friend, waits on there under its code, which that server holds for it now.
-                _moving = false;
+                EndMove();
                 _generation++;
                 _state = BattleConnectionState.Searching;
                 if (!_waitsForFriend) _ = AskAgainAsync(_hub);
@@ -584,7 +619,7 @@ internal sealed class BattleLink : IAsyncDisposable
         _state = BattleConnectionState.InRoom;
         if (_moving)
         {
-            _moving = false;
+            EndMove();
             _roomServer = null;
             Raise(_events.OnRoomComplete, _seat);
         }
@@ -614,12 +649,13 @@ internal sealed class BattleLink : IAsyncDisposable
         _ = StopQuietlyAsync();
     }
 
-    private void End(string reason)
+    private void End(string reason, bool noContest = false)
     {
         if (Ended) return;
         _state = BattleConnectionState.Ended;
         StopTimers();
-        Raise(_events.OnDisconnected, reason);
+        EndMove();
+        Raise(noContest ? _events.OnNoContest : _events.OnDisconnected, reason);
         _ = StopQuietlyAsync();
     }
 
@@ -676,6 +712,7 @@ internal sealed class BattleLink : IAsyncDisposable
     {
         _state = BattleConnectionState.Ended;
         _steps.Writer.TryComplete();
+        if (_movedFrom is { } from) await StopQuietlyAsync(from);
         await StopQuietlyAsync();
         await _hub.DisposeAsync();
         await _loop.ConfigureAwait(false);
