@@ -704,15 +704,15 @@ public sealed class BattleRooms
     /// with its state. A room another node took over meanwhile is let go here without a word and its players'
     /// connections closed: they resume, and the directory sends them on to the room's new node.
     /// </summary>
-    public async Task WriteBackAsync()
-    {
-        foreach (var room in _registry.Snapshot())
+    public Task WriteBackAsync() =>
+        // A few rooms at a time: one by one, each waiting for the store's answer, thousands of rooms took seconds.
+        Parallel.ForEachAsync(_registry.Snapshot(), new ParallelOptions { MaxDegreeOfParallelism = WriteBacksAtOnce }, async (room, _) =>
         {
             var players = new List<string>();
             await room.Gate.WaitAsync();
             try
             {
-                if (room.IsClosed || await _book.WriteBackAsync(room)) continue;
+                if (room.IsClosed || await _book.WriteBackAsync(room)) return;
                 _log.LogWarning("Room {Room} was taken over by another node while the directory was away: let go here", room.Id);
                 players.AddRange(room.Seats.Select(seat => seat.ConnectionId).OfType<string>());
                 LetGo(room);
@@ -722,8 +722,9 @@ public sealed class BattleRooms
                 room.Gate.Release();
             }
             foreach (var id in players) _connections.Abort(id);
-        }
-    }
+        });
+
+    private const int WriteBacksAtOnce = 32;
 
     /// <summary>
     /// Builds a room taken over from a dead node: its id, the hashes of its seats' secrets and what was saved of it.
