@@ -65,7 +65,7 @@ public sealed class AcceptGate : IConnectionListenerFactory, IDisposable
 
     private int _ticks;
 
-    /// <summary>Counts the open files; far from the limit only every tenth tick, as a count lists them all.</summary>
+    /// <summary>Counts the open files; far from the limit only every tenth tick.</summary>
     private void Count(bool always = false)
     {
         lock (_lock)

@@ -289,8 +289,10 @@ public sealed class BattleRooms
     {
         var authored = room.Authored;
         bool toOpponent = false;
-        foreach (var seat in room.Seats)
+        // By index: a foreach over the seats' list would cost an enumerator each message.
+        for (int s = 0; s < room.Seats.Count; s++)
         {
+            var seat = room.Seats[s];
             int count = 0;
             foreach (var a in authored) if (a.Seat == seat.Number) count++;
             if (count == 0) continue;
@@ -306,7 +308,8 @@ public sealed class BattleRooms
             }
             long told = fromOpponent ? delivered : 0;
             toOpponent |= fromOpponent;
-            Tell(seat, id => Client(id).Receive(seqs, written, told));
+            // Queued as Tell would, with one closure rather than two: this is every text's way out.
+            if (seat.ConnectionId is { } id) seat.Outbound.Post(() => Client(id).Receive(seqs, written, told));
         }
         authored.Clear();
         return toOpponent;

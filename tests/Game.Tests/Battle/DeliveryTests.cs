@@ -102,6 +102,44 @@ public sealed class DeliveryTests
         Assert.Single(outbox.TakeBatch(maxChars: 10)!.Texts);
     }
 
+    /// <summary>
+    /// A long battle's worth of texts, many more than the outbox first has room for, some delivered and some put off
+    /// on the way: every batch holds the texts under its numbers, one after another, and what was put off goes again
+    /// from the text named.
+    /// </summary>
+    [Fact]
+    public void Texts_keep_their_numbers_however_many_come_and_go()
+    {
+        var outbox = new Outbox();
+        var random = new Random(7);
+        long added = 0, delivered = 0, written = 0;
+        for (int round = 0; round < 2000; round++)
+        {
+            for (int i = random.Next(0, 5); i > 0; i--) Assert.Equal(++added, outbox.Add($"t{added}"));
+            if (outbox.TakeBatch(maxChars: random.Next(1, 40)) is { } batch)
+            {
+                Assert.Equal(Enumerable.Range(0, batch.Texts.Length).Select(i => $"t{batch.FirstSeq + i}"), batch.Texts);
+                Assert.Equal(written + 1, batch.FirstSeq);
+                outbox.Written();
+                written = batch.FirstSeq + batch.Texts.Length - 1;
+            }
+            if (random.Next(4) == 0 && written > delivered)
+            {
+                long putOff = random.NextInt64(delivered + 1, written + 1);
+                outbox.PutOff(putOff);
+                written = putOff - 1;
+            }
+            else if (random.Next(3) == 0 && written > delivered)
+            {
+                delivered = random.NextInt64(delivered + 1, written + 1);
+                outbox.Delivered(delivered);
+            }
+            Assert.Equal(written - delivered, outbox.Unconfirmed);
+            Assert.Equal(added - written, outbox.Unsent);
+        }
+        Assert.True(added - delivered > 16, "the outbox never held more than it first had room for");
+    }
+
     [Theory]
     [InlineData("1 2 3", "1 2 3")]
     [InlineData("1 2 2 3 1", "1 2 3")]   // replayed after a resume: handed over once

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using System.Threading.Channels;
 using BattleServer.Protocol;
@@ -22,6 +23,8 @@ internal sealed class BattleLink : IAsyncDisposable
     private readonly IReadOnlyList<Uri> _servers;
     private readonly BattleConnectionOptions _options;
     private readonly BattleConnection _events;
+    // Made once: a method turned into a delegate at each call would cost one for every text that comes.
+    private readonly Action<string> _textReceived;
     private readonly Channel<Action> _steps = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _loop;
     private readonly Outbox _outbox = new();
@@ -61,6 +64,8 @@ internal sealed class BattleLink : IAsyncDisposable
         _server = servers[0];
         _options = options;
         _events = events;
+        _textReceived = events.OnTextReceived;
+        _takeIn = TakeIn;
         _inbox = new Inbox(options.AckEvery);
         _hub = NewHub(_server);
         _ackTimer = options.Time.CreateTimer(_ => Post(OnAckTime), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
@@ -268,21 +273,38 @@ internal sealed class BattleLink : IAsyncDisposable
         if (!queued) asked.TrySetResult(answer);
     }
 
+    /// <summary>
+    /// Texts given wait in a queue of their own, and one step takes in all that wait: a burst costs one step, not
+    /// one each, and goes out in one message when nothing is being written.
+    /// </summary>
     public void Send(string text)
     {
-        // Refused here rather than by the server: a text that can never pass is never numbered, so none after it waits on it.
-        int bytes = Encoding.UTF8.GetByteCount(text);
-        Post(() =>
+        _given.Enqueue(text);
+        if (Interlocked.Exchange(ref _takeInPosted, 1) == 0 && !Post(_takeIn)) _given.Clear();
+    }
+
+    private readonly ConcurrentQueue<string> _given = new();
+    private readonly Action _takeIn;
+    private int _takeInPosted;
+
+    /// <summary>Numbers the texts given since the last time, in order. Called from a step.</summary>
+    private void TakeIn()
+    {
+        // Cleared first: a text given from now on posts the step again, and one given before is taken in below.
+        Volatile.Write(ref _takeInPosted, 0);
+        while (_given.TryDequeue(out var text))
         {
-            if (Ended) return;
+            if (Ended) continue;
+            // Refused here rather than by the server: a text that can never pass is never numbered, so none after it waits on it.
+            int bytes = text.Length * 3 <= BattleWire.MaxTextBytes ? text.Length : Encoding.UTF8.GetByteCount(text);
             if (bytes > BattleWire.MaxTextBytes)
             {
                 Raise(_events.OnRefused, $"The text is {bytes} bytes; the limit is {BattleWire.MaxTextBytes} bytes.");
-                return;
+                continue;
             }
             _outbox.Add(text);
-            Pump();
-        });
+        }
+        Pump();
     }
 
     private Task? _leaving;
@@ -437,7 +459,7 @@ internal sealed class BattleLink : IAsyncDisposable
         {
             if (!_inbox.Accept(seqs[i])) continue;
             fresh = true;
-            Raise(_events.OnTextReceived, texts[i]);
+            Raise(_textReceived, texts[i]);
             if (Ended) return;
         }
         if (!fresh) return;

@@ -7,47 +7,60 @@ namespace Game.Platform.Messenger;
 /// comes meanwhile gathers for the next), kept until the opponent has them, and put back in order to be sent again
 /// when the server says it put one off or a drop lost them. No I/O: the link decides when a batch goes.
 /// </summary>
+/// <remarks>
+/// The texts kept are numbered one after another, so they lie in one row in number order: those written (perhaps
+/// taken) first, then the batch being written, then the unsent ones. Putting texts back only moves the line between
+/// written and unsent; a text costs nothing more than its place in the row.
+/// </remarks>
 internal sealed class Outbox
 {
-    private readonly LinkedList<OutgoingText> _unsent = new();
-    // Written, so perhaps taken, until the opponent has them; in number order.
-    private readonly LinkedList<OutgoingText> _unconfirmed = new();
-    private OutgoingText[]? _writing;
+    // A ring: _count texts from _head, the oldest numbered _nextSeq - _count + 1.
+    private string[] _texts = new string[16];
+    private int _head;
+    private int _count;
+    // The first _written of them are written; the _writing after those are being written; the rest are unsent.
+    private int _written;
+    private int _writing;
     // A put-off told while a batch was being written: its texts may be among those to go again.
     private long _putOffWhileWriting;
     private long _nextSeq;
 
     /// <summary>Texts not handed out yet.</summary>
-    public int Unsent => _unsent.Count;
+    public int Unsent => _count - _written - _writing;
 
     /// <summary>Texts handed out that the opponent has not confirmed.</summary>
-    public int Unconfirmed => _unconfirmed.Count + (_writing?.Length ?? 0);
+    public int Unconfirmed => _written + _writing;
 
     /// <summary>Whether a batch is being written: the next one waits, gathering what comes meanwhile.</summary>
-    public bool Writing => _writing is not null;
+    public bool Writing => _writing > 0;
+
+    private long FirstSeq => _nextSeq - _count + 1;
+
+    private string At(int index) => _texts[(_head + index) % _texts.Length];
 
     /// <summary>Numbers a text; it waits to be handed out.</summary>
     public long Add(string text)
     {
-        var entry = new OutgoingText(++_nextSeq, text);
-        _unsent.AddLast(entry);
-        return entry.Seq;
+        if (_count == _texts.Length)
+        {
+            var larger = new string[_texts.Length * 2];
+            for (int i = 0; i < _count; i++) larger[i] = At(i);
+            (_texts, _head) = (larger, 0);
+        }
+        _texts[(_head + _count++) % _texts.Length] = text;
+        return ++_nextSeq;
     }
 
     /// <summary>The texts waiting, as many as fit one message (at least one), or null when none wait or a batch is being written.</summary>
     public OutgoingBatch? TakeBatch(int maxChars = BattleWire.BatchChars)
     {
-        if (_writing is not null || _unsent.First is not { } first) return null;
-        var batch = new List<OutgoingText>();
-        int chars = 0;
-        for (var node = first; node is not null && (batch.Count == 0 || chars + node.Value.Text.Length <= maxChars); node = _unsent.First)
-        {
-            batch.Add(node.Value);
-            chars += node.Value.Text.Length;
-            _unsent.RemoveFirst();
-        }
-        _writing = batch.ToArray();
-        return new OutgoingBatch(_writing[0].Seq, _writing.Select(t => t.Text).ToArray());
+        if (_writing > 0 || Unsent == 0) return null;
+        int taken = 1, chars = At(_written).Length;
+        while (_written + taken < _count && chars + At(_written + taken).Length <= maxChars) chars += At(_written + taken++).Length;
+        var texts = new string[taken];
+        for (int i = 0; i < taken; i++) texts[i] = At(_written + i);
+        _writing = taken;
+        return new OutgoingBatch(FirstSeq + _written, texts);
     }
 
     /// <summary>
@@ -56,9 +69,9 @@ internal sealed class Outbox
     /// </summary>
     public void Written()
     {
-        if (_writing is not { } batch) return;
-        _writing = null;
-        foreach (var text in batch) _unconfirmed.AddLast(text);
+        if (_writing == 0) return;
+        _written += _writing;
+        _writing = 0;
         if (_putOffWhileWriting == 0) return;
         long seq = _putOffWhileWriting;
         _putOffWhileWriting = 0;
@@ -71,16 +84,12 @@ internal sealed class Outbox
     /// </summary>
     public void PutOff(long seq)
     {
-        if (_writing is not null)
+        if (_writing > 0)
         {
             _putOffWhileWriting = _putOffWhileWriting == 0 ? seq : Math.Min(_putOffWhileWriting, seq);
             return;
         }
-        while (_unconfirmed.Last is { } last && last.Value.Seq >= seq)
-        {
-            _unconfirmed.RemoveLast();
-            _unsent.AddFirst(last);
-        }
+        _written = (int)Math.Clamp(seq - FirstSeq, 0, _written);
     }
 
     /// <summary>The connection went: what was being written may or may not have reached the server; a resume tells.</summary>
@@ -93,7 +102,13 @@ internal sealed class Outbox
     /// <summary>The opponent has this side's texts up to <paramref name="seq"/>: they need not be sent again.</summary>
     public void Delivered(long seq)
     {
-        while (_unconfirmed.First is { } head && head.Value.Seq <= seq) _unconfirmed.RemoveFirst();
+        while (_written > 0 && FirstSeq <= seq)
+        {
+            _texts[_head] = null!;
+            _head = (_head + 1) % _texts.Length;
+            _count--;
+            _written--;
+        }
     }
 
     /// <summary>After a resume: every text after <paramref name="lastSeenByServer"/> goes again, in order, ahead of the unsent ones.</summary>
