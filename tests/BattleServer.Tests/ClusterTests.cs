@@ -174,6 +174,34 @@ public sealed class ClusterTests
     }
 
     [Fact]
+    public async Task A_player_that_moved_to_its_room_has_the_seats_full_hold_after_a_drop_not_the_keep_of_its_move()
+    {
+        // The mover reaches the room's node through a relay that can be cut; its seat was kept 1 s for the move.
+        await using var relay = new LoopbackCutter(new Uri("http://127.0.0.1:1"));
+        await using var cluster = await TestCluster.StartAsync(3, o => o with { ReservationHold = TimeSpan.FromSeconds(1) },
+            publicUrl: i => i == 1 ? relay.Address : null);
+        relay.Retarget(cluster[1].Address);
+        var options = Player.Fast with { SeatHoldMargin = TimeSpan.FromSeconds(1) };
+        await using var mover = new Player("mover", [cluster[0].Address], options);
+        await mover.JoinAsync();
+        await using var newer = new Player("newer", [cluster[1].Address], options);
+        await newer.JoinAsync();
+        await mover.WaitForAsync("complete");
+        Assert.Equal(relay.Address, mover.Connection.Server);
+
+        // Cut for longer than the move's keep and the margin, well within the seat's hold.
+        relay.Blocked = true;
+        relay.Cut();
+        await newer.WaitForAsync("away");
+        await Task.Delay(TimeSpan.FromSeconds(4));
+        relay.Blocked = false;
+        await newer.WaitForAsync("back");
+        Assert.Equal(BattleConnectionState.InRoom, mover.Connection.State);
+        Assert.DoesNotContain(mover.Heard, h => h.What is "disconnected" or "nocontest");
+        await mover.AssertTalksWithAsync(newer);
+    }
+
+    [Fact]
     public async Task A_game_that_leaves_on_its_way_to_a_seat_kept_on_another_node_lets_the_room_go_at_once()
     {
         // The mover reaches the room's node through a relay that lets nothing through: it is still on its way.
@@ -457,8 +485,8 @@ public sealed class ClusterTests
     {
         var hold = TimeSpan.FromSeconds(12);
         await using var cluster = await TestCluster.StartAsync(3, o => o with { RollGap = TimeSpan.Zero, SeatHold = hold }, kind: kind);
-        // The tries end soon after the hold, as the server told it.
-        var options = Player.Fast with { SeatHoldMargin = TimeSpan.FromSeconds(1) };
+        // The tries end a while after the hold, as the game's do (15 s): past the time Redis has been back for a hold.
+        var options = Player.Fast with { SeatHoldMargin = TimeSpan.FromSeconds(5) };
         await using var a = new Player("a", [cluster[0].Address, cluster[1].Address, cluster[2].Address], options);
         await using var b = new Player("b", [cluster[0].Address, cluster[2].Address, cluster[1].Address], options);
         await StartMatchAsync(a, b);

@@ -20,14 +20,17 @@ public sealed class RoomRecovery
     private readonly ClusterNode _node;
     private readonly IRoomDirectory _directory;
     private readonly INodeLiveness _liveness;
-    private readonly TimeSpan _seatHold;
+    private readonly TimeSpan _missingFor;
     private readonly ILogger<RoomRecovery> _log;
     // Both players of a room may come back at once: they share one look.
     private readonly ConcurrentDictionary<string, Lazy<Task<Recovery>>> _looking = new();
 
     public RoomRecovery(ClusterNode node, IRoomDirectory directory, INodeLiveness liveness, BattleServerOptions options, ILogger<RoomRecovery> log)
     {
-        _seatHold = options.SeatHold;
+        // A live owner writes its rooms back within a beat or two of the store's return, but a player may go on
+        // asking until its hold and grace are over: until then a room not found is missing, not unknown, so the
+        // match of a room lost with its node ends no contest rather than as a player's loss.
+        _missingFor = options.SeatHold + options.ResumeGrace;
         _node = node;
         _directory = directory;
         _liveness = liveness;
@@ -55,7 +58,7 @@ public sealed class RoomRecovery
         try
         {
             if (await _directory.FindAsync(roomId) is not { } entry)
-                return await _liveness.StoreUptimeAsync() < _seatHold ? new Recovery(NotYet: true, Missing: true) : Recovery.Unknown;
+                return await _liveness.StoreUptimeAsync() < _missingFor ? new Recovery(NotYet: true, Missing: true) : Recovery.Unknown;
             if (entry.OwnerNode != _node.Id)
             {
                 if (await AnswersAsync(entry.OwnerUrl)) return new Recovery(MovedTo: entry.OwnerUrl);

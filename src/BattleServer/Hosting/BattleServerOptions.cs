@@ -23,6 +23,9 @@ public sealed record BattleServerOptions
     /// <summary>How long a dropped player's seat is kept for it to come back.</summary>
     public TimeSpan SeatHold { get; init; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>How long past a seat hold the game goes on trying to come back (its own margin for clocks and trips).</summary>
+    public TimeSpan ResumeGrace { get; init; } = TimeSpan.FromSeconds(15);
+
     /// <summary>How long a room opened for a player of another node keeps its seat while that player moves over.</summary>
     public TimeSpan ReservationHold { get; init; } = TimeSpan.FromSeconds(10);
 

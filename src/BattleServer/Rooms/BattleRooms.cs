@@ -493,7 +493,7 @@ public sealed class BattleRooms
                 Tell(seat, id => Client(id).Receive(seqs, texts, 0));
             }
             if (wasAway) Tell(opponent, id => Client(id).OpponentBack());
-            outcome = new ResumeOutcome(new ResumeReply(null, seat.LastSeenSeq, newToken), away);
+            outcome = new ResumeOutcome(new ResumeReply(null, seat.LastSeenSeq, newToken, SeatHoldSeconds: _options.SeatHold.TotalSeconds), away);
         }
         finally
         {

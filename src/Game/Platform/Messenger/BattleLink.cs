@@ -636,6 +636,9 @@ internal sealed class BattleLink : IAsyncDisposable
             return;
         }
         _token = reply.Token;
+        // A player that moved here knew only how long its seat was kept for the move; from now on a drop has the
+        // seat's full hold.
+        if (reply.SeatHoldSeconds > 0) _seatHold = TimeSpan.FromSeconds(reply.SeatHoldSeconds);
         _outbox.Resumed(reply.LastSeen);
         _inbox.Resumed();
         _state = BattleConnectionState.InRoom;
