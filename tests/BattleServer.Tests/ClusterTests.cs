@@ -196,7 +196,8 @@ public sealed class ClusterTests
         await Task.Delay(TimeSpan.FromSeconds(4));
         relay.Blocked = false;
         await newer.WaitForAsync("back");
-        Assert.Equal(BattleConnectionState.InRoom, mover.Connection.State);
+        // The opponent hears of it as the mover's answer is on its way to the mover.
+        await WaitAsync(() => mover.Connection.State == BattleConnectionState.InRoom, "the mover back in its room");
         Assert.DoesNotContain(mover.Heard, h => h.What is "disconnected" or "nocontest");
         await mover.AssertTalksWithAsync(newer);
     }
