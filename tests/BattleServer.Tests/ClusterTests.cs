@@ -480,12 +480,14 @@ public sealed class ClusterTests
     }
 
     [Theory]
-    [RedisRow(false)] // Redis comes back empty, and the node that could have written the room back is dead: no contest
-    [RedisRow(true)]  // Redis comes back with the room (a store that kept it): the room is taken over within the hold
-    public async Task A_node_lost_while_Redis_is_down_leaves_its_players_looking_for_the_room_while_their_seats_would_be_held(StoreKind kind, bool kept)
+    [RedisRow(false, 15)] // Redis comes back empty, and the node that could have written the room back is dead: no contest
+    [RedisRow(true, 15)]  // Redis comes back with the room (a store that kept it): the room is taken over within the hold
+    [RedisRow(false, 0)]  // the nodes say they do not know the room before the players stop asking: still no contest
+    public async Task A_node_lost_while_Redis_is_down_leaves_its_players_looking_for_the_room_while_their_seats_would_be_held(StoreKind kind, bool kept, int graceSeconds)
     {
         var hold = TimeSpan.FromSeconds(12);
-        await using var cluster = await TestCluster.StartAsync(3, o => o with { RollGap = TimeSpan.Zero, SeatHold = hold }, kind: kind);
+        await using var cluster = await TestCluster.StartAsync(3,
+            o => o with { RollGap = TimeSpan.Zero, SeatHold = hold, ResumeGrace = TimeSpan.FromSeconds(graceSeconds) }, kind: kind);
         // The tries end a while after the hold, as the game's do (15 s): past the time Redis has been back for a hold.
         var options = Player.Fast with { SeatHoldMargin = TimeSpan.FromSeconds(5) };
         await using var a = new Player("a", [cluster[0].Address, cluster[1].Address, cluster[2].Address], options);

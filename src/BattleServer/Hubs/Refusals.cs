@@ -1,3 +1,5 @@
+using BattleServer.Protocol;
+
 namespace BattleServer.Hubs;
 
 /// <summary>The reasons a player is given when the server says no.</summary>
@@ -8,7 +10,7 @@ public static class Refusals
     public const string AlreadyInRoom = "You are already in a room: one room per connection.";
     public const string NoSeatForToken = "No seat is held for that token: it is wrong, or its seat hold has run out.";
     public const string SearchingAlready = "You are searching for an opponent: a seat is taken back only from outside the queue.";
-    public const string NoSuchRoom = "The battle server does not know that room: it has closed, or the server was restarted since.";
+    public const string NoSuchRoom = BattleWire.NoSuchRoom;
     public const string SeatTakenElsewhere = "Your seat was taken back by a new connection of yours; this one is closed.";
     public const string RoomMoved = "The room is on another battle server now.";
     public const string RoomRecovering = "The room's battle server has stopped answering; another takes the room over shortly.";

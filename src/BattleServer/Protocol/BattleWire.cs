@@ -6,6 +6,9 @@ namespace BattleServer.Protocol;
 /// </summary>
 internal static class BattleWire
 {
+    /// <summary>The refusal of a resume into a room the server does not know; the game reads it after a room went missing.</summary>
+    public const string NoSuchRoom = "The battle server does not know that room: it has closed, or the server was restarted since.";
+
     public const string HubPath = "/battle";
     public const string HealthPath = "/health";
 

@@ -56,6 +56,8 @@ internal sealed class BattleLink : IAsyncDisposable
     // hold runs out, the room was lost with its server and the match is no contest.
     private bool _roomMissing;
 
+    private const string LostWithItsServer = "No battle server could find the room before the seat hold ran out: it was lost with its server.";
+
     /// <param name="servers">The servers of one cluster (or just one), tried in this order: the first, then the next on failure.</param>
     public BattleLink(IReadOnlyList<Uri> servers, BattleConnectionOptions options, BattleConnection events)
     {
@@ -566,7 +568,7 @@ internal sealed class BattleLink : IAsyncDisposable
         if (_state != BattleConnectionState.Resuming) return;
         if (_options.Time.GetElapsedTime(_resumeStarted) > _seatHold + _options.SeatHoldMargin)
         {
-            if (_roomMissing) End("No battle server could find the room before the seat hold ran out: it was lost with its server.", noContest: true);
+            if (_roomMissing) End(LostWithItsServer, noContest: true);
             else End("The battle server could not be reached again before the seat hold ran out.");
             return;
         }
@@ -604,6 +606,7 @@ internal sealed class BattleLink : IAsyncDisposable
     private void OnSeatReply(int generation, SeatReply reply)
     {
         if (generation != _generation || _state != BattleConnectionState.Resuming) return;
+        bool wasMissing = _roomMissing;
         _roomMissing = reply.TryAgain && reply.RoomMissing && !_moving;
         if (reply.RoomUrl is { } url && Uri.TryCreate(url, UriKind.Absolute, out var roomServer))
         {
@@ -630,6 +633,13 @@ internal sealed class BattleLink : IAsyncDisposable
                 _generation++;
                 _state = BattleConnectionState.Searching;
                 if (!_waitsForFriend) _ = AskAgainAsync(_hub);
+                return;
+            }
+            // A room that could not be found while the store was away, and that a node now says it does not know, was
+            // lost with its node (nothing wrote it back): the match is no contest, not this player's loss.
+            if (wasMissing && refusal == BattleWire.NoSuchRoom)
+            {
+                End(LostWithItsServer, noContest: true);
                 return;
             }
             End(refusal);
