@@ -113,7 +113,7 @@ public static class ClusterWatch
         // A roll asked in the last moments is answered after the stretch, one asked before it may be answered in it.
         asked -= rolls.Asked;
         answered -= rolls.Answered;
-        var cores = cluster.ProcessorTimes().Zip(cpu, (a, b) => a == TimeSpan.Zero ? "killed" : ((a - b).TotalSeconds / seconds).ToString("0.00")).ToArray();
+        var cores = cluster.ProcessorTimes().Zip(cpu, (a, b) => a is { } now && b is { } then ? ((now - then).TotalSeconds / seconds).ToString("0.00") : "killed").ToArray();
         // Across a Redis restart the counts start again from nothing, so only the later server's are whole.
         var used = after.Select(a => (a.Key, Calls: a.Value - (before.TryGetValue(a.Key, out long b) && b <= a.Value ? b : 0)))
             .Where(c => c.Calls > 0).OrderByDescending(c => c.Calls).ToArray();

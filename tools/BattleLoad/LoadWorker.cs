@@ -21,7 +21,7 @@ public static class LoadWorker
             int start = Random.Shared.Next(servers.Count);
             return new RefereedPlayer(i, servers.Skip(start).Concat(servers.Take(start)).ToArray());
         }).ToArray();
-        Task<Task> watching = Task.FromResult(Task.CompletedTask);
+        Task watching = Task.CompletedTask;
         try
         {
             var result = await LoadPhase.RunAsync($"worker {first}", players, fullSpeed: false, options, () => 0,
@@ -35,7 +35,7 @@ public static class LoadWorker
             // What was still on its way when the stretch ended has a moment to land before the moves are written down.
             await Task.Delay(TimeSpan.FromSeconds(2));
             // A watch of players back after a kill may outlast the stretch.
-            await (await watching);
+            await watching;
             await using var file = new StreamWriter(outFile);
             await file.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
                 $"{result.Connected} {result.MessagesPerSecond} {result.CoresUsed} {result.GcPauseShare} {result.Note}"));
@@ -51,9 +51,9 @@ public static class LoadWorker
 
     /// <summary>
     /// The run's word on the input: "kill URL" marks the players whose room is on that node, says "watching" and
-    /// notes when each is back elsewhere. Answers with the watch, done when every marked player is back or given up.
+    /// notes when each is back elsewhere. Done at the end of the input once every marked player is back or given up.
     /// </summary>
-    private static async Task<Task> ListenAsync(RefereedPlayer[] players)
+    private static async Task ListenAsync(RefereedPlayer[] players)
     {
         var watches = new List<Task>();
         while (await Console.In.ReadLineAsync() is { } line)
@@ -62,7 +62,7 @@ public static class LoadWorker
             watches.Add(ClusterWatch.WatchBackAsync(players, new Uri(line[(KillLine.Length + 1)..])));
             Console.WriteLine(WatchingLine);
         }
-        return Task.WhenAll(watches);
+        await Task.WhenAll(watches);
     }
 
     /// <summary>The rolls asked and answered over the measured stretch, as "asked answered".</summary>

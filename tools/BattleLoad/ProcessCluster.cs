@@ -69,10 +69,10 @@ public sealed class ProcessCluster : IAsyncDisposable
         _nodes[index].WaitForExit();
     }
 
-    /// <summary>The processor time each node has used so far.</summary>
-    public TimeSpan[] ProcessorTimes() => _nodes.Select(n =>
+    /// <summary>The processor time each node has used so far; null for a node that has been killed.</summary>
+    public TimeSpan?[] ProcessorTimes() => _nodes.Select(n =>
     {
-        if (n.HasExited) return TimeSpan.Zero;
+        if (n.HasExited) return (TimeSpan?)null;
         n.Refresh();
         return n.TotalProcessorTime;
     }).ToArray();
